@@ -1,0 +1,3 @@
+namespace Flinkit.Engine.UI;
+
+public enum ShapeKind { Rect, RoundedRect, Circle, Ring, Polygon, Line }
