@@ -1,0 +1,78 @@
+namespace Flinkit.Desktop;
+
+/// <summary>What the command line asked for. Null members were not given.</summary>
+sealed record DesktopOptions
+{
+    public const string Usage =
+        """
+        Usage: Flinkit.Desktop [options]
+          --data DIR          where progress is kept (default: the user's data folder)
+          --server URL        play against the game server at URL instead of hosting one on 127.0.0.1
+          --screenshot FILE   save the last rendered frame as a PNG and exit (needs --frames)
+          --frames N          render N frames, then exit
+          --headless          run without a window
+          --help              show this text
+        """;
+
+    public string? DataDirectory { get; init; }
+    public Uri? Server { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a mistake comes back as a message naming the option, never as an exception.</summary>
+    public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--data" or "--server" or "--screenshot" or "--frames":
+                    break;
+                default:
+                    return DesktopOptionsResult.Fail($"Unknown option '{arg}'.");
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return DesktopOptionsResult.Fail($"{arg} needs a value.");
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--data":
+                    if (string.IsNullOrWhiteSpace(value)) return DesktopOptionsResult.Fail("--data needs a folder.");
+                    options = options with { DataDirectory = Path.GetFullPath(value) };
+                    break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return DesktopOptionsResult.Fail($"--server needs an http or https address, not '{value}'.");
+                    options = options with { Server = uri };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) return DesktopOptionsResult.Fail("--screenshot needs a file name.");
+                    options = options with { ScreenshotFile = Path.GetFullPath(value) };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return DesktopOptionsResult.Fail($"--frames needs a whole number of at least 1, not '{value}'.");
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+
+        if (options.ShowHelp) return DesktopOptionsResult.Ok(options);
+        if (options.ScreenshotFile is not null && options.Frames is null)
+            return DesktopOptionsResult.Fail("--screenshot needs --frames N to know which frame to save.");
+        if (options.ScreenshotFile is not null && options.Headless)
+            return DesktopOptionsResult.Fail("--screenshot needs a window and cannot be used with --headless.");
+        return DesktopOptionsResult.Ok(options);
+    }
+}

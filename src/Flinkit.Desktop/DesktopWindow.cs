@@ -1,0 +1,35 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Flinkit.Desktop;
+
+/// <summary>The game's portrait window: phone-shaped by default, resizable, closed only by the window's own close button.</summary>
+sealed class DesktopWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    const int MinimumWidth = 270;
+    const int MinimumHeight = 480;
+
+    DesktopWindow() { }
+
+    public static DesktopWindow? Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, TitleScreen.Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new DesktopWindow();
+    }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void SetFrameRateTarget(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,75 @@
+namespace Flinkit.Desktop;
+
+/// <summary>
+/// Finds a sans-serif TTF family among the system's fonts at run time. Families are tried in order and
+/// the first whose regular face exists wins; its bold face is taken when present.
+/// </summary>
+static class FontLocator
+{
+    static readonly (string Regular, string Bold)[] Families =
+    [
+        ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"),
+        ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf"),
+        ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf"),
+        ("FreeSans.ttf", "FreeSansBold.ttf"),
+        ("segoeui.ttf", "segoeuib.ttf"),
+        ("arial.ttf", "arialbd.ttf"),
+        ("Arial.ttf", "Arial Bold.ttf"),
+    ];
+
+    /// <summary>Directory trees holding fonts on Linux, Windows and macOS, user folders first.</summary>
+    public static IEnumerable<string> SystemFontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome)) dataHome = Path.Combine(home, ".local", "share");
+        yield return Path.Combine(dataHome, "fonts");
+        yield return Path.Combine(home, ".fonts");
+
+        var dataDirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        if (string.IsNullOrEmpty(dataDirs)) dataDirs = "/usr/local/share:/usr/share";
+        foreach (var dir in dataDirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
+            yield return Path.Combine(dir, "fonts");
+
+        yield return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+        yield return Path.Combine(home, "Library", "Fonts");
+        yield return "/Library/Fonts";
+        yield return "/System/Library/Fonts";
+    }
+
+    public static FontFiles Find(IEnumerable<string> folders)
+    {
+        var found = IndexFonts(folders);
+        foreach (var (regular, bold) in Families)
+        {
+            if (!found.TryGetValue(regular, out var regularPath)) continue;
+            return new FontFiles(regularPath, found.GetValueOrDefault(bold));
+        }
+        return new FontFiles(null, null);
+    }
+
+    /// <summary>File name to the first full path with that name; unreadable folders are skipped.</summary>
+    static Dictionary<string, string> IndexFonts(IEnumerable<string> folders)
+    {
+        var wanted = new HashSet<string>(Families.SelectMany(f => new[] { f.Regular, f.Bold }), StringComparer.Ordinal);
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseSensitive };
+        foreach (var folder in folders)
+        {
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) continue;
+            try
+            {
+                foreach (var path in Directory.EnumerateFiles(folder, "*.ttf", options))
+                {
+                    var name = Path.GetFileName(path);
+                    if (wanted.Contains(name)) found.TryAdd(name, path);
+                }
+            }
+            catch (IOException)
+            {
+                // A folder that goes away mid-walk leaves what was found before it.
+            }
+        }
+        return found;
+    }
+}

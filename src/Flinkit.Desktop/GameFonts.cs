@@ -1,0 +1,70 @@
+using System.Text;
+using Flinkit.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Flinkit.Desktop;
+
+/// <summary>
+/// The regular and bold faces the game draws text with, loaded from the system's TTF files with every glyph
+/// the game's texts need, or Raylib's built-in font when no TTF is found or a file fails to load.
+/// </summary>
+sealed class GameFonts : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height and scaled when drawn, with mipmaps for small sizes.</summary>
+    const int BaseSize = 64;
+
+    readonly bool ownsRegular;
+    readonly bool ownsBold;
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+    public bool IsFallback { get; }
+
+    GameFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool isFallback)
+    {
+        Regular = regular;
+        Bold = bold;
+        this.ownsRegular = ownsRegular;
+        this.ownsBold = ownsBold;
+        IsFallback = isFallback;
+    }
+
+    /// <summary>Raylib's font has a fixed pixel grid, so it needs its own letter spacing.</summary>
+    public float SpacingFor(float size) => IsFallback ? size / 10f : 0f;
+
+    public static GameFonts Load(FontFiles files)
+    {
+        var regular = files.Regular is null ? (Font?)null : LoadTtf(files.Regular);
+        if (regular is null)
+        {
+            Log.Warning("GameFonts:: No usable TTF font found, drawing with Raylib's built-in font.");
+            var builtIn = Raylib.GetFontDefault();
+            return new GameFonts(builtIn, false, builtIn, false, true);
+        }
+        var bold = files.Bold is null ? null : LoadTtf(files.Bold);
+        return bold is null
+            ? new GameFonts(regular.Value, true, regular.Value, false, false)
+            : new GameFonts(regular.Value, true, bold.Value, true, false);
+    }
+
+    static Font? LoadTtf(string path)
+    {
+        var codepoints = FontGlyphs.Codepoints();
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"GameFonts:: Could not load the font {path}.");
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Log.Info($"GameFonts:: Loaded {path} with {font.GlyphCount} glyphs.");
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (ownsRegular) Raylib.UnloadFont(Regular);
+        if (ownsBold) Raylib.UnloadFont(Bold);
+    }
+}
