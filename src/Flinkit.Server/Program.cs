@@ -1,2 +1,4 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Flinkit.Server;
+using Flinkit.Server.Hosting;
+
+return await ServerCommandLine.RunAsync(args);

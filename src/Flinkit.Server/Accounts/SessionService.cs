@@ -1,0 +1,53 @@
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+
+namespace Flinkit.Server.Accounts;
+
+/// <summary>Issues, checks and revokes session tokens.</summary>
+public sealed class SessionService(GameDb db, TimeProvider clock)
+{
+    /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
+    const long SeenRefreshSeconds = 60;
+
+    /// <summary>Adds a new session for the player to the unit of work and returns its token.</summary>
+    public string Issue(string playerId)
+    {
+        var token = SessionTokens.NewToken();
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        db.Sessions.Add(new Session { TokenHash = SessionTokens.HashText(token), PlayerId = playerId, CreatedAt = now, LastUsedAt = now });
+        return token;
+    }
+
+    /// <summary>The live player the token belongs to, or null when the session is refused.</summary>
+    public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
+    {
+        if (userId.Length == 0 || token.Length == 0) return null;
+        var hash = SessionTokens.HashText(token);
+        var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash);
+        if (session == null || session.RevokedAt != null) return null;
+        if (!SessionTokens.HashesEqual(session.TokenHash, token) || !string.Equals(session.PlayerId, userId, StringComparison.Ordinal))
+            return null;
+        var player = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == userId);
+        if (player == null || player.DeletedAt != null) return null;
+        await RecordSeenAsync(player, version, platform);
+        return player;
+    }
+
+    public Task RevokeAllAsync(string playerId) =>
+        db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
+            .ExecuteUpdateAsync(s => s.SetProperty(x => x.RevokedAt, clock.GetUtcNow().ToUnixTimeSeconds()));
+
+    /// <summary>Last-seen, version and platform feed the team online count; writes are thinned to one a minute.</summary>
+    async Task RecordSeenAsync(Player player, string version, string platform)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        if (now - player.LastSeenAt < SeenRefreshSeconds && player.ClientVersion == version && player.Platform == platform) return;
+        await db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s
+            .SetProperty(p => p.LastSeenAt, now)
+            .SetProperty(p => p.ClientVersion, version)
+            .SetProperty(p => p.Platform, platform));
+        player.LastSeenAt = now;
+        player.ClientVersion = version;
+        player.Platform = platform;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+
+namespace Flinkit.Server.Content;
+
+/// <summary>
+/// What the server must know of the client's authored content: card rarities, emoji ids and the
+/// challenge scenario pool. Loaded once at start and checked against the client's tables in a test.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>Rarity counted from 1 (Common) to 4 (Legendary), as the protocol counts it.</summary>
+    public IReadOnlyDictionary<int, int> CardRarity { get; }
+    public IReadOnlyList<int> EmojiIds { get; }
+    public IReadOnlyList<int> ChallengeIds { get; }
+
+    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges)
+    {
+        CardRarity = rarity;
+        EmojiIds = emojis;
+        ChallengeIds = challenges;
+    }
+
+    /// <summary>Level at which a newly owned card starts: five per rarity step, 1 for Common.</summary>
+    public int StartingLevel(int cardId) => CardRarity.TryGetValue(cardId, out var rarity) && rarity > 1 ? 5 * (rarity - 1) : 1;
+
+    public static GameContent Parse(string json)
+    {
+        var root = JsonNode.Parse(json) as JsonObject ?? throw new InvalidDataException("content: not an object");
+        var rarity = new Dictionary<int, int>();
+        foreach (var card in Array(root, "cards"))
+        {
+            var id = card!["id"]!.GetValue<int>();
+            var value = card["rarity"]!.GetValue<int>();
+            if (value is < 1 or > 4) throw new InvalidDataException($"content: card {id} has rarity {value}");
+            if (!rarity.TryAdd(id, value)) throw new InvalidDataException($"content: card {id} listed twice");
+        }
+        var emojis = Array(root, "emojis").Select(e => e!.GetValue<int>()).ToArray();
+        var challenges = Array(root, "challenges").Select(e => e!.GetValue<int>()).ToArray();
+        if (emojis.Length < 8) throw new InvalidDataException("content: a new account needs eight emojis");
+        if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
+        return new GameContent(rarity, emojis, challenges);
+    }
+
+    static JsonArray Array(JsonObject root, string key) =>
+        root[key] as JsonArray ?? throw new InvalidDataException($"content: \"{key}\" is not an array");
+}

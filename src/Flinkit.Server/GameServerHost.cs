@@ -1,0 +1,137 @@
+using Flinkit.Server.Accounts;
+using Flinkit.Server.Admin;
+using Flinkit.Server.Balancing;
+using Flinkit.Server.Content;
+using Flinkit.Server.Endpoints;
+using Flinkit.Server.Hosting;
+using Flinkit.Server.Identity;
+using Flinkit.Server.Players;
+using Flinkit.Server.Rewards;
+using Flinkit.Server.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Flinkit.Server;
+
+/// <summary>
+/// The game server running in the calling process: the command line uses it, the desktop program
+/// hosts it on loopback when given no server address, and the tests start it on port 0.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable, IDisposable
+{
+    readonly WebApplication app;
+
+    GameServerHost(WebApplication app, Uri address)
+    {
+        this.app = app;
+        Address = address;
+    }
+
+    /// <summary>The address the server listens on, with the real port when port 0 was asked for.</summary>
+    public Uri Address { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>
+    /// Starts serving at the URL (port 0 picks a free port) with the database in the data folder.
+    /// Settings are configuration keys under "Flinkit:" (for example "Flinkit:PostgresConnection");
+    /// configureServices may replace services (a test clock).
+    /// </summary>
+    public static async Task<GameServerHost> StartAsync(
+        string url,
+        string dataFolder,
+        IReadOnlyDictionary<string, string?>? settings = null,
+        Action<IServiceCollection>? configureServices = null)
+    {
+        var app = await BuildAsync(url, dataFolder, settings, configureServices);
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new GameServerHost(app, new Uri(bound));
+    }
+
+    /// <summary>Builds the application with its schema up to date, without starting to listen.</summary>
+    internal static async Task<WebApplication> BuildAsync(
+        string url,
+        string dataFolder,
+        IReadOnlyDictionary<string, string?>? settings,
+        Action<IServiceCollection>? configureServices)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+            ["Logging:LogLevel:Microsoft.EntityFrameworkCore"] = "Warning",
+        });
+        if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
+        var serverSettings = builder.Configuration.GetSection("Flinkit").Get<ServerSettings>() ?? new ServerSettings();
+        serverSettings.DataFolder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(serverSettings.DataFolder);
+        RequireSafeAddress(url, serverSettings);
+
+        builder.WebHost.UseUrls(url);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
+        AddServices(builder.Services, serverSettings);
+        configureServices?.Invoke(builder.Services);
+
+        var app = builder.Build();
+        AccountEndpoints.Map(app);
+        ProfileEndpoints.Map(app);
+        DataEndpoints.Map(app);
+
+        await using (var scope = app.Services.CreateAsyncScope())
+            await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());
+        return app;
+    }
+
+    static void AddServices(IServiceCollection services, ServerSettings settings)
+    {
+        services.AddSingleton(settings);
+        services.AddSingleton(TimeProvider.System);
+        var content = GameContent.Parse(ConfigFiles.Read(settings.DataFolder, "content.json"));
+        services.AddSingleton(content);
+        services.AddSingleton(BalancingData.Parse(ConfigFiles.Read(settings.DataFolder, "balancing.json"), content));
+        services.AddDbContextPool<GameDb>(options => Database.Configure(options, settings));
+        services.AddSingleton<PlayerLocks>();
+        services.AddSingleton<RecoveryAttemptLimiter>();
+        services.AddSingleton<PackRoller>();
+        services.AddSingleton<IIdentityVerifier>(sp =>
+            new LocalSignIn(settings.SignInKey, settings.SignInIssuer, settings.SignInAudience, sp.GetRequiredService<TimeProvider>()));
+        services.AddScoped<SessionService>();
+        services.AddScoped<PlayerWrites>();
+        services.AddScoped<RewardGrant>();
+        services.AddScoped<AccountService>();
+        services.AddScoped<ProfileService>();
+        services.AddScoped<AdminCommands>();
+    }
+
+    /// <summary>Plain HTTP carries session tokens in the clear, so it is for loopback only unless allowed outright.</summary>
+    static void RequireSafeAddress(string url, ServerSettings settings)
+    {
+        foreach (var one in url.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!one.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || settings.AllowPlainHttp) continue;
+            var host = one["http://".Length..].Split('/')[0];
+            host = host.StartsWith('[') ? host[..(host.IndexOf(']') + 1)] : host.Split(':')[0];
+            if (host is not ("127.0.0.1" or "localhost" or "[::1]"))
+                throw new ArgumentException($"plain HTTP on {one} is not loopback; use https or set Flinkit:AllowPlainHttp");
+        }
+    }
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

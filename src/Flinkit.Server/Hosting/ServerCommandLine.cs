@@ -1,0 +1,71 @@
+using Flinkit.Server.Admin;
+
+namespace Flinkit.Server.Hosting;
+
+/// <summary>
+/// flinkit-server [--urls URL] [--data DIR]: serves until stopped.
+/// flinkit-server admin recovery-code USER_ID [--data DIR]: prints a new recovery code.
+/// flinkit-server admin set-dev USER_ID true|false [--data DIR]: sets the developer flag.
+/// Settings come from the environment as Flinkit__Name (Flinkit__PostgresConnection, Flinkit__SignInKey).
+/// </summary>
+public static class ServerCommandLine
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Flinkit", "server");
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var rest = new List<string>();
+        var url = DefaultUrl;
+        var data = DefaultDataFolder;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--urls" && i + 1 < args.Length) url = args[++i];
+            else if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
+            else rest.Add(args[i]);
+        }
+        if (rest.Count > 0 && rest[0] == "admin") return await AdminAsync(rest.Skip(1).ToArray(), data);
+        if (rest.Count > 0)
+        {
+            Console.Error.WriteLine($"unknown argument {rest[0]}");
+            return 2;
+        }
+        await using var host = await GameServerHost.StartAsync(url, data, null);
+        Console.WriteLine($"Flinkit server on {host.Address} with data in {Path.GetFullPath(data)}");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task;
+        return 0;
+    }
+
+    static async Task<int> AdminAsync(string[] args, string data)
+    {
+        await using var app = await GameServerHost.BuildAsync(DefaultUrl, data, null, null);
+        await using var scope = app.Services.CreateAsyncScope();
+        var admin = scope.ServiceProvider.GetRequiredService<AdminCommands>();
+        try
+        {
+            switch (args)
+            {
+                case ["recovery-code", var user]:
+                    Console.WriteLine(await admin.IssueRecoveryCodeAsync(user));
+                    return 0;
+                case ["set-dev", var user, var flag] when bool.TryParse(flag, out var isDev):
+                    await admin.SetDevAsync(user, isDev);
+                    Console.WriteLine($"dev = {isDev} for {user}");
+                    return 0;
+                default:
+                    Console.Error.WriteLine("usage: admin recovery-code USER_ID | admin set-dev USER_ID true|false");
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}

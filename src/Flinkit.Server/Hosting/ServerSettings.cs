@@ -1,0 +1,31 @@
+namespace Flinkit.Server.Hosting;
+
+/// <summary>The server's settings, bound from the configuration section "Flinkit".</summary>
+public sealed class ServerSettings
+{
+    /// <summary>Folder of the SQLite file and of optional balancing and content overrides.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>A PostgreSQL connection string; when empty the server uses SQLite in the data folder.</summary>
+    public string PostgresConnection { get; set; } = "";
+
+    /// <summary>The lowest client version still accepted.</summary>
+    public string MinClientVersion { get; set; } = "1.0.0";
+
+    /// <summary>Starter packs a new account may choose; anything else gets the default.</summary>
+    public int[] StarterPacks { get; set; } = [8, 9, 10, 11, 12];
+    public int DefaultStarterPack { get; set; } = 8;
+
+    public int MaxBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Recovery attempts allowed per address and minute.</summary>
+    public int RecoveryAttemptsPerMinute { get; set; } = 5;
+
+    /// <summary>Plain HTTP is refused on anything but loopback unless this is set.</summary>
+    public bool AllowPlainHttp { get; set; }
+
+    /// <summary>Key of the desktop sign-in stand-in; sign-in is refused while it is empty.</summary>
+    public string SignInKey { get; set; } = "";
+    public string SignInIssuer { get; set; } = "flinkit-local-signin";
+    public string SignInAudience { get; set; } = "flinkit";
+}

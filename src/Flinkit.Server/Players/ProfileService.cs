@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Flinkit.Server.Accounts;
+using Flinkit.Server.Balancing;
+using Flinkit.Server.Content;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+
+namespace Flinkit.Server.Players;
+
+/// <summary>The full player record of "/users/me" and the short one of "/users/me/quick".</summary>
+public sealed class ProfileService(GameDb db, AccountService accounts, BalancingData balancing, GameContent content, TimeProvider clock)
+{
+    public const int ChallengesPerDay = 3;
+
+    public async Task<JsonObject> MeAsync(Player player)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var season = balancing.Seasons.IndexAt(now);
+        var user = await accounts.UserAsync(player);
+        user["team"] = null;
+
+        var cards = await db.OwnedCards.AsNoTracking().Where(c => c.PlayerId == player.Id).OrderBy(c => c.CardId).ToListAsync();
+        var decks = await db.Decks.AsNoTracking().Where(d => d.PlayerId == player.Id).OrderBy(d => d.DeckPos).ToListAsync();
+        var claims = await db.BattlePassClaims.AsNoTracking().Where(c => c.PlayerId == player.Id && c.Season == season)
+            .OrderBy(c => c.Level).ThenBy(c => c.Premium).ToListAsync();
+        var emojis = await db.Emojis.AsNoTracking().Where(e => e.PlayerId == player.Id).OrderBy(e => e.EmojiId).ToListAsync();
+
+        var data = new JsonObject
+        {
+            ["user"] = user,
+            ["cards"] = new JsonArray(cards.Select(c => (JsonNode)new JsonObject
+            {
+                ["id"] = c.CardId, ["amount"] = c.CardCount, ["level"] = c.Level, ["tutorialCompleted"] = c.TutorialCompleted,
+            }).ToArray()),
+            ["decks"] = new JsonArray(decks.Select(d => (JsonNode)new JsonObject
+            {
+                ["deckPos"] = d.DeckPos,
+                ["cards"] = new JsonArray(d.Cards.Select(id => (JsonNode)new JsonObject { ["id"] = id }).ToArray()),
+            }).ToArray()),
+            ["battlePassClaimed"] = new JsonArray(claims.Select(c => (JsonNode)new JsonObject
+            {
+                ["rank"] = c.Level, ["isPremium"] = c.Premium ? 1 : 0,
+            }).ToArray()),
+            ["videos"] = new JsonArray(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
+            {
+                ["type"] = p.Key, ["remaining"] = p.Value,
+            }).ToArray()),
+            ["emojis"] = new JsonArray(emojis.Select(e => (JsonNode)new JsonObject
+            {
+                ["emojiId"] = e.EmojiId, ["position"] = e.Position,
+            }).ToArray()),
+            ["challenges"] = Challenges(now),
+            ["preferences"] = new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) },
+        };
+        await AddCountsAsync(data, player, now, season);
+        return data;
+    }
+
+    public async Task<JsonObject> MeQuickAsync(Player player)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var data = new JsonObject { ["user"] = await accounts.UserAsync(player) };
+        await AddCountsAsync(data, player, now, balancing.Seasons.IndexAt(now));
+        return data;
+    }
+
+    async Task AddCountsAsync(JsonObject data, Player player, long now, int season)
+    {
+        var today = Rollovers.UtcDay(now);
+        var progress = await db.QuestProgress.AsNoTracking()
+            .Where(q => q.PlayerId == player.Id && ((q.Kind == "daily" && q.PeriodKey == today) || (q.Kind == "season" && q.PeriodKey == season)))
+            .ToListAsync();
+        data["unreadMessages"] = 0;
+        data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
+        data["seasonQuests"] = Quests(progress, "season", balancing.SeasonQuestIds, claimed => claimed ? 1 : 0);
+    }
+
+    static JsonObject Quests(List<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<bool, JsonNode> claimedValue)
+    {
+        var quests = new JsonObject();
+        foreach (var id in ids)
+        {
+            var row = progress.FirstOrDefault(q => q.Kind == kind && q.QuestId == id);
+            quests[id.ToString(CultureInfo.InvariantCulture)] = new JsonObject
+            {
+                ["progress"] = row?.Progress ?? 0,
+                ["claimed"] = claimedValue(row?.Claimed ?? false),
+            };
+        }
+        return quests;
+    }
+
+    /// <summary>Today's challenges: the same three of the pool for everyone, walking the pool a step a day.</summary>
+    JsonArray Challenges(long now)
+    {
+        var today = Rollovers.UtcDay(now);
+        var resets = (today + 1) * Rollovers.SecondsPerDay;
+        var pool = content.ChallengeIds;
+        var count = Math.Min(ChallengesPerDay, pool.Count);
+        return new JsonArray(Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
+        {
+            ["id"] = pool[(int)((today * count + i) % pool.Count)],
+            ["completed"] = false,
+            ["resets"] = resets,
+        }).ToArray());
+    }
+}

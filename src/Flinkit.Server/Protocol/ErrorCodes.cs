@@ -1,0 +1,33 @@
+namespace Flinkit.Server.Protocol;
+
+/// <summary>The protocol's error codes with the texts players may be shown.</summary>
+public static class ErrorCodes
+{
+    public const int MissingData = 1;
+    public const int BadData = 2;
+    public const int NotFound = 100;
+    public const int AuthenticationFailed = 200;
+    public const int UserDoesNotExist = 201;
+    public const int UserAlreadyExists = 202;
+    public const int NotEnoughCurrency = 1000;
+    public const int AppSchemaIssue = 2000;
+
+    public static string MessageFor(int code) => code switch
+    {
+        MissingData => "Request is missing data",
+        BadData => "Request contains bad data or is invalid JSON",
+        NotFound => "Not found",
+        AuthenticationFailed => "Authentication failed",
+        UserDoesNotExist => "Authentication -> User doesn't exist!",
+        UserAlreadyExists => "Authentication -> User already exists!",
+        NotEnoughCurrency => "User does not have enough currency",
+        AppSchemaIssue => "App schema issue",
+        _ => "Issue unknown",
+    };
+}
+
+/// <summary>A refusal that travels to the client as an error envelope.</summary>
+public sealed class GameError(int code, string? message = null) : Exception(message ?? ErrorCodes.MessageFor(code))
+{
+    public int Code { get; } = code;
+}

@@ -1,0 +1,68 @@
+using System.Text.Json.Nodes;
+using Flinkit.Server.Accounts;
+using Flinkit.Server.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Flinkit.Server.Protocol;
+
+/// <summary>
+/// One POST route per path: read the body, authenticate the session node, run the handler, write
+/// the envelope. Refusals are HTTP 200 error envelopes; only a refused session is HTTP 403.
+/// </summary>
+public static class GameRoutes
+{
+    public static void MapGame(this IEndpointRouteBuilder routes, string path, Func<GameRequest, Task<JsonObject>> handler, bool session = true) =>
+        routes.MapPost(path, (HttpContext http) => HandleAsync(http, path, handler, session));
+
+    static async Task HandleAsync(HttpContext http, string path, Func<GameRequest, Task<JsonObject>> handler, bool session)
+    {
+        var services = http.RequestServices;
+        var clock = services.GetRequiredService<TimeProvider>();
+        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Flinkit.Server.Requests");
+        var status = StatusCodes.Status200OK;
+        JsonObject reply;
+        try
+        {
+            var body = await RequestBody.ReadAsync(http.Request, services.GetRequiredService<ServerSettings>().MaxBodyBytes);
+            var player = session ? await AuthenticateAsync(body, services.GetRequiredService<SessionService>()) : null;
+            if (session && player == null)
+            {
+                logger.LogInformation("{Path}: session refused", path);
+                status = StatusCodes.Status403Forbidden;
+                reply = Envelope.Error(Envelope.RefusedSessionStatus, ErrorCodes.AuthenticationFailed, ErrorCodes.MessageFor(ErrorCodes.AuthenticationFailed), clock);
+            }
+            else
+            {
+                reply = Envelope.Success(await handler(new GameRequest(http, body, player)), clock);
+            }
+        }
+        catch (GameError error)
+        {
+            logger.LogInformation("{Path}: refused with code {Code}", path, error.Code);
+            reply = Envelope.Error(400, error.Code, error.Message, clock);
+        }
+        catch (Exception error) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            logger.LogError(error, "{Path}: failed", path);
+            status = StatusCodes.Status500InternalServerError;
+            reply = Envelope.Error(500, ErrorCodes.AppSchemaIssue, ErrorCodes.MessageFor(ErrorCodes.AppSchemaIssue), clock);
+        }
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json";
+        await http.Response.WriteAsync(reply.ToJsonString());
+    }
+
+    /// <summary>The player of the body's "session" node; null for a missing, malformed or refused one.</summary>
+    static Task<Storage.Player?> AuthenticateAsync(JsonObject body, SessionService sessions)
+    {
+        if (body["session"] is not JsonObject node) return Task.FromResult<Storage.Player?>(null);
+        var user = Text(node, "user");
+        var token = Text(node, "token");
+        if (user == null || token == null) return Task.FromResult<Storage.Player?>(null);
+        return sessions.AuthenticateAsync(user, token, Text(node, "version") ?? "", Text(node, "platform") ?? "");
+    }
+
+    static string? Text(JsonObject node, string key) =>
+        node[key] is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.String ? value.GetValue<string>() : null;
+}

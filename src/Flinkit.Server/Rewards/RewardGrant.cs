@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Flinkit.Server.Balancing;
+using Flinkit.Server.Content;
+using Flinkit.Server.Players;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+
+namespace Flinkit.Server.Rewards;
+
+/// <summary>
+/// The one path every reward goes through. Each source is granted once per player: its ledger row
+/// is written in the caller's transaction, and the ledger's key refuses a second row even from a
+/// concurrent request.
+/// </summary>
+public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent content, PackRoller packs, TimeProvider clock)
+{
+    /// <summary>
+    /// Applies the rewards to the tracked player and returns the tree granted, in the reply's reward
+    /// format; null when the source was granted before. The caller saves and commits.
+    /// </summary>
+    public async Task<JsonArray?> GrantAsync(Player player, string source, IReadOnlyList<RewardSpec> rewards)
+    {
+        if (await db.RewardLedger.AnyAsync(l => l.PlayerId == player.Id && l.Source == source)) return null;
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var granted = new JsonArray();
+        foreach (var reward in rewards) granted.Add(await ApplyAsync(player, reward, now));
+        db.RewardLedger.Add(new RewardLedgerEntry { PlayerId = player.Id, Source = source, Rewards = granted.ToJsonString(), At = now });
+        return granted;
+    }
+
+    async Task<JsonObject> ApplyAsync(Player player, RewardSpec reward, long now)
+    {
+        var node = new JsonObject { ["type"] = reward.Type, ["secondary"] = reward.Secondary, ["amount"] = reward.Amount };
+        switch (reward.Type)
+        {
+            case RewardTypes.Coins:
+                player.Coins = checked(player.Coins + reward.Amount);
+                break;
+            case RewardTypes.Gems:
+                player.Gems = checked(player.Gems + reward.Amount);
+                break;
+            case RewardTypes.Trophy:
+                // A loss takes trophies away, never below zero.
+                player.Rating = Math.Max(0, player.Rating + reward.Amount);
+                break;
+            case RewardTypes.BattlePassGems:
+                Rollovers.ApplySeason(player, balancing.Seasons.IndexAt(now));
+                player.BpGems = checked(player.BpGems + reward.Amount);
+                break;
+            case RewardTypes.MonsterCard:
+                await AddCardCopiesAsync(player.Id, reward.Secondary, reward.Amount);
+                break;
+            case RewardTypes.CardPack:
+                node["rewards"] = await ApplyAllAsync(player, packs.Roll(reward.Secondary, player.GymProgress, Random.Shared), now);
+                break;
+            case RewardTypes.BattlePassBought:
+                player.PremiumPassSeason = balancing.Seasons.IndexAt(now);
+                break;
+            case RewardTypes.MinigameTokens:
+                if (reward.Secondary == 0) player.PremiumSkillTickets += reward.Amount;
+                else player.PremiumWheelTickets += reward.Amount;
+                break;
+            case RewardTypes.Bundle:
+            case RewardTypes.TrackerReward:
+                node["rewards"] = await ApplyAllAsync(player, reward.Contents ?? [], now);
+                break;
+        }
+        return node;
+    }
+
+    async Task<JsonArray> ApplyAllAsync(Player player, IReadOnlyList<RewardSpec> rewards, long now)
+    {
+        var nodes = new JsonArray();
+        foreach (var reward in rewards) nodes.Add(await ApplyAsync(player, reward, now));
+        return nodes;
+    }
+
+    /// <summary>An unowned card starts at its rarity's level with no spare copies, then gets the copies.</summary>
+    async Task AddCardCopiesAsync(string playerId, int cardId, int copies)
+    {
+        if (!content.CardRarity.ContainsKey(cardId)) throw new InvalidOperationException($"unknown card {cardId}");
+        var card = await db.OwnedCards.FindAsync(playerId, cardId);
+        if (card == null)
+        {
+            card = new OwnedCard { PlayerId = playerId, CardId = cardId, Level = content.StartingLevel(cardId) };
+            db.OwnedCards.Add(card);
+        }
+        card.CardCount = checked(card.CardCount + copies);
+    }
+}
