@@ -1,0 +1,2 @@
+// The collider registry and the controller are process-wide, as in the game.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
