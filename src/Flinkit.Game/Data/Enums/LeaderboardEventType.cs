@@ -1,0 +1,6 @@
+namespace Flinkit.Game.Data;
+
+public enum LeaderboardEventType
+{
+    TrapWars = 0,
+}
