@@ -1,0 +1,3 @@
+namespace Flinkit.Engine.Routines;
+
+enum RoutineWaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Wait }

@@ -1,0 +1,109 @@
+using Flinkit.Engine.Components;
+using Flinkit.Engine.Diagnostics;
+
+namespace Flinkit.Engine.Scenes;
+
+/// <summary>
+/// The component callbacks that follow from creating, showing, hiding and destroying scene objects.
+/// A callback that throws is logged and the rest carry on, as one broken screen must not stop the game.
+/// </summary>
+static class Lifecycle
+{
+    public static void Awake(Component component)
+    {
+        component.Awoken = true;
+        World.Register(component);
+        try
+        {
+            component.Awake();
+        }
+        catch (Exception error)
+        {
+            Report(component, nameof(Component.Awake), error);
+        }
+    }
+
+    public static void Enable(Component component)
+    {
+        if (!component.Started && !component.StartQueued) World.QueueStart(component);
+        try
+        {
+            component.OnEnable();
+        }
+        catch (Exception error)
+        {
+            Report(component, nameof(Component.OnEnable), error);
+        }
+    }
+
+    public static void Disable(Component component)
+    {
+        try
+        {
+            component.OnDisable();
+        }
+        catch (Exception error)
+        {
+            Report(component, nameof(Component.OnDisable), error);
+        }
+    }
+
+    /// <summary>An object has just become active in the hierarchy: wake and enable what it holds, then its children.</summary>
+    public static void Activate(SceneObject sceneObject)
+    {
+        if (sceneObject.IsTemplate) return;
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.Destroyed || !sceneObject.ActiveInHierarchy) continue;
+            if (!component.Awoken) Awake(component);
+            if (component.Enabled && sceneObject.ActiveInHierarchy && !component.Destroyed) Enable(component);
+        }
+        var children = sceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && sceneObject.ActiveInHierarchy) Activate(child);
+        }
+    }
+
+    /// <summary>An object has just stopped being active in the hierarchy: disable what it holds and stop its routines.</summary>
+    public static void Deactivate(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            component.StopAllRoutines();
+            if (component.Awoken && component.Enabled && !component.Destroyed) Disable(component);
+        }
+        var children = sceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf) Deactivate(children[i]);
+        }
+    }
+
+    public static void Destroy(Component component)
+    {
+        component.StopAllRoutines();
+        var wasAwake = component.Awoken;
+        component.Destroyed = true;
+        World.ComponentDestroyed();
+        if (!wasAwake) return;
+        try
+        {
+            component.OnDestroy();
+        }
+        catch (Exception error)
+        {
+            Report(component, nameof(Component.OnDestroy), error);
+        }
+    }
+
+    public static void Report(Component component, string callback, Exception error) =>
+        Log.Error($"{component.GetType().Name}:: {callback} of \"{SafeName(component)}\" failed: {error}");
+
+    static string SafeName(Component component) => component.IsDestroyed ? "(destroyed)" : component.ToString();
+}
