@@ -32,7 +32,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsAvailable { get; }
 
-    RaylibAudio(bool available) => IsAvailable = available;
+    internal RaylibAudio(bool available) => IsAvailable = available;
 
     public static RaylibAudio Open()
     {

@@ -104,8 +104,10 @@ sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void ReleaseTexture(Texture texture)
     {
-        if (flippedTextures.Contains(texture.Id)) return;
-        if (textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
+        if (flippedTextures.Contains(texture.Id) || !textures.Remove(texture.Id, out var t)) return;
+        // Shapes are batched; draw what still uses the texture before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(t);
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect destination, Colour tint)
@@ -155,6 +157,7 @@ sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (activeTarget == target.Id) EndRenderTarget();
         flippedTextures.Remove(target.Texture.Id);
         textures.Remove(target.Texture.Id);
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(renderTexture);
     }
 

@@ -1,0 +1,46 @@
+using Flinkit.Desktop.Tests.Support;
+
+namespace Flinkit.Desktop.Tests;
+
+/// <summary>The built program, run the way a player or a script runs it.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("flinkit-program-").FullName;
+
+    [Fact]
+    public void ScreenshotOfTheFirstSceneShowsTheTitleOnTheBackground()
+    {
+        Display.Require();
+        var file = Path.Combine(folder, "shots", "title.png");
+
+        var result = DesktopProcess.Run("--data", Path.Combine(folder, "data"), "--screenshot", file, "--frames", "3");
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
+        var image = PngImage.Read(file);
+        Assert.Equal((DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight), (image.Width, image.Height));
+        var colours = image.AllRgb().GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(colours.Count > 1, "The screenshot is a single colour.");
+        Assert.True(colours.GetValueOrDefault(0x1B2A4A) > image.Width * image.Height / 2, "The background does not fill most of the window.");
+        Assert.True(colours.GetValueOrDefault(0xFFD23F) > 1000, "The title's solid colour is missing: the text was not drawn.");
+    }
+
+    [Fact]
+    public void HeadlessRunRendersItsFramesAndExits()
+    {
+        var result = DesktopProcess.Run("--headless", "--frames", "3", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
+    }
+
+    [Fact]
+    public void BadCommandLineExitsWithTheReasonAndTheUsage()
+    {
+        var result = DesktopProcess.Run("--frames", "zero");
+
+        Assert.Equal(Program.ExitBadCommandLine, result.ExitCode);
+        Assert.Contains("--frames needs a whole number", result.Errors);
+        Assert.Contains("Usage:", result.Errors);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}

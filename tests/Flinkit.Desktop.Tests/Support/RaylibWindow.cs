@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Flinkit.Engine.Graphics;
+using Raylib_cs;
+
+namespace Flinkit.Desktop.Tests.Support;
+
+/// <summary>
+/// One real window for a test class. A GL context belongs to the thread that made it, while xunit moves
+/// tests between threads, so every call runs on a thread this fixture owns.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    readonly BlockingCollection<Action> work = new();
+    readonly Thread thread;
+    readonly string? openError;
+    DesktopWindow? window;
+    GameFonts? fonts;
+    RaylibGraphics? graphics;
+
+    public RaylibWindow()
+    {
+        thread = new Thread(() =>
+        {
+            foreach (var action in work.GetConsumingEnumerable()) action();
+        }) { IsBackground = true, Name = "Raylib test window" };
+        thread.Start();
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            openError = "no DISPLAY";
+            return;
+        }
+        openError = Run(() =>
+        {
+            window = DesktopWindow.Open();
+            if (window is null) return "the window did not open";
+            fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
+            graphics = new RaylibGraphics(fonts);
+            return null;
+        });
+    }
+
+    /// <summary>Runs on the window's thread and hands back the result or the exception.</summary>
+    public T Run<T>(Func<T> call)
+    {
+        var done = new TaskCompletionSource<T>();
+        work.Add(() =>
+        {
+            try { done.SetResult(call()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Clears the window to black, draws, and reads the frame back before it is shown.</summary>
+    public Pixels Draw(Action<IGraphicsBackend> draw)
+    {
+        Display.Require();
+        Assert.True(openError is null, $"The test window could not be opened: {openError}");
+        return Run(() =>
+        {
+            Raylib.BeginDrawing();
+            graphics!.Clear(Colour.Black);
+            draw(graphics);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var pixels = new Pixels(image);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return pixels;
+        });
+    }
+
+    public T WithGraphics<T>(Func<IGraphicsBackend, T> call)
+    {
+        Display.Require();
+        Assert.True(openError is null, $"The test window could not be opened: {openError}");
+        return Run(() => call(graphics!));
+    }
+
+    public void Dispose()
+    {
+        if (window is not null)
+        {
+            Run(() =>
+            {
+                graphics?.Dispose();
+                fonts?.Dispose();
+                window.Dispose();
+                return 0;
+            });
+        }
+        work.CompleteAdding();
+        thread.Join();
+    }
+}
+
+/// <summary>A frame read back from the screen, y down as drawn.</summary>
+public sealed unsafe class Pixels
+{
+    readonly byte[] rgba;
+
+    public int Width { get; }
+    public int Height { get; }
+
+    internal Pixels(Image image)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
+        rgba = new ReadOnlySpan<byte>(image.Data, Width * Height * 4).ToArray();
+    }
+
+    public int Rgb(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2];
+    }
+
+    public int CountNot(int rgb, Rect area)
+    {
+        int count = 0;
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++)
+                if (Rgb(x, y) != rgb) count++;
+        return count;
+    }
+}
