@@ -16,6 +16,12 @@ public sealed class RecordingTransform : IPhysicsTransform
 
     public int WorldWrites { get; private set; }
 
+    public void ResetCounts()
+    {
+        LocalWrites = 0;
+        WorldWrites = 0;
+    }
+
     Vector3 IPhysicsTransform.LocalPosition
     {
         get => LocalPosition;
