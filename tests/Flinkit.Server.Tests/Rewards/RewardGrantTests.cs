@@ -63,7 +63,7 @@ public class RewardGrantTests
             new RewardSpec(RewardTypes.MonsterCard, 70, 1));
 
         var cards = await server.WithDbAsync(db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId >= 70).OrderBy(c => c.CardId).ToListAsync());
-        Assert.Equal([(70, 5, 1), (71, 15, 3), (73, 5, 2)], cards.Select(c => (c.CardId, c.Level, c.CardCount)));
+        Assert.Equal([(70, 10, 1), (71, 15, 3), (73, 5, 2)], cards.Select(c => (c.CardId, c.Level, c.CardCount)));
     }
 
     [Fact]
