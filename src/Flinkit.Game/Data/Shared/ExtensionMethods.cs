@@ -27,7 +27,7 @@ public static class ExtensionMethods
 
     public static T RandomX<T>(this T[] _inputList) => ((IReadOnlyList<T>)_inputList).RandomX();
 
-    public static T Random<T>(this IEnumerable<T> _input) => _input.ToList().Random();
+    public static T Random<T>(this IEnumerable<T> _input) => GenericExtensions.Random(_input.ToList());
 
     public static bool TryGetIndex<T>(this IReadOnlyList<T>? _input, int _index, out T? _item)
     {
