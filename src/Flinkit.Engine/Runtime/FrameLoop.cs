@@ -20,7 +20,7 @@ public static class FrameLoop
     public static IGraphicsBackend? Graphics { get; private set; }
 
     /// <summary>What the frame is cleared to before anything draws.</summary>
-    public static Colour ClearColour { get; set; } = new(0, 0, 0, 255);
+    public static Colour ClearColour { get; set; } = new(0, 0, 0);
 
     public static bool IsStarted { get; private set; }
 

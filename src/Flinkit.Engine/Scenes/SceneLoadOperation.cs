@@ -3,8 +3,8 @@ using Flinkit.Engine.Routines;
 namespace Flinkit.Engine.Scenes;
 
 /// <summary>
-/// A scene load under way. It is ready after one frame (<see cref="Progress"/> 0.9) and then switches scenes
-/// at the start of the first frame at which <see cref="AllowSceneActivation"/> is true (<see cref="Progress"/> 1).
+/// A scene load under way. It switches scenes at the start of the first frame at which
+/// <see cref="AllowSceneActivation"/> is true (<see cref="Progress"/> 1); until then it stays ready at 0.9.
 /// A routine can wait on it; while activation is held it keeps waiting.
 /// </summary>
 public sealed class SceneLoadOperation : IRoutineWait

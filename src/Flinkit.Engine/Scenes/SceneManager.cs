@@ -37,16 +37,15 @@ public static class SceneManager
         return operation;
     }
 
-    /// <summary>Moves the oldest load on: ready after a frame, switched in once it is allowed.</summary>
+    /// <summary>Moves the oldest load on: switched in at once when allowed, else ready and held.</summary>
     internal static void AdvanceLoads()
     {
         if (!Loads.TryPeek(out var operation)) return;
-        if (operation.Progress < 0.9f)
+        if (!operation.AllowSceneActivation)
         {
             operation.Progress = 0.9f;
             return;
         }
-        if (!operation.AllowSceneActivation) return;
         Loads.Dequeue();
         Activate(operation);
     }

@@ -8,6 +8,13 @@ public class Probe : Component
     public List<string> Journal { get; set; } = new();
     public string Tag { get; set; } = "";
 
+    public Probe Configure(List<string> journal, string tag)
+    {
+        Journal = journal;
+        Tag = tag;
+        return this;
+    }
+
     void Note(string callback) => Journal.Add(Tag.Length == 0 ? callback : $"{Tag}.{callback}");
 
     protected internal override void Awake() => Note("Awake");
