@@ -22,7 +22,7 @@ public sealed class BoardScene
     ];
 
     public PhysicsController Controller { get; }
-    public IReadOnlyList<Rigidbody2d> Pucks { get; }
+    public List<Rigidbody2d> Pucks { get; }
     public int ContactEvents { get; private set; }
 
     /// <summary>Empties the process-wide registry and sets up a fresh board.</summary>
@@ -62,6 +62,7 @@ public sealed class BoardScene
         {
             Controller.FixedUpdate();
             bool moving = false;
+            // Every puck is asked, as the battle's settle check does: asking stops the slow ones.
             foreach (var puck in Pucks) moving |= puck.IsMoving;
             if (!moving) return step;
         }
