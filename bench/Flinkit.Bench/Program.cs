@@ -1,0 +1,15 @@
+using Flinkit.Bench;
+
+// Each benchmark is a named entry: `dotnet run -c Release --project bench/Flinkit.Bench -- NAME`.
+var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = EngineFrameBenchmark.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"Usage: Flinkit.Bench <{string.Join("|", benchmarks.Keys)}>");
+    return 1;
+}
+run();
+return 0;
