@@ -13,8 +13,6 @@ public enum TextOverflow
     Overflow,
     /// <summary>Lines that do not fit the rectangle are dropped.</summary>
     Truncate,
-    /// <summary>Like truncate, with "…" on the last line that fits.</summary>
-    Ellipsis,
 }
 
 public static class TextAnchorExtensions

@@ -1,0 +1,3 @@
+namespace Flinkit.Engine.UI;
+
+public enum PointerButton { Left = 0, Right = 1, Middle = 2 }

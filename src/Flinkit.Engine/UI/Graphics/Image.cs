@@ -1,0 +1,270 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+
+namespace Flinkit.Engine.UI;
+
+/// <summary>
+/// A coloured rectangle or a sprite, whole, nine-sliced or partly filled. Fills cover the fraction
+/// <see cref="FillAmount"/> of the rectangle from the fill origin; radial fills sweep from the origin's side.
+/// </summary>
+public class Image : Graphic
+{
+    float fillAmount = 1f;
+    UIMesh? mesh;
+    bool meshDirty = true;
+    Vector2 meshSize;
+
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; }
+    public FillMethod FillMethod { get; set; }
+    public int FillOrigin { get; set; }
+    public bool FillClockwise { get; set; } = true;
+    public bool PreserveAspect { get; set; }
+    /// <summary>Scales the sliced corners: 2 draws them twice as large.</summary>
+    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Gives the element the sprite's own size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null) return;
+        RectTransform.SizeDelta = new Vector2(Sprite.Width, Sprite.Height);
+    }
+
+    /// <summary>Asks for the mesh to be built again before the next frame.</summary>
+    public void SetVerticesDirty() => meshDirty = true;
+
+    /// <summary>
+    /// A derived image that draws its own shape fills the mesh and answers true; the base image answers false
+    /// and draws its sprite or colour.
+    /// </summary>
+    protected virtual bool OnPopulateMesh(UIMesh mesh) => false;
+
+    /// <summary>The mesh as last built; empty for an image that draws its sprite.</summary>
+    public UIMesh Mesh
+    {
+        get
+        {
+            RebuildMeshIfNeeded();
+            return mesh!;
+        }
+    }
+
+    bool RebuildMeshIfNeeded()
+    {
+        mesh ??= new UIMesh();
+        var size = RectTransform.Rect.Size;
+        if (meshDirty || size != meshSize)
+        {
+            meshDirty = false;
+            meshSize = size;
+            mesh.Clear();
+            hasOwnMesh = OnPopulateMesh(mesh);
+        }
+        return hasOwnMesh;
+    }
+
+    bool hasOwnMesh;
+
+    protected override void EmitShapes(CanvasDrawList list, in CanvasFrame frame, Colour colour, float groupAlpha)
+    {
+        var rectTransform = RectTransform;
+        var matrix = rectTransform.LocalToCanvas;
+        if (RebuildMeshIfNeeded())
+        {
+            mesh!.Emit(list, frame, matrix, Colour.White.WithAlpha(groupAlpha));
+            return;
+        }
+
+        var local = rectTransform.Rect;
+        if (PreserveAspect && Sprite is not null && Type != ImageType.Sliced) local = FitAspect(local, Sprite.Aspect, rectTransform.Pivot);
+
+        if (Type == ImageType.Filled)
+        {
+            if (fillAmount <= 0f) return;
+            if (FillMethod == FillMethod.Radial360)
+            {
+                EmitRadial(list, frame, matrix, local, colour);
+                return;
+            }
+            var filled = FilledPart(local);
+            if (Sprite is null)
+            {
+                frame.FillLocalRect(list, matrix, filled, colour);
+                return;
+            }
+            list.PushClip(frame.ToScreenRect(matrix, filled));
+            EmitSprite(list, frame, matrix, local, colour);
+            list.PopClip();
+            return;
+        }
+
+        if (Sprite is null)
+        {
+            frame.FillLocalRect(list, matrix, local, colour);
+            return;
+        }
+        if (Type == ImageType.Sliced && Sprite.Art is null && Sprite.Texture.IsValid)
+        {
+            EmitSliced(list, frame, matrix, local, colour);
+            return;
+        }
+        EmitSprite(list, frame, matrix, local, colour);
+    }
+
+    void EmitSprite(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
+    {
+        var destination = frame.ToScreenRect(matrix, local);
+        if (Sprite!.Art is not null) list.AddArt(Sprite.Art, destination, colour);
+        else if (Sprite.Texture.IsValid) list.AddTexture(Sprite.Texture, Sprite.Source, destination, colour);
+        else list.AddRect(destination, colour);
+    }
+
+    void EmitSliced(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
+    {
+        var sprite = Sprite!;
+        var (bl, bb, br, bt) = sprite.Border;
+        float m = PixelsPerUnitMultiplier <= 0f ? 1f : PixelsPerUnitMultiplier;
+        // Corners shrink together when the rectangle is smaller than both borders.
+        float scaleX = Math.Min(1f, local.Width / Math.Max(1e-3f, (bl + br) * m));
+        float scaleY = Math.Min(1f, local.Height / Math.Max(1e-3f, (bb + bt) * m));
+        Span<float> xs = [local.X, local.X + bl * m * scaleX, local.X + local.Width - br * m * scaleX, local.X + local.Width];
+        Span<float> ys = [local.Y, local.Y + bb * m * scaleY, local.Y + local.Height - bt * m * scaleY, local.Y + local.Height];
+        var src = sprite.Source;
+        // Source rows run top to bottom; canvas rows bottom to top.
+        Span<float> us = [src.X, src.X + bl, src.X + src.Width - br, src.X + src.Width];
+        Span<float> vs = [src.Y + src.Height, src.Y + src.Height - bb, src.Y + bt, src.Y];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                var part = new Rect(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                if (part.Width <= 0f || part.Height <= 0f) continue;
+                var source = new Rect(us[column], vs[row + 1], us[column + 1] - us[column], vs[row] - vs[row + 1]);
+                list.AddTexture(sprite.Texture, source, frame.ToScreenRect(matrix, part), colour);
+            }
+        }
+    }
+
+    Rect FilledPart(Rect local)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            float w = local.Width * fillAmount;
+            return FillOrigin == UI.FillOrigin.Right
+                ? new Rect(local.X + local.Width - w, local.Y, w, local.Height)
+                : new Rect(local.X, local.Y, w, local.Height);
+        }
+        float h = local.Height * fillAmount;
+        return FillOrigin == UI.FillOrigin.Top
+            ? new Rect(local.X, local.Y + local.Height - h, local.Width, h)
+            : new Rect(local.X, local.Y, local.Width, h);
+    }
+
+    void EmitRadial(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
+    {
+        var centre = new Vector2(local.X + local.Width / 2f, local.Y + local.Height / 2f);
+        float start = FillOrigin switch
+        {
+            UI.FillOrigin.RadialRight => 0f,
+            UI.FillOrigin.RadialTop => MathF.PI / 2f,
+            UI.FillOrigin.RadialLeft => MathF.PI,
+            _ => -MathF.PI / 2f,
+        };
+        float sweep = fillAmount * MathF.Tau * (FillClockwise ? -1f : 1f);
+        // Quarter-turn pieces stay convex, which is all the backend fills.
+        int pieces = (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2f));
+        Span<Vector2> polygon = stackalloc Vector2[8];
+        Span<float> corners = stackalloc float[4];
+        CornerAngles(local, centre, corners);
+        for (int p = 0; p < pieces; p++)
+        {
+            float a0 = start + sweep * p / pieces;
+            float a1 = start + sweep * (p + 1) / pieces;
+            int n = 0;
+            polygon[n++] = centre;
+            polygon[n++] = OnEdge(local, centre, a0);
+            foreach (var corner in corners)
+            {
+                if (Between(corner, a0, a1)) polygon[n++] = OnEdge(local, centre, corner);
+            }
+            polygon[n++] = OnEdge(local, centre, a1);
+            for (int i = 0; i < n; i++) polygon[i] = frame.ToScreen(Vector2.Transform(polygon[i], matrix));
+            SortAlongSweep(polygon[..n], a1 < a0);
+            list.AddPolygon(polygon[..n], colour);
+        }
+    }
+
+    static void CornerAngles(Rect r, Vector2 c, Span<float> angles)
+    {
+        angles[0] = MathF.Atan2(r.Y + r.Height - c.Y, r.X + r.Width - c.X);
+        angles[1] = MathF.Atan2(r.Y + r.Height - c.Y, r.X - c.X);
+        angles[2] = MathF.Atan2(r.Y - c.Y, r.X - c.X);
+        angles[3] = MathF.Atan2(r.Y - c.Y, r.X + r.Width - c.X);
+    }
+
+    static bool Between(float angle, float a0, float a1)
+    {
+        float lo = MathF.Min(a0, a1), hi = MathF.Max(a0, a1);
+        for (int k = -2; k <= 2; k++)
+        {
+            float a = angle + k * MathF.Tau;
+            if (a > lo && a < hi) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The polygon's middle points must follow the sweep; corners were added in a fixed order.</summary>
+    static void SortAlongSweep(Span<Vector2> polygon, bool clockwise)
+    {
+        if (polygon.Length <= 4) return;
+        var centre = polygon[0];
+        var first = polygon[1] - centre;
+        float Key(Vector2 p)
+        {
+            var d = p - centre;
+            float cross = first.X * d.Y - first.Y * d.X;
+            float angle = MathF.Atan2(cross, Vector2.Dot(first, d));
+            if (clockwise) angle = -angle;
+            return angle < 0f ? angle + MathF.Tau : angle;
+        }
+        var middle = polygon[2..^1];
+        for (int i = 1; i < middle.Length; i++)
+        {
+            var item = middle[i];
+            int j = i - 1;
+            while (j >= 0 && Key(middle[j]) > Key(item))
+            {
+                middle[j + 1] = middle[j];
+                j--;
+            }
+            middle[j + 1] = item;
+        }
+    }
+
+    static Vector2 OnEdge(Rect r, Vector2 c, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : (d.X > 0 ? r.X + r.Width - c.X : r.X - c.X) / d.X;
+        float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : (d.Y > 0 ? r.Y + r.Height - c.Y : r.Y - c.Y) / d.Y;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    static Rect FitAspect(Rect local, float aspect, Vector2 pivot)
+    {
+        if (local.Height <= 0f || aspect <= 0f) return local;
+        float current = local.Width / local.Height;
+        if (current > aspect)
+        {
+            float w = local.Height * aspect;
+            return new Rect(local.X + (local.Width - w) * pivot.X, local.Y, w, local.Height);
+        }
+        float h = local.Width / aspect;
+        return new Rect(local.X, local.Y + (local.Height - h) * pivot.Y, local.Width, h);
+    }
+}

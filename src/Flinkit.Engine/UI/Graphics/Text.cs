@@ -1,0 +1,178 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+
+namespace Flinkit.Engine.UI;
+
+/// <summary>
+/// A block of text in one font size. Only a text with <see cref="RichText"/> set reads colour, bold, italic and
+/// inline-sprite tags; every other text, and anything a player typed, is drawn exactly as written.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    string text = "";
+    float fontSize = 36f;
+    bool richText;
+    bool wrap = true;
+    float lineSpacing = 1f;
+    FontStyle style;
+
+    readonly TextLayout layout = new();
+    readonly TextLayout unwrapped = new();
+    bool unwrappedDirty = true;
+    readonly List<TextRun> runs = new();
+    bool runsDirty = true;
+    bool layoutDirty = true;
+    float layoutWidth = float.NaN;
+    ITextMeasurer? measurer;
+
+    public string Value
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
+            runsDirty = true;
+            Changed();
+        }
+    }
+
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Changed(); } } }
+    public bool RichText { get => richText; set { if (richText != value) { richText = value; runsDirty = true; Changed(); } } }
+    public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Changed(); } } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
+    public FontStyle Style { get => style; set { if (style != value) { style = value; runsDirty = true; Changed(); } } }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
+    /// <summary>The runs as drawn: the parsed tags of a rich text, else one plain run of the whole text.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            RefreshRuns();
+            return runs;
+        }
+    }
+
+    /// <summary>The lines as laid out for the current width.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            RefreshLayout(RectTransform.Rect.Width);
+            return layout;
+        }
+    }
+
+    internal ITextMeasurer Measurer
+    {
+        get => measurer ?? FixedWidthTextMeasurer.Instance;
+        set
+        {
+            if (ReferenceEquals(measurer, value)) return;
+            measurer = value;
+            layoutDirty = true;
+            unwrappedDirty = true;
+        }
+    }
+
+    public float LineHeight => TextLayout.LineHeight(fontSize, lineSpacing);
+
+    void Changed()
+    {
+        layoutDirty = true;
+        unwrappedDirty = true;
+        if (IsActiveAndEnabled) SetLayoutDirty();
+    }
+
+    void RefreshRuns()
+    {
+        if (!runsDirty) return;
+        runsDirty = false;
+        runs.Clear();
+        bool bold = style == FontStyle.Bold;
+        if (richText)
+        {
+            foreach (var run in RichTextParser.Parse(text)) runs.Add(bold ? run with { Bold = true } : run);
+        }
+        else if (text.Length > 0)
+        {
+            runs.Add(new TextRun(text, null, bold, false, null));
+        }
+        layoutDirty = true;
+        unwrappedDirty = true;
+    }
+
+    void RefreshLayout(float width)
+    {
+        RefreshRuns();
+        if (!layoutDirty && width == layoutWidth) return;
+        layoutDirty = false;
+        layoutWidth = width;
+        layout.Build(runs, fontSize, width, wrap, Measurer);
+    }
+
+    protected override void EmitShapes(CanvasDrawList list, in CanvasFrame frame, Colour colour, float groupAlpha)
+    {
+        var rectTransform = RectTransform;
+        var local = rectTransform.Rect;
+        RefreshLayout(local.Width);
+        if (layout.Pieces.Count == 0) return;
+
+        var matrix = rectTransform.LocalToCanvas;
+        float scaleY = new Vector2(matrix.M21, matrix.M22).Length();
+        float lineHeight = LineHeight;
+        int lines = layout.LineCount;
+        if (Overflow == TextOverflow.Truncate) lines = Math.Min(lines, Math.Max(0, (int)MathF.Floor(local.Height / lineHeight + 1e-3f)));
+        float blockHeight = lines * lineHeight;
+        float top = local.Y + local.Height - (local.Height - blockHeight) * Alignment.Vertical();
+        float horizontal = Alignment.Horizontal();
+        float pixelSize = fontSize * frame.ScaleFactor * scaleY;
+
+        foreach (var piece in layout.Pieces)
+        {
+            if (piece.Line >= lines) break;
+            float lineLeft = local.X + (local.Width - layout.LineWidths[piece.Line]) * horizontal;
+            float lineTop = top - piece.Line * lineHeight - (lineHeight - fontSize) / 2f;
+            var corner = frame.ToScreen(Vector2.Transform(new Vector2(lineLeft + piece.X, lineTop), matrix));
+            float width = piece.Width * frame.ScaleFactor * scaleY;
+            var bounds = new Rect(corner.X, corner.Y, width, pixelSize);
+            if (piece.Run.IsSprite)
+            {
+                var sprite = frame.Sprites.Get(piece.Run.SpriteName!);
+                if (sprite is null) continue;
+                var tint = Colour.White.WithAlpha(groupAlpha * Colour.A);
+                if (sprite.Art is not null) list.AddArt(sprite.Art, bounds, tint);
+                else if (sprite.Texture.IsValid) list.AddTexture(sprite.Texture, sprite.Source, bounds, tint);
+                continue;
+            }
+            var runColour = piece.Run.Colour is { } own ? own.WithAlpha(own.A * colour.A) : colour;
+            list.AddText(piece.Run.Text, bounds, pixelSize, runColour, piece.Run.Bold ? FontStyle.Bold : FontStyle.Regular);
+        }
+    }
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+
+    public float MinWidth => 0f;
+    public float PreferredWidth
+    {
+        get
+        {
+            RefreshRuns();
+            if (unwrappedDirty)
+            {
+                unwrappedDirty = false;
+                unwrapped.Build(runs, fontSize, float.MaxValue, false, Measurer);
+            }
+            return unwrapped.Width;
+        }
+    }
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float PreferredHeight => Layout.LineCount * LineHeight;
+    public float FlexibleHeight => -1f;
+    public int LayoutPriority => 0;
+}

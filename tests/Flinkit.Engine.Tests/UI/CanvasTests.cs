@@ -1,0 +1,128 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.UI;
+
+namespace Flinkit.Engine.Tests.UI;
+
+public class CanvasTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(540, 1170, 0.5f, 1080f, 2340f)]
+    [InlineData(1280, 720, 0.375f, 3413.33f, 1920f)]
+    public void The_scaler_keeps_the_whole_portrait_layout_in_any_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        var driver = new UIDriver(width, height);
+        var canvas = Canvas.Create();
+        driver.Frame();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(canvasWidth, canvas.Size.X, 0);
+        Assert.Equal(canvasHeight, canvas.Size.Y, 0);
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_offsets_place_a_child_in_its_parent()
+    {
+        _ = new UIDriver();
+        var canvas = Canvas.Create();
+        var panel = UIFixture.Element("Panel", canvas.SceneObject, new Vector2(0, 0), new Vector2(400, 200));
+        var child = UIFixture.Element("Child", panel.SceneObject, Vector2.Zero, Vector2.Zero);
+        child.AnchorMin = new Vector2(0, 0);
+        child.AnchorMax = new Vector2(1, 0);
+        child.Pivot = new Vector2(0.5f, 0);
+        child.OffsetMin = new Vector2(10, 5);
+        child.OffsetMax = new Vector2(-10, 45);
+
+        Assert.Equal(new Rect(-190, 0, 380, 40), child.Rect);
+        // The panel sits at the canvas centre (540, 960); the child's pivot is at its bottom edge plus 5.
+        Assert.Equal(new Vector2(540, 865), child.CanvasPosition);
+        Assert.Equal(new Vector2(10, 5), child.OffsetMin);
+        Assert.Equal(new Vector2(-10, 45), child.OffsetMax);
+    }
+
+    [Fact]
+    public void Resizing_a_parent_resizes_stretched_children_and_tells_them()
+    {
+        _ = new UIDriver();
+        var canvas = Canvas.Create();
+        var panel = UIFixture.Element("Panel", canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
+        var child = UIFixture.Element("Child", panel.SceneObject, Vector2.Zero, Vector2.Zero);
+        child.Stretch();
+        int changes = 0;
+        child.RectChanged += _ => changes++;
+        _ = child.Rect;
+        changes = 0;
+
+        panel.SizeDelta = new Vector2(600, 300);
+
+        Assert.Equal(new Vector2(600, 300), child.Size);
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void A_turn_about_the_vertical_axis_squashes_and_flips_horizontally()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var card = UIFixture.Panel("Card", canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
+        card.RectTransform.LocalEulerAngles = new Vector3(0, 60, 0);
+        driver.Frame();
+
+        var drawn = Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect));
+        // Half of 200 canvas units at half scale is 50 pixels, centred on the window.
+        Assert.Equal(50f, drawn.Bounds.Width, 2);
+        Assert.Equal(270f - 25f, drawn.Bounds.X, 2);
+
+        card.RectTransform.LocalEulerAngles = new Vector3(0, 180, 0);
+        Assert.Equal(-1f, card.RectTransform.LocalToCanvas.M11, 3);
+    }
+
+    [Fact]
+    public void Children_draw_after_parents_and_later_siblings_on_top()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var back = UIFixture.Panel("Back", canvas.SceneObject, Vector2.Zero, new Vector2(500, 500), new Colour(1, 0, 0));
+        UIFixture.Panel("Inner", back.SceneObject, Vector2.Zero, new Vector2(100, 100), new Colour(0, 1, 0));
+        UIFixture.Panel("Front", canvas.SceneObject, Vector2.Zero, new Vector2(300, 300), new Colour(0, 0, 1));
+        driver.Frame();
+
+        var colours = driver.Graphics.CallsOf(DrawKind.Rect).Select(c => c.Colour).ToArray();
+        Assert.Equal(new[] { new Colour(1, 0, 0), new Colour(0, 1, 0), new Colour(0, 0, 1) }, colours);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_and_a_hidden_branch_draws_nothing()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var panel = UIFixture.Panel("Panel", canvas.SceneObject, Vector2.Zero, new Vector2(500, 500));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        UIFixture.Panel("Child", panel.SceneObject, Vector2.Zero, new Vector2(100, 100), new Colour(1, 1, 1, 0.5f));
+        var hidden = UIFixture.Panel("Hidden", canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        hidden.SceneObject.SetActive(false);
+        driver.Frame();
+
+        var alphas = driver.Graphics.CallsOf(DrawKind.Rect).Select(c => c.Colour.A).ToArray();
+        Assert.Equal(new[] { 0.5f, 0.25f }, alphas);
+    }
+
+    [Fact]
+    public void A_rect_mask_clips_its_children_for_drawing_and_for_hits()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var viewport = UIFixture.Panel("Viewport", canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var wide = UIFixture.Button("Wide", viewport.SceneObject, Vector2.Zero, new Vector2(800, 100));
+        driver.Frame();
+
+        var clipped = driver.Graphics.CallsOf(DrawKind.Rect).Last();
+        Assert.Equal(new Rect(220, 430, 100, 100), clipped.Clip);
+        Assert.Same(wide.SceneObject, driver.HitAt(new Vector2(270, 480)));
+        Assert.Null(driver.HitAt(new Vector2(500, 480)));
+    }
+}
