@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TolPhysics;
 
 /// <summary>
@@ -80,5 +82,5 @@ public abstract class Collider2d
         bakedPosition = ConversionUtility.ConvertToVector2Long(world.X, world.Y);
     }
 
-    internal static bool IsAbsent(Collider2d? collider) => collider is null || collider.IsDestroyed;
+    internal static bool IsAbsent([NotNullWhen(false)] Collider2d? collider) => collider is null || collider.IsDestroyed;
 }

@@ -45,9 +45,9 @@ public partial class PhysicsController
         var pairs = instance.activeCollisions;
         foreach (var pair in pairs)
         {
-            if (pair.HasCollider(a!) && pair.HasCollider(b!)) return true;
+            if (pair.HasCollider(a) && pair.HasCollider(b)) return true;
         }
-        pairs.Add(new CollisionPair(a!, b!));
+        pairs.Add(new CollisionPair(a, b));
         return false;
     }
 
@@ -59,12 +59,12 @@ public partial class PhysicsController
         for (int i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
-            if (!pair.HasCollider(a!) || !pair.HasCollider(b!)) continue;
+            if (!pair.HasCollider(a) || !pair.HasCollider(b)) continue;
             pair.stillActive = true;
             pairs[i] = pair;
             return true;
         }
-        pairs.Add(new TriggerCollisionPair(a!, b!));
+        pairs.Add(new TriggerCollisionPair(a, b));
         return false;
     }
 

@@ -126,9 +126,9 @@ public partial class Rigidbody2d
         for (int i = 0; i < raycastResults.Count; i++)
         {
             var own = GetCollider;
-            if (own is null || own.IsDestroyed) return;
+            if (Collider2d.IsAbsent(own)) return;
             var other = raycastResults[i].collider;
-            if (other is null || other.IsDestroyed) continue;
+            if (Collider2d.IsAbsent(other)) continue;
 
             if (other.isTrigger)
             {

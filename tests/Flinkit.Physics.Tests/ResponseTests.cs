@@ -54,6 +54,21 @@ public class ResponseTests : IDisposable
         Assert.Equal(new Vector2Long(-399996L, 0L), mover.ConvertedVelocity);
     }
 
+    [Theory]
+    // 100 × cosine of -90.85 truncates toward zero to -90: still the mirror, so the sideways part survives.
+    [InlineData(46000L, 0L, 46000L)]
+    [InlineData(47007L, 0L, 47007L)]
+    // -91.19 truncates to -91: nearly head-on, so the mover averages with the normal instead.
+    [InlineData(45000L, 0L, 22500L)]
+    public void TheHeadOnTestTruncatesTowardZero(long sideways, long expectedX, long expectedY)
+    {
+        var (mover, _, hit) = Strike(new Vector2Long(-100000L, sideways), new Vector2Long(100000L, 0L));
+
+        mover.ReflectOffCollider(hit, isRigidbody: true);
+
+        Assert.Equal(new Vector2Long(expectedX, expectedY), mover.ConvertedVelocity);
+    }
+
     [Fact]
     public void AMoverLeavingTheSurfaceKeepsItsVelocityButStillPushes()
     {
