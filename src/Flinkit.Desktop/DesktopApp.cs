@@ -2,26 +2,44 @@ using System.Diagnostics;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Input;
 using Flinkit.Engine.Platform;
+using Flinkit.Engine.Runtime;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Time;
+using Raylib_cs;
 
 namespace Flinkit.Desktop;
 
-/// <summary>The program's run: the window or the headless loop, the backends, and the frame loop until the player quits.</summary>
+/// <summary>
+/// The program's run: the game server, the window or the headless loop, the backends, and one engine
+/// frame per rendered frame until the player closes the window or the game quits.
+/// </summary>
 sealed class DesktopApp(DesktopOptions options)
 {
-    const int FrameRateTarget = 60;
+    /// <summary>What the loop aims for while the game has not set a frame-rate target of its own.</summary>
+    const int DefaultFrameRate = 60;
 
-    readonly TitleScreen titleScreen = new();
     volatile bool quitRequested;
 
     public int Run()
     {
         if (options.DataDirectory is not null) AppPaths.DataFolder = options.DataDirectory;
         Application.QuitRequested += () => quitRequested = true;
-        return options.Headless ? RunHeadless() : RunWindowed();
+
+        var dataFolder = AppPaths.DataFolder;
+        var server = options.Server is null ? Task.Run(() => EmbeddedServer.StartAsync(dataFolder)) : null;
+        try
+        {
+            return options.Headless ? RunHeadless(server) : RunWindowed(server);
+        }
+        finally
+        {
+            if (server is not null) server.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
-    int RunWindowed()
+    int RunWindowed(Task<EmbeddedServer>? server)
     {
         using var window = DesktopWindow.Open();
         if (window is null)
@@ -29,27 +47,29 @@ sealed class DesktopApp(DesktopOptions options)
             Log.Error("DesktopApp:: Could not open a window. Is a display available (DISPLAY)? Use --headless to run without one.");
             return Program.ExitFailed;
         }
-        window.SetFrameRateTarget(FrameRateTarget);
         using var fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
         using var graphics = new RaylibGraphics(fonts);
         using var audio = RaylibAudio.Open();
+        StartEngine(new RaylibInput(), graphics, server);
 
+        int frameRate = 0;
         for (int frame = 1; !window.CloseRequested && !quitRequested; frame++)
         {
-            Raylib_cs.Raylib.BeginDrawing();
-            titleScreen.Draw(graphics, window.Size);
-            audio.Update(Raylib_cs.Raylib.GetFrameTime());
+            frameRate = ApplyFrameRateTarget(frameRate, window);
+            Raylib.BeginDrawing();
+            FrameLoop.Tick();
+            audio.Update(GameTime.UnscaledDeltaTime);
 
             bool lastFrame = options.Frames is int frames && frame >= frames;
             bool saved = !lastFrame || options.ScreenshotFile is null || ScreenCapture.SavePng(options.ScreenshotFile);
-            Raylib_cs.Raylib.EndDrawing();
+            Raylib.EndDrawing();
             if (!saved) return Program.ExitFailed;
             if (lastFrame) break;
         }
         return Program.ExitOk;
     }
 
-    int RunHeadless()
+    int RunHeadless(Task<EmbeddedServer>? server)
     {
         Console.CancelKeyPress += (_, e) =>
         {
@@ -58,21 +78,39 @@ sealed class DesktopApp(DesktopOptions options)
         };
         var graphics = new HeadlessGraphics();
         var audio = new HeadlessAudio();
-        var clock = Stopwatch.StartNew();
-        var frameLength = TimeSpan.FromSeconds(1.0 / FrameRateTarget);
-        var last = clock.Elapsed;
+        StartEngine(null, graphics, server);
 
+        var pacing = Stopwatch.StartNew();
         for (int frame = 1; !quitRequested; frame++)
         {
-            var now = clock.Elapsed;
+            var frameStart = pacing.Elapsed;
             graphics.ClearCalls();
-            titleScreen.Draw(graphics, new System.Numerics.Vector2(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight));
-            audio.Update((float)(now - last).TotalSeconds);
-            last = now;
+            FrameLoop.Tick();
+            audio.Update(GameTime.UnscaledDeltaTime);
             if (options.Frames is int frames && frame >= frames) break;
-            var wait = frameLength - (clock.Elapsed - now);
+
+            int target = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
+            var wait = TimeSpan.FromSeconds(1.0 / target) - (pacing.Elapsed - frameStart);
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
         return Program.ExitOk;
+    }
+
+    /// <summary>The server is awaited here, after the window and fonts were made alongside it, so the first scene finds it serving.</summary>
+    void StartEngine(IInputBackend? input, IGraphicsBackend graphics, Task<EmbeddedServer>? server)
+    {
+        var address = server is null ? options.Server! : server.GetAwaiter().GetResult().Address;
+        Log.Info($"DesktopApp:: Game server {address}, data in {AppPaths.DataFolder}");
+
+        FrameLoop.Start(new SystemClock(), input, graphics);
+        DesktopScenes.Register();
+        SceneManager.LoadScene(SceneIndex.First);
+    }
+
+    static int ApplyFrameRateTarget(int current, DesktopWindow window)
+    {
+        int target = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
+        if (target != current) window.SetFrameRateTarget(target);
+        return target;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Flinkit.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -49,8 +48,24 @@ sealed class GameFonts : IDisposable
 
     static Font? LoadTtf(string path)
     {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"GameFonts:: Could not read the font {path}: {error.Message}");
+            return null;
+        }
+        if (!FontFileCheck.LooksLikeTrueType(data))
+        {
+            Log.Warning($"GameFonts:: {path} is not a TrueType font.");
+            return null;
+        }
+
         var codepoints = FontGlyphs.Codepoints();
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warning($"GameFonts:: Could not load the font {path}.");
