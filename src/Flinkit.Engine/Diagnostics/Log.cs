@@ -32,6 +32,11 @@ public static class Log
         if (level >= MinimumLevel) Sink?.Invoke(entry);
     }
 
+    /// <summary>A writer that puts "ClassName:: " before each message.</summary>
+    public static ClassLog For<T>() => new(typeof(T).Name);
+
+    public static ClassLog For(string className) => new(className);
+
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
