@@ -22,11 +22,11 @@ public sealed class CardDataData
     public Rarity rarity;
     public FlinkitTypes type;
 
-    public string puckCutoutSprite => $"card/puck/{cardId}";
-    public string cardFullIcon => $"card/full/{cardId}";
-    public string cardFullIconMask => $"card/mask/{cardId}";
-    public string abilityIcon => $"ability/{cardId}";
-    public string monsterNoise => $"cry/{cardId}";
+    public string puckCutoutSprite => $"puck_{(int)cardId}";
+    public string cardFullIcon => $"card_{(int)cardId}";
+    public string cardFullIconMask => $"cardmask_{(int)cardId}";
+    public string abilityIcon => $"ability_{(int)cardId}";
+    public string monsterNoise => $"cry_{(int)cardId}";
 
     public Flinkit.Engine.Graphics.Colour RarityColour => CardData.GetColourForRarity(rarity);
 }

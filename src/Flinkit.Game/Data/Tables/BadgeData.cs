@@ -19,6 +19,6 @@ public sealed class BadgeData
         public string badgeName = "";
         public int index;
 
-        public string badgeSprite => $"badge/{index}";
+        public string badgeSprite => $"badge_{index}";
     }
 }

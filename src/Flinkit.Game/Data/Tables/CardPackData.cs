@@ -20,9 +20,9 @@ public sealed class CardPackData
         public CardPackIds packId;
         public string name = "";
 
-        public string packSprite => $"pack/{packId}";
-        public string openPackSprite => $"pack/{packId}/open";
-        public string openPackTopSprite => $"pack/{packId}/top";
+        public string packSprite => $"pack_{(int)packId}";
+        public string openPackSprite => $"pack_{(int)packId}_open";
+        public string openPackTopSprite => $"pack_{(int)packId}_top";
     }
 
     /// <summary>An id without a row answers the first row, so a gap shows a placeholder instead of failing.</summary>

@@ -20,7 +20,7 @@ public sealed class EmojiData
         public string name = "";
     }
 
-    public string[] emojiSprites => rows.Select(r => $"emoji/{r.id}").ToArray();
+    public string[] emojiSprites => rows.Select(r => $"emoji_{r.id}").ToArray();
 
-    public string[] emojiPrefabs => rows.Select(r => $"emoji/{r.id}/animated").ToArray();
+    public string[] emojiPrefabs => rows.Select(r => $"emoji_{r.id}_animated").ToArray();
 }

@@ -19,7 +19,7 @@ public sealed class FlinkitTypeData
     {
         public FlinkitTypes type;
 
-        public string badgeIcon => $"type/{type}";
+        public string badgeIcon => $"type_{(int)type}";
     }
 
     public static string GetSpriteForType(FlinkitTypes _type) =>

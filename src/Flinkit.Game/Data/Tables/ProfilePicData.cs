@@ -22,7 +22,7 @@ public sealed class ProfilePicData
         public string name = "";
     }
 
-    public List<string> spriteList => rows.Select(r => $"profile/{r.id}").ToList();
+    public List<string> spriteList => rows.Select(r => $"profile_{r.id}").ToList();
 
     public static string GetPic(int _index) => Instance.spriteList.IndexOrClamped(_index);
 

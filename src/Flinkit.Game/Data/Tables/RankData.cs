@@ -19,6 +19,6 @@ public sealed class RankData
         public string name = "";
         public int index;
 
-        public string badgeSprite => $"rank/{index}";
+        public string badgeSprite => $"rank_{index}";
     }
 }

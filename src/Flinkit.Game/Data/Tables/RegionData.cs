@@ -22,7 +22,7 @@ public sealed class RegionData
         public string countryCode = "";
         public RegionIds regionId;
 
-        public string flagSprite => $"flag/{countryCode}";
+        public string flagSprite => $"flag_{countryCode}";
     }
 
     public static Data GetDataForId(RegionIds _regionId) =>

@@ -23,10 +23,10 @@ public sealed class RewardData
         public RewardIds rewardId;
         public string rewardName = "";
 
-        public string rewardIcon => $"reward/{rewardId}";
+        public string rewardIcon => $"reward_{(int)rewardId}";
     }
 
-    public string[] coinSprites => Enumerable.Range(0, coinHeaps.Length).Select(i => $"coins/{i}").ToArray();
+    public string[] coinSprites => Enumerable.Range(0, coinHeaps.Length).Select(i => $"coins_{i}").ToArray();
 
     public static Data GetDataForId(RewardIds _rewardId) =>
         Instance.dataList.Exists(d => d.rewardId == _rewardId, out var found) ? found! : Instance.dataList[0];

@@ -21,7 +21,7 @@ public sealed class StatusEffectData
         public string name = "";
         public string description = "";
 
-        public string effectIcon => $"status/{effect}";
+        public string effectIcon => $"status_{(int)effect}";
     }
 
     public static Data GetDataForEffect(StatusEffect _effect) =>

@@ -23,9 +23,9 @@ public sealed class TeamsBadgeData
     public List<string> frontIcons = new();
     public List<string> colours = new();
 
-    public List<string> backSprites => Enumerable.Range(0, backShapes.Count).Select(i => $"teamback/{i}").ToList();
+    public List<string> backSprites => Enumerable.Range(0, backShapes.Count).Select(i => $"teamback_{i}").ToList();
 
-    public List<string> frontSprites => Enumerable.Range(0, frontIcons.Count).Select(i => $"teamfront/{i}").ToList();
+    public List<string> frontSprites => Enumerable.Range(0, frontIcons.Count).Select(i => $"teamfront_{i}").ToList();
 
     public static void GetDataForInfo(TeamInfo.BadgeInfo? _badge, out string _backSprite, out Colour _backColour, out string _frontSprite, out Colour _frontColour)
     {

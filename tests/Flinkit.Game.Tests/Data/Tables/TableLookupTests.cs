@@ -12,7 +12,7 @@ public class TableLookupTests
         Assert.Equal(RewardIds.Gems, RewardData.GetDataForId(RewardIds.Gems).rewardId);
         Assert.Equal(StatusEffect.Frozen, StatusEffectData.GetDataForEffect(StatusEffect.Frozen).effect);
         Assert.Equal(RegionIds.Phillippines, RegionData.GetDataForId(RegionIds.Phillippines).regionId);
-        Assert.Equal("type/Ghost", FlinkitTypeData.GetSpriteForType(FlinkitTypes.Ghost));
+        Assert.Equal("type_8", FlinkitTypeData.GetSpriteForType(FlinkitTypes.Ghost));
     }
 
     [Fact]
