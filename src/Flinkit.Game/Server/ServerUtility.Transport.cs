@@ -1,0 +1,29 @@
+using Flinkit.Engine.Web;
+
+namespace TolServer;
+
+/// <summary>Requests to the game server: the base addresses, how a request is made, the time-out test and the reply check.</summary>
+public static partial class ServerUtility
+{
+    public const int RequestTimeoutSeconds = 10;
+
+    /// <summary>Deployment settings; the desktop program points them at the server it hosts or is given.</summary>
+    public static string ProductionEndpoint { get; set; } = "http://127.0.0.1:5080";
+    public static string DevEndpoint { get; set; } = "http://127.0.0.1:5080";
+    public static bool UseProductionEnvironment { get; set; } = true;
+
+    public static string GetEndpoint => ProductionEndpoint;
+
+    /// <summary>A POST of the body to the base address plus the path, made and configured but not sent.</summary>
+    public static WebRequest GetRequest(string _path, string _body)
+    {
+        var request = WebRequest.Post(GetEndpoint.TrimEnd('/') + _path, _body, "application/json");
+        request.SetRequestHeader("accept", "text/plain");
+        request.Timeout = RequestTimeoutSeconds;
+        return request;
+    }
+
+    /// <summary>True exactly for a request that ended because its time elapsed.</summary>
+    public static bool DidRequestTimeout(WebRequest _request) =>
+        _request.Result != WebRequestResult.Success && _request.Error.Contains(WebRequest.TimeoutError, StringComparison.Ordinal);
+}

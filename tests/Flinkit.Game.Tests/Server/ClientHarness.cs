@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Flinkit.Engine.Runtime;
+using Flinkit.Engine.Time;
+using Flinkit.Server;
+
+namespace Flinkit.Game.Tests.Server;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ServerClientCollection
+{
+    /// <summary>The frame loop is one per process, so these tests run alone.</summary>
+    public const string Name = "Server client against a real server";
+}
+
+/// <summary>A real game server on loopback with a temporary SQLite file, and a headless frame loop to complete requests.</summary>
+public sealed class ClientHarness : IAsyncDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-client-test-" + Guid.NewGuid().ToString("N"));
+
+    public GameServerHost Server { get; private set; } = null!;
+    public string Endpoint => Server.Address.ToString().TrimEnd('/');
+
+    public static async Task<ClientHarness> StartAsync()
+    {
+        var harness = new ClientHarness();
+        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder);
+        return harness;
+    }
+
+    /// <summary>Starts a fresh engine world on the calling thread.</summary>
+    public static void StartFrames() => FrameLoop.Start(new ManualClock());
+
+    /// <summary>Runs frames until the condition holds; requests complete on the main thread only inside a frame.</summary>
+    public static void RunFramesUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
+            FrameLoop.Tick();
+            Thread.Sleep(5);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A loopback listener that either never answers or answers every request with a fixed raw HTTP reply.</summary>
+public sealed class RawHttpListener : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly List<TcpClient> clients = new();
+    readonly string? reply;
+
+    public RawHttpListener(string? reply)
+    {
+        this.reply = reply;
+        listener.Start();
+        _ = AcceptAsync();
+    }
+
+    public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+
+    async Task AcceptAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await listener.AcceptTcpClientAsync();
+                lock (clients) clients.Add(client);
+                if (reply != null) _ = AnswerAsync(client);
+            }
+        }
+        catch (Exception e) when (e is ObjectDisposedException or SocketException)
+        {
+        }
+    }
+
+    async Task AnswerAsync(TcpClient client)
+    {
+        var stream = client.GetStream();
+        var buffer = new byte[8192];
+        await stream.ReadAsync(buffer);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(reply!));
+        client.Close();
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        lock (clients) clients.ForEach(c => c.Dispose());
+    }
+}
