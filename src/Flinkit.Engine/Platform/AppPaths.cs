@@ -16,15 +16,6 @@ public static class AppPaths
         set => dataFolder = Path.GetFullPath(value);
     }
 
-    /// <summary>Takes "--data DIR" from a command line when it is there; other arguments are left to the caller.</summary>
-    public static void ApplyCommandLine(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i < args.Count - 1; i++)
-        {
-            if (args[i] == "--data") DataFolder = args[i + 1];
-        }
-    }
-
     static string DefaultDataFolder()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())

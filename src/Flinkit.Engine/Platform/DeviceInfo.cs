@@ -9,6 +9,4 @@ public static class DeviceInfo
 
     /// <summary>Installed memory in megabytes, as the runtime sees it.</summary>
     public static int MemorySizeMegabytes { get; set; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-
-    public static string OperatingSystemName => RuntimeInformation.OSDescription;
 }

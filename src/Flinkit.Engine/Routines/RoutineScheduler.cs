@@ -17,8 +17,6 @@ static class RoutineScheduler
     static readonly List<Routine> Running = new();
     static bool hasFinished;
 
-    public static int Count => Running.Count;
-
     /// <summary>Runs the first step now, as the caller expects the routine to have begun when it returns.</summary>
     public static void Start(Routine routine)
     {

@@ -12,7 +12,6 @@ sealed class CallbackList
     int passes;
     bool hasDestroyed;
 
-    public int Count => items.Count;
     public Component this[int index] => items[index];
 
     public void Add(Component component) => items.Add(component);

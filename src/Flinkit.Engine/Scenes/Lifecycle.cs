@@ -52,19 +52,23 @@ static class Lifecycle
     public static void Activate(SceneObject sceneObject)
     {
         if (sceneObject.IsTemplate) return;
+        // Components and children added by these callbacks were woken as they were added; only the ones
+        // present now are ours to wake.
         var components = sceneObject.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var componentCount = components.Count;
+        var children = sceneObject.ChildList;
+        var childCount = children.Count;
+        for (var i = 0; i < componentCount && i < components.Count; i++)
         {
             var component = components[i];
             if (component.Destroyed || !sceneObject.ActiveInHierarchy) continue;
             if (!component.Awoken) Awake(component);
             if (component.Enabled && sceneObject.ActiveInHierarchy && !component.Destroyed) Enable(component);
         }
-        var children = sceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < childCount && i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && sceneObject.ActiveInHierarchy) Activate(child);
+            if (child.ActiveInHierarchy) Activate(child);
         }
     }
 
@@ -72,14 +76,16 @@ static class Lifecycle
     public static void Deactivate(SceneObject sceneObject)
     {
         var components = sceneObject.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var componentCount = components.Count;
+        var children = sceneObject.ChildList;
+        var childCount = children.Count;
+        for (var i = 0; i < componentCount && i < components.Count; i++)
         {
             var component = components[i];
             component.StopAllRoutines();
             if (component.Awoken && component.Enabled && !component.Destroyed) Disable(component);
         }
-        var children = sceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < childCount && i < children.Count; i++)
         {
             if (children[i].ActiveSelf) Deactivate(children[i]);
         }

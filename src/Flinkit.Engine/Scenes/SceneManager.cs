@@ -15,8 +15,6 @@ public static class SceneManager
     /// <summary>The scene new objects join; before the first load, an empty start-up scene with index -1.</summary>
     public static Scene ActiveScene { get; private set; } = NewBootScene();
 
-    public static event Action<Scene>? SceneLoaded;
-
     /// <summary>Sets what builds the scene at <paramref name="index"/>: its objects and their components.</summary>
     public static void Register(int index, string name, Action<Scene> build)
     {
@@ -72,7 +70,6 @@ public static class SceneManager
             }
         }
         operation.Complete();
-        SceneLoaded?.Invoke(scene);
     }
 
     internal static void Reset()

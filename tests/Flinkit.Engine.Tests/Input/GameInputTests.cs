@@ -33,6 +33,19 @@ public class GameInputTests
     }
 
     [Fact]
+    public void ATappedPointerIsDownForOneFrameOnly()
+    {
+        engine.Input.TapPointer(new Vector2(5, 6));
+        engine.Frame();
+        Assert.True(GameInput.PointerWentDown);
+        Assert.Equal(new Vector2(5, 6), GameInput.PointerPosition);
+
+        engine.Frame();
+        Assert.True(GameInput.PointerWentUp);
+        Assert.False(GameInput.PointerHeld);
+    }
+
+    [Fact]
     public void KeysGoDownOnceAndEscapeIsTheBackKey()
     {
         engine.Input.Press(Key.Escape);

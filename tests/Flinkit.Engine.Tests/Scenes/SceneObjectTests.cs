@@ -63,6 +63,21 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void ComponentsAndChildrenMadeWhileWakingAreEnabledExactlyOnce()
+    {
+        var holder = new SceneObject("Screen");
+        holder.SetActive(false);
+        var builder = holder.AddComponent<BuildsOnAwake>();
+
+        holder.SetActive(true);
+
+        Assert.Equal(new[] { "Awake", "OnEnable" }, builder.Added!.Journal);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, builder.ChildProbe!.Journal);
+        engine.Frame();
+        Assert.Single(builder.Added.Journal, "Start");
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAndThenReadsAsAbsent()
     {
         var board = new SceneObject("Board");
@@ -216,6 +231,18 @@ public class SceneObjectTests
 
     static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"Expected {expected}, got {actual}");
+
+    sealed class BuildsOnAwake : Flinkit.Engine.Components.Component
+    {
+        public Probe? Added;
+        public Probe? ChildProbe;
+
+        protected internal override void Awake()
+        {
+            Added = SceneObject.AddComponent<Probe>();
+            ChildProbe = new SceneObject("Row", SceneObject).AddComponent<Probe>();
+        }
+    }
 
     sealed class DestroyOnUpdate : Flinkit.Engine.Components.Component
     {

@@ -163,7 +163,7 @@ public class PreferencesStoreTests : IDisposable
         var before = Flinkit.Engine.Platform.AppPaths.DataFolder;
         try
         {
-            Flinkit.Engine.Platform.AppPaths.ApplyCommandLine(new[] { "--screenshot", "a.png", "--data", folder.Path });
+            Flinkit.Engine.Platform.AppPaths.DataFolder = folder.Path;
             Preferences.Open(Path.Combine(Flinkit.Engine.Platform.AppPaths.DataFolder, Preferences.FileName));
             Preferences.SetInt("Coins", 3);
             Assert.True(Preferences.Save());
