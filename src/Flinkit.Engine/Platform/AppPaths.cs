@@ -16,7 +16,7 @@ public static class AppPaths
         set => dataFolder = Path.GetFullPath(value);
     }
 
-    static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
