@@ -58,7 +58,7 @@ static class InstantiatePlan
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var kind = KindOf(field.FieldType);
-                if (kind is not null && !field.IsInitOnly) steps.Add(new Step(field, kind.Value));
+                if (kind is not null) steps.Add(new Step(field, kind.Value));
             }
         }
         return steps.ToArray();

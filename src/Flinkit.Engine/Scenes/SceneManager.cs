@@ -52,7 +52,7 @@ public static class SceneManager
     {
         var (name, build) = Builders[operation.SceneIndex];
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) root.DestroyImmediate();
+        DestroyAll(old);
         old.IsLoaded = false;
 
         var scene = new Scene(operation.SceneIndex, name ?? $"Scene {operation.SceneIndex}") { IsLoaded = true };
@@ -72,9 +72,19 @@ public static class SceneManager
         operation.Complete();
     }
 
+    /// <summary>Objects made by the callbacks of departing ones also go, within a few rounds.</summary>
+    static void DestroyAll(Scene scene)
+    {
+        for (var round = 0; round < 4 && scene.Roots.Count > 0; round++)
+        {
+            foreach (var root in scene.Roots.ToArray()) root.DestroyImmediate();
+        }
+        if (scene.Roots.Count > 0) Log.Error($"SceneManager:: Objects of scene \"{scene.Name}\" kept making new ones while it unloaded; {scene.Roots.Count} left behind");
+    }
+
     internal static void Reset()
     {
-        foreach (var root in ActiveScene.Roots.ToArray()) root.DestroyImmediate();
+        DestroyAll(ActiveScene);
         Loads.Clear();
         ActiveScene = NewBootScene();
     }

@@ -7,8 +7,8 @@ public sealed partial class SceneObject
     /// <summary>
     /// A deep copy of <paramref name="original"/> and everything below it, placed as the last child of
     /// <paramref name="parent"/> (null: a root of the active scene). Copies keep their active flags and local
-    /// transforms; references inside the copied subtree point at the copies, and on an active parent the
-    /// copies are woken and enabled at once.
+    /// transforms; references inside the copied subtree point at the copies, arrays and lists are copied,
+    /// other objects held in fields are shared, and on an active parent the copies are woken and enabled at once.
     /// </summary>
     public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {

@@ -96,6 +96,21 @@ public class SceneManagerTests
         Assert.True(log.Contains("broken scene"));
     }
 
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        SceneManager.LoadScene(SceneIndex.First);
+        engine.Frame();
+        var spawner = new SceneObject("Spawner").AddComponent<SpawnsOnDestroy>();
+
+        SceneManager.LoadScene(SceneIndex.SignIn);
+        engine.Frame();
+
+        Assert.NotNull(spawner.Spawned);
+        Assert.True(spawner.Spawned!.IsDestroyed);
+        Assert.Empty(SceneManager.ActiveScene.RootObjects);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(4)]
@@ -129,6 +144,12 @@ public class SceneManagerTests
     {
         yield return operation;
         then();
+    }
+
+    sealed class SpawnsOnDestroy : Flinkit.Engine.Components.Component
+    {
+        public SceneObject? Spawned;
+        protected internal override void OnDestroy() => Spawned = new SceneObject("Straggler");
     }
 
     sealed class ServerThing : Flinkit.Engine.Components.Component { }

@@ -128,6 +128,7 @@ public class SceneObjectTests
         linked.RingProbe = ring.AddComponent<Probe>();
         linked.Outside = new SceneObject("Board");
         linked.Values = new List<int> { 1, 2 };
+        linked.Owned.Add(linked.RingProbe);
         linked.Probes = new[] { linked.RingProbe };
         linked.Changed += () => { };
         Assert.Empty(linked.RingProbe.Journal);
@@ -146,6 +147,8 @@ public class SceneObjectTests
         Assert.NotSame(linked.Values, copyLinked.Values);
         Assert.Equal(linked.Values, copyLinked.Values);
         Assert.Same(copyLinked.RingProbe, copyLinked.Probes![0]);
+        Assert.NotSame(linked.Owned, copyLinked.Owned);
+        Assert.Same(copyLinked.RingProbe, Assert.Single(copyLinked.Owned));
         Assert.False(copyLinked.HasSubscribers);
         Assert.Equal(new Vector3(0, 0.5f, 0), copyLinked.RingObject.Transform.LocalPosition);
         Assert.False(copy.FindChild("Fx")!.ActiveSelf);
@@ -256,6 +259,7 @@ public class SceneObjectTests
         public Probe? RingProbe;
         public SceneObject? Outside;
         public List<int>? Values;
+        public readonly List<Probe> Owned = new();
         public Probe[]? Probes;
         public event Action? Changed;
         public bool HasSubscribers => Changed is not null;
