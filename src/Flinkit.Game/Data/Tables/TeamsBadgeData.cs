@@ -1,5 +1,6 @@
 using System.Globalization;
 using Flinkit.Engine.Graphics;
+using Flinkit.Engine.UI;
 using TolShared;
 
 namespace Flinkit.Game.Data;
@@ -42,6 +43,16 @@ public sealed class TeamsBadgeData
         _frontSprite = table.frontSprites.IndexOrClamped(_badge.badgeFrontIndex);
         _backColour = TryParseHtmlColour(_badge.backColourHex, out var back) ? back : fakeBlack;
         _frontColour = TryParseHtmlColour(_badge.frontColourHex, out var front) ? front : ColorX.white;
+    }
+
+    /// <summary>Draws a team's badge: its shape and colour on the back image, its icon and colour on the icon image.</summary>
+    public static void ApplyDataToImages(TeamInfo.BadgeInfo? _badge, Image _badgeBack, Image _badgeIcon)
+    {
+        GetDataForInfo(_badge, out var backSprite, out var backColour, out var frontSprite, out var frontColour);
+        _badgeBack.Sprite = SpriteLibrary.Shared.Get(backSprite);
+        _badgeBack.Colour = backColour;
+        _badgeIcon.Sprite = SpriteLibrary.Shared.Get(frontSprite);
+        _badgeIcon.Colour = frontColour;
     }
 
     /// <summary>"#" followed by 3, 4, 6 or 8 hexadecimal digits (RGB, RGBA, RRGGBB, RRGGBBAA).</summary>

@@ -1,9 +1,12 @@
 using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using TolShared;
 
 namespace Flinkit.Game.Tests.Data.Tables;
 
+[Collection(DataGlobalState.Name)]
 public class TeamsBadgeDataTests
 {
     [Fact]
@@ -42,6 +45,26 @@ public class TeamsBadgeDataTests
         Assert.Equal(TeamsBadgeData.Instance.frontSprites[0], front);
         Assert.Equal(TeamsBadgeData.fakeBlack, backColour);
         Assert.Equal(ColorX.white, frontColour);
+    }
+
+    [Fact]
+    public void A_badge_is_applied_to_its_two_images()
+    {
+        var root = new SceneObject("badge");
+        var back = new SceneObject("back", root).AddComponent<Image>();
+        var icon = new SceneObject("icon", root).AddComponent<Image>();
+        var badge = new TeamInfo.BadgeInfo { badgeBackIndex = 1, badgeFrontIndex = 5, backColourHex = "#00FF00", frontColourHex = "nope" };
+        var library = SpriteLibrary.Shared;
+        var art = new ShapeArt();
+        library.Register(new Sprite(TeamsBadgeData.Instance.backSprites[1], art));
+        library.Register(new Sprite(TeamsBadgeData.Instance.frontSprites[5], art));
+
+        TeamsBadgeData.ApplyDataToImages(badge, back, icon);
+
+        Assert.Equal(TeamsBadgeData.Instance.backSprites[1], back.Sprite!.Name);
+        Assert.Equal(TeamsBadgeData.Instance.frontSprites[5], icon.Sprite!.Name);
+        Assert.Equal(new Colour(0f, 1f, 0f), back.Colour);
+        Assert.Equal(ColorX.white, icon.Colour);
     }
 
     [Theory]
