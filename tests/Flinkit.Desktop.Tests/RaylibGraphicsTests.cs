@@ -5,7 +5,8 @@ using Flinkit.Engine.Graphics;
 namespace Flinkit.Desktop.Tests;
 
 /// <summary>The Raylib drawing backend in a real window, checked pixel by pixel.</summary>
-public sealed class RaylibGraphicsTests(RaylibWindow window) : IClassFixture<RaylibWindow>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class RaylibGraphicsTests(RaylibWindow window)
 {
     const int Black = 0x000000, Red = 0xFF0000, Green = 0x00FF00, Blue = 0x0000FF;
     static readonly Colour RedColour = new(1f, 0f, 0f), GreenColour = new(0f, 1f, 0f), BlueColour = new(0f, 0f, 1f);

@@ -71,6 +71,14 @@ public sealed class RaylibWindow : IDisposable
         });
     }
 
+    /// <summary>Runs between frames on the window's thread.</summary>
+    public T WithWindow<T>(Func<T> call)
+    {
+        Display.Require();
+        Assert.True(openError is null, $"The test window could not be opened: {openError}");
+        return Run(call);
+    }
+
     public T WithGraphics<T>(Func<IGraphicsBackend, T> call)
     {
         Display.Require();
