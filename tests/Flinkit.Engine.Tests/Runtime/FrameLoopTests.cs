@@ -36,7 +36,9 @@ public class FrameLoopTests
         engine.Frame();
         probe.Journal.Clear();
 
-        Task.Run(() => MainThread.Post(() => probe.Journal.Add("posted"))).Wait();
+        var poster = new Thread(() => MainThread.Post(() => probe.Journal.Add("posted")));
+        poster.Start();
+        poster.Join();
         Assert.Empty(probe.Journal);
         engine.Frame();
 
