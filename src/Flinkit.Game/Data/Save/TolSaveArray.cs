@@ -29,7 +29,7 @@ public sealed class TolSaveArray<T>
             if (!isLoaded)
             {
                 var text = Preferences.GetString(key);
-                thisValue = text.Length == 0 ? Array.Empty<T>() : text.Split(',').Select(p => SavedText.Read<T>(p, true)).ToArray();
+                thisValue = text.Length == 0 ? Array.Empty<T>() : text.Split(',').Select(p => ObjectConverter.Read<T>(p, true)).ToArray();
                 isLoaded = true;
             }
             return thisValue;
@@ -53,7 +53,7 @@ public sealed class TolSaveArray<T>
 
     public string GetRawString() => Preferences.GetString(key);
 
-    void Write() => Preferences.SetString(key, SavedText.Join(stringBuilder, thisValue));
+    void Write() => Preferences.SetString(key, ObjectConverter.Join(stringBuilder, thisValue));
 
     void ResetIsLoaded() => isLoaded = false;
 }

@@ -26,7 +26,7 @@ public sealed class TolSaveList<T>
             if (!isLoaded)
             {
                 var text = Preferences.GetString(key);
-                thisValue = text.Length == 0 ? new List<T>() : text.Split(',').Select(p => SavedText.Read<T>(p, false)).ToList();
+                thisValue = text.Length == 0 ? new List<T>() : text.Split(',').Select(p => ObjectConverter.Read<T>(p, false)).ToList();
                 isLoaded = true;
             }
             return thisValue;
@@ -34,7 +34,7 @@ public sealed class TolSaveList<T>
         set
         {
             thisValue = value;
-            Preferences.SetString(key, SavedText.Join(_builder, value));
+            Preferences.SetString(key, ObjectConverter.Join(_builder, value));
         }
     }
 

@@ -3,8 +3,8 @@ using System.Text;
 
 namespace TolSave;
 
-/// <summary>The comma-joined text form shared by the saved arrays and lists, in the invariant culture.</summary>
-internal static class SavedText
+/// <summary>The comma-joined text form of the saved arrays and lists, and the conversion of its pieces, in the invariant culture.</summary>
+internal static class ObjectConverter
 {
     /// <summary>An element whose text is empty is written as a single blank so the piece count survives.</summary>
     public static string Join<T>(StringBuilder _builder, IEnumerable<T> _values)
