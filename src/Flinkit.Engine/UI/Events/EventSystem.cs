@@ -68,7 +68,9 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>The topmost element under a screen point across every canvas.</summary>
-    public static SceneObject? RaycastAll(Vector2 screenPoint)
+    public static SceneObject? RaycastAll(Vector2 screenPoint) => RaycastAll(screenPoint, out _);
+
+    public static SceneObject? RaycastAll(Vector2 screenPoint, out Canvas? hitCanvas)
     {
         Canvas? best = null;
         SceneObject? bestHit = null;
@@ -80,6 +82,7 @@ public sealed class EventSystem : Component
             best = canvas;
             bestHit = hit;
         }
+        hitCanvas = best;
         return bestHit;
     }
 
@@ -88,8 +91,9 @@ public sealed class EventSystem : Component
     {
         pointer.Delta = position - pointer.Position;
         pointer.Position = position;
-        var hit = RaycastAll(position);
+        var hit = RaycastAll(position, out var canvas);
         pointer.PointerCurrentRaycast = hit;
+        if (canvas is not null) pointer.Canvas = canvas;
         UpdateHover(hit);
 
         if (held && !wasHeld) Press(hit, button);

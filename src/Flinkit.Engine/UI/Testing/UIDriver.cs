@@ -139,11 +139,7 @@ public sealed class UIDriver
     }
 
     /// <summary>The hardware back key (Escape) for one frame.</summary>
-    public void PressBack()
-    {
-        Input.Tap(Key.Escape);
-        Frame();
-    }
+    public void PressBack() => Tap(Key.Escape);
 
     /// <summary>Clicks a field to focus it and types into it, as the keyboard would.</summary>
     public void Type(string path, string text)
@@ -153,10 +149,11 @@ public sealed class UIDriver
         Frame();
     }
 
-    /// <summary>Taps a key for one frame (Enter ends a single-line field's edit).</summary>
+    /// <summary>Taps a key for one frame and lets it up for the next, so taps in a row each count.</summary>
     public void Tap(Key key)
     {
         Input.Tap(key);
+        Frame();
         Frame();
     }
 
