@@ -159,6 +159,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AScreensRoutinesRunOnWhileOnlyItsMenuRootIsHidden()
+    {
+        var menuRoot = new SceneObject("menuRootObject", owner.SceneObject);
+        var steps = new List<int>();
+        var running = owner.StartRoutine(Steps(steps, 100));
+
+        menuRoot.SetActive(false);
+        engine.Frames(3);
+
+        Assert.True(running.IsRunning);
+        Assert.Equal(4, steps.Count);
+    }
+
+    [Fact]
     public void AFailingRoutineIsLoggedAndStoppedWithoutHarmingOthers()
     {
         var steps = new List<int>();
