@@ -25,6 +25,19 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AScreenshotThatCannotBeWrittenFailsWithTheReason()
+    {
+        Display.Require();
+        var blocker = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocker, "");
+
+        var result = DesktopProcess.Run("--data", Path.Combine(folder, "data"), "--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "1");
+
+        Assert.Equal(Program.ExitFailed, result.ExitCode);
+        Assert.Contains("Could not write", result.Errors);
+    }
+
+    [Fact]
     public void HeadlessRunRendersItsFramesAndExits()
     {
         var result = DesktopProcess.Run("--headless", "--frames", "3", "--data", Path.Combine(folder, "data"));
