@@ -123,12 +123,20 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         ResponseCode = response.Status;
         Error = response.Error;
         Data = response.Body;
-        Text = Encoding.UTF8.GetString(response.Body);
+        Text = DecodeText(response.Body);
         if (wantsTexture && Result == WebRequestResult.Success) MakeTexture();
         IsDone = true;
         cancel?.Dispose();
         cancel = null;
         Completed?.Invoke(this);
+    }
+
+    /// <summary>UTF-8 without the byte-order mark some servers put first, which no JSON reader accepts.</summary>
+    static string DecodeText(byte[] body)
+    {
+        var bytes = body.AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(bytes);
     }
 
     void MakeTexture()

@@ -40,6 +40,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             await Task.Delay(TimeSpan.FromSeconds(10), aborted);
             return Results.Text("late");
         });
+        app.MapPost("/bom", () => Results.Bytes(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}' }, "application/json"));
         app.MapGet("/image.png", () => Results.Bytes(TinyPng, "image/png"));
         app.MapGet("/notimage.png", () => Results.Text("<html>no</html>", "text/html"));
 

@@ -38,6 +38,16 @@ public class WebRequestTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AByteOrderMarkIsNotPartOfTheText()
+    {
+        using var request = WebRequest.Post(server.BaseUrl + "/bom", "{}").Send();
+        RunFramesUntil(() => request.IsDone);
+
+        Assert.Equal("{}", request.Text);
+        Assert.Equal(5, request.Data.Length);
+    }
+
+    [Fact]
     public void AnErrorStatusIsAProtocolErrorWithTheResponseKept()
     {
         using var request = WebRequest.Post(server.BaseUrl + "/missing", "{}").Send();
