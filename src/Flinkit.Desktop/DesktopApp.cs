@@ -8,6 +8,7 @@ using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 using Raylib_cs;
+using TolServer;
 
 namespace Flinkit.Desktop;
 
@@ -100,6 +101,7 @@ sealed class DesktopApp(DesktopOptions options)
     void StartEngine(IInputBackend? input, IGraphicsBackend graphics, Task<EmbeddedServer>? server)
     {
         var address = server is null ? options.Server! : server.GetAwaiter().GetResult().Address;
+        ServerUtility.ProductionEndpoint = ServerUtility.DevEndpoint = address.AbsoluteUri;
         Log.Info($"DesktopApp:: Game server {address}, data in {AppPaths.DataFolder}");
 
         FrameLoop.Start(new SystemClock(), input, graphics);

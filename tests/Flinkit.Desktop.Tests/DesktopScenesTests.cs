@@ -1,3 +1,4 @@
+using Flinkit.Desktop.Tests.Support;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
@@ -5,6 +6,7 @@ using Flinkit.Engine.Time;
 
 namespace Flinkit.Desktop.Tests;
 
+[Collection(FrameLoopCollection.Name)]
 public sealed class DesktopScenesTests
 {
     [Fact]
