@@ -48,6 +48,16 @@ public sealed class ServerUploadBuilder
 
     public ServerUploadBuilder AddCustomData(int _value) => Append(Number(_value), false);
 
+    /// <summary>The player's only identification: token, user, version without "a", platform.</summary>
+    public ServerUploadBuilder AddSessionNode() =>
+        Append(Quote("session") + ":{" + Join(
+        [
+            new InnerNode("token", ServerData.UserToken),
+            new InnerNode("user", ServerData.UserId),
+            new InnerNode("version", AppVersion.ForServer(Flinkit.Engine.Platform.Application.Version)),
+            new InnerNode("platform", Flinkit.Game.Data.GameConstants.IsAndroid ? "android" : "ios"),
+        ]) + "}", true);
+
     public string Build()
     {
         if (hasBuilt) return stringBuilder.ToString();
@@ -58,6 +68,8 @@ public sealed class ServerUploadBuilder
     }
 
     public override string ToString() => Build();
+
+    public static string BuildWithOnlySessionNode() => new ServerUploadBuilder().AddSessionNode().Build();
 
     public static string BuildWithEmptyUploadBody() => "{}";
 

@@ -3,8 +3,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Flinkit.Engine.Runtime;
+using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Server;
+using TolSave;
+using TolServer;
 
 namespace Flinkit.Game.Tests.Server;
 
@@ -23,15 +26,29 @@ public sealed class ClientHarness : IAsyncDisposable
     public GameServerHost Server { get; private set; } = null!;
     public string Endpoint => Server.Address.ToString().TrimEnd('/');
 
-    public static async Task<ClientHarness> StartAsync()
+    public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null)
     {
         var harness = new ClientHarness();
-        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder);
+        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, settings);
         return harness;
     }
 
     /// <summary>Starts a fresh engine world on the calling thread.</summary>
     public static void StartFrames() => FrameLoop.Start(new ManualClock());
+
+    /// <summary>
+    /// A fresh world, fresh saved values in this harness's own folder, no account, and the client
+    /// pointed at this server.
+    /// </summary>
+    public void StartClient()
+    {
+        StartFrames();
+        Preferences.Open(Path.Combine(folder, "client", Preferences.FileName));
+        TolSaveUtility.ResetTolSaveClasses();
+        ServerData.UserId = "";
+        ServerData.UserToken = "";
+        ServerUtility.ProductionEndpoint = Endpoint;
+    }
 
     /// <summary>Runs frames until the condition holds; requests complete on the main thread only inside a frame.</summary>
     public static void RunFramesUntil(Func<bool> condition, double seconds = 20)
