@@ -28,10 +28,20 @@ public sealed class InputFrame
 
     public bool IsKeyHeld(Key key) => keysHeld[(int)key];
 
-    /// <summary>A character typed this frame, in order; beyond <see cref="MaxTypedCharacters"/> the rest are dropped.</summary>
+    /// <summary>
+    /// A character typed this frame, in order (a character beyond the first plane as its two surrogates).
+    /// Control characters and anything beyond <see cref="MaxTypedCharacters"/> are dropped, never half a pair.
+    /// </summary>
     public void AddTypedCharacter(char character)
     {
-        if (TypedCount < typed.Length && !char.IsControl(character)) typed[TypedCount++] = character;
+        if (char.IsControl(character)) return;
+        if (char.IsHighSurrogate(character))
+        {
+            if (TypedCount < typed.Length - 1) typed[TypedCount++] = character;
+            return;
+        }
+        if (char.IsLowSurrogate(character) && (TypedCount == 0 || !char.IsHighSurrogate(typed[TypedCount - 1]))) return;
+        if (TypedCount < typed.Length) typed[TypedCount++] = character;
     }
 
     public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, TypedCount);
