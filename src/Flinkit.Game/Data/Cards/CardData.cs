@@ -32,6 +32,12 @@ public sealed class CardData
         return null;
     }
 
+    /// <summary>Refreshes every definition's stats from the player's collection; run when a scene with cards starts.</summary>
+    public static void UpdateAllCardsInfo()
+    {
+        foreach (var data in Instance.dataList) data.UpdateInfo();
+    }
+
     public static Colour GetColourForRarity(Rarity _rarity) => _rarity switch
     {
         Rarity.Common => commonColour,

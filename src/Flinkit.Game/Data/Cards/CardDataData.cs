@@ -1,3 +1,5 @@
+using TolServer;
+
 namespace Flinkit.Game.Data;
 
 /// <summary>
@@ -29,4 +31,33 @@ public sealed class CardDataData
     public string monsterNoise => $"cry_{(int)cardId}";
 
     public Flinkit.Engine.Graphics.Colour RarityColour => CardData.GetColourForRarity(rarity);
+
+    /// <summary>Stats at the level of the player's own copy, or at the rarity's starting level when the player has none.</summary>
+    public void UpdateInfo()
+    {
+        var level = ServerData.TryGetCardInfoForId(cardId, out var owned) ? owned!.level : CardInfo.GetStartingLevelForRarity(rarity);
+        CardData.Instance.statData.GetStatsForLevel(cardId, level, out attackDamage, out startingHealth);
+    }
+
+    /// <summary>
+    /// The local side of an upgrade the server has granted: one level up, the cost row's copies spent, stats refreshed.
+    /// Neither the copies held nor the maximum level is checked here; the upgrade screen has done that.
+    /// </summary>
+    public void UpgradeCard()
+    {
+        if (!ServerData.TryGetCardInfoForId(cardId, out var owned)) return;
+        var cost = UpgradeData.GetCostData(owned!.level, rarity);
+        owned.level += 1;
+        owned.cardCount -= cost.cardsNeeded;
+        CardData.Instance.statData.GetStatsForLevel(cardId, owned.level, out attackDamage, out startingHealth);
+    }
+
+    /// <summary>The current stats with the elemental event boost that applies to this card; the details are none when none does.</summary>
+    public void GetStatsWithEventModifiers(out float _attack, out float _health, out EventInfoDetails? _details)
+    {
+        _attack = attackDamage;
+        _health = startingHealth;
+        ElementalBoost.Apply(type, ref _attack, ref _health, out _details,
+            ServerData.BattlesCompleted, TempData.networkedGameArgs, ServerData.CurrentEventInfoArray, ServerData.ServerTime);
+    }
 }

@@ -1,4 +1,5 @@
 using Flinkit.Engine.Json;
+using TolServer;
 
 namespace Flinkit.Game.Data;
 
@@ -43,5 +44,13 @@ public sealed class CardStatData
         var stats = GetStatsForId(_cardId);
         _attack = stats.attackArray[Math.Clamp(_level, 0, stats.attackArray.Length - 1)];
         _health = stats.healthArray[Math.Clamp(_level, 0, stats.healthArray.Length - 1)];
+    }
+
+    /// <summary>The level's stats with the elemental event boost; used for the opponent's and scenario pieces.</summary>
+    public void GetStatsForLevelWithEventModifiers(CardIds _cardId, int _level, out float _attack, out float _health, out EventInfoDetails? _details)
+    {
+        GetStatsForLevel(_cardId, _level, out _attack, out _health);
+        ElementalBoost.Apply(CardData.GetDataForId(_cardId)?.type, ref _attack, ref _health, out _details,
+            ServerData.BattlesCompleted, TempData.networkedGameArgs, ServerData.CurrentEventInfoArray, ServerData.ServerTime);
     }
 }

@@ -49,6 +49,16 @@ public sealed class EventInfo
         }
     }
 
+    /// <summary>A running elemental event the player has not entered yet.</summary>
+    public bool IsElementalAndShouldShowEntryPopup
+    {
+        get
+        {
+            var now = TolServer.ServerData.ServerTime;
+            return eventType == ServerEventType.Elemental && now >= startTime && now < endTime && entry is null;
+        }
+    }
+
     /// <summary>A fresh empty entry each time the event has none of this kind.</summary>
     public EventInfoEntryDraft GetDraftEntryOrEmpty => entry as EventInfoEntryDraft ?? new EventInfoEntryDraft(null);
 

@@ -29,9 +29,9 @@ public sealed class BattleInfo
     }
 
     /// <summary>The record carrying the signed-in user's id, in any letter case, is the player's own; otherwise the second is.</summary>
-    public void SetPlayerInfo(PlayerInfo _playerOneInfo, PlayerInfo _playerTwoInfo, string _userId)
+    public void SetPlayerInfo(PlayerInfo _playerOneInfo, PlayerInfo _playerTwoInfo)
     {
-        var firstIsMine = TolShared.GenericExtensions.EqualsOrdinal(_playerOneInfo.playerId, _userId, true);
+        var firstIsMine = TolShared.GenericExtensions.EqualsOrdinal(_playerOneInfo.playerId, TolServer.ServerData.UserId, true);
         myInfo = firstIsMine ? _playerOneInfo : _playerTwoInfo;
         opponentInfo = firstIsMine ? _playerTwoInfo : _playerOneInfo;
     }

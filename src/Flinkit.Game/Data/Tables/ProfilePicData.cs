@@ -24,6 +24,8 @@ public sealed class ProfilePicData
 
     public List<string> spriteList => rows.Select(r => $"profile_{r.id}").ToList();
 
+    public static string GetCurrentProfilePic => GetPic(TolServer.ServerData.ProfilePicIndex);
+
     public static string GetPic(int _index) => Instance.spriteList.IndexOrClamped(_index);
 
     public static string GetRandom() => Instance.spriteList.Random();

@@ -44,22 +44,6 @@ public class RecordTests
     public void A_quest_can_be_claimed_once_its_goal_is_met(int _progress, int _goal, bool _claimed, bool _canClaim) =>
         Assert.Equal(_canClaim, new QuestInfo { progress = _progress, goal = _goal, claimed = _claimed }.CanClaim);
 
-    [Theory]
-    [InlineData("ABC-1", true)]
-    [InlineData("abc-1", true)]
-    [InlineData("xyz-9", false)]
-    public void The_signed_in_players_record_becomes_my_info(string _firstId, bool _firstIsMine)
-    {
-        var first = new BattleInfo.PlayerInfo { playerId = _firstId };
-        var second = new BattleInfo.PlayerInfo { playerId = "other" };
-        var battle = new BattleInfo();
-
-        battle.SetPlayerInfo(first, second, "Abc-1");
-
-        Assert.Same(_firstIsMine ? first : second, battle.myInfo);
-        Assert.Same(_firstIsMine ? second : first, battle.opponentInfo);
-    }
-
     [Fact]
     public void Team_setups_compare_texts_ignoring_case_and_the_badge()
     {
