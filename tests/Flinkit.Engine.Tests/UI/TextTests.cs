@@ -1,0 +1,81 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.UI;
+
+namespace Flinkit.Engine.Tests.UI;
+
+public class TextTests
+{
+    static Text Label(Canvas canvas, string value, Vector2 size, bool rich = false)
+    {
+        var text = UIFixture.Element("Label", canvas.SceneObject, Vector2.Zero, size).SceneObject.AddComponent<Text>();
+        text.RichText = rich;
+        text.Value = value;
+        text.FontSize = 40;
+        return text;
+    }
+
+    [Fact]
+    public void Tags_are_read_only_by_a_text_that_opts_in()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        SpriteLibrary.Shared.Register(new Sprite("coin", new ShapeArt().Circle(new Colour(1, 0.8f, 0), 0.5f, 0.5f, 0.5f)));
+        var plain = Label(canvas, "<sprite name=\"coin\"><b>500</b>", new Vector2(800, 100));
+        var rich = Label(canvas, "<sprite name=\"coin\"><b>500</b>", new Vector2(800, 100), rich: true);
+        rich.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        driver.Frame();
+
+        Assert.Equal("<sprite name=\"coin\"><b>500</b>", Assert.Single(plain.Runs).Text);
+        Assert.Equal(new[] { "coin", null }, rich.Runs.Select(r => r.SpriteName));
+        Assert.True(rich.Runs[1].Bold);
+        var texts = driver.Graphics.CallsOf(DrawKind.Text).ToArray();
+        Assert.Equal("<sprite name=\"coin\"><b>500</b>", texts[0].Text);
+        Assert.Equal("500", texts[1].Text);
+        Assert.Equal(FontStyle.Bold, texts[1].Style);
+        // The inline coin is drawn just before the bold number, on its line.
+        Assert.Single(driver.Graphics.CallsOf(DrawKind.Circle));
+    }
+
+    [Fact]
+    public void Long_text_wraps_between_words_and_newlines_always_break()
+    {
+        _ = new UIDriver();
+        var text = Label(Canvas.Create(), "one two three\nfour", new Vector2(200, 400));
+
+        var lines = text.Layout.Pieces.GroupBy(p => p.Line).Select(g => string.Concat(g.Select(p => p.Run.Text)).TrimEnd()).ToArray();
+
+        // 40-unit text advances 22 units a character, so a 200-unit line holds nine.
+        Assert.Equal(new[] { "one two", "three", "four" }, lines);
+        Assert.Equal(3 * 48f, text.PreferredHeight, 2);
+    }
+
+    [Theory]
+    // One 40-unit "X" is 11 by 20 pixels in a 24-pixel line; the glyph sits 2 pixels into its line.
+    [InlineData(TextAnchor.UpperLeft, 270f - 200f, 480f - 100f + 2f)]
+    [InlineData(TextAnchor.MiddleCenter, 270f - 5.5f, 480f - 12f + 2f)]
+    [InlineData(TextAnchor.LowerRight, 270f + 200f - 11f, 480f + 100f - 24f + 2f)]
+    public void Alignment_places_the_block_in_the_rectangle(TextAnchor alignment, float x, float y)
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), "X", new Vector2(800, 400));
+        text.Alignment = alignment;
+        driver.Frame();
+
+        var drawn = Assert.Single(driver.Graphics.CallsOf(DrawKind.Text));
+        Assert.Equal(x, drawn.Bounds.X, 1);
+        Assert.Equal(y, drawn.Bounds.Y, 1);
+        Assert.Equal(20f, drawn.FontSize, 2);
+    }
+
+    [Fact]
+    public void Truncating_drops_the_lines_that_do_not_fit()
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), "a\nb\nc", new Vector2(400, 100));
+        text.Overflow = TextOverflow.Truncate;
+        driver.Frame();
+
+        Assert.Equal(new[] { "a", "b" }, driver.DrawnTexts);
+    }
+}
