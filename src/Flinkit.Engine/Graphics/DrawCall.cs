@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Flinkit.Engine.Graphics;
 
-public enum DrawKind
-{
-    Clear,
-    Rect,
-    RectOutline,
-    RoundedRect,
-    RoundedRectOutline,
-    Circle,
-    CircleOutline,
-    Line,
-    Polygon,
-    PolygonOutline,
-    Texture,
-    Text,
-}
-
 /// <summary>
 /// One drawing call as <see cref="HeadlessGraphics"/> saw it. <see cref="Bounds"/> is the area the call covers
 /// (the rectangle, a circle's or polygon's bounding box, a text's measured box, a texture's destination).
