@@ -57,9 +57,29 @@ static class RoutineScheduler
         {
             RoutineWaitKind.GameTime => GameTime.TimeAsDouble + Tolerance >= routine.Deadline,
             RoutineWaitKind.RealTime => GameTime.RealtimeSinceStartupAsDouble + Tolerance >= routine.Deadline,
-            RoutineWaitKind.Wait => !((IRoutineWait)routine.WaitingOn!).KeepWaiting,
+            RoutineWaitKind.Wait => !StillWaiting(routine, (IRoutineWait)routine.WaitingOn!),
             _ => true,
         };
+    }
+
+    /// <summary>A wait whose condition throws ends its routine, as a throwing step would.</summary>
+    static bool StillWaiting(Routine routine, IRoutineWait wait)
+    {
+        try
+        {
+            return wait.KeepWaiting;
+        }
+        catch (Exception error)
+        {
+            Fail(routine, error);
+            return true;
+        }
+    }
+
+    static void Fail(Routine routine, Exception error)
+    {
+        Log.Error($"{routine.Owner.GetType().Name}:: Routine failed and was stopped: {error}");
+        routine.Stop();
     }
 
     /// <summary>Advances the routine to its next wait, or to its end.</summary>
@@ -74,8 +94,7 @@ static class RoutineScheduler
             }
             catch (Exception error)
             {
-                Log.Error($"{routine.Owner.GetType().Name}:: Routine failed and was stopped: {error}");
-                routine.Stop();
+                Fail(routine, error);
                 return;
             }
             if (!routine.IsRunning) return;
@@ -118,7 +137,10 @@ static class RoutineScheduler
                 routine.Push(inner);
                 return false;
             case IRoutineWait wait:
-                if (ReferenceEquals(wait, routine) || !wait.KeepWaiting) return false;
+                if (ReferenceEquals(wait, routine)) return false;
+                var waiting = StillWaiting(routine, wait);
+                if (!routine.IsRunning) return true;
+                if (!waiting) return false;
                 routine.WaitKind = RoutineWaitKind.Wait;
                 routine.WaitingOn = wait;
                 return true;

@@ -1,3 +1,4 @@
+using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Routines;
 
 namespace Flinkit.Engine.Scenes;
@@ -28,6 +29,13 @@ public sealed class SceneLoadOperation : IRoutineWait
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"SceneManager:: A handler of the load of scene {SceneIndex} failed: {error}");
+        }
     }
 }

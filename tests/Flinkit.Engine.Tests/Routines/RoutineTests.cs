@@ -188,6 +188,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AWaitWhoseConditionThrowsStopsOnlyItsRoutine()
+    {
+        var armed = false;
+        var failsAtOnce = owner.StartRoutine(WaitThen(new WaitUntil(() => throw new InvalidOperationException("at once")), () => { }));
+        var failsLater = owner.StartRoutine(WaitThen(new WaitUntil(() => armed ? throw new InvalidOperationException("later") : false), () => { }));
+        var steps = new List<int>();
+        var healthy = owner.StartRoutine(Steps(steps, 100));
+
+        using var log = Log.Capture();
+        armed = true;
+        engine.Frames(2);
+
+        Assert.False(failsAtOnce.IsRunning);
+        Assert.False(failsLater.IsRunning);
+        Assert.True(healthy.IsRunning);
+        Assert.True(log.Contains("later"));
+    }
+
+    [Fact]
     public void ARoutineMayStopItselfFromInside()
     {
         Routine? self = null;
