@@ -6,6 +6,7 @@ using Flinkit.Engine.Input;
 using Flinkit.Engine.Platform;
 using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Raylib_cs;
 using TolServer;
@@ -36,6 +37,8 @@ sealed class DesktopApp(DesktopOptions options)
         }
         finally
         {
+            // Closing the window is how a player leaves; what the game wrote must not be lost with it.
+            Preferences.Save();
             if (server is not null) server.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }

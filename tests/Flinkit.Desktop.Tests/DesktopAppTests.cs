@@ -1,5 +1,6 @@
 using Flinkit.Desktop.Tests.Support;
 using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Storage;
 using TolServer;
 
 namespace Flinkit.Desktop.Tests;
@@ -29,6 +30,20 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(Program.ExitOk, new DesktopApp(options).Run());
 
         Assert.Equal("http://127.0.0.1:5080/", ServerUtility.GetEndpoint);
+    }
+
+    [Fact]
+    public void WhatTheGameWroteIsSavedWhenTheProgramEnds()
+    {
+        var file = Path.Combine(folder, Preferences.FileName);
+        Preferences.Open(file);
+        Preferences.SetString("PlayerName", "Ada");
+        var options = new DesktopOptions { Headless = true, Frames = 1, DataDirectory = folder, Server = new Uri("http://127.0.0.1:9/") };
+
+        new DesktopApp(options).Run();
+
+        Preferences.Open(file);
+        Assert.Equal("Ada", Preferences.GetString("PlayerName"));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
