@@ -1,5 +1,3 @@
-using TolShared;
-
 namespace Flinkit.Game.Data;
 
 public sealed class FlinkitTypeData
