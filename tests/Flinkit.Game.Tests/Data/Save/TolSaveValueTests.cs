@@ -140,6 +140,16 @@ public class TolSaveValueTests : IDisposable
     }
 
     [Fact]
+    public void A_blank_text_is_one_element_and_a_blank_number_reads_as_zero()
+    {
+        Preferences.SetString("layout", " ");
+        Preferences.SetString("mixed", "3, ,x,-7");
+
+        Assert.Equal(new[] { 0 }, new TolSaveArray<int>("layout").Value);
+        Assert.Equal(new[] { 3, 0, 0, -7 }, new TolSaveArray<int>("mixed").Value);
+    }
+
+    [Fact]
     public void Empty_element_texts_are_written_as_a_blank()
     {
         var names = new TolSaveArray<string>("names") { Value = new[] { "a", "", "c" } };
