@@ -85,6 +85,13 @@ public sealed class RawHttpListener : IDisposable
 
     public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
 
+    /// <summary>Answers every request with HTTP 200 and this JSON text.</summary>
+    public static RawHttpListener Json(string body)
+    {
+        var bytes = Encoding.UTF8.GetByteCount(body);
+        return new RawHttpListener($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes}\r\nConnection: close\r\n\r\n{body}");
+    }
+
     async Task AcceptAsync()
     {
         try
@@ -106,7 +113,7 @@ public sealed class RawHttpListener : IDisposable
         var stream = client.GetStream();
         var buffer = new byte[8192];
         await stream.ReadAsync(buffer);
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(reply!));
+        await stream.WriteAsync(Encoding.UTF8.GetBytes(reply!));
         client.Close();
     }
 
