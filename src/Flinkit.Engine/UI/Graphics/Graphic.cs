@@ -18,6 +18,9 @@ public abstract class Graphic : Component
     /// <summary>Multiplies the colour as drawn; a selectable's press tint lives here so it never overwrites <see cref="Colour"/>.</summary>
     public Colour Tint { get; set; } = Colour.White;
 
+    /// <summary>Drawing parameters; null draws the plain look. Several graphics may share one.</summary>
+    public Material? Material { get; set; }
+
     public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Alpha of the colour; a shortcut for fades.</summary>
@@ -35,7 +38,13 @@ public abstract class Graphic : Component
         var colour = Colour * Tint;
         colour = colour.WithAlpha(colour.A * alpha);
         EmitShapes(list, frame, colour, alpha);
+        float white = Material?.GetFloat(Material.WhiteAmount) ?? 0f;
+        if (white > 0f) EmitGlow(list, frame, Colour.White.WithAlpha(Math.Min(1f, white) * colour.A));
     }
+
+    /// <summary>Washes the graphic towards white; the base covers its rectangle.</summary>
+    protected virtual void EmitGlow(CanvasDrawList list, in CanvasFrame frame, Colour white) =>
+        frame.FillLocalRect(list, RectTransform.LocalToCanvas, RectTransform.Rect, white);
 
     /// <summary><paramref name="colour"/> is the graphic's colour with the groups' alpha applied; <paramref name="groupAlpha"/> is that alpha alone.</summary>
     protected abstract void EmitShapes(CanvasDrawList list, in CanvasFrame frame, Colour colour, float groupAlpha);

@@ -14,7 +14,17 @@ public class Image : Graphic
     bool meshDirty = true;
     Vector2 meshSize;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            silhouette = null;
+        }
+    }
+
+    Sprite? sprite;
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; }
     public int FillOrigin { get; set; }
@@ -120,10 +130,48 @@ public class Image : Graphic
     void EmitSprite(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
     {
         var destination = frame.ToScreenRect(matrix, local);
+        var offset = Material?.TextureOffset ?? Vector2.Zero;
+        offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
+        if (offset == Vector2.Zero)
+        {
+            EmitSpriteAt(list, destination, colour);
+            return;
+        }
+        // A scrolled picture wraps: up to four shifted copies, clipped to the image.
+        list.PushClip(destination);
+        float dx = -offset.X * destination.Width, dy = offset.Y * destination.Height;
+        for (int x = 0; x < 2; x++)
+        {
+            for (int y = 0; y < 2; y++)
+            {
+                var shifted = new Rect(destination.X + dx + x * destination.Width, destination.Y + dy - y * destination.Height,
+                    destination.Width, destination.Height);
+                if (shifted.Intersect(destination).IsEmpty) continue;
+                EmitSpriteAt(list, shifted, colour);
+            }
+        }
+        list.PopClip();
+    }
+
+    void EmitSpriteAt(CanvasDrawList list, Rect destination, Colour colour)
+    {
         if (Sprite!.Art is not null) list.AddArt(Sprite.Art, destination, colour);
         else if (Sprite.Texture.IsValid) list.AddTexture(Sprite.Texture, Sprite.Source, destination, colour);
         else list.AddRect(destination, colour);
     }
+
+    protected override void EmitGlow(CanvasDrawList list, in CanvasFrame frame, Colour white)
+    {
+        if (Sprite?.Art is ShapeArt shapes && !hasOwnMesh)
+        {
+            silhouette ??= new SilhouetteArt(shapes);
+            list.AddArt(silhouette, frame.ToScreenRect(RectTransform.LocalToCanvas, RectTransform.Rect), white);
+            return;
+        }
+        base.EmitGlow(list, frame, white);
+    }
+
+    SilhouetteArt? silhouette;
 
     void EmitSliced(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
     {

@@ -68,13 +68,16 @@ public sealed class ShapeArt : ISpriteArt
         return new Vector2(cx + radius * MathF.Cos(angle), cy + radius * MathF.Sin(angle));
     }
 
-    public void Draw(IGraphicsBackend graphics, Rect destination, Colour tint)
+    public void Draw(IGraphicsBackend graphics, Rect destination, Colour tint) => Draw(graphics, destination, tint, null);
+
+    /// <summary>Draws every layer in <paramref name="solid"/> when given, else in its own colour times the tint.</summary>
+    public void Draw(IGraphicsBackend graphics, Rect destination, Colour tint, Colour? solid)
     {
         if (destination.IsEmpty) return;
         float unit = MathF.Min(destination.Width, destination.Height);
         foreach (var layer in layers)
         {
-            var colour = layer.Colour * tint;
+            var colour = solid ?? layer.Colour * tint;
             if (colour.A <= 0f) continue;
             switch (layer.Kind)
             {
