@@ -45,10 +45,10 @@ sealed class DesktopApp(DesktopOptions options)
 
     int RunWindowed(Task<EmbeddedServer>? server)
     {
-        using var window = DesktopWindow.Open();
+        using var window = DesktopWindow.Open(out var failure);
         if (window is null)
         {
-            Log.Error("DesktopApp:: Could not open a window. Is a display available (DISPLAY)? Use --headless to run without one.");
+            Log.Error($"DesktopApp:: Could not open a window: {failure}. Use --headless to run without one.");
             return Program.ExitFailed;
         }
         using var fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));

@@ -13,12 +13,19 @@ sealed class DesktopWindow : IDisposable
 
     DesktopWindow() { }
 
-    public static DesktopWindow? Open()
+    /// <summary>The open window, or null with the reason when there is no display to open it on.</summary>
+    public static DesktopWindow? Open(out string? failure)
     {
+        failure = X11Display.WhyNoWindow();
+        if (failure is not null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, TitleScreen.Title);
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "the window system refused the window";
+            return null;
+        }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -37,6 +37,19 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Could not write", result.Errors);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "the X display :4242 cannot be reached")]
+    public void WithoutAReachableDisplayTheProgramSaysSoInsteadOfCrashing(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+
+        var result = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--data", Path.Combine(folder, "data"), "--frames", "1");
+
+        Assert.Equal(Program.ExitFailed, result.ExitCode);
+        Assert.Contains($"Could not open a window: {reason}. Use --headless", result.Errors);
+    }
+
     [Fact]
     public void HeadlessRunRendersItsFramesAndExits()
     {

@@ -32,8 +32,8 @@ public sealed class RaylibWindow : IDisposable
         }
         openError = Run(() =>
         {
-            window = DesktopWindow.Open();
-            if (window is null) return "the window did not open";
+            window = DesktopWindow.Open(out var failure);
+            if (window is null) return failure;
             fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
             graphics = new RaylibGraphics(fonts);
             return null;
