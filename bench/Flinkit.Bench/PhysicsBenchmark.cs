@@ -5,52 +5,109 @@ using TolPhysics;
 namespace Flinkit.Bench;
 
 /// <summary>
-/// The break shot on the tests' walled board of ten pucks, simulated to rest: fixed steps
-/// to rest, time per fixed step and per shot, and bytes allocated per fixed step.
+/// The break shot on the tests' walled board of ten pucks, simulated to rest with our physics
+/// and with Aether.Physics2D: fixed steps to rest, time per fixed step and per shot of each,
+/// their ratio, and bytes our physics allocates per fixed step.
 /// </summary>
 static class PhysicsBenchmark
 {
     const int WarmUpShots = 200;
-    const int MeasuredShots = 2000;
+    const int Rounds = 21;
+    const int ShotsPerRound = 250;
+    const int MeasuredShots = Rounds * ShotsPerRound;
     static readonly Vector2Long BreakShot = new(0L, 800000L);
     const int BreakingPuck = 2;
 
+    /// <summary>Steps and time of one engine's measured shots, kept per round.</summary>
+    sealed class Tally
+    {
+        readonly List<double> roundMicrosecondsPerStep = new(Rounds);
+        long roundSteps;
+        long roundTicks;
+
+        public long Steps;
+        public long Allocated;
+        public int StepsToRest;
+
+        public void Add(int stepsToRest, long elapsedTicks)
+        {
+            StepsToRest = stepsToRest;
+            // A board that never settles still ran every step it was given.
+            long steps = stepsToRest > 0 ? stepsToRest : BoardScene.MaxStepsToRest;
+            Steps += steps;
+            roundSteps += steps;
+            roundTicks += elapsedTicks;
+        }
+
+        public void EndRound()
+        {
+            roundMicrosecondsPerStep.Add(Stopwatch.GetElapsedTime(0, roundTicks).TotalMicroseconds / roundSteps);
+            roundSteps = 0;
+            roundTicks = 0;
+        }
+
+        /// <summary>The median round (the round count is odd), so rounds slowed by other work on the machine do not count.</summary>
+        public double MicrosecondsPerStep => roundMicrosecondsPerStep.Order().ElementAt(Rounds / 2);
+
+        public double MillisecondsPerShot => MicrosecondsPerStep * Steps / MeasuredShots / 1000;
+        public double BytesPerStep => (double)Allocated / Steps;
+        public string RestText => StepsToRest > 0 ? StepsToRest.ToString() : $"not at rest after {BoardScene.MaxStepsToRest}";
+    }
+
     public static void Run()
     {
-        for (var i = 0; i < WarmUpShots; i++) Shoot(out _);
+        var ours = new Tally();
+        var aether = new Tally();
+        for (var i = 0; i < WarmUpShots; i++)
+        {
+            ShootOurs(ours, record: false);
+            ShootAether(aether, record: false);
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        long steps = 0;
-        long allocated = 0;
-        long elapsedTicks = 0;
-        var stepsToRest = 0;
-        for (var i = 0; i < MeasuredShots; i++)
+        // Alternating rounds spread any drift of the machine over both engines alike.
+        for (var round = 0; round < Rounds; round++)
         {
-            var board = new BoardScene();
-            board.Shoot(BreakingPuck, BreakShot);
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            stepsToRest = board.SimulateToRest();
-            elapsedTicks += Stopwatch.GetTimestamp() - started;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            steps += stepsToRest;
+            for (var i = 0; i < ShotsPerRound; i++) ShootOurs(ours, record: true);
+            ours.EndRound();
+            for (var i = 0; i < ShotsPerRound; i++) ShootAether(aether, record: true);
+            aether.EndRound();
         }
 
-        var elapsed = Stopwatch.GetElapsedTime(0, elapsedTicks);
         Console.WriteLine($"physics: 6 x 9.4 board with walls, ten pucks, break shot of {BreakShot} simulated to rest");
-        Console.WriteLine($"  shots measured    {MeasuredShots}");
-        Console.WriteLine($"  steps to rest     {stepsToRest}");
-        Console.WriteLine($"  time per step     {elapsed.TotalMilliseconds * 1000 / steps:F2} us");
-        Console.WriteLine($"  time per shot     {elapsed.TotalMilliseconds / MeasuredShots:F3} ms (target < 2 ms)");
-        Console.WriteLine($"  bytes per step    {(double)allocated / steps:F2} (target 0)");
+        Console.WriteLine($"  shots measured          {MeasuredShots} per engine, {Rounds} alternating rounds, median round");
+        Console.WriteLine($"  steps to rest           ours {ours.RestText}, Aether {aether.RestText}");
+        Console.WriteLine($"  time per step, ours     {ours.MicrosecondsPerStep:F2} us");
+        Console.WriteLine($"  time per step, Aether   {aether.MicrosecondsPerStep:F2} us");
+        Console.WriteLine($"  ratio ours / Aether     {ours.MicrosecondsPerStep / aether.MicrosecondsPerStep:F2}");
+        Console.WriteLine($"  time per shot, ours     {ours.MillisecondsPerShot:F3} ms (target < 2 ms)");
+        Console.WriteLine($"  time per shot, Aether   {aether.MillisecondsPerShot:F3} ms");
+        Console.WriteLine($"  bytes per step, ours    {ours.BytesPerStep:F2} (target 0)");
     }
 
-    static void Shoot(out int stepsToRest)
+    static void ShootOurs(Tally tally, bool record)
     {
         var board = new BoardScene();
         board.Shoot(BreakingPuck, BreakShot);
-        stepsToRest = board.SimulateToRest();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        var stepsToRest = board.SimulateToRest();
+        var elapsedTicks = Stopwatch.GetTimestamp() - started;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (!record) return;
+        tally.Add(stepsToRest, elapsedTicks);
+        tally.Allocated += allocated;
+    }
+
+    static void ShootAether(Tally tally, bool record)
+    {
+        var board = new AetherBoard(new BoardScene());
+        board.Shoot(BreakingPuck, BreakShot);
+        var started = Stopwatch.GetTimestamp();
+        var stepsToRest = board.SimulateToRest();
+        var elapsedTicks = Stopwatch.GetTimestamp() - started;
+        if (record) tally.Add(stepsToRest, elapsedTicks);
     }
 }
