@@ -52,6 +52,18 @@ public class ContentTests
     }
 
     [Fact]
+    public void Freshly_loaded_cards_show_their_starting_level()
+    {
+        var loaded = GameContent.Load(GameContent.DefaultFolder);
+
+        foreach (var card in loaded.cardData.dataList)
+        {
+            loaded.cardData.statData.GetStatsForLevel(card.cardId, CardInfo.GetStartingLevelForRarity(card.rarity), out var attack, out var health);
+            Assert.Equal((attack, health), (card.attackDamage, card.startingHealth));
+        }
+    }
+
+    [Fact]
     public void Stats_rise_with_every_level()
     {
         foreach (var stats in Tables.cardData.statData.statsList)

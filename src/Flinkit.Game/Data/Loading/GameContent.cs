@@ -84,6 +84,11 @@ public sealed class GameContent
             profanity = Read<ProfanityDefaults.Lists>(_folder, ProfanityDefaults.FileName),
         };
         ContentValidator.Check(content);
+        // Until the player's collection is known every card reads as unowned, at its rarity's starting level.
+        foreach (var card in content.cardData.dataList)
+        {
+            content.cardData.statData.GetStatsForLevel(card.cardId, CardInfo.GetStartingLevelForRarity(card.rarity), out card.attackDamage, out card.startingHealth);
+        }
         return content;
     }
 
