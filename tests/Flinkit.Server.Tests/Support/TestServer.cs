@@ -28,7 +28,8 @@ public sealed class TestServer : IAsyncDisposable
     public TestClock Clock { get; }
     public HttpClient Http { get; }
 
-    public static async Task<TestServer> StartAsync(string backend, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
+    /// <param name="start">The test clock's first moment; a fixed date unless the test meets another process's real clock.</param>
+    public static async Task<TestServer> StartAsync(string backend, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null, DateTimeOffset? start = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-server-test-" + Guid.NewGuid().ToString("N"));
         var all = new Dictionary<string, string?> { ["Flinkit:SignInKey"] = SignInKey };
@@ -45,7 +46,7 @@ public sealed class TestServer : IAsyncDisposable
             }
             all["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(Backends.PostgresAdminConnection) { Database = database }.ToString();
         }
-        var clock = new TestClock(new DateTimeOffset(2027, 3, 10, 12, 0, 0, TimeSpan.Zero));
+        var clock = new TestClock(start ?? new DateTimeOffset(2027, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var host = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, all, s =>
         {
             s.AddSingleton<TimeProvider>(clock);

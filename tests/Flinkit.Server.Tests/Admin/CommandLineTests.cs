@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Flinkit.Server.Tests.Support;
+
+namespace Flinkit.Server.Tests.Admin;
+
+public class CommandLineTests
+{
+    static async Task<(int Exit, string Output, string Error)> RunAsync(string dataFolder, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(dataFolder);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return (process.ExitCode, (await output).Trim(), await error);
+    }
+
+    [Fact]
+    public async Task Support_issues_a_recovery_code_and_sets_the_dev_flag_from_the_command_line()
+    {
+        // The command line runs on the real clock, so the server must share it for the code's expiry.
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, start: DateTimeOffset.UtcNow);
+        var player = await server.NewGuestAsync();
+
+        var (codeExit, code, _) = await RunAsync(server.DataFolder, "admin", "recovery-code", player.Id);
+        var (devExit, _, _) = await RunAsync(server.DataFolder, "admin", "set-dev", player.Id, "true");
+        var (unknownExit, _, unknownError) = await RunAsync(server.DataFolder, "admin", "recovery-code", "nobody");
+        var (usageExit, _, _) = await RunAsync(server.DataFolder, "admin", "make-rich", player.Id);
+
+        Assert.Equal((0, 0, 1, 2), (codeExit, devExit, unknownExit, usageExit));
+        Assert.Contains("nobody", unknownError);
+        var (_, recovered) = await server.PostAsync("/users/account/recover", new JsonObject { ["code"] = code });
+        Assert.Equal(player.Id, (string)recovered["data"]!["user"]!["id"]!);
+        Assert.True((bool)recovered["data"]!["user"]!["dev"]!);
+    }
+}
