@@ -6,7 +6,6 @@ using TolShared;
 
 namespace Flinkit.Game.Tests.Data.Tables;
 
-[Collection(DataGlobalState.Name)]
 public class TeamsBadgeDataTests
 {
     [Fact]
@@ -54,15 +53,12 @@ public class TeamsBadgeDataTests
         var back = new SceneObject("back", root).AddComponent<Image>();
         var icon = new SceneObject("icon", root).AddComponent<Image>();
         var badge = new TeamInfo.BadgeInfo { badgeBackIndex = 1, badgeFrontIndex = 5, backColourHex = "#00FF00", frontColourHex = "nope" };
-        var library = SpriteLibrary.Shared;
-        var art = new ShapeArt();
-        library.Register(new Sprite(TeamsBadgeData.Instance.backSprites[1], art));
-        library.Register(new Sprite(TeamsBadgeData.Instance.frontSprites[5], art));
+        back.Colour = icon.Colour = new Colour(0.5f, 0.5f, 0.5f);
 
         TeamsBadgeData.ApplyDataToImages(badge, back, icon);
 
-        Assert.Equal(TeamsBadgeData.Instance.backSprites[1], back.Sprite!.Name);
-        Assert.Equal(TeamsBadgeData.Instance.frontSprites[5], icon.Sprite!.Name);
+        Assert.Same(SpriteLibrary.Shared.Get(TeamsBadgeData.Instance.backSprites[1]), back.Sprite);
+        Assert.Same(SpriteLibrary.Shared.Get(TeamsBadgeData.Instance.frontSprites[5]), icon.Sprite);
         Assert.Equal(new Colour(0f, 1f, 0f), back.Colour);
         Assert.Equal(ColorX.white, icon.Colour);
     }
