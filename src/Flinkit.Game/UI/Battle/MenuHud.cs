@@ -1,0 +1,188 @@
+using System.Collections;
+using Flinkit.Engine.Routines;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Time;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
+using TolServer;
+
+namespace Flinkit.Game.UI.Battle;
+
+/// <summary>
+/// The in-battle screen. The battle decides when a turn switch is due and sets the side to move; the HUD then
+/// performs the switch: status ticks, the turn banner, the pieces' refresh, the skip of a side that cannot
+/// move, and the next 20-second turn, whose timer it draws as a shrinking bar.
+/// </summary>
+public sealed partial class MenuHud : MenuBase
+{
+    public const string UnableToMoveSuffix = "'s PUCKS ARE ALL UNABLE TO MOVE!";
+    public const string TrainerBotName = "Trainer Bot";
+    const float CountdownFlashSeconds = 5f;
+
+    public Image playerOneFill = null!, playerTwoFill = null!;
+    public Image playerOneProfilePic = null!, playerOneGreyProfilePic = null!;
+    public Image playerTwoProfilePic = null!, playerTwoGreyProfilePic = null!;
+    public SceneObject player1PicHolder = null!, player1GreyscalePicHolder = null!, player2PicHolder = null!, player2GreyscalePicHolder = null!;
+    public SceneObject switchHolder = null!;
+    public Image switchPlayerIcon = null!;
+    public SceneObject switchPlayerOneObj = null!, switchPlayerTwoObj = null!;
+    public Text switchPlayerText = null!, playerOneNameText = null!, playerTwoNameText = null!;
+    public SceneObject allFrozenHolder = null!;
+    public Text frozenPuckText = null!;
+    public SceneObject countdownFlasher = null!;
+    public int multiHitCount;
+    public float multiHitTimeLeft;
+
+    SceneObject playerOneFillHolder = null!, playerTwoFillHolder = null!;
+    CanvasGroup flashGroup = null!;
+    Text countdownSecondsText = null!;
+    Routine? switchRoutine;
+
+    static bool LocalSideToMove => TempData.currentPlayerIndex == TempData.networkPlayerIndex;
+
+    /// <summary>Resets the view for a new battle and starts its first turn.</summary>
+    public override void Show()
+    {
+        StopRoutine(switchRoutine);
+        switchHolder.SetActive(false);
+        allFrozenHolder.SetActive(false);
+        playerOneFillHolder.SetActive(false);
+        playerTwoFillHolder.SetActive(false);
+        ShowPictures(localColoured: false, opponentColoured: false);
+        ResetPieceViews();
+
+        MenuLayout.SetSprite(playerOneProfilePic, ProfilePicData.GetPic(ServerData.ProfilePicIndex));
+        playerOneGreyProfilePic.Sprite = playerOneProfilePic.Sprite;
+        MenuLayout.SetSprite(playerTwoProfilePic, TempData.opponentProfilePic);
+        playerTwoGreyProfilePic.Sprite = playerTwoProfilePic.Sprite;
+
+        playerOneNameText.Value = ServerData.UserName;
+        playerTwoNameText.Value = OpponentName();
+        SetUpMicroCards();
+        multiHitTimeLeft = 0f;
+
+        base.Show();
+        SwitchPlayer();
+    }
+
+    /// <summary>The opponent as the HUD names it; a computer opponent outside server battles is the Trainer Bot.</summary>
+    static string OpponentName() => TrainerBotName;
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        var bar = LocalSideToMove ? playerOneFill : playerTwoFill;
+        bar.FillAmount = TempData.playerSwitchTimer / GameConstants.PlayerSwitchTime;
+
+        if (TempData.switchTimerState == SwitchTimerState.Running && TempData.playerSwitchTimer <= CountdownFlashSeconds && !countdownFlasher.ActiveSelf)
+        {
+            countdownFlasher.SetActive(true);
+            AudioController.PlayClockCountdown();
+        }
+        if (countdownFlasher.ActiveSelf) PulseFlash();
+        TickMultiHit();
+    }
+
+    /// <summary>The frame beats twice a second and the seconds left count down in it.</summary>
+    void PulseFlash()
+    {
+        float phase = GameTime.Time * MathF.Tau * 2f;
+        flashGroup.Alpha = 0.55f + 0.45f * MathF.Sin(phase);
+        countdownSecondsText.Value = ((int)MathF.Ceiling(MathF.Max(0f, TempData.playerSwitchTimer))).ToString();
+    }
+
+    /// <summary>The back key closes the large card, else the fling hint; the HUD itself never leaves the stack by it.</summary>
+    public override void OnBackButtonPressed()
+    {
+        if (IsExpandedCardShowing()) HideExpandedCard();
+        else if (IsFlingTutorialShowing()) HideFlingTutorial();
+    }
+
+    public void StopCountdownFlash()
+    {
+        AudioController.StopClockCountdown();
+        countdownFlasher.SetActive(false);
+    }
+
+    /// <summary>A turn switch for the side already set in <see cref="TempData.currentPlayerIndex"/>; after the battle only the status tick remains.</summary>
+    public void SwitchPlayer()
+    {
+        StopCountdownFlash();
+        PuckController.Instance?.UpdateStatusEffects();
+        if (TempData.currentGameState == GameState.Menus) return;
+
+        int hitsOfLastShot = multiHitCount;
+        TempData.switchTimerState = SwitchTimerState.Switching;
+        multiHitCount = 0;
+        TempData.matchTurns++;
+        switchRoutine = StartRoutine(ISwitchPlayer(hitsOfLastShot));
+    }
+
+    IEnumerator ISwitchPlayer(int hitsOfLastShot)
+    {
+        bool local = LocalSideToMove;
+        switchPlayerIcon.Sprite = local ? playerOneProfilePic.Sprite : playerTwoProfilePic.Sprite;
+        switchPlayerOneObj.SetActive(local);
+        switchPlayerTwoObj.SetActive(!local);
+        switchPlayerText.Value = local ? ServerData.UserName : OpponentName();
+        ShowPictures(localColoured: local, opponentColoured: !local);
+        AudioController.PlayPopupAppear(local ? 0 : 1);
+
+        var ai = AiController.Instance;
+        if (hitsOfLastShot > 2) ai?.TrySendEmoji(50);
+        else if (!TempData.hasAiShowEmoji && TempData.matchTurns > 1) ai?.TrySendEmoji(75);
+
+        switchHolder.SetActive(true);
+        PuckController.Instance?.PlayerSwitched();
+        yield return WaitTimers.waitZeroPointTwoFiveSeconds;
+
+        Physics2DQuery.SortQueryLists();
+        if (SideToMoveCanMove())
+        {
+            playerOneFill.FillAmount = 1f;
+            playerTwoFill.FillAmount = 1f;
+            playerOneFillHolder.SetActive(local);
+            playerTwoFillHolder.SetActive(!local);
+            TempData.switchTimerState = SwitchTimerState.Running;
+            TempData.playerSwitchTimer = GameConstants.PlayerSwitchTime;
+            yield return WaitTimers.waitZeroPointSevenFiveSeconds;
+            switchHolder.SetActive(false);
+            yield break;
+        }
+
+        frozenPuckText.Value = (local ? ServerData.UserName : OpponentName()) + UnableToMoveSuffix;
+        yield return WaitTimers.waitZeroPointSevenFiveSeconds;
+        switchHolder.SetActive(false);
+        allFrozenHolder.SetActive(true);
+        yield return WaitTimers.waitThreeSeconds;
+        allFrozenHolder.SetActive(false);
+        TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
+        SwitchPlayer();
+    }
+
+    /// <summary>Whether a live piece of the side to move is free of every status that holds it still; dead pieces count neither way.</summary>
+    static bool SideToMoveCanMove()
+    {
+        var controller = PuckController.Instance;
+        if (controller is null) return false;
+        var pucks = TempData.currentPlayerIndex == 0 ? controller.playerOnePucks : controller.playerTwoPucks;
+        foreach (var puck in pucks)
+        {
+            if (puck.isDead) continue;
+            if (puck.GetCurrentStatusEffect is not (StatusEffect.Frozen or StatusEffect.Asleep or StatusEffect.Nightmare)) return true;
+        }
+        return false;
+    }
+
+    void ShowPictures(bool localColoured, bool opponentColoured)
+    {
+        player1PicHolder.SetActive(localColoured);
+        player1GreyscalePicHolder.SetActive(!localColoured);
+        player2PicHolder.SetActive(opponentColoured);
+        player2GreyscalePicHolder.SetActive(!opponentColoured);
+    }
+}

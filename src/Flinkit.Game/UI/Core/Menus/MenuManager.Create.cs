@@ -1,0 +1,42 @@
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Hub;
+
+namespace Flinkit.Game.UI.Core.Menus;
+
+public sealed partial class MenuManager
+{
+    /// <summary>
+    /// Lays the main scene's screens out on <paramref name="canvas"/>, lowest first: the screens, then the
+    /// no-connection panel, the message box, the busy overlay, the loading panel and the advert blocker on top.
+    /// </summary>
+    public static MenuManager Create(Canvas canvas)
+    {
+        var manager = canvas.SceneObject.AddComponent<MenuManager>();
+        manager.uiCanvas = canvas;
+        var screens = MenuLayout.Group(canvas.SceneObject, "Screens");
+        manager.mainMenu = MenuBase.Create<MenuMain>(screens, "Main Menu");
+        manager.boardSetupMenu = MenuBase.Create<MenuBoardSetup>(screens, "Board Setup");
+        manager.hudMenu = MenuBase.Create<MenuHud>(screens, "Hud");
+        manager.deckPreviewMenu = MenuBase.Create<MenuDeckPreview>(screens, "Deck Preview");
+        manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
+
+        NoInternetPanel.Create(canvas.SceneObject);
+        TolMsgBox.Create(canvas.SceneObject);
+        manager.contactingServerPanel = Notice(canvas.SceneObject, "ContactingServerPanel", MenuLayout.Dim, "Contacting server...");
+        manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");
+        manager.advertBlockerPanel = MenuLayout.FullScreen(canvas.SceneObject, "AdvertBlockerPanel", Colour.Clear).SceneObject;
+        manager.advertBlockerPanel.SetActive(false);
+        return manager;
+    }
+
+    static SceneObject Notice(SceneObject parent, string name, Colour background, string caption)
+    {
+        var panel = MenuLayout.FullScreen(parent, name, background).SceneObject;
+        MenuLayout.Label(panel, "Caption", caption, 72f, MenuLayout.Gold);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Flinkit.Game.UI.Core.Menus;
+
+public enum TolMsgBoxType
+{
+    YesNo = 0,
+    Ok = 1,
+}
