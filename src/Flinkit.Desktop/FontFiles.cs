@@ -1,4 +1,4 @@
 namespace Flinkit.Desktop;
 
-/// <summary>The TTF files chosen for the game's text; null where none was found.</summary>
-sealed record FontFiles(string? Regular, string? Bold);
+/// <summary>The TTF files of one font family; the bold face is null when the family has none.</summary>
+sealed record FontFiles(string Regular, string? Bold);

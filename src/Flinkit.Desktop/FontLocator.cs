@@ -1,8 +1,8 @@
 namespace Flinkit.Desktop;
 
 /// <summary>
-/// Finds a sans-serif TTF family among the system's fonts at run time. Families are tried in order and
-/// the first whose regular face exists wins; its bold face is taken when present.
+/// Finds sans-serif TTF families among the system's fonts at run time, in order of preference. A family
+/// counts when its regular face exists; its bold face comes along when present.
 /// </summary>
 static class FontLocator
 {
@@ -37,15 +37,16 @@ static class FontLocator
         yield return "/System/Library/Fonts";
     }
 
-    public static FontFiles Find(IEnumerable<string> folders)
+    /// <summary>Every family found, best first; empty when the system has none of them.</summary>
+    public static IReadOnlyList<FontFiles> Find(IEnumerable<string> folders)
     {
         var found = IndexFonts(folders);
+        var families = new List<FontFiles>();
         foreach (var (regular, bold) in Families)
         {
-            if (!found.TryGetValue(regular, out var regularPath)) continue;
-            return new FontFiles(regularPath, found.GetValueOrDefault(bold));
+            if (found.TryGetValue(regular, out var regularPath)) families.Add(new FontFiles(regularPath, found.GetValueOrDefault(bold)));
         }
-        return new FontFiles(null, null);
+        return families;
     }
 
     /// <summary>File name to the first full path with that name; unreadable folders are skipped.</summary>

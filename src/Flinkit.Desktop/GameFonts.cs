@@ -31,19 +31,20 @@ sealed class GameFonts : IDisposable
     /// <summary>Raylib's font has a fixed pixel grid, so it needs its own letter spacing.</summary>
     public float SpacingFor(float size) => IsFallback ? size / 10f : 0f;
 
-    public static GameFonts Load(FontFiles files)
+    /// <summary>The first family whose regular face loads; a family without a usable bold face draws bold text regular.</summary>
+    public static GameFonts Load(IEnumerable<FontFiles> families)
     {
-        var regular = files.Regular is null ? (Font?)null : LoadTtf(files.Regular);
-        if (regular is null)
+        foreach (var files in families)
         {
-            Log.Warning("GameFonts:: No usable TTF font found, drawing with Raylib's built-in font.");
-            var builtIn = Raylib.GetFontDefault();
-            return new GameFonts(builtIn, false, builtIn, false, true);
+            if (LoadTtf(files.Regular) is not { } regular) continue;
+            var bold = files.Bold is null ? null : LoadTtf(files.Bold);
+            return bold is null
+                ? new GameFonts(regular, true, regular, false, false)
+                : new GameFonts(regular, true, bold.Value, true, false);
         }
-        var bold = files.Bold is null ? null : LoadTtf(files.Bold);
-        return bold is null
-            ? new GameFonts(regular.Value, true, regular.Value, false, false)
-            : new GameFonts(regular.Value, true, bold.Value, true, false);
+        Log.Warning("GameFonts:: No usable TTF font found, drawing with Raylib's built-in font.");
+        var builtIn = Raylib.GetFontDefault();
+        return new GameFonts(builtIn, false, builtIn, false, true);
     }
 
     static Font? LoadTtf(string path)

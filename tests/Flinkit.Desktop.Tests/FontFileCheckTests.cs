@@ -7,10 +7,10 @@ public sealed class FontFileCheckTests
     [Fact]
     public void TheSystemsDejaVuSansPasses()
     {
-        var files = FontLocator.Find(FontLocator.SystemFontFolders());
-        Assert.True(files.Regular is not null, "No system TTF font found; install fonts-dejavu-core.");
+        var families = FontLocator.Find(FontLocator.SystemFontFolders());
+        Assert.True(families.Count > 0, "No system TTF font found; install fonts-dejavu-core.");
 
-        Assert.True(FontFileCheck.LooksLikeTrueType(File.ReadAllBytes(files.Regular)));
+        Assert.True(FontFileCheck.LooksLikeTrueType(File.ReadAllBytes(families[0].Regular)));
     }
 
     [Theory]

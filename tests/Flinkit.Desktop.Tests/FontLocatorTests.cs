@@ -5,28 +5,27 @@ public sealed class FontLocatorTests : IDisposable
     readonly string root = Directory.CreateTempSubdirectory("flinkit-fonts-").FullName;
 
     [Fact]
-    public void PrefersTheFirstFamilyInOrderWhereverItLies()
+    public void FamiliesComeInOrderOfPreferenceWhereverTheyLie()
     {
         var liberation = Touch("a/LiberationSans-Regular.ttf");
-        Touch("a/LiberationSans-Bold.ttf");
+        var liberationBold = Touch("a/LiberationSans-Bold.ttf");
         var dejaVu = Touch("b/deep/truetype/DejaVuSans.ttf");
         var dejaVuBold = Touch("b/deep/truetype/DejaVuSans-Bold.ttf");
 
-        var files = FontLocator.Find([Path.Combine(root, "a"), Path.Combine(root, "b")]);
+        var families = FontLocator.Find([Path.Combine(root, "a"), Path.Combine(root, "b")]);
 
-        Assert.Equal(new FontFiles(dejaVu, dejaVuBold), files);
-        Assert.NotEqual(liberation, files.Regular);
+        Assert.Equal([new FontFiles(dejaVu, dejaVuBold), new FontFiles(liberation, liberationBold)], families);
     }
 
     [Fact]
-    public void ABoldFaceAloneDoesNotChooseAFamily()
+    public void ABoldFaceAloneIsNoFamily()
     {
         Touch("DejaVuSans-Bold.ttf");
         var free = Touch("FreeSans.ttf");
 
-        var files = FontLocator.Find([root]);
+        var families = FontLocator.Find([root]);
 
-        Assert.Equal(new FontFiles(free, null), files);
+        Assert.Equal([new FontFiles(free, null)], families);
     }
 
     [Fact]
@@ -35,20 +34,20 @@ public sealed class FontLocatorTests : IDisposable
         var user = Touch("user/DejaVuSans.ttf");
         Touch("system/DejaVuSans.ttf");
 
-        var files = FontLocator.Find([Path.Combine(root, "user"), Path.Combine(root, "system")]);
+        var families = FontLocator.Find([Path.Combine(root, "user"), Path.Combine(root, "system")]);
 
-        Assert.Equal(user, files.Regular);
+        Assert.Equal(user, Assert.Single(families).Regular);
     }
 
     [Fact]
     public void NothingFoundMeansTheBuiltInFont()
     {
         Touch("fonts/SomethingElse.ttf");
-        Touch("fonts/dejavusans.TTF.bak");
+        Touch("fonts/DejaVuSans.ttf.bak");
 
-        var files = FontLocator.Find([Path.Combine(root, "fonts"), Path.Combine(root, "missing"), "", "/proc/definitely/not/here"]);
+        var families = FontLocator.Find([Path.Combine(root, "fonts"), Path.Combine(root, "missing"), "", "/proc/definitely/not/here"]);
 
-        Assert.Equal(new FontFiles(null, null), files);
+        Assert.Empty(families);
     }
 
     string Touch(string relative)

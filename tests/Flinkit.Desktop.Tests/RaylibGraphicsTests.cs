@@ -182,21 +182,24 @@ public sealed class RaylibGraphicsTests(RaylibWindow window)
     }
 
     [Fact]
-    public void MissingOrBrokenFontFilesFallBackToTheBuiltInFont()
+    public void ABrokenFontFileGivesWayToTheNextFamilyAndNoneToTheBuiltInFont()
     {
         var broken = Path.Combine(Path.GetTempPath(), $"flinkit-broken-{Guid.NewGuid():N}.ttf");
         File.WriteAllText(broken, "not a font");
+        var good = FontLocator.Find(FontLocator.SystemFontFolders())[0];
         try
         {
-            var (none, bad) = window.WithGraphics(_ =>
+            var (none, onlyBroken, brokenThenGood) = window.WithGraphics(_ =>
             {
-                using var noFiles = GameFonts.Load(new FontFiles(null, null));
-                using var badFile = GameFonts.Load(new FontFiles(broken, null));
-                return (noFiles.IsFallback, badFile.IsFallback);
+                using var noFamilies = GameFonts.Load([]);
+                using var brokenOnly = GameFonts.Load([new FontFiles(broken, null)]);
+                using var brokenFirst = GameFonts.Load([new FontFiles(broken, broken), good]);
+                return (noFamilies.IsFallback, brokenOnly.IsFallback, brokenFirst.IsFallback);
             });
 
             Assert.True(none);
-            Assert.True(bad);
+            Assert.True(onlyBroken);
+            Assert.False(brokenThenGood);
         }
         finally
         {
