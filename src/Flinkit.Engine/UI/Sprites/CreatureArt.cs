@@ -27,6 +27,17 @@ public static class CreatureArt
         art.Circle(body, 0.5f, cy, radius);
         art.Circle(Lighter(body, 0.3f), 0.5f - radius * 0.3f, cy - radius * 0.35f, radius * 0.35f);
         art.Circle(accent, 0.5f, cy + radius * 0.45f, radius * 0.45f);
+        // Stronger forms carry more markings: cheek spots, then brow stripes.
+        if (strength >= 1)
+        {
+            art.Circle(accent, 0.5f - radius * 0.62f, cy + radius * 0.1f, radius * 0.12f);
+            art.Circle(accent, 0.5f + radius * 0.62f, cy + radius * 0.1f, radius * 0.12f);
+        }
+        if (strength >= 2)
+        {
+            art.Line(outline, 0.5f - radius * 0.55f, cy - radius * 0.45f, 0.5f - radius * 0.2f, cy - radius * 0.35f, 0.03f);
+            art.Line(outline, 0.5f + radius * 0.55f, cy - radius * 0.45f, 0.5f + radius * 0.2f, cy - radius * 0.35f, 0.03f);
+        }
 
         float eyeGap = radius * random.Range(0.32f, 0.45f);
         float eyeSize = radius * random.Range(0.18f, 0.26f);
