@@ -131,6 +131,8 @@ sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style = FontStyle.Regular)
     {
+        // Raylib measures nothing as no height at all; an empty line still takes its height in a layout.
+        if (text.IsEmpty) return new Vector2(0f, size);
         var font = FontOf(style);
         fixed (byte* utf8 = ToUtf8(text))
             return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, fonts.SpacingFor(size));

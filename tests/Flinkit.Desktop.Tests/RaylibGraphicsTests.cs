@@ -158,6 +158,14 @@ public sealed class RaylibGraphicsTests(RaylibWindow window)
     }
 
     [Fact]
+    public void EmptyTextMeasuresAsAnEmptyLineAsTheHeadlessBackendDoes()
+    {
+        var measured = window.WithGraphics(g => g.MeasureText("", 40));
+
+        Assert.Equal(new HeadlessGraphics().MeasureText("", 40), measured);
+    }
+
+    [Fact]
     public void ImageBytesThatDoNotDecodeGiveNoTexture()
     {
         var texture = window.WithGraphics(g => g.LoadTexture("not an image at all"u8));
