@@ -1,0 +1,57 @@
+using Flinkit.Engine.Time;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
+using TolServer;
+
+namespace Flinkit.Game.Battle;
+
+public sealed partial class GameController
+{
+    /// <summary>The remote "IapOfferInterval" at its built-in default; remote configuration does not reach the desktop.</summary>
+    public const int IapOfferInterval = 3;
+
+    /// <summary>Ends the battle and opens the result screens; victory is the local player's, and both arrays may be null.</summary>
+    public void EndGame(bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
+    {
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
+        PhysicsController.ClearRegisteredItems();
+        PuckController.Instance?.ClearPucks();
+        NetworkController.ShutdownGame();
+        TempData.networkedGameArgs = NetworkedGameArgs.empty;
+
+        if (ServerData.BattlesCompleted != battlesCompleted)
+        {
+            if (ServerData.BattlesCompleted == 5) TolAppServicesManager.Analytics.LogEvent("BattlesCompleted5");
+            else if (ServerData.BattlesCompleted == 10) TolAppServicesManager.Analytics.LogEvent("BattlesCompleted10");
+        }
+
+        TrapController.DestroyTraps();
+        BattleRandom.Reseed((int)GameTime.RealtimeSinceStartup);
+        RouteToResults(_victory);
+    }
+
+    void RouteToResults(bool _victory)
+    {
+        var menus = MenuManager.Instance;
+        if (menus is null || !IsAlive(menus)) return;
+
+        TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, IapOfferInterval);
+        menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
+        menus.ClearToMainMenu(false);
+        menus.battleSummaryMenu.victory = _victory;
+        menus.PushMenu(menus.battleSummaryMenu);
+    }
+
+    /// <summary>
+    /// Whether the completed-battle count is a whole multiple of the interval. An interval of 0 is met only
+    /// before any battle is completed; a negative one counts by its size (-1: after every battle).
+    /// </summary>
+    public static bool IsIapOfferDue(int _battlesCompleted, int _interval)
+    {
+        if (_interval == 0) return _battlesCompleted == 0;
+        return _battlesCompleted % Math.Abs((long)_interval) == 0;
+    }
+}

@@ -1,0 +1,31 @@
+using Flinkit.Game.Data;
+using TolPhysics;
+
+namespace Flinkit.Game.Battle;
+
+/// <summary>The bodies of the piece's remote calls, run on the phone that did not spawn it.</summary>
+public sealed partial class Puck
+{
+    public void Rpc_SendAimAngle(float _aimAngle, float _power)
+    {
+        // The receiver's board is turned, so the arrow turns back to point the same way on the board.
+        aimAngle = _aimAngle - 180f;
+        ShowAim(_power);
+        PuckController.Instance?.SetTurnOrderIndicatorsActive(false);
+    }
+
+    public void Rpc_DisableAimAngle()
+    {
+        HideAim();
+        PuckController.Instance?.SetTurnOrderIndicatorsActive(true);
+    }
+
+    /// <summary>Reseeds before firing, so both phones hold the same generator when the shot's physics runs.</summary>
+    public void Rpc_SendShot(long _shotVelocityX, long _shotVelocityY, int _newRngSeed)
+    {
+        HideAim();
+        BattleRandom.Reseed(_newRngSeed);
+        DispatchShot(new Vector2Long(_shotVelocityX, _shotVelocityY));
+        hasBeenUsed = true;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Flinkit.Game.Data;
+using TolServer;
+
+namespace Flinkit.Game.Battle;
+
+public sealed partial class PuckController
+{
+    void CheckShotFinished()
+    {
+        if (AnyPuckMoving())
+        {
+            noneMovingCooler = MovementSettleTime;
+            return;
+        }
+        if (noneMovingCooler > 0)
+        {
+            noneMovingCooler -= TempData.deltaTime;
+            return;
+        }
+
+        // The board is still: the magnets of this turn act once, and their movement is watched like the shot.
+        if (canSetMagnetism)
+        {
+            foreach (var puck in playerOnePucks) puck.EngageMagneticEffect();
+            foreach (var puck in playerTwoPucks) puck.EngageMagneticEffect();
+            canSetMagnetism = false;
+            noneMovingCooler = MovementSettleTime;
+            return;
+        }
+
+        var type = TempData.currentGameType;
+        // The phone that did not shoot waits for the shooter's switch message.
+        if (type == GameType.Networked && TempData.networkPlayerIndex != TempData.currentPlayerIndex) return;
+        if (type == GameType.Networked)
+        {
+            TempData.switchTimerState = SwitchTimerState.Switching;
+            NetworkController.SwitchPlayers(NtpTime.UtcNow.AddSeconds(1).Ticks);
+        }
+        else
+        {
+            TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
+            HudController.SwitchPlayer();
+        }
+        noneMovingCooler = MovementSettleTime;
+    }
+
+    bool AnyPuckMoving()
+    {
+        foreach (var puck in playerOnePucks)
+        {
+            if (puck.GetIsMoving()) return true;
+        }
+        foreach (var puck in playerTwoPucks)
+        {
+            if (puck.GetIsMoving()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Called by the HUD's switch once the side has changed: the new turn's refresh of every piece.</summary>
+    public void PlayerSwitched()
+    {
+        canSetMagnetism = true;
+        RefreshTurn(playerOnePucks, andRefreshPucks: true, active: true);
+        RefreshTurn(playerTwoPucks, andRefreshPucks: true, active: true);
+    }
+
+    public void SetTurnOrderIndicatorsActive(bool _activate)
+    {
+        RefreshTurn(playerOnePucks, andRefreshPucks: false, _activate);
+        RefreshTurn(playerTwoPucks, andRefreshPucks: false, _activate);
+    }
+
+    /// <summary>Indicators show on the side to move, or only on its enraged pieces while it has any.</summary>
+    static void RefreshTurn(List<Puck> _pucks, bool andRefreshPucks, bool active)
+    {
+        bool anyEnraged = _pucks.Exists(p => !p.isDead && p.GetCurrentStatusEffect == StatusEffect.Enraged);
+        foreach (var puck in _pucks)
+        {
+            if (andRefreshPucks)
+            {
+                puck.abilities.UpdateCamo();
+                puck.ResetOverridenDamage();
+            }
+            bool toMove = puck.AssociatedPlayerIndex == TempData.currentPlayerIndex;
+            bool show = active && toMove && (!anyEnraged || puck.GetCurrentStatusEffect == StatusEffect.Enraged);
+            puck.SetTurnOrderIndicatorActive(show);
+        }
+    }
+
+    /// <summary>The status tick of every piece, last slot first; a list that shrank meanwhile is skipped past.</summary>
+    public void UpdateStatusEffects()
+    {
+        TickStatus(playerOnePucks);
+        TickStatus(playerTwoPucks);
+    }
+
+    static void TickStatus(List<Puck> _pucks)
+    {
+        for (int i = _pucks.Count - 1; i >= 0; i--)
+        {
+            if (i < _pucks.Count) _pucks[i].abilities.UpdateStatusEffects();
+        }
+    }
+
+    /// <summary>Takes a fainted piece off the board; the last piece of a side ends the match.</summary>
+    public void KillPuck(Puck _puck, Quaternion _rotation, bool _staticBurst)
+    {
+        if (TempData.currentGameState != GameState.Playing) return;
+        if (!_puck.IsLocalSide) TempData.oppPucksDestroyed++;
+        _puck.SceneObject.SetActive(false);
+        if (CountAlive(playerOnePucks) > 0 && CountAlive(playerTwoPucks) > 0) return;
+
+        TempData.currentGameState = GameState.Menus;
+        switch (TempData.currentGameType)
+        {
+            case GameType.Networked:
+                NetworkController.EndGame();
+                break;
+            case GameType.NetworkedFallbackBots:
+            case GameType.EventDeckBuilder:
+                StartRoutine(NetworkController.IEndGame(MatchVictory()));
+                break;
+            default:
+                GameController.Instance?.EndGame(MatchVictory(), null, null);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The local player's victory at the end of a match: side 0 won, except in a match that fell back to the
+    /// computer, which is judged from this phone's side (it may be side 1 of the online match it was).
+    /// </summary>
+    public bool MatchVictory() => TempData.currentGameType == GameType.NetworkedFallbackBots
+        ? GetWinner() == TempData.networkPlayerIndex
+        : GetWinner() == 0;
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.Data;
+using TolPhysics;
+
+namespace Flinkit.Game.Tests.Battle;
+
+/// <summary>The turn controller met the way a player meets it: press, drag, release, wait for the board to settle.</summary>
+[Collection(DataGlobalState.Name)]
+public class PuckControllerTests
+{
+    static BattleScene PlayerToMove(CardIds[]? deck = null)
+    {
+        var scene = new BattleScene(playerDeck: deck);
+        scene.StartPracticeBattle(firstSide: 0);
+        scene.Ai.canTakeShot = false;
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(0.049f, false)]
+    [InlineData(0.051f, true)]
+    public void AReleaseUnderFivePercentOfTheScreenWidthIsNoShot(float share, bool shoots)
+    {
+        using var scene = PlayerToMove();
+        var puck = scene.SideZero[2];
+        scene.Flick(puck, new Vector2(0f, share * 540f));
+
+        Assert.Equal(shoots ? SwitchTimerState.ShotTaken : SwitchTimerState.Running, TempData.switchTimerState);
+        Assert.Equal(shoots, puck.rBody.ConvertedVelocity != Vector2Long.zero);
+        Assert.False(puck.aimArrow.ActiveSelf);
+        Assert.Equal(!shoots, puck.turnOrderIndicator.ActiveSelf);
+    }
+
+    [Fact]
+    public void DraggingBackUnderTheThresholdHidesTheAimUntilThePointerIsFartherOutAgain()
+    {
+        using var scene = PlayerToMove();
+        var puck = scene.SideZero[2];
+        var press = scene.ScreenPoint(puck);
+        scene.Input.PointerPosition = press;
+        scene.Input.PointerHeld = true;
+        scene.Frame();
+
+        scene.Input.PointerPosition = press + new Vector2(0f, 60f);
+        scene.Frame();
+        Assert.True(puck.aimArrow.ActiveSelf);
+        scene.Input.PointerPosition = press + new Vector2(0f, 10f);
+        scene.Frame();
+        Assert.False(puck.aimArrow.ActiveSelf);
+        scene.Input.PointerPosition = press + new Vector2(0f, 70f);
+        scene.Frame();
+        Assert.True(puck.aimArrow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.84f, true)]
+    [InlineData(0.86f, false)]
+    public void APressSelectsTheNearestOwnPieceWithinTheSelectionRadius(float distance, bool selects)
+    {
+        using var scene = PlayerToMove();
+        var puck = scene.SideZero[0];
+        var world = puck.Transform.Position;
+        var press = scene.Cameras.GetMainCamera.WorldToScreen(new Vector2(world.X - distance, world.Y));
+        scene.FlickFrom(press, new Vector2(0f, 80f));
+
+        Assert.Equal(selects, puck.rBody.ConvertedVelocity != Vector2Long.zero);
+    }
+
+    [Fact]
+    public void WithAnEnragedPieceOnlyEnragedPiecesCanBeChosen()
+    {
+        using var scene = PlayerToMove();
+        var near = scene.SideZero[0];
+        var enraged = scene.SideZero[1];
+        enraged.abilities.currentStatusEffect = StatusEffect.Enraged;
+
+        scene.Flick(near, new Vector2(0f, 80f));
+        Assert.Equal(Vector2Long.zero, near.rBody.ConvertedVelocity);
+        Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+
+        scene.Flick(enraged, new Vector2(0f, 80f));
+        Assert.NotEqual(Vector2Long.zero, enraged.rBody.ConvertedVelocity);
+    }
+
+    [Theory]
+    [InlineData(StatusEffect.Frozen, CardIds.Small, false)]
+    [InlineData(StatusEffect.Asleep, CardIds.Small, false)]
+    [InlineData(StatusEffect.Nightmare, CardIds.Small, false)]
+    [InlineData(StatusEffect.PhantomState, CardIds.Phantom, false)]
+    [InlineData(StatusEffect.PhantomState, CardIds.PhantomV3, true)]
+    public void PiecesHeldStillCannotBeChosen(StatusEffect status, CardIds ability, bool selectable)
+    {
+        using var scene = PlayerToMove();
+        var puck = scene.SideZero[2];
+        puck.abilities.abilityCardId = ability;
+        puck.abilities.TrySetNewStatusEffect(status, 3, true);
+
+        Assert.Equal(selectable, PuckController.CanBeShot(puck));
+        scene.Flick(puck, new Vector2(0f, 80f));
+        Assert.Equal(selectable ? SwitchTimerState.ShotTaken : SwitchTimerState.Running, TempData.switchTimerState);
+    }
+
+    [Fact]
+    public void AMovingShotHandsTheTurnOnAfterTheBoardAndThenTheMagnetPassHaveRestedATenthOfASecond()
+    {
+        using var scene = PlayerToMove();
+        var puck = scene.SideZero[2];
+        scene.Flick(puck, new Vector2(0f, 30f));
+        int framesMoving = 0;
+        while (scene.SideZero.Concat(scene.SideOne).Any(p => p.GetIsMoving()))
+        {
+            scene.Frame();
+            framesMoving++;
+        }
+        Assert.True(framesMoving > 0);
+        scene.Frames(8);
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        Assert.False(scene.Pucks.canSetMagnetism);
+        Assert.Equal(puck.damagePerAttack * 0.5f, puck.GetAttackDamage);
+        scene.Frames(6);
+        Assert.Equal(1, TempData.currentPlayerIndex);
+        Assert.Equal(puck.damagePerAttack, puck.GetAttackDamage);
+    }
+
+    [Fact]
+    public void AShotAfterWhichNothingMovesHandsTheTurnOnTwoSecondsAfterTheRelease()
+    {
+        using var scene = PlayerToMove([CardIds.Sniper, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.Flick(scene.SideZero[0], new Vector2(90f, 0f));
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+
+        scene.WaitSeconds(1.9f);
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        scene.WaitSeconds(0.3f);
+        Assert.Equal(1, TempData.currentPlayerIndex);
+        Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(2, 1, 0)]
+    [InlineData(1, 2, 1)]
+    [InlineData(1, 1, 1)]
+    public void SideOneWinsTies(int aliveZero, int aliveOne, int winner)
+    {
+        using var scene = PlayerToMove();
+        TempData.currentGameState = GameState.Menus;
+        for (int i = aliveZero; i < 5; i++) scene.SideZero[i].KillPrematurelyAndWithPrejudice();
+        for (int i = aliveOne; i < 5; i++) scene.SideOne[i].KillPrematurelyAndWithPrejudice();
+
+        Assert.Equal(winner, scene.Pucks.GetWinner());
+    }
+
+    [Theory]
+    [InlineData(GameType.Bots, 0, 0, true)]
+    [InlineData(GameType.Bots, 1, 1, false)]
+    [InlineData(GameType.NetworkedFallbackBots, 1, 1, true)]
+    [InlineData(GameType.NetworkedFallbackBots, 1, 0, false)]
+    [InlineData(GameType.NetworkedFallbackBots, 0, 0, true)]
+    public void AMatchThatFellBackToTheComputerIsJudgedFromThisPhonesSide(GameType type, int localSide, int winner, bool victory)
+    {
+        using var scene = PlayerToMove();
+        TempData.currentGameState = GameState.Menus;
+        TempData.currentGameType = type;
+        TempData.networkPlayerIndex = localSide;
+        foreach (var puck in winner == 0 ? scene.SideOne : scene.SideZero) puck.KillPrematurelyAndWithPrejudice();
+
+        Assert.Equal(victory, scene.Pucks.MatchVictory());
+    }
+
+    [Fact]
+    public void TheLastPieceOfASideEndsTheMatchAndLaterDeathsChangeNothing()
+    {
+        using var scene = PlayerToMove();
+        for (int i = 0; i < 4; i++) scene.SideOne[i].Damage(100000f, null);
+        Assert.Equal(GameState.Playing, TempData.currentGameState);
+        Assert.Equal(4, TempData.oppPucksDestroyed);
+
+        scene.SideOne[4].Damage(100000f, null);
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+        Assert.Empty(scene.Pucks.playerOnePucks);
+        Assert.Equal(5, TempData.oppPucksDestroyed);
+    }
+
+    [Fact]
+    public void ClosenessOrdersBySumOfAxisDifferences()
+    {
+        using var scene = PlayerToMove();
+        var from = new Vector2Long(-200000, -350000);
+        scene.Pucks.GetPucksInOrderOfCloseness(from, 0, out var ordered);
+
+        var sums = ordered.Select(p => Math.Abs(p.rBody.Position.x - from.x) + Math.Abs(p.rBody.Position.y - from.y)).ToArray();
+        Assert.Equal(sums.OrderBy(s => s), sums);
+        Assert.Same(scene.SideZero[0], ordered[0]);
+        Assert.Equal(5, ordered.Length);
+    }
+
+    [Fact]
+    public void PiecesSpawnAtTheirPlacementsWithKeysBySideAndSlot()
+    {
+        using var scene = PlayerToMove();
+        for (int slot = 0; slot < 5; slot++)
+        {
+            var near = BattleBoard.PlacementPosition(BattleBoard.DefaultPlacements[slot]);
+            Assert.Equal(ConversionUtility.ConvertToVector2Long(near.X, near.Y), scene.SideZero[slot].rBody.Position);
+            Assert.Equal(10 + slot, scene.SideZero[slot].rBody.PhysicsSortOrder);
+            Assert.Equal(20 + slot, scene.SideOne[slot].rBody.PhysicsSortOrder);
+            Assert.Equal($"PlayerPuck [1][{slot}]", scene.SideOne[slot].SceneObject.Name);
+        }
+    }
+}
