@@ -1,6 +1,8 @@
 using Flinkit.Desktop.Tests.Support;
+using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
+using Flinkit.Engine.Threading;
 using TolServer;
 
 namespace Flinkit.Desktop.Tests;
@@ -44,6 +46,22 @@ public sealed class DesktopAppTests : IDisposable
 
         Preferences.Open(file);
         Assert.Equal("Ada", Preferences.GetString("PlayerName"));
+    }
+
+    [Fact]
+    public void AGameThatQuitsEndsAnOpenEndedRun()
+    {
+        var options = new DesktopOptions { Headless = true, DataDirectory = folder, Server = new Uri("http://127.0.0.1:9/") };
+        var sceneBefore = SceneManager.ActiveScene;
+
+        var run = Task.Run(() => new DesktopApp(options).Run());
+        // Work posted before the frame loop starts is dropped with the old world, so wait for the run's own scene.
+        bool FirstSceneShows() => SceneManager.ActiveScene is { Index: SceneIndex.First } scene && scene != sceneBefore;
+        Assert.True(SpinWait.SpinUntil(() => FirstSceneShows() || run.IsCompleted, TimeSpan.FromSeconds(30)));
+        MainThread.Post(Application.Quit);
+
+        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "The run went on after the game asked to quit.");
+        Assert.Equal(Program.ExitOk, run.Result);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
