@@ -1,0 +1,119 @@
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.UI.Battle;
+using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.Tests.UI.Hub;
+
+/// <summary>The way into a practice battle and out of it, clicked through as a player meets it.</summary>
+[Collection(EngineWorld.Name)]
+public sealed class PracticeBattleTests : IDisposable
+{
+    readonly HudScene scene = new();
+
+    public PracticeBattleTests()
+    {
+        scene.Pucks.ClearPucks();
+        // Between battles the board is put away, as the scene starts.
+        scene.Game.gameBoardHolder.SetActive(false);
+        scene.Menus.Menus.ClearToMainMenu();
+        scene.Menus.Driver.Frame();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    MenuManager Menus => scene.Menus.Menus;
+
+    void ClickPractice() => scene.Menus.Driver.Click("Canvas/Screens/Main Menu/MenuRoot/PracticeButton");
+
+    [Fact]
+    public void Practice_lays_out_both_decks_shows_the_versus_screen_and_starts_play_after_three_seconds()
+    {
+        ClickPractice();
+
+        Assert.Equal(GameType.Bots, TempData.currentGameType);
+        Assert.Same(Menus.deckPreviewMenu, Menus.GetMenuStack.Peek());
+        Assert.True(Menus.deckPreviewMenu.IsMenuShowing());
+        Assert.False(Menus.mainMenu.IsMenuShowing());
+        Assert.Equal(5, scene.Pucks.playerOnePucks.Count);
+        Assert.All(scene.Pucks.playerTwoPucks, p => Assert.Equal(CardIds.Large, p.ThisCardId));
+        Assert.Equal(5, scene.Pucks.playerTwoPucks.Select(p => p.Transform.Position).Distinct().Count());
+        Assert.All(Menus.deckPreviewMenu.opponentCards, tile => Assert.Equal(CardData.GetDataForId(CardIds.Large)!.name, tile.CardName));
+        Assert.Equal("Trainer Bot", Menus.deckPreviewMenu.opponentNameText.Value);
+        Assert.Equal("???%", Menus.deckPreviewMenu.playerWinPercentText.Value);
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+
+        scene.Wait(2.9f);
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+        scene.Wait(0.2f);
+
+        Assert.Equal(GameState.Playing, TempData.currentGameState);
+        Assert.Same(Menus.hudMenu, Menus.GetMenuStack.Peek());
+        Assert.True(Menus.hudMenu.IsMenuShowing());
+        Assert.Equal(1, TempData.matchTurns);
+    }
+
+    [Fact]
+    public void The_versus_screen_ignores_the_back_key()
+    {
+        ClickPractice();
+        scene.Menus.Driver.PressBack();
+        Assert.Same(Menus.deckPreviewMenu, Menus.GetMenuStack.Peek());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_shows_the_banner_for_three_seconds_and_returns_to_the_main_screen(bool victory)
+    {
+        ClickPractice();
+        scene.Wait(3.1f);
+
+        GameController.Instance!.EndGame(victory, null, null);
+
+        var summary = Menus.battleSummaryMenu;
+        Assert.Equal(new MenuBase[] { summary, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.Equal(victory, summary.victoryHolder.ActiveSelf);
+        Assert.Equal(!victory, summary.defeatHolder.ActiveSelf);
+        Assert.False(Menus.mainMenu.IsMenuShowing());
+        Assert.False(Menus.mainMenu.triggerVictoryParticles);
+
+        scene.Menus.Driver.PressBack();
+        Assert.Same(summary, Menus.GetMenuStack.Peek());
+        scene.Wait(2.8f);
+        Assert.True(summary.IsMenuShowing());
+
+        scene.Wait(0.3f);
+        Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(Menus.mainMenu.IsMenuShowing());
+        Assert.False(summary.IsMenuShowing());
+    }
+
+    [Fact]
+    public void The_hub_asks_before_quitting_on_the_back_key_and_stays_on_no()
+    {
+        bool quit = false;
+        Flinkit.Engine.Platform.Application.QuitRequested += OnQuit;
+        try
+        {
+            scene.Menus.Driver.PressBack();
+            Assert.True(TolMsgBox.IsShowingDialog());
+            Assert.Equal("QUIT GAME?", TolMsgBox.Instance!.titleLabel.Value);
+
+            scene.Menus.Driver.Click("Canvas/TolMsgBox/Panel/Popup/No");
+            Assert.False(quit);
+            Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+
+            scene.Menus.Driver.PressBack();
+            scene.Menus.Driver.Click("Canvas/TolMsgBox/Panel/Popup/Yes");
+            Assert.True(quit);
+        }
+        finally
+        {
+            Flinkit.Engine.Platform.Application.QuitRequested -= OnQuit;
+        }
+
+        void OnQuit() => quit = true;
+    }
+}
