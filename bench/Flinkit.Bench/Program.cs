@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
 {
     ["engine"] = EngineFrameBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["battle"] = BattleBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
