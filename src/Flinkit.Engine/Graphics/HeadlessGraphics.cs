@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Flinkit.Engine.Graphics;
@@ -11,8 +10,6 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 {
     public const float Advance = 0.55f;
     public const float BoldAdvance = 0.6f;
-
-    static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     readonly List<DrawCall> calls = new();
     readonly ClipStack clips = new();
@@ -66,12 +63,10 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         return NewTexture(width, height);
     }
 
-    /// <summary>Reads only a PNG's header for its size; anything else counts as undecodable.</summary>
+    /// <summary>Reads only the size from a PNG or JPEG header; anything else counts as undecodable, as on the window.</summary>
     public Texture LoadTexture(ReadOnlySpan<byte> encodedImage)
     {
-        if (encodedImage.Length < 24 || !encodedImage[..8].SequenceEqual(PngSignature)) return default;
-        int width = BinaryPrimitives.ReadInt32BigEndian(encodedImage[16..]);
-        int height = BinaryPrimitives.ReadInt32BigEndian(encodedImage[20..]);
+        var (width, height) = ImageHeader.Size(encodedImage);
         return width > 0 && height > 0 ? NewTexture(width, height) : default;
     }
 

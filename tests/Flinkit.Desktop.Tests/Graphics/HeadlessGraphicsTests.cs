@@ -126,4 +126,23 @@ public sealed class HeadlessGraphicsTests
         Assert.False(graphics.LoadTexture("<html>Not Found</html>"u8).IsValid);
         Assert.False(graphics.LoadTexture(header.AsSpan(0, 20)).IsValid);
     }
+
+    [Fact]
+    public void JpegsAreSizedFromTheirFrameHeaderPastTheOtherSegments()
+    {
+        // Start of image, an APP0 segment, a quantisation table, then a baseline frame of 640 x 360.
+        byte[] jpeg =
+        [
+            0xFF, 0xD8,
+            0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x01, 0x01, 0x00, 0x00, 0x01, 0x00, 0x01, 0x00, 0x00,
+            0xFF, 0xDB, 0x00, 0x04, 0x00, 0x01,
+            0xFF, 0xC0, 0x00, 0x0B, 0x08, 0x01, 0x68, 0x02, 0x80, 0x01, 0x01, 0x11, 0x00,
+        ];
+
+        var texture = graphics.LoadTexture(jpeg);
+
+        Assert.Equal((true, 640, 360), (texture.IsValid, texture.Width, texture.Height));
+        Assert.False(graphics.LoadTexture(jpeg.AsSpan(0, 30)).IsValid);
+        Assert.False(graphics.LoadTexture([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x00, 0xFF, 0xC0]).IsValid);
+    }
 }
