@@ -34,11 +34,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     {
         get
         {
-            if (!targetResolved)
-            {
-                targetGraphic ??= GetComponent<Graphic>();
-                targetResolved = true;
-            }
+            if (!targetResolved) targetGraphic ??= GetComponent<Graphic>();
             return targetGraphic;
         }
         set

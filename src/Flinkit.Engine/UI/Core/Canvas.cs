@@ -91,7 +91,8 @@ public sealed class Canvas : Component
         if (!node.ActiveInHierarchy) return;
         var rect = node.GetComponent<RectTransform>();
         if (rect is null) return;
-        rect.CheckTransform();
+        // Read every rectangle each frame, so size handlers hear of a change even on elements that draw nothing.
+        _ = rect.Rect;
 
         var group = node.GetComponent<CanvasGroup>();
         if (group is not null && group.IsActiveAndEnabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;

@@ -200,15 +200,24 @@ public sealed class RectTransform : Component
         CheckTransform();
         var parent = ParentRect;
         if (parent is not null && parent.dirty) parent.Refresh();
-        if (!dirty) return;
-        dirty = false;
+        // A size handler may resize the element again (a fitter does); settle within a few rounds.
+        for (int round = 0; dirty && round < 8; round++)
+        {
+            dirty = false;
+            var oldSize = rect.Size;
+            Compute(parent);
+            if (oldSize == rect.Size) continue;
+            RectChanged?.Invoke(this);
+            foreach (var handler in SceneObject.GetComponents<IRectChangedHandler>()) handler.OnRectTransformDimensionsChange();
+        }
+    }
 
+    void Compute(RectTransform? parent)
+    {
         var parentArea = parent?.rect ?? default;
         var size = parentArea.Size * (anchorMax - anchorMin) + sizeDelta;
         var anchorPoint = parentArea.Position + parentArea.Size * (anchorMin + (anchorMax - anchorMin) * pivot);
         var position = anchorPoint + anchoredPosition;
-
-        var oldSize = rect.Size;
         rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
         // The canvas is flat: the 3D scale and rotation seen straight on, so a turn about y squashes.
@@ -218,12 +227,6 @@ public sealed class RectTransform : Component
         var local = new Matrix3x2(turned.M11, turned.M12, turned.M21, turned.M22, position.X, position.Y);
         localToCanvas = parent is null ? local : local * parent.localToCanvas;
         if (!Matrix3x2.Invert(localToCanvas, out canvasToLocal)) canvasToLocal = new Matrix3x2(0, 0, 0, 0, float.NaN, float.NaN);
-
-        if (oldSize != size)
-        {
-            RectChanged?.Invoke(this);
-            foreach (var handler in SceneObject.GetComponents<IRectChangedHandler>()) handler.OnRectTransformDimensionsChange();
-        }
     }
 }
 

@@ -1,7 +1,7 @@
 namespace Flinkit.Engine.UI;
 
 /// <summary>A list of listeners the screens add to and remove from, raised in the order they were added.</summary>
-public sealed class UIEvent
+public class UIEvent
 {
     readonly List<Action> listeners = new();
 
@@ -31,7 +31,7 @@ public sealed class UIEvent
 }
 
 /// <summary>A list of listeners taking one value.</summary>
-public sealed class UIEvent<T>
+public class UIEvent<T>
 {
     readonly List<Action<T>> listeners = new();
 

@@ -12,12 +12,12 @@ public class GridLayoutGroup : LayoutGroup
     GridConstraint constraint;
     int constraintCount = 2;
 
-    public Vector2 CellSize { get => cellSize; set { cellSize = value; SetDirty(); } }
-    public Vector2 Spacing { get => spacing; set { spacing = value; SetDirty(); } }
-    public GridCorner StartCorner { get => startCorner; set { startCorner = value; SetDirty(); } }
-    public GridAxis StartAxis { get => startAxis; set { startAxis = value; SetDirty(); } }
-    public GridConstraint Constraint { get => constraint; set { constraint = value; SetDirty(); } }
-    public int ConstraintCount { get => constraintCount; set { constraintCount = Math.Max(1, value); SetDirty(); } }
+    public Vector2 CellSize { get => cellSize; set { if (cellSize == value) return; cellSize = value; SetDirty(); } }
+    public Vector2 Spacing { get => spacing; set { if (spacing == value) return; spacing = value; SetDirty(); } }
+    public GridCorner StartCorner { get => startCorner; set { if (startCorner == value) return; startCorner = value; SetDirty(); } }
+    public GridAxis StartAxis { get => startAxis; set { if (startAxis == value) return; startAxis = value; SetDirty(); } }
+    public GridConstraint Constraint { get => constraint; set { if (constraint == value) return; constraint = value; SetDirty(); } }
+    public int ConstraintCount { get => constraintCount; set { value = Math.Max(1, value); if (constraintCount == value) return; constraintCount = value; SetDirty(); } }
 
     public override void CalculateLayoutInputHorizontal()
     {

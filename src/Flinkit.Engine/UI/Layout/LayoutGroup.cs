@@ -90,5 +90,5 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement, IRe
         if (parent is not null) LayoutRebuilder.MarkLayoutForRebuild(parent);
     }
 
-    public void OnRectTransformDimensionsChange() => SetDirty();
+    public virtual void OnRectTransformDimensionsChange() => SetDirty();
 }
