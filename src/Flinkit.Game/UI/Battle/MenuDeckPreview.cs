@@ -47,7 +47,9 @@ public sealed class MenuDeckPreview : MenuBase
         var pic = MenuLayout.Picture(root, name + "Pic", anchor, new Vector2(-360f, rise), new Vector2(220f, 220f), Colour.White);
         var nameArea = MenuLayout.Box(root, name + "NameArea", anchor, new Vector2(120f, rise + 50f), new Vector2(700f, 90f), Colour.Clear).SceneObject;
         var nameText = MenuLayout.Label(nameArea, "Name", "", 64f, Colour.White, TextAnchor.MiddleLeft);
-        var trophyArea = MenuLayout.Box(root, name + "TrophyArea", anchor, new Vector2(-50f, rise - 50f), new Vector2(360f, 70f), Colour.Clear).SceneObject;
+        var trophy = MenuLayout.Picture(root, name + "TrophyIcon", anchor, new Vector2(-190f, rise - 50f), new Vector2(64f, 64f), Colour.White);
+        MenuLayout.SetSprite(trophy, "trophy");
+        var trophyArea = MenuLayout.Box(root, name + "TrophyArea", anchor, new Vector2(0f, rise - 50f), new Vector2(300f, 70f), Colour.Clear).SceneObject;
         var trophies = MenuLayout.Label(trophyArea, "Trophies", "", 44f, MenuLayout.Gold, TextAnchor.MiddleLeft);
         var winArea = MenuLayout.Box(root, name + "WinArea", anchor, new Vector2(300f, rise - 50f), new Vector2(300f, 70f), Colour.Clear).SceneObject;
         var winPercent = MenuLayout.Label(winArea, "WinPercent", "", 44f, Colour.White, TextAnchor.MiddleLeft);

@@ -43,8 +43,8 @@ public sealed partial class MenuHud
         Edge(countdownFlasher, new Vector2(0.5f, 0f), new Vector2(1080f, 24f));
         Edge(countdownFlasher, new Vector2(0f, 0.5f), new Vector2(24f, 1920f));
         Edge(countdownFlasher, new Vector2(1f, 0.5f), new Vector2(24f, 1920f));
-        var secondsArea = MenuLayout.Box(countdownFlasher, "SecondsArea", centre, new Vector2(0f, 520f), new Vector2(300f, 200f), Colour.Clear).SceneObject;
-        countdownSecondsText = MenuLayout.Label(secondsArea, "Seconds", "", 160f, MenuLayout.Stop);
+        var secondsArea = MenuLayout.Box(countdownFlasher, "SecondsArea", centre, Vector2.Zero, new Vector2(400f, 300f), Colour.Clear).SceneObject;
+        countdownSecondsText = MenuLayout.Label(secondsArea, "Seconds", "", 240f, MenuLayout.Stop);
 
         // Only the HUD's buttons take touches; everything else lets them through to the board.
         foreach (var image in root.GetComponentsInChildren<Graphic>(includeInactive: true))

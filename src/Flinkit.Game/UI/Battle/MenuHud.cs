@@ -91,7 +91,7 @@ public sealed partial class MenuHud : MenuBase
     void PulseFlash()
     {
         float phase = GameTime.Time * MathF.Tau * 2f;
-        flashGroup.Alpha = 0.55f + 0.45f * MathF.Sin(phase);
+        flashGroup.Alpha = 0.75f + 0.25f * MathF.Sin(phase);
         countdownSecondsText.Value = ((int)MathF.Ceiling(MathF.Max(0f, TempData.playerSwitchTimer))).ToString();
     }
 
