@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Graphics;
@@ -28,6 +29,9 @@ sealed class DesktopApp(DesktopOptions options)
     {
         if (options.DataDirectory is not null) AppPaths.DataFolder = options.DataDirectory;
         Application.QuitRequested += () => quitRequested = true;
+        // Ctrl+C and a session ending finish the frame and shut down as closing the window does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var dataFolder = AppPaths.DataFolder;
         var server = options.Server is null ? Task.Run(() => EmbeddedServer.StartAsync(dataFolder)) : null;
@@ -73,13 +77,14 @@ sealed class DesktopApp(DesktopOptions options)
         return Program.ExitOk;
     }
 
+    void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
     int RunHeadless(Task<EmbeddedServer>? server)
     {
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            quitRequested = true;
-        };
         var graphics = new HeadlessGraphics();
         var audio = new HeadlessAudio();
         StartEngine(null, graphics, server);

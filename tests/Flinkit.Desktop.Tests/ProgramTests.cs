@@ -59,6 +59,17 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void TerminatingARunShutsItDownAndKeepsWhatWasWritten()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var result = DesktopProcess.RunUntilTerminated("DesktopApp:: Game server", "--headless", "--data", data, "--server", "http://127.0.0.1:9/");
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
+        Assert.True(File.Exists(Path.Combine(data, Flinkit.Engine.Storage.Preferences.FileName)), "The preferences were not saved on the way out.");
+    }
+
+    [Fact]
     public void BadCommandLineExitsWithTheReasonAndTheUsage()
     {
         var result = DesktopProcess.Run("--frames", "zero");

@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Flinkit.Desktop.Tests.Support;
 
 /// <summary>Runs the built desktop program (the copy next to the tests) and collects what it printed.</summary>
-static class DesktopProcess
+static partial class DesktopProcess
 {
+    const int SigTerm = 15;
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
@@ -12,9 +16,48 @@ static class DesktopProcess
     /// <summary>Runs with environment variables changed; a null value removes the variable.</summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        using var process = Process.Start(StartInfo(environment, args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The desktop program did not exit within 60 s (arguments: {string.Join(' ', args)}).");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the program, waits for a line of its output containing <paramref name="readyText"/>, then sends it SIGTERM.</summary>
+    public static Result RunUntilTerminated(string readyText, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(new Dictionary<string, string?>(), args))!;
+        var ready = new TaskCompletionSource();
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data?.Contains(readyText, StringComparison.Ordinal) == true) ready.TrySetResult();
+        };
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(ready.Task.Wait(TimeSpan.FromSeconds(60)), $"The program never printed \"{readyText}\".");
+            Assert.Equal(0, Kill(process.Id, SigTerm));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "The program did not stop after SIGTERM.");
+            process.WaitForExit();
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        lock (output) return new Result(process.ExitCode, output.ToString(), errors.Result);
+    }
+
+    static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
         var program = Path.Combine(AppContext.BaseDirectory, "Flinkit.Desktop.dll");
         Assert.True(File.Exists(program), $"The desktop program was not built next to the tests: {program}");
-
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -28,15 +71,9 @@ static class DesktopProcess
         }
         start.ArgumentList.Add(program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"The desktop program did not exit within 60 s (arguments: {string.Join(' ', args)}).");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }
