@@ -36,8 +36,8 @@ public sealed class PuckView : Component
 
         var side = puck.useBluePuckMesh ? BoardPalette.LocalSide : BoardPalette.OtherSide;
         graphics.FillCircle(centre, radius, side.WithAlpha(alpha));
-        graphics.FillCircle(centre, radius * 0.78f, BoardPalette.ForType(puck.type).WithAlpha(alpha));
-        var art = new Rect(centre.X - radius * 0.8f, centre.Y - radius * 0.8f, radius * 1.6f, radius * 1.6f);
+        graphics.FillCircle(centre, radius * 0.72f, BoardPalette.ForType(puck.type).WithAlpha(alpha));
+        var art = new Rect(centre.X - radius * 0.75f, centre.Y - radius * 0.75f, radius * 1.5f, radius * 1.5f);
         BoardPalette.Creature(puck.characterIcon).Draw(graphics, art, Colour.White.WithAlpha(alpha));
 
         float ring = MathF.Max(2f, radius * 0.14f);

@@ -1,0 +1,109 @@
+using Flinkit.Engine.Randomness;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.Data;
+using TolPhysics;
+
+namespace Flinkit.Game.Tests.Battle;
+
+/// <summary>A piece made from its card: stats by side, the elemental event, counters and drag, the phantom start.</summary>
+[Collection(DataGlobalState.Name)]
+public class PuckSetUpTests
+{
+    [Fact]
+    public void TheLocalSideTakesItsOwnCardsStatsAndTheOtherSideTheOpponentDecksLevels()
+    {
+        using var scene = new BattleScene(playerDeck: [CardIds.Large, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        TempData.opponentDeck[0] = new DeckInfo { cardId = CardIds.Large, level = 7 };
+        scene.StartPracticeBattle(firstSide: 0);
+
+        var own = CardData.GetDataForId(CardIds.Large)!;
+        Assert.Equal(own.startingHealth, scene.SideZero[0].GetStartingHealth);
+        Assert.Equal(own.attackDamage, scene.SideZero[0].GetAttackDamage);
+
+        CardData.Instance.statData.GetStatsForLevel(CardIds.Large, 7, out var attack, out var health);
+        Assert.Equal(health, scene.SideOne[0].GetCurrentHealth);
+        Assert.Equal(attack, scene.SideOne[0].damagePerAttack);
+        Assert.True(scene.SideZero[0].useBluePuckMesh);
+        Assert.False(scene.SideOne[0].useBluePuckMesh);
+    }
+
+    [Fact]
+    public void AnElementalEventRaisesTheStatOfItsTypeOnBothSides()
+    {
+        using var scene = new BattleScene(playerDeck: [CardIds.Fire, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small],
+            opponentDeck: [CardIds.Fire, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        TempData.networkedGameArgs = new NetworkedGameArgs { elementalEventData = new ElementalEventData { type = ElementalType.Fire, stat = ElementalStatType.Health, amount = 20 } };
+        scene.StartPracticeBattle(firstSide: 0);
+
+        var definition = CardData.GetDataForId(CardIds.Fire)!;
+        CardData.Instance.statData.GetStatsForLevel(CardIds.Fire, 1, out _, out var opponentHealth);
+        Assert.Equal(definition.startingHealth * 1.2f, scene.SideZero[0].GetStartingHealth, 2);
+        Assert.Equal(opponentHealth * 1.2f, scene.SideOne[0].GetCurrentHealth, 2);
+        Assert.Equal(CardData.GetDataForId(CardIds.Small)!.startingHealth, scene.SideZero[1].GetStartingHealth);
+    }
+
+    [Theory]
+    [InlineData(CardIds.ShieldV2, 2, 0, 100000)]
+    [InlineData(CardIds.Guard, 1, 0, 100000)]
+    [InlineData(CardIds.SpikeV2, 0, 2, 100000)]
+    [InlineData(CardIds.BoulderV3, 0, 0, 400000)]
+    [InlineData(CardIds.Speed, 0, 0, 100000)]
+    public void CardsSetTheirCountersAndDrag(CardIds card, int shields, int spikes, int drag)
+    {
+        using var scene = new BattleScene(playerDeck: [card, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPracticeBattle(firstSide: 0);
+        var puck = scene.SideZero[0];
+
+        Assert.Equal(shields, puck.shieldHits);
+        Assert.Equal(spikes, puck.spikesLeft);
+        Assert.Equal(drag, puck.rBody.ConvertedDrag);
+    }
+
+    [Fact]
+    public void ThePhantomStartComesFromTheMatchSeedSideAndSlotWithoutADraw()
+    {
+        var phantoms = Enumerable.Repeat(CardIds.Phantom, 5).ToArray();
+        using var scene = new BattleScene(seed: 99, playerDeck: phantoms, opponentDeck: phantoms);
+        BattleRandom.Reseed(99);
+        scene.Pucks.SpawnPucks(0, true, BattleBoard.DefaultPlacements);
+        scene.Pucks.SpawnPucks(1, false, BattleBoard.DefaultPlacements);
+        Assert.Equal(new RandomGenerator(99).NextUInt(), GameRandom.Shared.NextUInt());
+
+        var pieces = scene.SideZero.Concat(scene.SideOne).ToList();
+        foreach (var puck in pieces)
+        {
+            bool phantom = Puck.StartsAsPhantom(puck.AssociatedPlayerIndex, puck.puckIndex);
+            Assert.Equal(phantom ? StatusEffect.PhantomState : StatusEffect.None, puck.GetCurrentStatusEffect);
+            Assert.Equal(!phantom, puck.circleCollider.enabled);
+        }
+
+        // The spawning phone sets a networked piece up twice: the second set-up decides the same.
+        var again = pieces.Select(p => Puck.StartsAsPhantom(p.AssociatedPlayerIndex, p.puckIndex)).ToList();
+        Assert.Equal(pieces.Select(p => p.GetCurrentStatusEffect == StatusEffect.PhantomState), again);
+
+        int phantomsOverSeeds = 0;
+        for (int seed = 0; seed < 200; seed++)
+        {
+            BattleRandom.Reseed(seed);
+            if (Puck.StartsAsPhantom(seed % 2, seed % 5)) phantomsOverSeeds++;
+        }
+        Assert.InRange(phantomsOverSeeds, 70, 130);
+    }
+
+    [Theory]
+    [InlineData(CardIds.PhantomV2, 2)]
+    [InlineData(CardIds.PhantomV3, 7)]
+    public void StrongerPhantomsAlwaysStartHiddenAndLeaveThePhysics(CardIds card, int turns)
+    {
+        using var scene = new BattleScene(playerDeck: [card, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPracticeBattle(firstSide: 0);
+        var puck = scene.SideZero[0];
+
+        Assert.Equal(StatusEffect.PhantomState, puck.GetCurrentStatusEffect);
+        Assert.False(puck.GetIsMoving());
+        Assert.DoesNotContain(puck.rBody, PhysicsController.instance!.rigidbodiesList);
+        Assert.DoesNotContain(puck.circleCollider, Physics2DQuery.circleColliderList);
+        Assert.InRange(puck.abilities.statusEffectTurnsLeft, turns - 1, turns);
+    }
+}
