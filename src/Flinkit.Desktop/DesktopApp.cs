@@ -111,6 +111,8 @@ sealed class DesktopApp(DesktopOptions options)
         var address = server is null ? options.Server! : server.GetAwaiter().GetResult().Address;
         ServerUtility.ProductionEndpoint = ServerUtility.DevEndpoint = address.AbsoluteUri;
         Log.Info($"DesktopApp:: Game server {address}, data in {AppPaths.DataFolder}");
+        if (address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
+            Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
         DesktopScenes.Register();

@@ -1,4 +1,5 @@
 using Flinkit.Desktop.Tests.Support;
+using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
@@ -22,6 +23,21 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal("https://play.example.com/api/", ServerUtility.GetEndpoint);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
         Assert.False(Directory.Exists(Path.Combine(folder, "server")), "A server was hosted although one was given.");
+    }
+
+    [Theory]
+    [InlineData("http://play.example.com/", true)]
+    [InlineData("https://play.example.com/", false)]
+    [InlineData("http://127.0.0.1:9/", false)]
+    [InlineData("http://localhost:9/", false)]
+    public void PlainHttpToAnotherMachineIsWarnedAbout(string server, bool warned)
+    {
+        using var log = Log.Capture();
+        var options = new DesktopOptions { Headless = true, Frames = 1, DataDirectory = folder, Server = new Uri(server) };
+
+        new DesktopApp(options).Run();
+
+        Assert.Equal(warned, log.Contains("over plain HTTP: the session travels unencrypted"));
     }
 
     [Fact]
