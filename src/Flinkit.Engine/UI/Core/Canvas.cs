@@ -15,13 +15,13 @@ namespace Flinkit.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    static readonly List<Canvas> Enabled = new();
+    static readonly List<Canvas> EnabledCanvases = new();
 
     readonly CanvasDrawList drawList = new();
     RectTransform? rectTransform;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> All => Enabled;
+    public static IReadOnlyList<Canvas> All => EnabledCanvases;
 
     public float ScaleFactor { get; private set; } = 1f;
     public Vector2 ScreenSize { get; private set; }
@@ -52,8 +52,8 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => Resize(Screen.Width, Screen.Height);
 
-    protected internal override void OnEnable() => Enabled.Add(this);
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnEnable() => EnabledCanvases.Add(this);
+    protected internal override void OnDisable() => EnabledCanvases.Remove(this);
 
     protected internal override void Render(IGraphicsBackend graphics)
     {

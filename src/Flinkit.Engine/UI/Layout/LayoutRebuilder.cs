@@ -47,15 +47,27 @@ public static class LayoutRebuilder
         Rebuild(root);
     }
 
+    /// <summary>
+    /// The topmost group whose placement may depend on <paramref name="rect"/>. The climb stops at an element whose
+    /// size a layout element fixes, since a change inside it cannot move anything around it.
+    /// </summary>
     static RectTransform? LayoutRoot(RectTransform rect)
     {
         RectTransform? root = HasController(rect.SceneObject) ? rect : null;
-        for (var parent = rect.ParentRect; parent is not null; parent = parent.ParentRect)
+        var child = rect;
+        for (var parent = rect.ParentRect; parent is not null; child = parent, parent = parent.ParentRect)
         {
-            if (!HasGroup(parent.SceneObject)) break;
+            if (!HasGroup(parent.SceneObject) || (root is not null && HasFixedSize(child))) break;
             root = parent;
         }
         return root;
+    }
+
+    static bool HasFixedSize(RectTransform rect)
+    {
+        var element = rect.SceneObject.GetComponent<LayoutElement>();
+        return element is not null && element.IsActiveAndEnabled && !element.IgnoreLayout
+            && element.MinWidth >= 0f && element.PreferredWidth >= 0f && element.MinHeight >= 0f && element.PreferredHeight >= 0f;
     }
 
     static void Rebuild(RectTransform root)
