@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flinkit.Engine.Audio;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Input;
 using Flinkit.Engine.Runtime;
@@ -6,6 +7,7 @@ using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
 using TolPhysics;
 using TolServer;
 
@@ -28,7 +30,8 @@ public sealed class BattleScene : IDisposable
     public HeadlessGraphics? Graphics { get; }
     public GameController Game { get; }
 
-    public BattleScene(int seed = 1234, CardIds[]? playerDeck = null, CardIds[]? opponentDeck = null, bool withGraphics = false)
+    /// <param name="withMenus">The whole main scene, screens and HUD over the board, as the program builds it.</param>
+    public BattleScene(int seed = 1234, CardIds[]? playerDeck = null, CardIds[]? opponentDeck = null, bool withGraphics = false, bool withMenus = false)
     {
         Preferences.Open(preferencesFile);
         Physics2DQuery.boxColliderList.Clear();
@@ -46,7 +49,9 @@ public sealed class BattleScene : IDisposable
         ServerData.BattlesCompleted = 10;
         BattleRandom.Reseed(seed);
 
-        Game = BattleBoard.Build();
+        if (withMenus) MainScene.Build(new HeadlessAudio());
+        else BattleBoard.Build();
+        Game = GameController.Instance!;
         Frame();
     }
 

@@ -106,4 +106,27 @@ public class PuckSetUpTests
         Assert.DoesNotContain(puck.circleCollider, Physics2DQuery.circleColliderList);
         Assert.InRange(puck.abilities.statusEffectTurnsLeft, turns - 1, turns);
     }
+
+    [Fact]
+    public void ANetworkedPieceStartsWhereTheSpawningPhoneSaysAndJoinsItsSidesList()
+    {
+        using var scene = new BattleScene();
+        TempData.networkPlayerIndex = 1;
+        var copy = Flinkit.Engine.Scenes.SceneObject.Instantiate(scene.Pucks.puckPrefab, scene.Pucks.pucksHolder);
+        var puck = copy.GetComponent<Puck>()!;
+        puck.ThisCardIdNetworked = CardIds.Medium;
+        puck.AssociatedPlayerIndexNetworked = 0;
+        puck.PuckIndexNetworked = 3;
+        puck.StartingPositionNetworked = (120000, -250000);
+
+        puck.Spawned();
+
+        Assert.Equal(new Vector2Long(120000, -250000), puck.rBody.Position);
+        Assert.Equal(13, puck.rBody.PhysicsSortOrder);
+        Assert.Equal(CardIds.Medium, puck.ThisCardId);
+        Assert.Contains(puck, scene.Pucks.playerOnePucks);
+        Assert.Equal(180f, puck.Transform.LocalEulerAngles.Z, 3);
+        puck.Spawned();
+        Assert.Single(scene.Pucks.playerOnePucks);
+    }
 }

@@ -3,9 +3,23 @@ using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
-/// <summary>The bodies of the piece's remote calls, run on the phone that did not spawn it.</summary>
+/// <summary>
+/// The piece as the networking package sees it: the spawned callback on every phone, and the bodies of the
+/// piece's remote calls, run on the phone that did not spawn it.
+/// </summary>
 public sealed partial class Puck
 {
+    /// <summary>Called on every phone once the package has made the piece; the replicated values are set by then.</summary>
+    public void Spawned()
+    {
+        networkedPuck = true;
+        isDead = false;
+        SetUp(true, AssociatedPlayerIndexNetworked, ThisCardIdNetworked, PuckIndexNetworked);
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, TempData.networkPlayerIndex == 1 ? 180f : 0f);
+        PuckController.Instance?.TryAddingThisToList(this, AssociatedPlayerIndex);
+        HudController.SetUpMicroCards();
+    }
+
     public void Rpc_SendAimAngle(float _aimAngle, float _power)
     {
         // The receiver's board is turned, so the arrow turns back to point the same way on the board.
