@@ -6,13 +6,14 @@ using Flinkit.Game.Tests.Battle;
 namespace Flinkit.Bench;
 
 /// <summary>
-/// A practice battle on the headless board, drawn into the recording backend: the cost of one frame while a
-/// shot is under way (physics step, turn logic, computer opponent, draw calls), then whole battles with the
+/// A practice battle on the headless board: the cost of one frame of the main scene in play (physics step,
+/// turn logic, computer opponent, HUD, draw calls into the recording backend), then whole battles with the
 /// computer on both sides, from fixed seeds.
 /// </summary>
 static class BattleBenchmark
 {
-    const int Shots = 40;
+    const int WarmUpFrames = 500;
+    const int MaxFrames = 30000;
     const int Battles = 10;
     const int MaxTurns = 400;
 
@@ -24,38 +25,34 @@ static class BattleBenchmark
 
     static void MeasureFrames()
     {
-        using var scene = new BattleScene(seed: 5, withGraphics: true);
-        scene.StartPracticeBattle(firstSide: 0);
-        scene.Ai.canTakeShot = false;
+        using var scene = new BattleScene(seed: 5, withGraphics: true, withMenus: true);
+        scene.StartPracticeBattle(firstSide: null);
         var graphics = scene.Graphics!;
 
-        var times = new List<double>();
+        var all = new List<double>();
+        var moving = new List<double>();
         int drawCalls = 0;
         var timer = new Stopwatch();
-        for (int shot = 0; shot < Shots && TempData.currentGameState == GameState.Playing; shot++)
+        for (int frame = 0; frame < MaxFrames && TempData.currentGameState == GameState.Playing; frame++)
         {
-            TempData.currentPlayerIndex = 0;
-            TempData.switchTimerState = SwitchTimerState.Running;
-            var puck = scene.SideZero.FirstOrDefault(p => !p.isDead);
-            if (puck is null) break;
-            scene.Flick(puck, new System.Numerics.Vector2((shot % 7 - 3) * 12f, 90f));
-            while (TempData.switchTimerState == SwitchTimerState.ShotTaken && TempData.currentGameState == GameState.Playing)
-            {
-                graphics.ClearCalls();
-                timer.Restart();
-                scene.Frame();
-                timer.Stop();
-                times.Add(timer.Elapsed.TotalMilliseconds);
-                drawCalls = Math.Max(drawCalls, graphics.Calls.Count);
-            }
+            // The computer plays both sides: this phone always holds the side that waits.
+            TempData.networkPlayerIndex = 1 - TempData.currentPlayerIndex;
+            bool shotMoving = TempData.switchTimerState == SwitchTimerState.ShotTaken;
+            graphics.ClearCalls();
+            timer.Restart();
+            scene.Frame();
+            timer.Stop();
+            if (frame < WarmUpFrames) continue;
+            all.Add(timer.Elapsed.TotalMilliseconds);
+            if (shotMoving) moving.Add(timer.Elapsed.TotalMilliseconds);
+            drawCalls = Math.Max(drawCalls, graphics.Calls.Count);
         }
 
-        // The first shots warm the code up; the rest are what a player sees.
-        var measured = times.Skip(times.Count / 4).OrderBy(t => t).ToArray();
-        Console.WriteLine("battle frame: a practice battle in play, ten pieces, drawn to the recording backend");
-        Console.WriteLine($"  frames measured   {measured.Length} (while shots were moving)");
-        Console.WriteLine($"  mean per frame    {measured.Average():F4} ms (target < 1 ms)");
-        Console.WriteLine($"  median, 99th      {measured[measured.Length / 2]:F4} ms, {measured[(int)(measured.Length * 0.99)]:F4} ms");
+        var sorted = moving.OrderBy(t => t).ToArray();
+        Console.WriteLine("battle frame: the main scene with its HUD over a battle in play, drawn to the recording backend");
+        Console.WriteLine($"  frames measured   {all.Count}, {moving.Count} of them while a shot was moving");
+        Console.WriteLine($"  mean per frame    {all.Average():F4} ms, {moving.Average():F4} ms while moving (target < 1 ms)");
+        Console.WriteLine($"  median, 99th      {sorted[sorted.Length / 2]:F4} ms, {sorted[(int)(sorted.Length * 0.99)]:F4} ms while moving");
         Console.WriteLine($"  draw calls        {drawCalls} at most per frame");
     }
 

@@ -1,6 +1,7 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Data;
+using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 
 namespace Flinkit.Game.Tests.Battle;
@@ -57,5 +58,18 @@ public class ScriptedBattleTests
     public void DifferentSeedsPlayDifferentBattles()
     {
         Assert.NotEqual(Play(77).Positions, Play(78).Positions);
+    }
+
+    [Fact]
+    public void WithTheScreensUpAComputerBattleEndsOnTheBattleSummaryOverTheMainScreen()
+    {
+        using var scene = new BattleScene(seed: 31, withMenus: true);
+        scene.StartPracticeBattle(firstSide: null);
+        var menus = MenuManager.Instance!;
+        Assert.Same(menus.hudMenu, menus.GetMenuStack.Peek());
+
+        Assert.InRange(scene.PlayComputerAgainstComputer(MaxTurns), 1, MaxTurns);
+
+        Assert.Equal(new MenuBase[] { menus.battleSummaryMenu, menus.mainMenu }, menus.GetMenuStack.ToArray());
     }
 }
