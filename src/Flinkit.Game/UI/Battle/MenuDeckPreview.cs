@@ -7,6 +7,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -20,7 +21,7 @@ public sealed class MenuDeckPreview : MenuBase
     static readonly WaitForSecondsRealtime WaitShown = new(SecondsShown);
 
     public DeckPreviewTile[] playerCards = null!, opponentCards = null!;
-    public Text playerNameText = null!, opponentNameText = null!;
+    public BattlePassNameText playerNameText = null!, opponentNameText = null!;
     public Text playerTrophyText = null!, opponentTrophyText = null!;
     public Text playerWinPercentText = null!, opponentWinPercentText = null!;
     public Image playerProfilePic = null!, oppProfilePic = null!;
@@ -41,12 +42,12 @@ public sealed class MenuDeckPreview : MenuBase
         playerCards = BuildRow(root, "PlayerCard", 0.25f, -150f);
     }
 
-    static (Image pic, Text name, Text trophies, Text winPercent) BuildSide(SceneObject root, string name, float band, float rise)
+    static (Image pic, BattlePassNameText name, Text trophies, Text winPercent) BuildSide(SceneObject root, string name, float band, float rise)
     {
         var anchor = new Vector2(0.5f, band);
         var pic = MenuLayout.Picture(root, name + "Pic", anchor, new Vector2(-360f, rise), new Vector2(220f, 220f), Colour.White);
         var nameArea = MenuLayout.Box(root, name + "NameArea", anchor, new Vector2(120f, rise + 50f), new Vector2(700f, 90f), Colour.Clear).SceneObject;
-        var nameText = MenuLayout.Label(nameArea, "Name", "", 64f, Colour.White, TextAnchor.MiddleLeft);
+        var nameText = MenuLayout.NameLabel(nameArea, "Name", 64f, TextAnchor.MiddleLeft);
         var trophy = MenuLayout.Picture(root, name + "TrophyIcon", anchor, new Vector2(-190f, rise - 50f), new Vector2(64f, 64f), Colour.White);
         MenuLayout.SetSprite(trophy, "trophy");
         var trophyArea = MenuLayout.Box(root, name + "TrophyArea", anchor, new Vector2(0f, rise - 50f), new Vector2(300f, 70f), Colour.Clear).SceneObject;
@@ -96,16 +97,16 @@ public sealed class MenuDeckPreview : MenuBase
         }
 
         base.Show();
-        playerNameText.Value = ServerData.UserName;
+        playerNameText.UpdateText();
         var trophies = ServerData.UserRank.ToString("N0");
         playerTrophyText.Value = trophies;
         opponentTrophyText.Value = trophies;
-        opponentNameText.Value = MenuHud.TrainerBotName;
+        opponentNameText.UpdateText(MenuHud.TrainerBotName, false, false);
         playerWinPercentText.Value = WinPercentUnknown;
         opponentWinPercentText.Value = WinPercentUnknown;
         TempData.opponentProfilePic = ProfilePicData.GetRandom();
 
-        MenuLayout.SetSprite(playerProfilePic, ProfilePicData.GetPic(ServerData.ProfilePicIndex));
+        MenuLayout.SetSprite(playerProfilePic, ProfilePicData.GetCurrentProfilePic);
         MenuLayout.SetSprite(oppProfilePic, TempData.opponentProfilePic);
         // In a real online match the match layer starts play at the moment both phones agreed on.
         if (TempData.currentGameType != GameType.Networked) StartRoutine(IShow());

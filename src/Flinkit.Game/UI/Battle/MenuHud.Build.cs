@@ -2,6 +2,7 @@ using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 
 namespace Flinkit.Game.UI.Battle;
@@ -30,7 +31,7 @@ public sealed partial class MenuHud
         switchPlayerTwoObj = Stripe(switchHolder, "SwitchPlayerTwo", PlayerTwoColour, "OPPONENT'S TURN");
         switchPlayerIcon = MenuLayout.Picture(switchHolder, "Icon", new Vector2(0f, 0.5f), new Vector2(150f, -20f), new Vector2(180f, 180f), Colour.White);
         var nameArea = MenuLayout.Box(switchHolder, "NameArea", centre, new Vector2(90f, -20f), new Vector2(760f, 160f), Colour.Clear).SceneObject;
-        switchPlayerText = MenuLayout.Label(nameArea, "Name", "", 80f, MenuLayout.Gold);
+        switchPlayerText = MenuLayout.NameLabel(nameArea, "Name", 80f);
 
         allFrozenHolder = MenuLayout.Box(root, "AllFrozenHolder", centre, Vector2.Zero, new Vector2(1000f, 340f), MenuLayout.Calm.WithAlpha(0.95f)).SceneObject;
         var frozenArea = MenuLayout.Box(allFrozenHolder, "TextArea", centre, Vector2.Zero, new Vector2(920f, 300f), Colour.Clear).SceneObject;
@@ -54,7 +55,7 @@ public sealed partial class MenuHud
         countdownFlasher.SetActive(false);
     }
 
-    static (Image fill, SceneObject fillHolder, Text name, Image pic, Image greyPic, SceneObject picHolder, SceneObject greyHolder, MicroCard[] cards)
+    static (Image fill, SceneObject fillHolder, BattlePassNameText name, Image pic, Image greyPic, SceneObject picHolder, SceneObject greyHolder, MicroCard[] cards)
         BuildSide(SceneObject root, string name, Vector2 anchor, float inward, Colour colour)
     {
         var strip = MenuLayout.Box(root, name, anchor, new Vector2(0f, inward * 120f), new Vector2(1080f, 240f), MenuLayout.Ink.WithAlpha(0.85f)).SceneObject;
@@ -64,7 +65,7 @@ public sealed partial class MenuHud
         var greyHolder = MenuLayout.Box(strip, "GreyPicHolder", left, new Vector2(110f, 0f), new Vector2(170f, 170f), Greyed).SceneObject;
         var greyPic = MenuLayout.Picture(greyHolder, "GreyProfilePic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), Greyed);
         var nameArea = MenuLayout.Box(strip, "NameArea", left, new Vector2(415f, 0f), new Vector2(400f, 120f), Colour.Clear).SceneObject;
-        var nameText = MenuLayout.Label(nameArea, "Name", "", 48f, Colour.White, TextAnchor.MiddleLeft);
+        var nameText = MenuLayout.NameLabel(nameArea, "Name", 48f, TextAnchor.MiddleLeft);
         var cards = new MicroCard[5];
         for (int i = 0; i < cards.Length; i++)
             cards[i] = new MicroCard(strip, "MicroCard" + i, left, new Vector2(660f + i * (MicroCard.Size.X + 8f), 0f));

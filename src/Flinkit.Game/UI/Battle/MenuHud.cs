@@ -6,6 +6,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 using TolServer;
@@ -30,7 +31,7 @@ public sealed partial class MenuHud : MenuBase
     public SceneObject switchHolder = null!;
     public Image switchPlayerIcon = null!;
     public SceneObject switchPlayerOneObj = null!, switchPlayerTwoObj = null!;
-    public Text switchPlayerText = null!, playerOneNameText = null!, playerTwoNameText = null!;
+    public BattlePassNameText switchPlayerText = null!, playerOneNameText = null!, playerTwoNameText = null!;
     public SceneObject allFrozenHolder = null!;
     public Text frozenPuckText = null!;
     public SceneObject countdownFlasher = null!;
@@ -55,13 +56,13 @@ public sealed partial class MenuHud : MenuBase
         ShowPictures(localColoured: false, opponentColoured: false);
         ResetPieceViews();
 
-        MenuLayout.SetSprite(playerOneProfilePic, ProfilePicData.GetPic(ServerData.ProfilePicIndex));
+        MenuLayout.SetSprite(playerOneProfilePic, ProfilePicData.GetCurrentProfilePic);
         playerOneGreyProfilePic.Sprite = playerOneProfilePic.Sprite;
         MenuLayout.SetSprite(playerTwoProfilePic, TempData.opponentProfilePic);
         playerTwoGreyProfilePic.Sprite = playerTwoProfilePic.Sprite;
 
-        playerOneNameText.Value = ServerData.UserName;
-        playerTwoNameText.Value = OpponentName();
+        playerOneNameText.UpdateText();
+        ShowOpponentName(playerTwoNameText);
         SetUpMicroCards();
         multiHitTimeLeft = 0f;
 
@@ -71,6 +72,8 @@ public sealed partial class MenuHud : MenuBase
 
     /// <summary>The opponent as the HUD names it; a computer opponent outside server battles is the Trainer Bot.</summary>
     static string OpponentName() => TrainerBotName;
+
+    static void ShowOpponentName(BattlePassNameText label) => label.UpdateText(OpponentName(), false, false);
 
     public override void OnUpdate()
     {
@@ -128,7 +131,8 @@ public sealed partial class MenuHud : MenuBase
         switchPlayerIcon.Sprite = local ? playerOneProfilePic.Sprite : playerTwoProfilePic.Sprite;
         switchPlayerOneObj.SetActive(local);
         switchPlayerTwoObj.SetActive(!local);
-        switchPlayerText.Value = local ? ServerData.UserName : OpponentName();
+        if (local) switchPlayerText.UpdateText();
+        else ShowOpponentName(switchPlayerText);
         ShowPictures(localColoured: local, opponentColoured: !local);
         AudioController.PlayPopupAppear(local ? 0 : 1);
 

@@ -53,7 +53,7 @@ public sealed class BattleScreensTests : IDisposable
         var names = HudScene.Deck.Select(c => CardData.GetDataForId(c)!.name).ToArray();
         Assert.Equal(names, preview.playerCards.Select(t => t.CardName));
         Assert.Equal(names, preview.opponentCards.Select(t => t.CardName));
-        Assert.Equal("Ash", preview.playerNameText.Value);
+        Assert.Equal("Ash", preview.playerNameText.thisText!.Value);
         Assert.Equal(("???%", "???%"), (preview.playerWinPercentText.Value, preview.opponentWinPercentText.Value));
         Assert.Contains(TempData.opponentProfilePic, ProfilePicData.Instance.spriteList);
     }

@@ -24,7 +24,7 @@ public sealed class MenuHudSwitchTests : IDisposable
         Assert.True(Hud.switchHolder.ActiveSelf);
         Assert.True(Hud.switchPlayerOneObj.ActiveSelf);
         Assert.False(Hud.switchPlayerTwoObj.ActiveSelf);
-        Assert.Equal("Ash", Hud.switchPlayerText.Value);
+        Assert.Equal("Ash", Hud.switchPlayerText.thisText!.Value);
         Assert.True(Hud.player1PicHolder.ActiveSelf);
         Assert.True(Hud.player2GreyscalePicHolder.ActiveSelf);
         Assert.False(Hud.playerOneFill.SceneObject.ActiveInHierarchy);
@@ -54,8 +54,8 @@ public sealed class MenuHudSwitchTests : IDisposable
 
         Assert.True(Hud.switchPlayerTwoObj.ActiveSelf);
         Assert.False(Hud.switchPlayerOneObj.ActiveSelf);
-        Assert.Equal("Trainer Bot", Hud.switchPlayerText.Value);
-        Assert.Equal("Trainer Bot", Hud.playerTwoNameText.Value);
+        Assert.Equal("Trainer Bot", Hud.switchPlayerText.thisText!.Value);
+        Assert.Equal("Trainer Bot", Hud.playerTwoNameText.thisText!.Value);
         Assert.True(Hud.player2PicHolder.ActiveSelf);
         Assert.True(Hud.player1GreyscalePicHolder.ActiveSelf);
         scene.Wait(0.3f);
@@ -93,7 +93,7 @@ public sealed class MenuHudSwitchTests : IDisposable
         Assert.Equal(0, TempData.currentPlayerIndex);
         Assert.Equal(2, TempData.matchTurns);
         Assert.True(Hud.switchHolder.ActiveSelf);
-        Assert.Equal("Ash", Hud.switchPlayerText.Value);
+        Assert.Equal("Ash", Hud.switchPlayerText.thisText!.Value);
 
         scene.Wait(0.3f);
         Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
@@ -233,5 +233,42 @@ public sealed class MenuHudSwitchTests : IDisposable
         Assert.Equal(1, TempData.currentPlayerIndex);
         Assert.Equal(2, TempData.matchTurns);
         Assert.True(Hud.switchPlayerTwoObj.ActiveSelf);
+    }
+
+    /// <summary>Switches <paramref name="count"/> more times, each after a shot that scored <paramref name="hits"/> hits.</summary>
+    void SwitchAfterShots(int count, int hits)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            for (int h = 0; h < hits; h++) Hud.AddToMultiHit();
+            TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
+            Hud.SwitchPlayer();
+            scene.Wait(0.3f);
+        }
+    }
+
+    [Fact]
+    public void The_computer_gets_no_emoji_chance_at_the_first_banner_of_a_match()
+    {
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        scene.Begin(side: 0);
+        Assert.Equal(4, TempData.aiEmojisLeft);
+        Assert.False(TempData.hasAiShowEmoji);
+    }
+
+    [Fact]
+    public void Once_the_computer_has_shown_an_emoji_only_a_shot_of_three_hits_or_more_gives_it_another_chance()
+    {
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        scene.Begin(side: 0);
+        scene.Wait(0.3f);
+        TempData.hasAiShowEmoji = true;
+        Flinkit.Game.Battle.BattleRandom.Reseed(7);
+
+        SwitchAfterShots(12, hits: 2);
+        Assert.Equal(4, TempData.aiEmojisLeft);
+
+        SwitchAfterShots(12, hits: 3);
+        Assert.True(TempData.aiEmojisLeft < 4);
     }
 }

@@ -40,7 +40,7 @@ public sealed class PracticeBattleTests : IDisposable
         Assert.All(scene.Pucks.playerTwoPucks, p => Assert.Equal(CardIds.Large, p.ThisCardId));
         Assert.Equal(5, scene.Pucks.playerTwoPucks.Select(p => p.Transform.Position).Distinct().Count());
         Assert.All(Menus.deckPreviewMenu.opponentCards, tile => Assert.Equal(CardData.GetDataForId(CardIds.Large)!.name, tile.CardName));
-        Assert.Equal("Trainer Bot", Menus.deckPreviewMenu.opponentNameText.Value);
+        Assert.Equal("Trainer Bot", Menus.deckPreviewMenu.opponentNameText.thisText!.Value);
         Assert.Equal("???%", Menus.deckPreviewMenu.playerWinPercentText.Value);
         Assert.Equal(GameState.Menus, TempData.currentGameState);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Components;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -98,4 +99,13 @@ public static class MenuLayout
     /// <summary>Puts the named sprite on an image; an unknown or empty name leaves it plain.</summary>
     public static void SetSprite(Image image, string? spriteName) =>
         image.Sprite = string.IsNullOrEmpty(spriteName) ? null : SpriteLibrary.Shared.Get(spriteName);
+
+    /// <summary>A player's name, coloured for a premium pass or a developer and always drawn as typed.</summary>
+    public static BattlePassNameText NameLabel(SceneObject parent, string name, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Label(parent, name, "", fontSize, Colour.White, alignment);
+        var label = text.SceneObject.AddComponent<BattlePassNameText>();
+        label.thisText = text;
+        return label;
+    }
 }
