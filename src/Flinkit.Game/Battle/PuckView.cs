@@ -56,11 +56,10 @@ public sealed class PuckView : Component
         if (puck.aimArrow.ActiveSelf) DrawAim(graphics, camera.Rotation, centre, radius, ppu);
     }
 
-    /// <summary>The arrow points along the aim: the rotation is that of the board, then the aim angle less the arrow's quarter turn.</summary>
+    /// <summary>The aim angle turns the arrow in the world, a quarter turn past the direction it points.</summary>
     void DrawAim(IGraphicsBackend _graphics, float _cameraRotation, Vector2 _centre, float _radius, float _ppu)
     {
-        var board = puck.Transform.Parent?.Parent?.LocalEulerAngles.Z ?? 0f;
-        float degrees = puck.aimAngle - 90f + board - _cameraRotation;
+        float degrees = puck.aimAngle - 90f - _cameraRotation;
         float radians = degrees * (MathF.PI / 180f);
         var along = new Vector2(MathF.Cos(radians), -MathF.Sin(radians));
         float power = Math.Clamp(puck.powerFillAmount, 0f, 1f);

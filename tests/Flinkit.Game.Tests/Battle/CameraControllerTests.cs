@@ -68,4 +68,21 @@ public class CameraControllerTests
         scene.Frame();
         Assert.Same(near, scene.Pucks.currentlyControlledPuck);
     }
+
+    [Fact]
+    public void WhatAffectedMeLogsOnlyTheEventsItIsAskedTo()
+    {
+        using var scene = new BattleScene();
+        var watched = new Flinkit.Engine.Scenes.SceneObject("Watched");
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
+        var probe = watched.AddComponent<WhatAffectedMe>();
+        probe.logDisable = true;
+
+        watched.SetActive(false);
+        watched.SetActive(true);
+        watched.Destroy();
+        scene.Frame();
+
+        Assert.Equal(["WhatAffectedMe:: OnDisable Watched", "WhatAffectedMe:: OnDisable Watched"], log.Messages.Where(m => m.StartsWith("WhatAffectedMe")));
+    }
 }
