@@ -36,8 +36,8 @@ public static class BattleBoard
         game.gameBoardHolder = board;
         var rotation = new SceneObject("BoardRotation", board);
         camera.boardRotationTransform = rotation.Transform;
-        camera.mainCamera.OrthographicSize = 6.2f;
-        camera.mainCameraAlt.OrthographicSize = 6.2f;
+        camera.mainCamera.OrthographicSize = 6.7f;
+        camera.mainCameraAlt.OrthographicSize = 6.7f;
 
         for (int i = 0; i < ArenaCount; i++)
         {
