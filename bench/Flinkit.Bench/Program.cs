@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["engine"] = EngineFrameBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["battle"] = BattleBenchmark.Run,
+    ["canvas"] = CanvasBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

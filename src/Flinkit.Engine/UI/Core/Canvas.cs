@@ -25,7 +25,15 @@ public sealed class Canvas : Component
 
     public float ScaleFactor { get; private set; } = 1f;
     public Vector2 ScreenSize { get; private set; }
-    public ITextMeasurer Measurer { get; set; } = FixedWidthTextMeasurer.Instance;
+    /// <summary>Text widths for layout; the backend's own font once the canvas is drawn, unless set.</summary>
+    public ITextMeasurer Measurer
+    {
+        get => measurer ?? FixedWidthTextMeasurer.Instance;
+        set => measurer = value;
+    }
+
+    ITextMeasurer? measurer;
+    bool measurerChosen;
     public SpriteLibrary Sprites { get; set; } = SpriteLibrary.Shared;
 
     /// <summary>The camera whose world the canvas' elements are placed in by world position (damage numbers, drags).</summary>
@@ -57,6 +65,11 @@ public sealed class Canvas : Component
 
     protected internal override void Render(IGraphicsBackend graphics)
     {
+        if (!measurerChosen)
+        {
+            measurerChosen = true;
+            measurer ??= new GraphicsTextMeasurer(graphics);
+        }
         Build(Screen.Width, Screen.Height);
         drawList.Paint(graphics);
     }
