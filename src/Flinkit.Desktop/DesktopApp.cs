@@ -58,7 +58,7 @@ sealed class DesktopApp(DesktopOptions options)
         using var fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
         using var graphics = new RaylibGraphics(fonts);
         using var audio = RaylibAudio.Open();
-        StartEngine(new RaylibInput(), graphics, server);
+        StartEngine(new RaylibInput(), graphics, audio, server);
 
         int frameRate = 0;
         for (int frame = 1; !window.CloseRequested && !quitRequested; frame++)
@@ -87,7 +87,7 @@ sealed class DesktopApp(DesktopOptions options)
     {
         var graphics = new HeadlessGraphics();
         var audio = new HeadlessAudio();
-        StartEngine(null, graphics, server);
+        StartEngine(null, graphics, audio, server);
 
         var pacing = Stopwatch.StartNew();
         for (int frame = 1; !quitRequested; frame++)
@@ -106,7 +106,7 @@ sealed class DesktopApp(DesktopOptions options)
     }
 
     /// <summary>The server is awaited here, after the window and fonts were made alongside it, so the first scene finds it serving.</summary>
-    void StartEngine(IInputBackend? input, IGraphicsBackend graphics, Task<EmbeddedServer>? server)
+    void StartEngine(IInputBackend? input, IGraphicsBackend graphics, IAudioBackend audio, Task<EmbeddedServer>? server)
     {
         var address = server is null ? options.Server! : server.GetAwaiter().GetResult().Address;
         ServerUtility.ProductionEndpoint = ServerUtility.DevEndpoint = address.AbsoluteUri;
@@ -115,7 +115,7 @@ sealed class DesktopApp(DesktopOptions options)
             Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
-        DesktopScenes.Register();
+        DesktopScenes.Register(audio);
         SceneManager.LoadScene(SceneIndex.First);
     }
 

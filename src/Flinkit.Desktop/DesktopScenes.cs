@@ -1,10 +1,15 @@
+using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.Shell;
 
 namespace Flinkit.Desktop;
 
-/// <summary>The builders of the scenes the program can show.</summary>
+/// <summary>The builders of the scenes the program can show, playing through the program's audio backend.</summary>
 static class DesktopScenes
 {
-    public static void Register() =>
+    public static void Register(IAudioBackend audio)
+    {
         SceneManager.Register(SceneIndex.First, "First", _ => new SceneObject(nameof(TitleScreen)).AddComponent<TitleScreen>());
+        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
+    }
 }

@@ -1,29 +1,36 @@
 using Flinkit.Desktop.Tests.Support;
+using Flinkit.Engine.Audio;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
 
 namespace Flinkit.Desktop.Tests;
 
 [Collection(FrameLoopCollection.Name)]
-public sealed class DesktopScenesTests
+public sealed class DesktopScenesTests : IDisposable
 {
+    readonly ManualClock clock = new();
+    readonly HeadlessGraphics graphics = new();
+    readonly HeadlessAudio audio = new();
+    readonly string preferences = Path.Combine(Path.GetTempPath(), $"flinkit-scenes-{Guid.NewGuid():N}.json");
+
+    public DesktopScenesTests()
+    {
+        Preferences.Open(preferences);
+        FrameLoop.Start(clock, null, graphics);
+        DesktopScenes.Register(audio);
+    }
+
     [Fact]
     public void TheFirstSceneShowsOnlyTheGamesName()
     {
-        var clock = new ManualClock();
-        var graphics = new HeadlessGraphics();
-        FrameLoop.Start(clock, null, graphics);
-        DesktopScenes.Register();
         SceneManager.LoadScene(SceneIndex.First);
-
-        for (int i = 0; i < 3; i++)
-        {
-            clock.Advance(0.02);
-            graphics.ClearCalls();
-            FrameLoop.Tick();
-        }
+        Frames(3);
 
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
         Assert.Equal(["Flinkit"], graphics.Texts);
@@ -31,5 +38,36 @@ public sealed class DesktopScenesTests
         Assert.Equal(TitleScreen.TitleColour, title.Colour);
         Assert.InRange(title.Bounds.Centre.X, 269f, 271f);
         Assert.InRange(title.Bounds.Centre.Y, 479f, 481f);
+    }
+
+    [Fact]
+    public void TheMainSceneIsTheGamesAndPlaysThroughTheProgramsAudio()
+    {
+        SceneManager.LoadScene(SceneIndex.Main);
+        Frames(3);
+
+        Assert.Equal(SceneIndex.Main, SceneManager.ActiveScene.Index);
+        Assert.True(MenuManager.Instance?.mainMenu.IsMenuShowing());
+        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Loop);
+    }
+
+    void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            clock.Advance(0.02);
+            graphics.ClearCalls();
+            FrameLoop.Tick();
+        }
+    }
+
+    public void Dispose()
+    {
+        FrameLoop.Start(new ManualClock());
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
+        Physics2DQuery.boxColliderList.Clear();
+        Physics2DQuery.circleColliderList.Clear();
+        File.Delete(preferences);
     }
 }
