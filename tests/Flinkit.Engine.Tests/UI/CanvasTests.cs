@@ -125,4 +125,53 @@ public class CanvasTests
         Assert.Same(wide.SceneObject, driver.HitAt(new Vector2(270, 480)));
         Assert.Null(driver.HitAt(new Vector2(500, 480)));
     }
+
+    [Fact]
+    public void Points_convert_between_screen_canvas_and_the_world_of_the_camera()
+    {
+        _ = new UIDriver();
+        var canvas = Canvas.Create();
+        canvas.WorldCamera = new Flinkit.Engine.Cameras.Camera { OrthographicSize = 8f };
+        var label = UIFixture.Element("Damage", canvas.SceneObject, Vector2.Zero, new Vector2(100, 50));
+
+        Assert.Equal(new Vector2(540, 960), canvas.ScreenToCanvas(new Vector2(270, 480)));
+        Assert.Equal(new Vector2(0, 960), canvas.CanvasToScreen(new Vector2(0, 0)));
+        // 16 world units span the window's 960 pixels: 2 units right and 4 up are 120 and 240 pixels, twice that in canvas units.
+        Assert.Equal(new Vector2(540 + 240, 960 + 480), canvas.WorldToCanvas(new Vector2(2, 4)));
+        var world = canvas.CanvasToWorld(new Vector2(780, 1440));
+        Assert.Equal(2f, world.X, 4);
+        Assert.Equal(4f, world.Y, 4);
+
+        canvas.SetWorldPosition(label, new Vector2(2, 4));
+        Assert.Equal(new Vector2(780, 1440), label.CanvasPosition);
+        Assert.Equal(new Vector2(270 + 120, 480 - 240), canvas.ScreenPosition(label));
+    }
+
+    sealed class BackListener : Flinkit.Engine.Components.Component
+    {
+        public int Presses;
+        protected internal override void Update()
+        {
+            if (Flinkit.Engine.Input.GameInput.BackPressed) Presses++;
+        }
+    }
+
+    [Fact]
+    public void The_driver_presses_back_once_per_call_and_holds_for_a_time()
+    {
+        var driver = new UIDriver();
+        var listener = new Flinkit.Engine.Scenes.SceneObject("Menus").AddComponent<BackListener>();
+        var canvas = Canvas.Create();
+        UIFixture.Button("Hold", canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+
+        driver.PressBack();
+        driver.PressBack();
+        double before = driver.Clock.Seconds;
+        driver.Hold("Canvas/Hold", 0.5f);
+
+        Assert.Equal(2, listener.Presses);
+        Assert.InRange(driver.Clock.Seconds - before, 0.5, 0.6);
+        Assert.Null(driver.Find("Canvas/Missing"));
+        Assert.Throws<InvalidOperationException>(() => driver.Click("Canvas/Missing"));
+    }
 }

@@ -60,7 +60,12 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => Resize(Screen.Width, Screen.Height);
 
-    protected internal override void OnEnable() => EnabledCanvases.Add(this);
+    protected internal override void OnEnable()
+    {
+        EnabledCanvases.Add(this);
+        // A canvas on screen is one the player can touch.
+        _ = EventSystem.Current;
+    }
     protected internal override void OnDisable() => EnabledCanvases.Remove(this);
 
     protected internal override void Render(IGraphicsBackend graphics)
