@@ -71,7 +71,7 @@ public static class GameSprites
             "profile" => Profile(index),
             "emoji" => IconArt.Face(index, new Colour(1f, 0.82f, 0.2f)),
             "teamback" => IconArt.BadgeShape(TeamsBadgeShape(index), Colour.White),
-            "teamfront" => IconArt.Glyph(TeamsBadgeIcon(index), Colour.White),
+            "teamfront" => GlyphArt.Single(TeamsBadgeIcon(index), Colour.White),
             _ => null,
         };
     }
@@ -111,7 +111,7 @@ public static class GameSprites
         var metal = BadgeMetals[Math.Abs(index) % BadgeMetals.Length];
         var art = IconArt.BadgeShape(index % 2 == 0 ? "Hexagon" : "Crest", new Colour(0.12f, 0.1f, 0.14f));
         IconArt.Place(art, IconArt.BadgeShape(index % 2 == 0 ? "Hexagon" : "Crest", metal), 0.06f, 0.06f, 0.88f);
-        return IconArt.AddGlyph(art, GamePalette.GlyphForType((FlinkitTypes)(Math.Abs(index) % 9)), Colour.White, 0.5f, 0.5f, 0.25f);
+        return GlyphArt.Add(art, GamePalette.GlyphForType((FlinkitTypes)(Math.Abs(index) % 9)), Colour.White, 0.5f, 0.5f, 0.25f);
     }
 
     static ShapeArt Rank(int index)
@@ -121,7 +121,7 @@ public static class GameSprites
         art.Star(new Colour(0.12f, 0.1f, 0.14f), 0.5f, 0.52f, 0.48f, 5 + Math.Clamp(index / 3, 0, 5), 0.62f);
         art.Star(metal, 0.5f, 0.52f, 0.42f, 5 + Math.Clamp(index / 3, 0, 5), 0.62f);
         art.Circle(CreatureArt.Darker(metal, 0.3f), 0.5f, 0.52f, 0.2f);
-        return IconArt.AddGlyph(art, "Star", Colour.White, 0.5f, 0.52f, 0.12f);
+        return GlyphArt.Add(art, "Star", Colour.White, 0.5f, 0.52f, 0.12f);
     }
 
     static ShapeArt Profile(int index)
