@@ -7,7 +7,7 @@ using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
-/// <summary>Draws the bursts, the sniper trails and flying catapult items over the pieces, then takes the shake off the camera.</summary>
+/// <summary>Draws the bursts and the sniper trails over the pieces, then takes the shake off the camera.</summary>
 public sealed class BoardEffectsView : Component
 {
     public const int EffectsRenderOrder = -100;
@@ -54,18 +54,14 @@ public sealed class BoardEffectsView : Component
     {
         var board = _puck.Transform.Parent;
         if (board is null) return;
-        if (_puck.trebuchetItemPosition is { } item)
-        {
-            var ground = BoardPalette.ToScreen(_camera, board.TransformPoint(item with { Z = 0f }));
-            float lift = -item.Z;
-            _graphics.FillCircle(ground, (0.2f + 0.04f * lift) * _ppu, new Colour(0f, 0f, 0f, 0.8f - 0.6f * Math.Clamp(lift / 5f, 0f, 1f)));
-            _graphics.FillCircle(ground - new Vector2(0f, lift * 0.25f * _ppu), (0.22f + 0.03f * lift) * _ppu, Colour.FromBytes(120, 100, 90));
-        }
         if (_puck.bulletEndPoint is { } end && !_puck.isDead)
         {
             var from = BoardPalette.ToScreen(_camera, _puck.Transform.Position);
             var to = BoardPalette.ToScreen(_camera, board.TransformPoint(ConversionUtility.ConvertToVector3(end)));
-            _graphics.DrawLine(from, to, 0.06f * _ppu, Colour.FromBytes(255, 240, 170).WithAlpha(0.8f));
+            // The trail image is twice the shot's length in hundredths, drawn from the piece.
+            var trail = _puck.bulletTrailImage;
+            float reach = Math.Clamp(trail.height / MathF.Max(Vector2.Distance(from, to) / _ppu * 200f, 0.0001f), 0f, 1f);
+            _graphics.DrawLine(from, Vector2.Lerp(from, to, reach), 0.06f * _ppu, Colour.FromBytes(255, 240, 170).WithAlpha(0.8f * trail.alpha));
         }
     }
 }

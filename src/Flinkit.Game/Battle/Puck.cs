@@ -269,5 +269,5 @@ public sealed partial class Puck : Component
         turnOrderIndicator.SetActive(_activate);
     }
 
-    void RaiseUiShouldUpdate() => uiShouldUpdate?.Invoke();
+    public void RaiseUiShouldUpdate() => uiShouldUpdate?.Invoke();
 }

@@ -1,102 +1,98 @@
 using Flinkit.Engine.Components;
+using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
 /// <summary>
-/// A piece's ability (a card id) and its one status effect with the turns left. This holds what the pieces'
-/// turns need: the effect itself, the phantom state leaving and rejoining the physics, and the tick that counts
-/// effects down. The effects' own rules and the card abilities are hooks that do not act yet.
+/// A piece's ability (a card id), its one status effect with the turns left, and the overlays and trails that
+/// show the effect. Every effect is set through <see cref="TrySetNewStatusEffect"/>; the card abilities that
+/// act on other pieces (strikes, friends, fainting, magnets) live in the partial files beside this one.
 /// </summary>
-public sealed class PuckAbilities : Component
+public sealed partial class PuckAbilities : Component
 {
+    public SceneObject poisonedObject = null!;
+    public SceneObject slimedObject = null!;
+    public SceneObject onFireObject = null!;
+    public SceneObject frozenObject = null!;
+    public SceneObject corruptedPartialObject = null!;
+    public SceneObject corruptedFullObject = null!;
+    public SceneObject berserkObject = null!;
+    public SceneObject confusedObject = null!;
+    public SceneObject enragedObect = null!;
+    public SceneObject asleepObject = null!;
+    public SceneObject nightmareObject = null!;
+    public SceneObject phantomStateObject = null!;
+
+    public DroppableSpikeTrap? droppableSpikeTrap;
+
+    public EffectParticles onFireTrail = new();
+    public EffectParticles slimeTrail = new();
+    public EffectParticles poisonTrail = new();
+    public EffectParticles disabledParticles = new();
+    public EffectParticles transformationParticle = new();
+    public EffectParticles magneticPullParticles = new();
+    public EffectParticles magneticPushParticles = new();
+
     public CardIds abilityCardId;
     public StatusEffect currentStatusEffect;
     public int statusEffectTurnsLeft;
     public int enrageUses;
     public bool canDealStatusEffects = true;
 
-    Puck Puck => GetComponent<Puck>()!;
+    Puck? thisPuck;
 
-    /// <summary>The one way an effect is set; a turn count below 0 takes the effect's default.</summary>
-    public bool TrySetNewStatusEffect(StatusEffect _statusEffect, int _overrideTurns, bool _force)
+    Puck ThisPuck => thisPuck ??= GetComponent<Puck>()!;
+
+    protected override void Awake()
     {
-        var puck = Puck;
-        if (puck.isDead) return false;
-        if (!_force && abilityCardId is CardIds.ShieldV3 or CardIds.BoulderV2 or CardIds.BoulderV3)
-        {
-            currentStatusEffect = StatusEffect.None;
-            return false;
-        }
-        if (_statusEffect <= StatusEffect.None || _statusEffect > StatusEffect.PhantomState) return false;
-        if (currentStatusEffect != StatusEffect.None && currentStatusEffect != _statusEffect) return false;
-
-        currentStatusEffect = _statusEffect;
-        statusEffectTurnsLeft = _overrideTurns >= 0 ? _overrideTurns : DefaultTurns(_statusEffect);
-        if (_statusEffect == StatusEffect.PhantomState)
-        {
-            PhysicsController.UnregisterRigidbodyFromUpdates(puck.rBody);
-            puck.circleCollider.enabled = false;
-        }
-        return true;
+        poisonedObject ??= Overlay(StatusEffect.Poisoned);
+        slimedObject ??= Overlay(StatusEffect.Slimed);
+        onFireObject ??= Overlay(StatusEffect.Burning);
+        frozenObject ??= Overlay(StatusEffect.Frozen);
+        corruptedPartialObject ??= Overlay(StatusEffect.CorruptedShotDirection);
+        corruptedFullObject ??= Overlay(StatusEffect.CorruptedShotDirAndPower);
+        berserkObject ??= Overlay(StatusEffect.Berserk);
+        confusedObject ??= Overlay(StatusEffect.InvertedControls);
+        enragedObect ??= Overlay(StatusEffect.Enraged);
+        asleepObject ??= Overlay(StatusEffect.Asleep);
+        nightmareObject ??= Overlay(StatusEffect.Nightmare);
+        phantomStateObject ??= Overlay(StatusEffect.PhantomState);
+        droppableSpikeTrap ??= DroppableSpikeTrap.Template;
+        if (GetComponent<StatusEffectView>() is null) SceneObject.AddComponent<StatusEffectView>();
     }
 
-    /// <summary>The per-turn tick, run for every piece at each turn switch.</summary>
-    public void UpdateStatusEffects()
+    protected override void OnEnable() => StopParticles([onFireTrail, slimeTrail, poisonTrail, disabledParticles]);
+
+    SceneObject Overlay(StatusEffect _effect)
     {
-        if (Puck.isDead) return;
-        if (currentStatusEffect == StatusEffect.PhantomState && statusEffectTurnsLeft == 1)
-        {
-            if (CanExitPhantomState()) ExitPhantomState();
-            else statusEffectTurnsLeft = Math.Max(statusEffectTurnsLeft, 2);
-        }
-        if (statusEffectTurnsLeft > 0)
-        {
-            statusEffectTurnsLeft--;
-            if (statusEffectTurnsLeft == 0) currentStatusEffect = StatusEffect.None;
-        }
+        var overlay = new SceneObject($"{_effect}Overlay", SceneObject);
+        overlay.SetActive(false);
+        return overlay;
     }
 
-    /// <summary>A phantom comes back only where it overlaps nothing, so it never returns inside another body.</summary>
-    public bool CanExitPhantomState()
+    /// <summary>A square test: both axis gaps strictly below the reach in world units.</summary>
+    static bool IsWithin(Vector2Long _position, Vector2Long _centre, long _worldUnits)
     {
-        if (currentStatusEffect != StatusEffect.PhantomState) return true;
-        var collider = Puck.circleCollider;
-        var overlaps = new List<QueryResult2D>();
-        return Physics2DQuery.ShapeQuery(collider, overlaps, collider) == 0;
+        var offset = (_position - _centre).Abs();
+        long reach = _worldUnits * 100000;
+        return offset.x < reach && offset.y < reach;
     }
 
-    public void ExitPhantomState()
+    /// <summary>A fainted piece, or one the battle's end has already destroyed, takes no part in an area effect.</summary>
+    static bool IsGone(Puck _puck) => _puck.isDead || !IsAlive(_puck);
+
+    /// <summary>
+    /// Clears the effect outright. A phantom cleared this way rejoins the physics, or it would stay out of
+    /// the simulation with no effect left to bring it back.
+    /// </summary>
+    void ClearStatusEffect()
     {
-        var puck = Puck;
-        PhysicsController.RegisterRigidbodyForUpdates(puck.rBody);
-        puck.circleCollider.enabled = true;
+        if (currentStatusEffect == StatusEffect.PhantomState) RejoinPhysics();
         currentStatusEffect = StatusEffect.None;
+        UpdateStatusEffectVisuals();
     }
 
-    public void OnUpdate() { }
-
-    public void UpdateCamo() { }
-
-    public bool CanHealFromOthersStatusEffect(PuckAbilities _other) => false;
-
-    public void ApplyStatusEffectsToFriendly(PuckAbilities _friend) { }
-
-    public bool ShouldPerformTransformAbility(Puck _struck) => false;
-
-    public bool ShouldPerformCorruptionAbility(Puck _struck) => false;
-
-    public void TryDealStatusEffectsFromCollision(PuckAbilities _struck) { }
-
-    public void TryTriggerRetalliationAbility(PuckAbilities? _attacker, float _damageAmount) { }
-
-    public void TryStartMagnetAblity() { }
-
-    static int DefaultTurns(StatusEffect _statusEffect) => _statusEffect switch
-    {
-        StatusEffect.Burning => 5,
-        StatusEffect.Frozen or StatusEffect.Enraged or StatusEffect.Asleep or StatusEffect.Nightmare or StatusEffect.PhantomState => 2,
-        _ => 3,
-    };
+    static bool IsBattlePlaying => TempData.currentGameState == GameState.Playing;
 }

@@ -29,7 +29,7 @@ public sealed class PuckView : Component
         float ppu = BoardPalette.PixelsPerUnit(camera);
         var centre = BoardPalette.ToScreen(camera, Transform.Position);
         float radius = ConversionUtility.ConvertToFloat(puck.circleCollider.Radius) * ppu;
-        float alpha = puck.GetCurrentStatusEffect == StatusEffect.PhantomState ? 0.35f : 1f;
+        float alpha = (puck.GetCurrentStatusEffect == StatusEffect.PhantomState ? 0.35f : 1f) * puck.abilities.puckAlpha;
 
         if (puck.turnOrderIndicator.ActiveSelf)
             graphics.FillCircle(centre, radius * 1.35f, BoardPalette.Indicator.WithAlpha(0.55f * alpha));

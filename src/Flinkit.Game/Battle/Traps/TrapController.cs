@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Numerics;
+using Flinkit.Engine.Components;
+using Flinkit.Engine.Randomness;
+using Flinkit.Engine.Routines;
+using Flinkit.Engine.Scenes;
+using Flinkit.Game.Data;
+
+namespace Flinkit.Game.Battle;
+
+/// <summary>
+/// The board's traps: one of the authored layouts placed at the start of a battle that allows traps, and the
+/// spikes dropped during play. Everything placed goes when the next battle starts or this one ends.
+/// </summary>
+public sealed partial class TrapController : Component
+{
+    public const float TrapDelay = 0.3f;
+
+    static TrapController? instance;
+
+    public SceneObject trapLayoutHolder = null!;
+    public List<TrapLayout> trapLayouts = new();
+    public List<TrapBase> activeTrapsNotPartOfLayout = new();
+    public TrapLayout? spawnedTrapLayout;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>A layout drawn from the shared generator; 0 with no layouts, which draws nothing.</summary>
+    public int GetRandomTrapIndex => GameRandom.Shared.Range(0, trapLayouts.Count);
+
+    public void SpawnTrapsForNetwork(int _index)
+    {
+        DestroyTraps();
+        if (!TempData.canUseTraps || trapLayouts.Count == 0) return;
+        var layout = trapLayouts[Math.Clamp(_index, 0, trapLayouts.Count - 1)];
+        var copy = SceneObject.Instantiate(layout, trapLayoutHolder);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        spawnedTrapLayout = copy;
+    }
+
+    /// <summary>Removes the placed layout and every dropped trap of the battle scene's controller, if it has one.</summary>
+    public static void DestroyTraps()
+    {
+        if (instance is not { } controller || !IsAlive(controller)) return;
+        if (controller.spawnedTrapLayout is { } layout && IsAlive(layout)) layout.SceneObject.Destroy();
+        controller.spawnedTrapLayout = null;
+        foreach (var trap in controller.activeTrapsNotPartOfLayout)
+        {
+            if (IsAlive(trap)) trap.SceneObject.Destroy();
+        }
+        controller.activeTrapsNotPartOfLayout.Clear();
+    }
+
+    public void AddTrapToActivePool(TrapBase _trap) => activeTrapsNotPartOfLayout.Add(_trap);
+
+    public void TryAddTrapWithDelay(Action _action) => StartRoutine(ITryAddTrapWithDelay(_action));
+
+    IEnumerator ITryAddTrapWithDelay(Action _action)
+    {
+        yield return new WaitForSeconds(TrapDelay);
+        if (TempData.currentGameState == GameState.Playing) _action();
+    }
+}
