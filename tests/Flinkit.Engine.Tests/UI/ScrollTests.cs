@@ -164,4 +164,19 @@ public class ScrollTests
         snap.NextScreen();
         Assert.Equal(2, snap.CurrentPage);
     }
+
+    [Fact]
+    public void A_scroll_view_clips_its_content_to_its_viewport_without_being_told()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var view = UIFixture.Panel("View", canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        var content = UIFixture.Panel("Content", view.SceneObject, Vector2.Zero, new Vector2(400, 2000));
+        scroll.Content = content.RectTransform;
+
+        Assert.NotNull(view.GetComponent<RectMask>());
+        Assert.Same(content.SceneObject, driver.HitAt(new Vector2(270, 480)));
+        Assert.Null(driver.HitAt(new Vector2(270, 200)));
+    }
 }

@@ -30,11 +30,23 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
-    /// <summary>The clipping area; the scroll view's own rectangle unless set.</summary>
+    /// <summary>The clipping area, the scroll view's own rectangle unless set; it clips the content to itself.</summary>
     public RectTransform Viewport
     {
         get => viewport ?? GetComponent<RectTransform>()!;
-        set => viewport = value;
+        set
+        {
+            viewport = value;
+            EnsureClipping();
+        }
+    }
+
+    protected internal override void Awake() => EnsureClipping();
+
+    void EnsureClipping()
+    {
+        var view = viewport ?? GetComponent<RectTransform>();
+        if (view is not null && view.GetComponent<RectMask>() is null) view.SceneObject.AddComponent<RectMask>();
     }
 
     public bool IsDragging => dragging;

@@ -8,7 +8,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// A value between a minimum and a maximum, shown by a fill rectangle stretched to the value's share and a
 /// handle at its end. While interactable, pressing or dragging along it sets the value from the pointer.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler
 {
     float minValue, maxValue = 1f, value;
 
@@ -87,8 +87,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         base.OnPointerDown(eventData);
         if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
     }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) { }
 
     public void OnDrag(PointerEventData eventData)
     {
