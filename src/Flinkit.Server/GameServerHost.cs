@@ -100,6 +100,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton(BalancingData.Parse(ConfigFiles.Read(settings.DataFolder, "balancing.json"), content));
         services.AddDbContextPool<GameDb>(options => Database.Configure(options, settings));
         services.AddSingleton<PlayerLocks>();
+        services.AddSingleton(new WriteGate(serialise: settings.PostgresConnection.Length == 0));
         services.AddSingleton<RecoveryAttemptLimiter>();
         services.AddSingleton<PackRoller>();
         services.AddSingleton<IIdentityVerifier>(sp =>

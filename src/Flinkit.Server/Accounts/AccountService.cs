@@ -24,6 +24,7 @@ public sealed class AccountService(
     GameContent content,
     BalancingData balancing,
     ServerSettings settings,
+    WriteGate gate,
     TimeProvider clock)
 {
     /// <summary>The ledger source of the starter pack.</summary>
@@ -133,6 +134,7 @@ public sealed class AccountService(
     {
         var now = Now;
         var player = StarterAccount.NewPlayer(Guid.NewGuid().ToString(), now);
+        using var writing = await gate.EnterAsync();
         await using var transaction = await db.Database.BeginTransactionAsync();
         db.Players.Add(player);
         StarterAccount.AddCollection(db, player.Id, content);

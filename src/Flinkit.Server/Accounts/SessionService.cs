@@ -4,7 +4,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Accounts;
 
 /// <summary>Issues, checks and revokes session tokens.</summary>
-public sealed class SessionService(GameDb db, TimeProvider clock)
+public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock)
 {
     /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
     const long SeenRefreshSeconds = 60;
@@ -42,6 +42,7 @@ public sealed class SessionService(GameDb db, TimeProvider clock)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (now - player.LastSeenAt < SeenRefreshSeconds && player.ClientVersion == version && player.Platform == platform) return;
+        using var writing = await gate.EnterAsync();
         await db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s
             .SetProperty(p => p.LastSeenAt, now)
             .SetProperty(p => p.ClientVersion, version)

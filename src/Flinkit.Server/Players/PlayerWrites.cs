@@ -5,11 +5,12 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Players;
 
 /// <summary>Runs one mutating operation of a player under the player's lock, inside one transaction.</summary>
-public sealed class PlayerWrites(GameDb db, PlayerLocks locks)
+public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
 {
     public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
     {
         using var held = await locks.AcquireAsync(playerId);
+        using var writing = await gate.EnterAsync();
         await using var transaction = await db.Database.BeginTransactionAsync();
         if (db.Database.IsNpgsql())
         {

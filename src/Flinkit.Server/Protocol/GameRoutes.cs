@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Hosting;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
@@ -25,6 +27,8 @@ public static class GameRoutes
         try
         {
             var body = await RequestBody.ReadAsync(http.Request, services.GetRequiredService<ServerSettings>().MaxBodyBytes);
+            // One connection for the whole request: the provider's per-open set-up costs more than the queries.
+            await services.GetRequiredService<GameDb>().Database.OpenConnectionAsync();
             var player = session ? await AuthenticateAsync(body, services.GetRequiredService<SessionService>()) : null;
             if (session && player == null)
             {

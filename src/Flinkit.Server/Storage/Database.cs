@@ -8,15 +8,32 @@ namespace Flinkit.Server.Storage;
 public static class Database
 {
     public const string SqliteFileName = "flinkit.db";
+    const int SqliteConfigMemStatus = 9;
+    static readonly Lazy<bool> SqliteTuned = new(TuneSqlite);
 
     public static void Configure(DbContextOptionsBuilder options, ServerSettings settings)
     {
         if (settings.PostgresConnection.Length > 0)
             options.UseNpgsql(settings.PostgresConnection);
         else
+        {
+            _ = SqliteTuned.Value;
             options.UseSqlite(SqliteConnectionString(settings.DataFolder));
+            options.AddInterceptors(new SqliteSessionSettings());
+        }
         // The migrations are written by hand and carry no model snapshot to compare against.
         options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
+    }
+
+    /// <summary>
+    /// SQLite's memory statistics take one process-wide mutex on every allocation, which serialises
+    /// all requests; they are switched off before the library starts. Once SQLite has started in this
+    /// process the call is refused and changes nothing.
+    /// </summary>
+    static bool TuneSqlite()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        return SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
     }
 
     public static string SqliteConnectionString(string dataFolder) => new SqliteConnectionStringBuilder
