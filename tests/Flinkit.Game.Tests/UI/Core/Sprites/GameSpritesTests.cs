@@ -107,4 +107,11 @@ public class GameSpritesTests
         Assert.NotNull(library.Get("card_17"));
         Assert.Null(library.Get("not_a_sprite"));
     }
+
+    [Fact]
+    public void The_shared_library_knows_the_games_pictures_once_the_game_is_loaded()
+    {
+        Assert.NotNull(SpriteLibrary.Shared.Get("trophy"));
+        Assert.NotNull(SpriteLibrary.Shared.Get(FlinkitTypeData.GetSpriteForType(FlinkitTypes.Fire)));
+    }
 }
