@@ -148,6 +148,34 @@ public class AnimationTests
     }
 
     [Fact]
+    public void The_sprite_art_shows_the_skin_and_pops_in_a_one_shot_animation()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var pack = UIFixture.Element("Pack", canvas.SceneObject, Vector2.Zero, new Vector2(400, 400)).SceneObject.AddComponent<SkeletonGraphic>();
+        pack.SkeletonData = new SkeletonData().Animation("Idle", 2f).Animation("Open", 1f).Skin("fire");
+        pack.Art = new SkeletonSpriteArt()
+            .Skin("default", new Sprite("plain", new ShapeArt().Rect(new Colour(0.5f, 0.5f, 0.5f), 0, 0, 1, 1)))
+            .Skin("fire", new Sprite("fire", new ShapeArt().Rect(new Colour(1, 0.3f, 0), 0, 0, 1, 1)));
+
+        pack.AnimationState.SetAnimation(0, "Idle", loop: true);
+        driver.Frame();
+        var idle = Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect));
+        Assert.Equal(new Colour(0.5f, 0.5f, 0.5f), idle.Colour);
+        Assert.Equal(200f, idle.Bounds.Width, 1);
+
+        pack.SetSkin("fire");
+        pack.AnimationState.SetAnimation(0, "Open", loop: false).TrackTime = 0.7f;
+        driver.Frame();
+        var popping = Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect));
+        Assert.Equal(new Colour(1, 0.3f, 0), popping.Colour);
+        Assert.True(popping.Bounds.Width > 200f);
+
+        driver.Wait(1f);
+        Assert.Equal(200f, Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect)).Bounds.Width, 1);
+    }
+
+    [Fact]
     public void Particles_burst_stop_emitting_and_finish_playing()
     {
         var driver = new UIDriver();
