@@ -44,10 +44,18 @@ public sealed class HudScene : IDisposable
         Menus.Menus.DisplayHud();
     }
 
-    /// <summary>Every live piece of the side is held still by the status for many turns.</summary>
+    /// <summary>
+    /// Every live piece of the side is held still by the status for many turns. It is set as it stands, past the
+    /// status rules, since the HUD only reads it; a sleeper set after a switch's tick cannot wake before the check.
+    /// </summary>
     public void Hold(int side, StatusEffect status)
     {
-        foreach (var puck in Pucks.PucksOfSide(side)) puck.abilities.TrySetNewStatusEffect(status, 50, true);
+        foreach (var puck in Pucks.PucksOfSide(side))
+        {
+            if (puck.isDead) continue;
+            puck.abilities.currentStatusEffect = status;
+            puck.abilities.statusEffectTurnsLeft = 50;
+        }
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> have passed since the last call's start.</summary>

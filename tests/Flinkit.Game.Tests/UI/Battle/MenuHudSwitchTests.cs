@@ -69,8 +69,8 @@ public sealed class MenuHudSwitchTests : IDisposable
     [InlineData(StatusEffect.Nightmare)]
     public void A_side_held_still_is_named_for_three_seconds_and_skipped_after_four(StatusEffect status)
     {
-        scene.Hold(side: 1, status);
         scene.Begin(side: 1);
+        scene.Hold(side: 1, status);
 
         scene.Wait(0.3f);
         Assert.Equal(SwitchTimerState.Switching, TempData.switchTimerState);
@@ -114,8 +114,8 @@ public sealed class MenuHudSwitchTests : IDisposable
     [Fact]
     public void The_local_player_is_named_in_the_unable_to_move_text_when_its_own_side_is_held()
     {
-        scene.Hold(side: 0, StatusEffect.Asleep);
         scene.Begin(side: 0);
+        scene.Hold(side: 0, StatusEffect.Asleep);
         scene.Wait(0.3f);
         Assert.Equal("Ash's PUCKS ARE ALL UNABLE TO MOVE!", Hud.frozenPuckText.Value);
     }
@@ -154,7 +154,8 @@ public sealed class MenuHudSwitchTests : IDisposable
         scene.Wait(4f);
         foreach (var puck in side) puck.abilities.currentStatusEffect = StatusEffect.None;
         side[0].abilities.currentStatusEffect = StatusEffect.Frozen;
-        side[1].abilities.TrySetNewStatusEffect(StatusEffect.Frozen, 50, true);
+        side[1].abilities.currentStatusEffect = StatusEffect.Frozen;
+        side[1].abilities.statusEffectTurnsLeft = 50;
         TempData.currentPlayerIndex = 1;
         Hud.SwitchPlayer();
         scene.Wait(0.3f);
