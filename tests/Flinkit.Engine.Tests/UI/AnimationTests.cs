@@ -45,6 +45,32 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Scale_rotation_colour_and_curve_tweens_end_on_their_targets()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var panel = UIFixture.Panel("Panel", canvas.SceneObject, Vector2.Zero, new Vector2(100, 100), new Colour(1, 0, 0));
+        var host = panel.SceneObject.AddComponent<Host>();
+        var rect = panel.RectTransform;
+
+        host.StartRoutine(Tween.Scale(panel.Transform, new Vector3(2, 2, 1), 0.3f));
+        host.StartRoutine(Tween.Rotation(panel.Transform, new Vector3(0, 0, 90), 0.3f));
+        host.StartRoutine(Tween.Colour(panel, new Colour(0, 0, 1), 0.3f));
+        host.StartRoutine(Tween.Curve(rect, new Vector2(0, 200), new Vector2(100, 0), 0.3f));
+        driver.Wait(0.15f);
+        Assert.True(rect.AnchoredPosition.Y > 90f, "the curve bends towards its control point");
+
+        driver.Wait(0.2f);
+        Assert.Equal(new Vector3(2, 2, 1), panel.Transform.LocalScale);
+        Assert.Equal(90f, panel.Transform.LocalEulerAngles.Z, 2);
+        Assert.Equal(new Colour(0, 0, 1), panel.Colour);
+        Assert.Equal(new Vector2(100, 0), rect.AnchoredPosition);
+        // The element's drawing follows the transform it was tweened on.
+        Assert.Equal(0f, rect.LocalToCanvas.M11, 3);
+        Assert.Equal(2f, rect.LocalToCanvas.M12, 3);
+    }
+
+    [Fact]
     public void A_clip_drives_its_curves_and_raises_its_events_once_in_order()
     {
         var driver = new UIDriver();

@@ -201,4 +201,28 @@ public class ControlTests
         Assert.Equal("help\nx", field.Text);
         Assert.True(field.IsFocused);
     }
+
+    [Fact]
+    public void A_focused_field_shows_a_blinking_caret_after_the_text()
+    {
+        var driver = new UIDriver();
+        var field = MakeField(Canvas.Create().SceneObject);
+        field.TextComponent!.FontSize = 40;
+
+        driver.Type("Canvas/Name", "abc");
+        var caret = field.TextComponent.SceneObject.FindChild("Caret")!;
+        var caretRect = caret.GetComponent<RectTransform>()!;
+        var textRect = field.TextComponent.RectTransform;
+
+        Assert.True(caret.ActiveSelf);
+        // Three 22-unit characters from the text's left edge.
+        Assert.Equal(textRect.Rect.X + 66f, caretRect.AnchoredPosition.X, 2);
+        driver.Wait(0.6f);
+        Assert.False(caret.ActiveSelf);
+
+        driver.ClickAt(new Vector2(5, 5));
+        driver.Wait(1f);
+        Assert.False(field.IsFocused);
+        Assert.False(caret.ActiveSelf);
+    }
 }

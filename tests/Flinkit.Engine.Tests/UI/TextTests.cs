@@ -78,4 +78,17 @@ public class TextTests
 
         Assert.Equal(new[] { "a", "b" }, driver.DrawnTexts);
     }
+
+    [Fact]
+    public void Line_spacing_spreads_the_lines()
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), "a\nb", new Vector2(400, 400));
+        text.LineSpacing = 2f;
+        driver.Frame();
+
+        var lines = driver.Graphics.CallsOf(DrawKind.Text).Select(c => c.Bounds.Y).ToArray();
+        Assert.Equal(2 * 48f * 2f, text.PreferredHeight, 2);
+        Assert.Equal(48f, lines[1] - lines[0], 2);
+    }
 }
