@@ -2,6 +2,7 @@ using System.Collections;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Engine.Web;
 
 namespace TolServer;
@@ -22,7 +23,11 @@ public sealed partial class ServerMisc : Component
     {
         using var request = ServerUtility.GetRequest("/data", ServerUploadBuilder.BuildWithEmptyUploadBody());
         yield return request.Send();
-        if (ServerUtility.DidRequestTimeout(request)) yield break;
+        if (ServerUtility.DidRequestTimeout(request))
+        {
+            NoInternetPanel.ShowAndKickToPreloader();
+            yield break;
+        }
         if (!ServerUtility.HasNoErrors("ServerMisc::LoadData", request, out var root))
         {
             _onComplete?.Invoke(false);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Json;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.Data;
 
 namespace TolServer;
@@ -23,7 +24,11 @@ public sealed class ServerProfile : Component
     {
         using var request = ServerUtility.GetRequest("/users/me", ServerUploadBuilder.BuildWithOnlySessionNode());
         yield return request.Send();
-        if (ServerUtility.DidRequestTimeout(request)) yield break;
+        if (ServerUtility.DidRequestTimeout(request))
+        {
+            NoInternetPanel.ShowAndKickToPreloader();
+            yield break;
+        }
         if (!ServerUtility.HasNoErrors("ServerProfile::RefreshMe", request, out var root))
         {
             _onComplete?.Invoke(false);
@@ -60,7 +65,11 @@ public sealed class ServerProfile : Component
     {
         using var request = ServerUtility.GetRequest("/users/me/quick", ServerUploadBuilder.BuildWithOnlySessionNode());
         yield return request.Send();
-        if (ServerUtility.DidRequestTimeout(request)) yield break;
+        if (ServerUtility.DidRequestTimeout(request))
+        {
+            NoInternetPanel.ShowAndKickToPreloader();
+            yield break;
+        }
         if (ServerUtility.HasNoErrors("ServerProfile::RefreshMeQuick", request, out var root))
         {
             ServerUtility.UpdateUserData(root, true);

@@ -1,4 +1,5 @@
 using Flinkit.Engine.Web;
+using Flinkit.Game.Shell;
 
 namespace TolServer;
 
@@ -23,7 +24,11 @@ public static partial class ServerUtility
         return request;
     }
 
-    /// <summary>True exactly for a request that ended because its time elapsed.</summary>
-    public static bool DidRequestTimeout(WebRequest _request) =>
-        _request.Result != WebRequestResult.Success && _request.Error.Contains(WebRequest.TimeoutError, StringComparison.Ordinal);
+    /// <summary>True exactly for a request that ended because its time elapsed; such a request is also counted in analytics.</summary>
+    public static bool DidRequestTimeout(WebRequest _request)
+    {
+        if (_request.Result == WebRequestResult.Success || !_request.Error.Contains(WebRequest.TimeoutError, StringComparison.Ordinal)) return false;
+        TolAppServicesManager.Analytics.LogEvent("RequestTimeout");
+        return true;
+    }
 }

@@ -103,10 +103,12 @@ public class ReplyCheckContractTests : IAsyncLifetime
     public void A_request_without_an_answer_is_reported_as_a_time_out()
     {
         ClientHarness.StartFrames();
+        using var log = Log.Capture();
         using var silent = new RawHttpListener(null);
         using var request = SendAndWait(silent.Endpoint, "/users/me", "{}", timeout: 1);
 
         Assert.True(ServerUtility.DidRequestTimeout(request));
+        Assert.Contains("TolAnalytics:: Event RequestTimeout", log.Messages);
         Assert.False(ServerUtility.HasNoErrors("ServerProfile::RefreshMe", request, out _));
     }
 
@@ -119,10 +121,12 @@ public class ReplyCheckContractTests : IAsyncLifetime
         gone.Dispose();
         using var request = SendAndWait(endpoint, "/users/me", "{}");
 
+        using var log = Log.Capture();
         var passed = ServerUtility.HasNoErrors("ServerProfile::RefreshMe", request, out _, out _, out var code);
 
         Assert.False(passed);
         Assert.Equal(0, code);
         Assert.False(ServerUtility.DidRequestTimeout(request));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("RequestTimeout"));
     }
 }
