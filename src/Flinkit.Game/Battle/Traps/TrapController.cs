@@ -48,13 +48,20 @@ public sealed partial class TrapController : Component
     public static void DestroyTraps()
     {
         if (instance is not { } controller || !IsAlive(controller)) return;
-        if (controller.spawnedTrapLayout is { } layout && IsAlive(layout)) layout.SceneObject.Destroy();
+        if (controller.spawnedTrapLayout is { } layout && IsAlive(layout)) Remove(layout);
         controller.spawnedTrapLayout = null;
         foreach (var trap in controller.activeTrapsNotPartOfLayout)
         {
-            if (IsAlive(trap)) trap.SceneObject.Destroy();
+            if (IsAlive(trap)) Remove(trap);
         }
         controller.activeTrapsNotPartOfLayout.Clear();
+    }
+
+    // Destroying waits for the frame's end; hidden at once, the traps' colliders leave the physics now.
+    static void Remove(Component _trap)
+    {
+        _trap.SceneObject.SetActive(false);
+        _trap.SceneObject.Destroy();
     }
 
     public void AddTrapToActivePool(TrapBase _trap) => activeTrapsNotPartOfLayout.Add(_trap);
