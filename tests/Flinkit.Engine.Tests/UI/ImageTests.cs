@@ -131,4 +131,22 @@ public class ImageTests
         var drawn = Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect));
         Assert.Equal(new Rect(245, 430, 50, 100), drawn.Bounds);
     }
+
+    [Fact]
+    public void A_turning_picture_keeps_its_size_and_a_flipped_one_narrows()
+    {
+        var driver = new UIDriver();
+        var card = UIFixture.Panel("Card", Canvas.Create().SceneObject, Vector2.Zero, new Vector2(200, 300));
+        card.Sprite = new Sprite("card", new ShapeArt().Rect(Colour.White, 0, 0, 1, 1));
+
+        card.RectTransform.LocalEulerAngles = new Vector3(0, 0, 45);
+        driver.Frame();
+        Assert.Equal(new Rect(220, 405, 100, 150), Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect)).Bounds);
+
+        card.RectTransform.LocalEulerAngles = new Vector3(0, 60, 0);
+        driver.Frame();
+        var squashed = Assert.Single(driver.Graphics.CallsOf(DrawKind.Rect)).Bounds;
+        Assert.Equal(50f, squashed.Width, 2);
+        Assert.Equal(270f, squashed.Centre.X, 2);
+    }
 }

@@ -47,7 +47,7 @@ public sealed class SkeletonGraphic : Graphic, ISpriteArt
     {
         if (Art is null) return;
         var rect = RectTransform;
-        list.AddArt(this, frame.ToScreenRect(rect.LocalToCanvas, rect.Rect), colour);
+        list.AddArt(this, frame.ToScreenPicture(rect.LocalToCanvas, rect.Rect), colour);
     }
 
     public void Draw(IGraphicsBackend graphics, Rect destination, Colour tint) => Art?.Draw(graphics, destination, tint, this);

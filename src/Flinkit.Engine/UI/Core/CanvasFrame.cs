@@ -31,6 +31,19 @@ public readonly struct CanvasFrame
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    /// <summary>
+    /// Where a picture goes: upright, at the element's own scaled size, centred where the element's rectangle is
+    /// centred. Pictures cannot be turned by the backend, so a turning element keeps its size rather than growing
+    /// to its bounding box, and a flip about the vertical axis still narrows it.
+    /// </summary>
+    public Rect ToScreenPicture(in Matrix3x2 localToCanvas, Rect local)
+    {
+        var centre = ToScreen(Vector2.Transform(local.Centre, localToCanvas));
+        float width = local.Width * new Vector2(localToCanvas.M11, localToCanvas.M12).Length() * ScaleFactor;
+        float height = local.Height * new Vector2(localToCanvas.M21, localToCanvas.M22).Length() * ScaleFactor;
+        return new Rect(centre.X - width / 2f, centre.Y - height / 2f, width, height);
+    }
+
     /// <summary>True when the element is neither turned nor skewed, so its rectangles stay axis-aligned.</summary>
     public static bool IsAxisAligned(in Matrix3x2 m) => MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f;
 

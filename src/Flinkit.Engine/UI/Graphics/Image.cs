@@ -129,7 +129,7 @@ public class Image : Graphic
 
     void EmitSprite(CanvasDrawList list, in CanvasFrame frame, in Matrix3x2 matrix, Rect local, Colour colour)
     {
-        var destination = frame.ToScreenRect(matrix, local);
+        var destination = frame.ToScreenPicture(matrix, local);
         var offset = Material?.TextureOffset ?? Vector2.Zero;
         offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
         if (offset == Vector2.Zero)
@@ -165,7 +165,7 @@ public class Image : Graphic
         if (Sprite?.Art is ShapeArt shapes && !hasOwnMesh)
         {
             silhouette ??= new SilhouetteArt(shapes);
-            list.AddArt(silhouette, frame.ToScreenRect(RectTransform.LocalToCanvas, RectTransform.Rect), white);
+            list.AddArt(silhouette, frame.ToScreenPicture(RectTransform.LocalToCanvas, RectTransform.Rect), white);
             return;
         }
         base.EmitGlow(list, frame, white);
