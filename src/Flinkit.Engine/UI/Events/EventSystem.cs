@@ -19,6 +19,7 @@ public sealed class EventSystem : Component
     readonly List<SceneObject> hovered = new();
     readonly List<SceneObject> newlyHovered = new();
     bool wasHeld;
+    IUpdateSelectedHandler? selectedKeyboard;
 
     /// <summary>The event system, made on first use on a persistent object named after the class.</summary>
     public static EventSystem Current
@@ -55,7 +56,7 @@ public sealed class EventSystem : Component
     public void UpdateSelected()
     {
         if (CurrentSelected is not null && !CurrentSelected.ActiveInHierarchy) SetSelected(null);
-        ExecuteEvents.Execute<IUpdateSelectedHandler>(CurrentSelected, h => h.OnUpdateSelected());
+        if (selectedKeyboard is Component { IsActiveAndEnabled: true } && CurrentSelected is { IsDestroyed: false }) selectedKeyboard.OnUpdateSelected();
     }
 
     public void SetSelected(SceneObject? selected)
@@ -63,6 +64,7 @@ public sealed class EventSystem : Component
         if (ReferenceEquals(selected, CurrentSelected)) return;
         var previous = CurrentSelected;
         CurrentSelected = selected;
+        selectedKeyboard = selected?.GetComponent<IUpdateSelectedHandler>();
         ExecuteEvents.Execute<IDeselectHandler>(previous, h => h.OnDeselect());
         ExecuteEvents.Execute<ISelectHandler>(selected, h => h.OnSelect());
     }
