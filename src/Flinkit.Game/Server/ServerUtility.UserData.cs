@@ -47,4 +47,18 @@ public static partial class ServerUtility
         ServerData.DailyGamePremiumWheelAmount = user["dailyGame"]["premiumWheel"].AsInt;
         ServerData.DailyGamePremiumSkillAmount = user["dailyGame"]["premiumSkill"].AsInt;
     }
+
+    /// <summary>Applies an optional "updates" array of changed owned cards, creating a card not owned yet.</summary>
+    public static void TryParseUpdatesNode(JsonNode _parent)
+    {
+        if (!_parent.HasKey("updates")) return;
+        foreach (var update in _parent["updates"].Children)
+        {
+            var card = update["userCard"];
+            var info = ServerData.GetOrCreateCardInfoForId((CardIds)card["id"].AsInt);
+            info.level = card["level"].AsInt;
+            info.cardCount = card["amount"].AsInt;
+            info.tutorialCompleted = card["tutorialCompleted"].AsBool;
+        }
+    }
 }
