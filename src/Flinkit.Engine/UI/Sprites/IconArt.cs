@@ -193,17 +193,22 @@ public static class IconArt
         return art;
     }
 
-    /// <summary>A flag of two or three stripes (across or down), with an optional round emblem.</summary>
-    public static ShapeArt Flag(Colour[] stripes, bool vertical, Colour? emblem = null)
+    /// <summary>A flag of stripes (across, or down when <paramref name="vertical"/>), with an optional round emblem and a cross.</summary>
+    public static ShapeArt Flag(Colour[] stripes, bool vertical, Colour? emblem = null, Colour? cross = null)
     {
         var art = new ShapeArt();
         art.RoundedRect(Outline, 0.02f, 0.14f, 0.98f, 0.86f, 0.04f);
         int n = Math.Max(1, stripes.Length);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < stripes.Length; i++)
         {
             float a = i / (float)n, b = (i + 1) / (float)n;
             if (vertical) art.Rect(stripes[i], 0.05f + a * 0.9f, 0.17f, 0.05f + b * 0.9f, 0.83f);
             else art.Rect(stripes[i], 0.05f, 0.17f + a * 0.66f, 0.95f, 0.17f + b * 0.66f);
+        }
+        if (cross is { } x)
+        {
+            art.Rect(x, 0.3f, 0.17f, 0.4f, 0.83f);
+            art.Rect(x, 0.05f, 0.45f, 0.95f, 0.55f);
         }
         if (emblem is { } e) art.Circle(e, 0.5f, 0.5f, 0.14f);
         return art;

@@ -14,12 +14,6 @@ namespace Flinkit.Game.UI.Core.Sprites;
 /// </summary>
 public static class GameSprites
 {
-    static readonly Colour[] FlagPalette =
-    [
-        new(0.85f, 0.1f, 0.15f), new(1f, 1f, 1f), new(0.05f, 0.25f, 0.65f), new(0.1f, 0.55f, 0.25f),
-        new(1f, 0.8f, 0.1f), new(0.05f, 0.05f, 0.05f), new(0.3f, 0.7f, 0.95f), new(0.95f, 0.5f, 0.1f),
-    ];
-
     static readonly Colour[] BadgeMetals =
     [
         new(0.6f, 0.6f, 0.62f), new(0.45f, 0.75f, 0.35f), new(0.8f, 0.5f, 0.25f), new(0.75f, 0.78f, 0.85f),
@@ -52,7 +46,7 @@ public static class GameSprites
         bool number = int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index);
         switch (kind)
         {
-            case "flag": return Flag(key);
+            case "flag": return FlagDesigns.For(key);
         }
         if (!number) return null;
         return kind switch
@@ -134,22 +128,6 @@ public static class GameSprites
         art.Circle(CreatureArt.Lighter(GamePalette.ForType(CardData.GetDataForId(card)?.type ?? FlinkitTypes.Normal), 0.5f), 0.5f, 0.5f, 0.42f);
         IconArt.Place(art, CardArt.Creature(card), 0.05f, 0.02f, 0.9f);
         return art;
-    }
-
-    static ShapeArt Flag(string code)
-    {
-        int hash = 7;
-        foreach (var c in code) hash = unchecked(hash * 131 + c);
-        hash = Math.Abs(hash);
-        int stripes = 2 + hash % 2;
-        var colours = new Colour[stripes];
-        for (int i = 0; i < stripes; i++) colours[i] = FlagPalette[(hash / (i * 5 + 3) + i * 3) % FlagPalette.Length];
-        for (int i = 1; i < stripes; i++)
-        {
-            if (colours[i] == colours[i - 1]) colours[i] = FlagPalette[(Array.IndexOf(FlagPalette, colours[i]) + 3) % FlagPalette.Length];
-        }
-        Colour? emblem = hash % 3 == 0 ? FlagPalette[(hash / 7) % FlagPalette.Length] : null;
-        return IconArt.Flag(colours, vertical: hash % 4 < 2, emblem);
     }
 
     static string TeamsBadgeShape(int index)
