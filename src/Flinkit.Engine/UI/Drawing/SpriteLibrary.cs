@@ -14,7 +14,12 @@ public sealed class SpriteLibrary
 
     public void Register(Sprite sprite) => byName[sprite.Name] = sprite;
 
-    public void AddSource(Func<string, Sprite?> source) => sources.Add(source);
+    /// <summary>Adds a source; names no source knew before are asked again.</summary>
+    public void AddSource(Func<string, Sprite?> source)
+    {
+        sources.Add(source);
+        foreach (var missing in byName.Where(pair => pair.Value is null).Select(pair => pair.Key).ToArray()) byName.Remove(missing);
+    }
 
     /// <summary>The sprite of that name, or null when no source knows it.</summary>
     public Sprite? Get(string name)
