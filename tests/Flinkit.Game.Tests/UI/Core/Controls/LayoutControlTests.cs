@@ -123,7 +123,7 @@ public class LayoutControlTests
     }
 
     [Fact]
-    public void Fit_to_content_sizes_the_width_from_the_rows_as_the_part_states_it()
+    public void Fit_to_content_counts_the_gaps_between_rows_not_between_columns()
     {
         var scene = new ControlScene();
         var grid = Grid(scene, 7, 5);
