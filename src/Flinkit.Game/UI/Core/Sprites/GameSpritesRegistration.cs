@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Flinkit.Game.UI.Core.Sprites;
@@ -9,5 +10,6 @@ static class GameSpritesRegistration
     /// soon as the game's code is loaded, before any scene is built.
     /// </summary>
     [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The game's code is the application here; the engine cannot name the game's pictures.")]
     internal static void Register() => GameSprites.Register();
 }
