@@ -147,10 +147,7 @@ public sealed class EventSystem : Component
         ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(pointer));
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (pressed is not null && ReferenceEquals(pressed, clickHandler) && pointer.EligibleForClick)
-        {
-            pointer.ClickCount++;
             ExecuteEvents.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(pointer));
-        }
         if (pointer.Dragging)
         {
             ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(pointer));

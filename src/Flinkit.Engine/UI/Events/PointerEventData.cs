@@ -16,7 +16,6 @@ public sealed class PointerEventData
     public Vector2 PressPosition { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
-    public int ClickCount { get; internal set; }
 
     /// <summary>The object under the pointer at the last raycast.</summary>
     public SceneObject? PointerCurrentRaycast { get; internal set; }
