@@ -9,7 +9,7 @@ public static class DrawCounter
     public static void Reseed(int seed) => BattleRandom.Reseed(seed);
 
     /// <summary>Raw outputs taken since the generator was seeded with <paramref name="seed"/>; reading consumes a few more.</summary>
-    public static int CountSince(int seed, int maxDraws = 5000)
+    public static int CountSince(int seed, int maxDraws = 200000)
     {
         var next = new uint[4];
         for (int i = 0; i < next.Length; i++) next[i] = GameRandom.Shared.NextUInt();
