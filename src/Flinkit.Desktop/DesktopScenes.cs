@@ -1,6 +1,7 @@
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Startup;
 
 namespace Flinkit.Desktop;
 
@@ -9,7 +10,7 @@ static class DesktopScenes
 {
     public static void Register(IAudioBackend audio)
     {
-        SceneManager.Register(SceneIndex.First, "First", _ => new SceneObject(nameof(TitleScreen)).AddComponent<TitleScreen>());
+        SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flinkit.Game.Shell.Startup;
 using Raylib_cs;
 
 namespace Flinkit.Desktop;
@@ -20,7 +21,7 @@ sealed class DesktopWindow : IDisposable
         if (failure is not null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, TitleScreen.Title);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, PreloaderController.Title);
         if (!Raylib.IsWindowReady())
         {
             failure = "the window system refused the window";

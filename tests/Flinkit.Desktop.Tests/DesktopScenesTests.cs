@@ -6,6 +6,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Startup;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 
@@ -27,17 +28,16 @@ public sealed class DesktopScenesTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstSceneShowsOnlyTheGamesName()
+    public void TheFirstSceneIsTheGamesStartUpShowingTheGamesName()
     {
         SceneManager.LoadScene(SceneIndex.First);
         Frames(3);
 
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
-        Assert.Equal(["Flinkit"], graphics.Texts);
-        var title = Assert.Single(graphics.CallsOf(DrawKind.Text));
-        Assert.Equal(TitleScreen.TitleColour, title.Colour);
-        Assert.InRange(title.Bounds.Centre.X, 269f, 271f);
-        Assert.InRange(title.Bounds.Centre.Y, 479f, 481f);
+        var title = Assert.Single(graphics.CallsOf(DrawKind.Text), c => c.Text == PreloaderController.Title);
+        Assert.Equal(MenuLayout.Gold, title.Colour);
+        Assert.InRange(title.Bounds.Centre.X, 265f, 275f);
+        Assert.Contains(graphics.Texts, t => t.Contains("    s:0", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Flinkit.Engine.Audio;
+using Flinkit.Engine.Platform;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Startup;
+using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
+using TolServer;
+
+namespace Flinkit.Game.Tests.Shell.Startup;
+
+/// <summary>The first scene's choices, played against a real server on loopback the way a player meets them.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class PreloaderControllerTests : IAsyncLifetime
+{
+    const string OkButton = "Canvas/TolMsgBox/Panel/Popup/Ok";
+
+    ClientHarness harness = null!;
+    UIDriver driver = null!;
+    string previousVersion = "";
+    readonly List<(string Stage, int Scene)> seen = new();
+
+    public async Task InitializeAsync()
+    {
+        harness = await ClientHarness.StartAsync(new() { ["Flinkit:MinClientVersion"] = "1.2.0" });
+        previousVersion = Application.Version;
+        Application.Version = "1.2.0";
+        harness.StartClient();
+        driver = new UIDriver();
+        var audio = new HeadlessAudio();
+        SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
+        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
+        PreloaderController.beenInPreloader = false;
+    }
+
+    public async Task DisposeAsync()
+    {
+        Application.Version = previousVersion;
+        Application.InternetReachabilityOverride = null;
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
+        Physics2DQuery.boxColliderList.Clear();
+        Physics2DQuery.circleColliderList.Clear();
+        await harness.DisposeAsync();
+    }
+
+    void LoadFirstScene()
+    {
+        SceneManager.LoadScene(SceneIndex.First);
+        driver.Frame();
+        NoteStage();
+    }
+
+    void NoteStage()
+    {
+        var preloader = Preloader;
+        if (preloader is not null && (seen.Count == 0 || seen[^1].Stage != preloader.Stage))
+            seen.Add((preloader.Stage, SceneManager.ActiveScene.Index));
+    }
+
+    /// <summary>Frames until the condition holds, noting each stage the start-up passes and the scene it was in.</summary>
+    void RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"the condition never held; stages seen: {string.Join(" ", Stages)}");
+            driver.Frame();
+            NoteStage();
+            Thread.Sleep(2);
+        }
+    }
+
+    static PreloaderController? Preloader =>
+        SceneManager.ActiveScene.Index == SceneIndex.First
+            ? SceneManager.ActiveScene.RootObjects.Select(r => r.FindChild(nameof(PreloaderController))?.GetComponent<PreloaderController>()).FirstOrDefault(p => p is not null)
+            : null;
+
+    IEnumerable<string> Stages => seen.Select(s => s.Stage);
+
+    static bool MainMenuShows() => SceneManager.ActiveScene.Index == SceneIndex.Main && MenuManager.Instance?.mainMenu.IsMenuShowing() == true;
+
+    static bool BoxShows(string title) => TolMsgBox.IsShowingDialog() && TolMsgBox.Instance!.titleLabel.Value == title.ToUpperInvariant();
+
+    static void CreateGuest()
+    {
+        var done = false;
+        ServerAccount.CreateAccountGuest(() => done = true, CardPackIds.IcePack);
+        ClientHarness.RunFramesUntil(() => done);
+    }
+
+    [Fact]
+    public void A_new_player_gets_a_guest_account_and_the_main_scene_after_a_held_hand_over()
+    {
+        LoadFirstScene();
+
+        RunUntil(MainMenuShows);
+
+        Assert.NotEmpty(ServerData.UserToken);
+        Assert.True(Guid.TryParse(ServerData.UserId, out _));
+        Assert.Equal(["00", "01", "05b", "05c1", "05c2b", "06", "07", "08"], Stages);
+        // Loading began at "05c2b" but the scene switched only after "08".
+        Assert.All(seen, s => Assert.Equal(SceneIndex.First, s.Scene));
+        Assert.True(PreloaderController.beenInPreloader);
+    }
+
+    [Fact]
+    public void A_returning_player_is_logged_in_to_the_same_account_without_a_new_one()
+    {
+        CreateGuest();
+        var userId = ServerData.UserId;
+        var token = ServerData.UserToken;
+        ServerData.UserName = "";
+
+        LoadFirstScene();
+        RunUntil(MainMenuShows);
+
+        Assert.DoesNotContain("05b", Stages);
+        Assert.Equal((userId, token), (ServerData.UserId, ServerData.UserToken));
+        Assert.StartsWith("Trainer", ServerData.UserName);
+    }
+
+    [Fact]
+    public void A_refused_session_says_so_and_then_makes_a_fresh_guest_account()
+    {
+        CreateGuest();
+        var refusedId = ServerData.UserId;
+        ServerData.UserToken = "not-the-token";
+
+        LoadFirstScene();
+        RunUntil(() => BoxShows(PreloaderController.AuthFailedTitle));
+        Assert.Equal(PreloaderController.AuthFailedMessage, TolMsgBox.Instance!.mainTextLabel.Value);
+        Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+        driver.Click(OkButton);
+        RunUntil(MainMenuShows);
+
+        Assert.NotEqual(refusedId, ServerData.UserId);
+        Assert.NotEqual("not-the-token", ServerData.UserToken);
+        Assert.Equal(["05c1", "05c2c", "05b", "05c1", "05c2b"], Stages.Where(s => s.StartsWith("05")));
+    }
+
+    [Fact]
+    public void A_server_that_is_down_shows_Server_Error_and_the_retry_gets_in_once_it_is_back()
+    {
+        CreateGuest();
+        var userId = ServerData.UserId;
+        using var gone = new RawHttpListener(null);
+        ServerUtility.ProductionEndpoint = gone.Endpoint;
+        gone.Dispose();
+
+        LoadFirstScene();
+        RunUntil(() => BoxShows(PreloaderController.ServerErrorTitle));
+        Assert.Equal(PreloaderController.ServerErrorMessage, TolMsgBox.Instance!.mainTextLabel.Value);
+        Assert.Equal("05c2d", Preloader!.Stage);
+        for (int i = 0; i < 30; i++) driver.Frame();
+        Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+
+        ServerUtility.ProductionEndpoint = harness.Endpoint;
+        driver.Click(OkButton);
+        RunUntil(MainMenuShows);
+
+        Assert.Equal(userId, ServerData.UserId);
+        Assert.Equal(["05c1", "05c2d", "05c1", "05c2b"], Stages.Where(s => s.StartsWith("05")));
+    }
+
+    [Fact]
+    public void A_new_player_whose_guest_account_cannot_be_made_sees_Server_Error_and_the_retry_makes_it()
+    {
+        using var gone = new RawHttpListener(null);
+        ServerUtility.ProductionEndpoint = gone.Endpoint;
+        gone.Dispose();
+
+        LoadFirstScene();
+        RunUntil(() => BoxShows(PreloaderController.ServerErrorTitle));
+        Assert.Empty(ServerData.UserToken);
+
+        ServerUtility.ProductionEndpoint = harness.Endpoint;
+        driver.Click(OkButton);
+        RunUntil(MainMenuShows);
+
+        Assert.NotEmpty(ServerData.UserToken);
+    }
+
+    [Fact]
+    public void Without_internet_the_player_is_told_and_the_retry_goes_on_once_it_is_back()
+    {
+        Application.InternetReachabilityOverride = NetworkReachability.NotReachable;
+
+        LoadFirstScene();
+        RunUntil(() => BoxShows(PreloaderController.NoInternetTitle));
+        Assert.Equal(PreloaderController.NoInternetMessage, TolMsgBox.Instance!.mainTextLabel.Value);
+        Assert.Empty(ServerData.UserToken);
+
+        Application.InternetReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        driver.Click(OkButton);
+        RunUntil(MainMenuShows);
+
+        Assert.Contains("05a", Stages);
+    }
+
+    [Fact]
+    public void An_old_client_shows_the_update_panel_and_loads_no_scene()
+    {
+        Application.Version = "1.1.9";
+
+        LoadFirstScene();
+        var preloader = Preloader!;
+        RunUntil(() => preloader.updateRequiredPanel.ActiveInHierarchy);
+        for (int i = 0; i < 30; i++) driver.Frame();
+
+        Assert.Equal("05c2a", preloader.Stage);
+        Assert.Null(preloader.loadGameOp);
+        Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+        Assert.Contains(driver.DrawnTexts, t => t == PreloaderController.UpdateRequiredTitle.ToUpperInvariant());
+    }
+
+    [Fact]
+    public void Once_set_up_the_stage_line_names_the_version_the_player_and_the_stage()
+    {
+        CreateGuest();
+
+        LoadFirstScene();
+        RunUntil(() => Preloader?.Stage == "05c1");
+
+        var line = Preloader!.progressIndexText.Value;
+        Assert.Equal(120, Flinkit.Engine.Time.GameTime.TargetFrameRate);
+        Assert.Equal("en-GB", System.Globalization.CultureInfo.CurrentCulture.Name);
+        Assert.StartsWith($"v1.2.0-Prod    guid:{ServerData.UserId}    s:05c1    pot:FALSE    plat:{Application.Platform}    model:", line);
+    }
+}
