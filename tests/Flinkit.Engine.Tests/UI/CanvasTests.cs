@@ -40,6 +40,8 @@ public class CanvasTests
         Assert.Equal(new Vector2(540, 865), child.CanvasPosition);
         Assert.Equal(new Vector2(10, 5), child.OffsetMin);
         Assert.Equal(new Vector2(-10, 45), child.OffsetMax);
+        Assert.Equal(new Vector2(0, -95), child.PositionInParent);
+        Assert.Equal(new Rect(-190, -95, 380, 40), child.RectInParent);
     }
 
     [Fact]

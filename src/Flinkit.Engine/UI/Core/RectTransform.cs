@@ -25,6 +25,7 @@ public sealed class RectTransform : Component
     Rect rect;
     Matrix3x2 localToCanvas = Matrix3x2.Identity;
     Matrix3x2 canvasToLocal = Matrix3x2.Identity;
+    Vector2 localPosition;
     SceneObject? parentObject;
     RectTransform? parentRect;
 
@@ -160,6 +161,26 @@ public sealed class RectTransform : Component
         corners[3] = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), localToCanvas);
     }
 
+    /// <summary>The pivot's position in the parent's own units (relative to the parent's pivot).</summary>
+    public Vector2 PositionInParent
+    {
+        get
+        {
+            Refresh();
+            return localPosition;
+        }
+    }
+
+    /// <summary>The rectangle in the parent's own units, before this element's scale and rotation.</summary>
+    public Rect RectInParent
+    {
+        get
+        {
+            Refresh();
+            return new Rect(localPosition.X + rect.X, localPosition.Y + rect.Y, rect.Width, rect.Height);
+        }
+    }
+
     /// <summary>The pivot's position in canvas units.</summary>
     public Vector2 CanvasPosition => Vector2.Transform(Vector2.Zero, LocalToCanvas);
 
@@ -218,6 +239,7 @@ public sealed class RectTransform : Component
         var size = parentArea.Size * (anchorMax - anchorMin) + sizeDelta;
         var anchorPoint = parentArea.Position + parentArea.Size * (anchorMin + (anchorMax - anchorMin) * pivot);
         var position = anchorPoint + anchoredPosition;
+        localPosition = position;
         rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
         // The canvas is flat: the 3D scale and rotation seen straight on, so a turn about y squashes.
