@@ -41,7 +41,7 @@ public sealed class PuckView : Component
         BoardPalette.Creature(puck.characterIcon).Draw(graphics, art, Colour.White.WithAlpha(alpha));
 
         float ring = MathF.Max(2f, radius * 0.14f);
-        graphics.DrawCircleOutline(centre, radius + ring * 0.5f, ring, BoardPalette.RingBack);
+        graphics.DrawCircleOutline(centre, radius + ring * 0.5f, ring, BoardPalette.RingBack.WithAlpha(BoardPalette.RingBack.A * puck.abilities.puckAlpha));
         BoardPalette.DrawArc(graphics, centre, radius + ring * 0.5f, puck.damageFill, ring, puck.damageFillColour.WithAlpha(alpha));
 
         for (int i = 0; i < puck.shieldHits; i++)
