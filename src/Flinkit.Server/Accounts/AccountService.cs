@@ -136,6 +136,7 @@ public sealed class AccountService(
         var player = StarterAccount.NewPlayer(Guid.NewGuid().ToString(), now);
         using var writing = await gate.EnterAsync();
         await using var transaction = await db.Database.BeginTransactionAsync();
+        db.Database.AutoSavepointsEnabled = false;
         db.Players.Add(player);
         StarterAccount.AddCollection(db, player.Id, content);
         if (identity != null) db.Identities.Add(new LinkedIdentity { Provider = identity.Provider, Subject = identity.Subject, PlayerId = player.Id, LinkedAt = now });

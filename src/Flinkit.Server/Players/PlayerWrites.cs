@@ -12,6 +12,8 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         using var held = await locks.AcquireAsync(playerId);
         using var writing = await gate.EnterAsync();
         await using var transaction = await db.Database.BeginTransactionAsync();
+        // The whole operation is one transaction; a savepoint around its one save would only add statements.
+        db.Database.AutoSavepointsEnabled = false;
         if (db.Database.IsNpgsql())
         {
             // The in-process lock covers one server; the row lock covers several sharing a database.

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Flinkit.Server;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Flinkit.Bench;
+
+/// <summary>
+/// 64 simulated players on loopback for 20 s against the SQLite game server (each loop: "/users/me" then
+/// a write of the player's own row, linking the player's sign-in identity again), then the same load
+/// against a bare endpoint answering a fixed reply of the same size. Prints requests/s, p50 and p99 of
+/// both and the throughput ratio.
+/// </summary>
+public static class ServerBenchmark
+{
+    const int Players = 64;
+    static readonly TimeSpan Duration = TimeSpan.FromSeconds(20);
+
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    static async Task RunAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "flinkit-bench-" + Guid.NewGuid().ToString("N"));
+        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Flinkit:SignInKey"] = key,
+        });
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };
+        var sessions = new List<string>();
+        var writes = new List<string>();
+        for (var i = 0; i < Players; i++)
+        {
+            var reply = JsonNode.Parse(await PostAsync(http, "/users/new", "{\"pack\": 8}"))!["data"]!;
+            var session = new JsonObject { ["token"] = (string)reply["token"]!, ["user"] = (string)reply["user"]!["id"]!, ["version"] = "1.0.0", ["platform"] = "ios" };
+            sessions.Add(new JsonObject { ["session"] = session.DeepClone() }.ToJsonString());
+            var identity = Flinkit.Server.Identity.LocalSignIn.Mint(key, "flinkit-local-signin", "flinkit", "google", "bench-" + i, DateTimeOffset.UtcNow.AddHours(1));
+            writes.Add(new JsonObject { ["session"] = session.DeepClone(), ["token"] = identity }.ToJsonString());
+        }
+        var meSize = Encoding.UTF8.GetByteCount(await PostAsync(http, "/users/me", sessions[0]));
+
+        var game = await LoadAsync(http, player => [("/users/me", sessions[player]), ("/users/account/connectCloud", writes[player])]);
+        var bare = await BareAsync(meSize);
+
+        Print("game server", game);
+        Print("bare endpoint", bare);
+        Console.WriteLine($"throughput ratio game/bare: {game.PerSecond / bare.PerSecond:F2}");
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    static async Task<Result> BareAsync(int size)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var app = builder.Build();
+        var reply = Encoding.UTF8.GetBytes("{\"statusCode\":200,\"data\":\"" + new string('x', Math.Max(0, size - 30)) + "\"}");
+        app.MapPost("/bare", async (HttpContext context) =>
+        {
+            context.Response.ContentType = "application/json";
+            await context.Response.Body.WriteAsync(reply);
+        });
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = new Uri(address) };
+        var result = await LoadAsync(http, _ => [("/bare", "{}")]);
+        await app.StopAsync();
+        return result;
+    }
+
+    static async Task<Result> LoadAsync(HttpClient http, Func<int, (string Path, string Body)[]> steps)
+    {
+        var latencies = new List<double>[Players];
+        var until = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
+        {
+            var mine = latencies[player] = new List<double>();
+            var plan = steps(player);
+            var watch = new Stopwatch();
+            while (until.Elapsed < Duration)
+            {
+                foreach (var (path, body) in plan)
+                {
+                    watch.Restart();
+                    await PostAsync(http, path, body);
+                    mine.Add(watch.Elapsed.TotalMilliseconds);
+                }
+            }
+        })));
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return new Result(all.Length / until.Elapsed.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)]);
+    }
+
+    static async Task<string> PostAsync(HttpClient http, string path, string body)
+    {
+        using var response = await http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));
+        var text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{path}: HTTP {(int)response.StatusCode}");
+        return text;
+    }
+
+    static void Print(string name, Result result) =>
+        Console.WriteLine($"{name,-14} {result.PerSecond,9:F0} req/s   p50 {result.P50,6:F2} ms   p99 {result.P99,6:F2} ms");
+
+    readonly record struct Result(double PerSecond, double P50, double P99);
+}
