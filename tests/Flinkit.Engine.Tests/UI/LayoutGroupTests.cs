@@ -146,4 +146,30 @@ public class LayoutGroupTests
         driver.Frame();
         Assert.Equal(before + 1, LayoutRebuilder.RebuildCount);
     }
+
+    [Fact]
+    public void Hiding_showing_or_moving_a_child_lays_the_group_out_again()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var list = UIFixture.Element("List", canvas.SceneObject, Vector2.Zero, new Vector2(500, 1000));
+        var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var items = Children(list.SceneObject, 3, new Vector2(500, 100));
+        driver.Frame();
+        float second = items[1].CanvasPosition.Y;
+
+        items[0].SceneObject.SetActive(false);
+        driver.Frame();
+        Assert.Equal(items[0].CanvasPosition.Y, items[1].CanvasPosition.Y, 2);
+
+        items[0].SceneObject.SetActive(true);
+        driver.Frame();
+        Assert.Equal(second, items[1].CanvasPosition.Y, 2);
+
+        items[0].SceneObject.SetParent(canvas.SceneObject);
+        driver.Frame();
+        driver.Frame();
+        Assert.Equal(list.CanvasPosition.Y + 500 - 50, items[1].CanvasPosition.Y, 2);
+    }
 }

@@ -121,9 +121,13 @@ public sealed class RectTransform : Component
             var parent = SceneObject.Parent;
             if (!ReferenceEquals(parent, parentObject))
             {
+                // Moved to another parent: both the group it left and the one it joined lay out again.
+                var left = parentRect;
                 parentObject = parent;
                 parentRect = parent?.GetComponent<RectTransform>();
                 dirty = true;
+                if (left is not null && !left.IsDestroyed) LayoutRebuilder.MarkLayoutForRebuild(left);
+                if (parentRect is not null) LayoutRebuilder.MarkLayoutForRebuild(parentRect);
             }
             return parentRect;
         }
@@ -208,6 +212,18 @@ public sealed class RectTransform : Component
         dirty = true;
         var children = SceneObject.Children;
         for (int i = 0; i < children.Count; i++) children[i].GetComponent<RectTransform>()?.MarkDirty();
+    }
+
+    // Showing or hiding an element changes what its parent's layout group has to place.
+    protected internal override void OnEnable()
+    {
+        MarkDirty();
+        if (ParentRect is { } parent) LayoutRebuilder.MarkLayoutForRebuild(parent);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (ParentRect is { } parent && !parent.IsDestroyed) LayoutRebuilder.MarkLayoutForRebuild(parent);
     }
 
     /// <summary>Notices scale or rotation set straight on the transform, as tweens and older screens do.</summary>
