@@ -1,4 +1,5 @@
 using Flinkit.Game.Data;
+using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
@@ -91,7 +92,7 @@ public sealed class GenericTrap : TrapBase
         var centre = trapCollider.Position;
         if (PuckController.Instance is { } controller)
         {
-            controller.PlayExplosionParticle(TolPhysics.ConversionUtility.ConvertToVector3(centre));
+            controller.PlayExplosionParticle(ConversionUtility.ConvertToVector3(centre));
             controller.GetPucksInOrderOfCloseness(centre, 0, out var sideZero);
             controller.GetPucksInOrderOfCloseness(centre, 1, out var sideOne);
             var caught = sideZero.Concat(sideOne).OrderBy(p => Closeness(p, centre)).ToArray();
@@ -108,7 +109,7 @@ public sealed class GenericTrap : TrapBase
         if (IsAlive(this)) SceneObject.SetActive(false);
     }
 
-    static float Closeness(Puck _puck, TolPhysics.Vector2Long _centre)
+    static float Closeness(Puck _puck, Vector2Long _centre)
     {
         var offset = (_puck.rBody.Position - _centre).Abs();
         return offset.x + offset.y;
