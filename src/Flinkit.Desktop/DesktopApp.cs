@@ -58,7 +58,11 @@ sealed class DesktopApp(DesktopOptions options)
         using var fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
         using var graphics = new RaylibGraphics(fonts);
         using var audio = RaylibAudio.Open();
-        StartEngine(new RaylibInput(), graphics, audio, server);
+        var input = new RaylibInput();
+        var flick = Flick(input);
+        StartEngine(flick ?? (IInputBackend)input, graphics, audio, server);
+        var practice = options.Practice ? new PracticeStarter() : null;
+        var captures = new FrameCaptures(options.Captures);
 
         int frameRate = 0;
         for (int frame = 1; !window.CloseRequested && !quitRequested; frame++)
@@ -67,15 +71,22 @@ sealed class DesktopApp(DesktopOptions options)
             Raylib.BeginDrawing();
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
+            practice?.AfterFrame();
 
-            bool lastFrame = options.Frames is int frames && frame >= frames;
-            bool saved = !lastFrame || options.ScreenshotFile is null || ScreenCapture.SavePng(options.ScreenshotFile);
+            bool saved = captures.SaveDue(frame, flick?.PressFrame);
+            bool lastFrame = (options.Frames is int frames && frame >= frames) || (captures.Any && captures.AllSaved);
+            saved = saved && (!lastFrame || options.ScreenshotFile is null || ScreenCapture.SavePng(options.ScreenshotFile));
             Raylib.EndDrawing();
             if (!saved) return Program.ExitFailed;
-            if (lastFrame) break;
+            if (!lastFrame) continue;
+            if (captures.AllSaved) break;
+            Log.Error($"DesktopApp:: The run ended before these frames came to be captured: {captures.Missing}");
+            return Program.ExitFailed;
         }
         return Program.ExitOk;
     }
+
+    ScriptedFlick? Flick(IInputBackend? window) => options.FlickFrame is int from ? new ScriptedFlick(window, from) : null;
 
     void StopOnSignal(PosixSignalContext context)
     {
@@ -87,7 +98,8 @@ sealed class DesktopApp(DesktopOptions options)
     {
         var graphics = new HeadlessGraphics();
         var audio = new HeadlessAudio();
-        StartEngine(null, graphics, audio, server);
+        StartEngine(Flick(null), graphics, audio, server);
+        var practice = options.Practice ? new PracticeStarter() : null;
 
         var pacing = Stopwatch.StartNew();
         for (int frame = 1; !quitRequested; frame++)
@@ -96,6 +108,7 @@ sealed class DesktopApp(DesktopOptions options)
             graphics.ClearCalls();
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
+            practice?.AfterFrame();
             if (options.Frames is int frames && frame >= frames) break;
 
             int target = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;

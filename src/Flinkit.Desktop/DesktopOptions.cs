@@ -11,6 +11,10 @@ sealed record DesktopOptions
           --screenshot FILE   save the last rendered frame as a PNG and exit (needs --frames)
           --frames N          render N frames, then exit
           --headless          run without a window
+          --practice          start a practice battle as soon as the main screen shows (for tests)
+          --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice)
+          --capture WHEN FILE save a frame as a PNG: WHEN is a frame number, "flick" (the flick's press) or "flick+N";
+                              may be repeated, and the run ends once every capture is saved
           --help              show this text
         """;
 
@@ -19,6 +23,9 @@ sealed record DesktopOptions
     public string? ScreenshotFile { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
+    public bool Practice { get; init; }
+    public int? FlickFrame { get; init; }
+    public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the arguments; a mistake comes back as a message naming the option, never as an exception.</summary>
@@ -36,7 +43,18 @@ sealed record DesktopOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     continue;
-                case "--data" or "--server" or "--screenshot" or "--frames":
+                case "--practice":
+                    options = options with { Practice = true };
+                    continue;
+                case "--capture":
+                    if (i + 2 >= args.Count || args[i + 2].StartsWith("--", StringComparison.Ordinal))
+                        return DesktopOptionsResult.Fail("--capture needs a moment and a file name.");
+                    if (FrameCapture.Parse(args[i + 1], Path.GetFullPath(args[i + 2])) is not { } capture)
+                        return DesktopOptionsResult.Fail($"--capture needs a frame number, \"flick\" or \"flick+N\", not '{args[i + 1]}'.");
+                    options = options with { Captures = [.. options.Captures, capture] };
+                    i += 2;
+                    continue;
+                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"Unknown option '{arg}'.");
@@ -65,6 +83,11 @@ sealed record DesktopOptions
                         return DesktopOptionsResult.Fail($"--frames needs a whole number of at least 1, not '{value}'.");
                     options = options with { Frames = frames };
                     break;
+                case "--flick":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int flick) || flick < 1)
+                        return DesktopOptionsResult.Fail($"--flick needs a frame number of at least 1, not '{value}'.");
+                    options = options with { FlickFrame = flick };
+                    break;
             }
         }
 
@@ -73,6 +96,12 @@ sealed record DesktopOptions
             return DesktopOptionsResult.Fail("--screenshot needs --frames N to know which frame to save.");
         if (options.ScreenshotFile is not null && options.Headless)
             return DesktopOptionsResult.Fail("--screenshot needs a window and cannot be used with --headless.");
+        if (options.FlickFrame is not null && !options.Practice)
+            return DesktopOptionsResult.Fail("--flick needs --practice: there is nothing to flick outside a battle.");
+        if (options.Captures.Count > 0 && options.Headless)
+            return DesktopOptionsResult.Fail("--capture needs a window and cannot be used with --headless.");
+        if (options.Captures.Any(c => c.AfterFlick) && options.FlickFrame is null)
+            return DesktopOptionsResult.Fail("--capture flick needs --flick N.");
         return DesktopOptionsResult.Ok(options);
     }
 }

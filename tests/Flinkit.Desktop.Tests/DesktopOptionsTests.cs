@@ -30,6 +30,35 @@ public sealed class DesktopOptionsTests
         Assert.Equal(5, options.Frames);
     }
 
+    [Fact]
+    public void TestOptionsReadThePracticeTheFlickAndEachCapture()
+    {
+        var options = Parse("--practice", "--flick", "40", "--capture", "7", "a.png", "--capture", "flick", "b.png", "--capture", "flick+90", "c.png");
+
+        Assert.True(options.Practice);
+        Assert.Equal(40, options.FlickFrame);
+        Assert.Equal(
+            [new FrameCapture(7, false, Path.GetFullPath("a.png")), new FrameCapture(0, true, Path.GetFullPath("b.png")), new FrameCapture(90, true, Path.GetFullPath("c.png"))],
+            options.Captures);
+    }
+
+    [Theory]
+    [InlineData("--flick needs --practice", "--flick", "5")]
+    [InlineData("--flick needs a frame number of at least 1, not '0'", "--practice", "--flick", "0")]
+    [InlineData("--capture needs a moment and a file name", "--capture", "5")]
+    [InlineData("--capture needs a moment and a file name", "--capture", "5", "--practice")]
+    [InlineData("--capture needs a frame number, \"flick\" or \"flick+N\", not 'flick-3'", "--capture", "flick-3", "a.png")]
+    [InlineData("--capture needs a frame number, \"flick\" or \"flick+N\", not '0'", "--capture", "0", "a.png")]
+    [InlineData("--capture needs a window", "--capture", "3", "a.png", "--headless")]
+    [InlineData("--capture flick needs --flick N", "--practice", "--capture", "flick+3", "a.png")]
+    public void TestOptionMistakesAreRefusedWithTheReason(string reason, params string[] args)
+    {
+        var result = DesktopOptions.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Contains(reason, result.Error);
+    }
+
     [Theory]
     [InlineData("Unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("Unknown option 'extra'", "extra")]

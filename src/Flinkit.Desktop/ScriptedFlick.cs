@@ -1,0 +1,62 @@
+using System.Numerics;
+using Flinkit.Engine.Diagnostics;
+using Flinkit.Engine.Input;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Desktop;
+
+/// <summary>
+/// The --flick option: passes the window's input through until, from a given frame, the player may flick;
+/// once the turn banner has gone, it presses on one of the player's pucks, pulls back towards the player's
+/// own end and lets go, as a player's mouse would.
+/// </summary>
+sealed class ScriptedFlick(IInputBackend? window, int fromFrame) : IInputBackend
+{
+    const int DragFrames = 6;
+    /// <summary>Seven tenths of full power: a tenth of the screen's height is the longest pull.</summary>
+    const float PullShareOfHeight = 0.07f;
+
+    int frame;
+    int pressFrame = -1;
+    Vector2 pressAt;
+    float pull;
+
+    /// <summary>The frame the press was made on, once it was.</summary>
+    public int? PressFrame => pressFrame < 0 ? null : pressFrame;
+
+    public void Poll(InputFrame input)
+    {
+        frame++;
+        window?.Poll(input);
+        if (pressFrame < 0 && !TryStart(input)) return;
+
+        int step = frame - pressFrame;
+        if (step > DragFrames + 1) return;
+        float share = Math.Min(step, DragFrames) / (float)DragFrames;
+        input.PointerPosition = pressAt + new Vector2(0f, pull * share);
+        input.PointerHeld = step <= DragFrames;
+    }
+
+    bool TryStart(InputFrame input)
+    {
+        if (frame < fromFrame || !PlayerMayFlick()) return false;
+        var puck = PuckController.Instance!.PucksOfSide(TempData.networkPlayerIndex).FirstOrDefault(PuckController.CanBeShot);
+        if (puck is null) return false;
+        int slot = PuckController.Instance.PucksOfSide(TempData.networkPlayerIndex).IndexOf(puck);
+        var target = BoardPucks.Live().First(p => p.Side == TempData.networkPlayerIndex && p.Slot == slot);
+        pressFrame = frame;
+        pressAt = target.Pixel;
+        pull = input.ScreenHeight * PullShareOfHeight;
+        Log.Info($"ScriptedFlick:: Flicking puck {target.Side}.{target.Slot} from {BoardPucks.Describe([target])} on frame {frame}");
+        return true;
+    }
+
+    static bool PlayerMayFlick() =>
+        TempData.currentGameState == GameState.Playing
+        && TempData.switchTimerState == SwitchTimerState.Running
+        && TempData.currentPlayerIndex == TempData.networkPlayerIndex
+        && PuckController.Instance is not null
+        && MenuManager.Instance?.hudMenu.switchHolder.ActiveSelf != true;
+}
