@@ -73,6 +73,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
         var serverSettings = builder.Configuration.GetSection("Flinkit").Get<ServerSettings>() ?? new ServerSettings();
         serverSettings.DataFolder = Path.GetFullPath(dataFolder);
+        // Configured lists are bound onto the default one, so the shipped set is filled in only after binding.
+        if (serverSettings.StarterPacks.Length == 0) serverSettings.StarterPacks = ServerSettings.ShippedStarterPacks;
         Directory.CreateDirectory(serverSettings.DataFolder);
         RequireSafeAddress(url, serverSettings);
 

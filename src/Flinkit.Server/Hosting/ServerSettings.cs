@@ -12,8 +12,9 @@ public sealed class ServerSettings
     /// <summary>The lowest client version still accepted.</summary>
     public string MinClientVersion { get; set; } = "1.0.0";
 
-    /// <summary>Starter packs a new account may choose; anything else gets the default.</summary>
-    public int[] StarterPacks { get; set; } = [8, 9, 10, 11, 12];
+    /// <summary>Starter packs a new account may choose; anything else gets the default. Empty means the shipped set.</summary>
+    public int[] StarterPacks { get; set; } = [];
+    public static readonly int[] ShippedStarterPacks = [8, 9, 10, 11, 12];
     public int DefaultStarterPack { get; set; } = 8;
 
     public int MaxBodyBytes { get; set; } = 16 * 1024;

@@ -67,6 +67,19 @@ public class GuestAccountTests
         Assert.Equal(8, (int)JsonNode.Parse(starter.Rewards)![0]!["secondary"]!);
     }
 
+    [Fact]
+    public async Task A_configured_starter_set_replaces_the_shipped_one()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite, new() { ["Flinkit:StarterPacks:0"] = "10", ["Flinkit:DefaultStarterPack"] = "10" });
+
+        var (allowed, _) = await server.NewGuestAsync(10);
+        var (refused, _) = await server.NewGuestAsync(12);
+
+        var packs = await server.WithDbAsync(db => db.RewardLedger.Where(l => l.PlayerId == allowed || l.PlayerId == refused).ToListAsync());
+        Assert.All(packs, l => Assert.Equal(10, (int)JsonNode.Parse(l.Rewards)![0]!["secondary"]!));
+        Assert.Equal(2, packs.Count);
+    }
+
     [Theory, MemberData(nameof(Backends))]
     public async Task IsLoggedIn_answers_the_record_and_the_minimum_client_version(string backend)
     {
