@@ -10,6 +10,8 @@ public sealed class SkeletonAnimationState
 
     public SkeletonAnimationState(SkeletonData data) => this.data = data;
 
+    internal object? Owner { get; init; }
+
     /// <summary>Multiplies every track's speed; 0 pauses them all.</summary>
     public float TimeScale { get; set; } = 1f;
 

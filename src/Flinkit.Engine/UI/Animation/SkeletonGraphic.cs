@@ -23,7 +23,15 @@ public sealed class SkeletonGraphic : Graphic, ISpriteArt
         }
     }
 
-    public SkeletonAnimationState AnimationState => state ??= new SkeletonAnimationState(data);
+    /// <summary>The tracks; a copy of the graphic starts with empty tracks of its own.</summary>
+    public SkeletonAnimationState AnimationState
+    {
+        get
+        {
+            if (state is null || !ReferenceEquals(state.Owner, this)) state = new SkeletonAnimationState(data) { Owner = this };
+            return state;
+        }
+    }
 
     public ISkeletonArt? Art { get; set; }
     public string Skin { get; private set; } = "default";

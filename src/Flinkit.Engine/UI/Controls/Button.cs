@@ -3,7 +3,9 @@ namespace Flinkit.Engine.UI;
 /// <summary>Raises <see cref="OnClick"/> when the primary pointer button clicks it while it is active and interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent OnClick { get; } = new();
+    UIEvent? onClick;
+
+    public UIEvent OnClick => OwnedState.Own(ref onClick, this);
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

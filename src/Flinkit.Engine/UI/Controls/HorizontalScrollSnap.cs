@@ -19,7 +19,9 @@ public sealed class HorizontalScrollSnap : Component, IBeginDragHandler, IDragHa
     bool settling;
 
     /// <summary>Raised with the new page index whenever the current page changes.</summary>
-    public UIEvent<int> OnSelectionPageChanged { get; } = new();
+    UIEvent<int>? onSelectionPageChanged;
+
+    public UIEvent<int> OnSelectionPageChanged => OwnedState.Own(ref onSelectionPageChanged, this);
 
     public SceneObject? Pagination { get; set; }
     public float SwipeThreshold { get; set; } = 0.1f;

@@ -23,8 +23,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     Image? selectionImage;
     float blink;
 
-    public UIEvent<string> OnValueChanged { get; } = new();
-    public UIEvent<string> OnEndEdit { get; } = new();
+    UIEvent<string>? onValueChanged;
+    UIEvent<string>? onEndEdit;
+
+    public UIEvent<string> OnValueChanged => OwnedState.Own(ref onValueChanged, this);
+    public UIEvent<string> OnEndEdit => OwnedState.Own(ref onEndEdit, this);
 
     public Graphic? Placeholder { get; set; }
     public bool MultiLine { get; set; }

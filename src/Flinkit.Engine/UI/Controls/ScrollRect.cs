@@ -28,7 +28,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float DecelerationRate { get; set; } = 0.135f;
     public Vector2 Velocity { get; set; }
 
-    public UIEvent<Vector2> OnValueChanged { get; } = new();
+    UIEvent<Vector2>? onValueChanged;
+
+    public UIEvent<Vector2> OnValueChanged => OwnedState.Own(ref onValueChanged, this);
 
     /// <summary>The clipping area, the scroll view's own rectangle unless set; it clips the content to itself.</summary>
     public RectTransform Viewport

@@ -12,7 +12,9 @@ public sealed class Slider : Selectable, IDragHandler
 {
     float minValue, maxValue = 1f, value;
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    UIEvent<float>? onValueChanged;
+
+    public UIEvent<float> OnValueChanged => OwnedState.Own(ref onValueChanged, this);
 
     public RectTransform? FillRect { get; set; }
     public RectTransform? HandleRect { get; set; }

@@ -8,7 +8,9 @@ public class Toggle : Selectable, IPointerClickHandler
     bool isOn;
     ToggleGroup? group;
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    UIEvent<bool>? onValueChanged;
+
+    public UIEvent<bool> OnValueChanged => OwnedState.Own(ref onValueChanged, this);
 
     /// <summary>Shown exactly while the toggle is on (a tick, a lit page dot).</summary>
     public SceneObject? Graphic { get; set; }

@@ -17,7 +17,7 @@ public sealed class Canvas : Component
 {
     static readonly List<Canvas> EnabledCanvases = new();
 
-    readonly CanvasDrawList drawList = new();
+    CanvasDrawList? ownDrawList;
     RectTransform? rectTransform;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
@@ -42,7 +42,7 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>The calls of the last frame built.</summary>
-    public CanvasDrawList DrawList => drawList;
+    public CanvasDrawList DrawList => OwnedState.Own(ref ownDrawList, this);
 
     /// <summary>The canvas' size in canvas units.</summary>
     public Vector2 Size => RectTransform.Rect.Size;
@@ -76,7 +76,7 @@ public sealed class Canvas : Component
             measurer ??= new GraphicsTextMeasurer(graphics);
         }
         Build(Screen.Width, Screen.Height);
-        drawList.Paint(graphics);
+        DrawList.Paint(graphics);
     }
 
     /// <summary>Sizes the canvas for a window, without laying out or drawing.</summary>
@@ -99,12 +99,13 @@ public sealed class Canvas : Component
     {
         Resize(screenWidth, screenHeight);
         LayoutRebuilder.RebuildDirty();
-        drawList.Clear();
+        var list = DrawList;
+        list.Clear();
         var frame = Frame;
-        EmitChildren(SceneObject, frame, 1f);
+        EmitChildren(SceneObject, list, frame, 1f);
     }
 
-    void Emit(SceneObject node, in CanvasFrame frame, float alpha)
+    void Emit(SceneObject node, CanvasDrawList drawList, in CanvasFrame frame, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
         var rect = node.GetComponent<RectTransform>();
@@ -124,14 +125,14 @@ public sealed class Canvas : Component
         var mask = node.GetComponent<RectMask>();
         bool clipping = mask is not null && mask.IsActiveAndEnabled;
         if (clipping) drawList.PushClip(frame.ToScreenRect(rect.LocalToCanvas, rect.Rect));
-        EmitChildren(node, frame, alpha);
+        EmitChildren(node, drawList, frame, alpha);
         if (clipping) drawList.PopClip();
     }
 
-    void EmitChildren(SceneObject node, in CanvasFrame frame, float alpha)
+    void EmitChildren(SceneObject node, CanvasDrawList drawList, in CanvasFrame frame, float alpha)
     {
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Emit(children[i], frame, alpha);
+        for (int i = 0; i < children.Count; i++) Emit(children[i], drawList, frame, alpha);
     }
 
     /// <summary>The topmost element whose graphic takes hits at a screen point, or null.</summary>

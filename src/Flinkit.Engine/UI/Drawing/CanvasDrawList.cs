@@ -6,8 +6,10 @@ namespace Flinkit.Engine.UI;
 /// <summary>
 /// The calls of one canvas frame, kept in reused arrays so that a laid-out canvas builds its frame without allocating.
 /// </summary>
-public sealed class CanvasDrawList
+public sealed class CanvasDrawList : IOwnedState
 {
+    object? IOwnedState.Owner { get; set; }
+
     CanvasDrawItem[] items = new CanvasDrawItem[256];
     Vector2[] points = new Vector2[1024];
 

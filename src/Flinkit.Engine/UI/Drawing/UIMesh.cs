@@ -4,8 +4,10 @@ using Flinkit.Engine.Graphics;
 namespace Flinkit.Engine.UI;
 
 /// <summary>Vertices (element-local canvas units, relative to the pivot), their colours and UVs, and triangles by index.</summary>
-public sealed class UIMesh
+public sealed class UIMesh : IOwnedState
 {
+    object? IOwnedState.Owner { get; set; }
+
     public readonly List<Vector2> Positions = new();
     public readonly List<Colour> Colours = new();
     public readonly List<Vector2> Uvs = new();

@@ -1,9 +1,11 @@
 namespace Flinkit.Engine.UI;
 
 /// <summary>A list of listeners the screens add to and remove from, raised in the order they were added.</summary>
-public class UIEvent
+public class UIEvent : IOwnedState
 {
     readonly List<Action> listeners = new();
+
+    object? IOwnedState.Owner { get; set; }
 
     public int ListenerCount => listeners.Count;
 
@@ -31,9 +33,11 @@ public class UIEvent
 }
 
 /// <summary>A list of listeners taking one value.</summary>
-public class UIEvent<T>
+public class UIEvent<T> : IOwnedState
 {
     readonly List<Action<T>> listeners = new();
+
+    object? IOwnedState.Owner { get; set; }
 
     public int ListenerCount => listeners.Count;
 

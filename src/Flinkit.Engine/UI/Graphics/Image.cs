@@ -69,13 +69,15 @@ public class Image : Graphic
 
     bool RebuildMeshIfNeeded()
     {
-        mesh ??= new UIMesh();
+        // A copied image builds a mesh of its own rather than redrawing into the original's.
+        if (mesh is not null && !ReferenceEquals(((IOwnedState)mesh).Owner, this)) meshDirty = true;
+        OwnedState.Own(ref mesh, this);
         var size = RectTransform.Rect.Size;
         if (meshDirty || size != meshSize)
         {
             meshDirty = false;
             meshSize = size;
-            mesh.Clear();
+            mesh!.Clear();
             hasOwnMesh = OnPopulateMesh(mesh);
         }
         return hasOwnMesh;

@@ -16,8 +16,8 @@ public sealed class Text : Graphic, ILayoutElement
     float lineSpacing = 1f;
     FontStyle style;
 
-    readonly TextLayout layout = new();
-    readonly TextLayout unwrapped = new();
+    TextLayout? layout;
+    TextLayout? unwrapped;
     bool unwrappedDirty = true;
     readonly List<TextRun> runs = new();
     bool runsDirty = true;
@@ -62,7 +62,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             RefreshLayout(RectTransform.Rect.Width);
-            return layout;
+            return Lines;
         }
     }
 
@@ -105,13 +105,24 @@ public sealed class Text : Graphic, ILayoutElement
         unwrappedDirty = true;
     }
 
+    TextLayout Lines
+    {
+        get
+        {
+            // A copied text must lay out its own lines, not draw into the original's.
+            if (layout is not null && !ReferenceEquals(((IOwnedState)layout).Owner, this)) layoutDirty = unwrappedDirty = true;
+            return OwnedState.Own(ref layout, this);
+        }
+    }
+
     void RefreshLayout(float width)
     {
         RefreshRuns();
+        var lines = Lines;
         if (!layoutDirty && width == layoutWidth) return;
         layoutDirty = false;
         layoutWidth = width;
-        layout.Build(runs, fontSize, width, wrap, Measurer);
+        lines.Build(runs, fontSize, width, wrap, Measurer);
     }
 
     protected override void EmitShapes(CanvasDrawList list, in CanvasFrame frame, Colour colour, float groupAlpha)
@@ -119,6 +130,7 @@ public sealed class Text : Graphic, ILayoutElement
         var rectTransform = RectTransform;
         var local = rectTransform.Rect;
         RefreshLayout(local.Width);
+        var layout = Lines;
         if (layout.Pieces.Count == 0) return;
 
         var matrix = rectTransform.LocalToCanvas;
@@ -162,12 +174,14 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             RefreshRuns();
+            _ = Lines;
+            var single = OwnedState.Own(ref unwrapped, this);
             if (unwrappedDirty)
             {
                 unwrappedDirty = false;
-                unwrapped.Build(runs, fontSize, float.MaxValue, false, Measurer);
+                single.Build(runs, fontSize, float.MaxValue, false, Measurer);
             }
-            return unwrapped.Width;
+            return single.Width;
         }
     }
     public float FlexibleWidth => -1f;

@@ -7,8 +7,10 @@ public readonly record struct PlacedRun(TextRun Run, int Line, float X, float Wi
 /// Breaks styled runs into lines. Wrapping breaks between words; a newline always breaks. Inline sprites are
 /// one font size square.
 /// </summary>
-public sealed class TextLayout
+public sealed class TextLayout : IOwnedState
 {
+    object? IOwnedState.Owner { get; set; }
+
     public readonly List<PlacedRun> Pieces = new();
     public readonly List<float> LineWidths = new();
 

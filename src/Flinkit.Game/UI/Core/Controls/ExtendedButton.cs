@@ -17,10 +17,12 @@ public class ExtendedButton : Button
     /// <summary>An event without arguments.</summary>
     public sealed class ButtonPointerEvent : UIEvent { }
 
-    public ButtonPointerEvent onPointerDown { get; } = new();
-    public ButtonPointerEvent onPointerUp { get; } = new();
-    public ButtonPointerEvent onDoubleClick { get; } = new();
-    public ButtonPointerEvent onLongPress { get; } = new();
+    ButtonPointerEvent? pointerDown, pointerUp, doubleClick, longPress;
+
+    public ButtonPointerEvent onPointerDown => OwnedState.Own(ref pointerDown, this);
+    public ButtonPointerEvent onPointerUp => OwnedState.Own(ref pointerUp, this);
+    public ButtonPointerEvent onDoubleClick => OwnedState.Own(ref doubleClick, this);
+    public ButtonPointerEvent onLongPress => OwnedState.Own(ref longPress, this);
 
     public bool IsBeingPressed { get; private set; }
     public bool triggeredLongPress;

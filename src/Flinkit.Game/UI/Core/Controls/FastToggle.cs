@@ -18,7 +18,8 @@ public class FastToggle : Selectable, IPointerClickHandler
     public float autoCloseTimer = 10f;
     public SceneObject? objectToToggle;
     public ToggleStateChange onDisableOverrideIsOn = ToggleStateChange.DoNothing;
-    public UIEvent<bool> onValueChanged { get; } = new();
+    UIEvent<bool>? valueChanged;
+    public UIEvent<bool> onValueChanged => OwnedState.Own(ref valueChanged, this);
     public Routine? autoCloseCoroutine;
 
     public bool IsOn

@@ -13,7 +13,8 @@ public class SearchNumberScroll : Component
     public int maxValue;
     public int defaultValue;
     public int increments = 1;
-    public UIEvent<int> onValueChanged { get; } = new();
+    UIEvent<int>? valueChanged;
+    public UIEvent<int> onValueChanged => OwnedState.Own(ref valueChanged, this);
 
     public int CurrentValue { get; set; }
 

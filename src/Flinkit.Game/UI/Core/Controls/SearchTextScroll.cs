@@ -12,7 +12,8 @@ public class SearchTextScroll : Component
     public int defaultValue;
     public bool loop;
     public string[] texts = Array.Empty<string>();
-    public UIEvent<int> onValueChanged { get; } = new();
+    UIEvent<int>? valueChanged;
+    public UIEvent<int> onValueChanged => OwnedState.Own(ref valueChanged, this);
 
     public int CurrentValue { get; set; }
 
