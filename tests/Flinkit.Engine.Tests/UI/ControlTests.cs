@@ -225,4 +225,30 @@ public class ControlTests
         Assert.False(field.IsFocused);
         Assert.False(caret.ActiveSelf);
     }
+
+    [Fact]
+    public void A_held_backspace_repeats_and_the_clipboard_cuts_and_pastes()
+    {
+        var driver = new UIDriver();
+        var field = MakeField(Canvas.Create().SceneObject);
+        driver.Type("Canvas/Name", "abcdefghij");
+
+        driver.Input.Press(Key.Backspace);
+        driver.Wait(0.3f);
+        Assert.Equal("abcdefghi", field.Text);
+        driver.Wait(0.3f);
+        driver.Input.Release(Key.Backspace);
+        driver.Frame();
+        Assert.InRange(field.Text.Length, 2, 7);
+
+        field.Text = "team";
+        driver.Input.Press(Key.LeftControl);
+        driver.Tap(Key.A);
+        driver.Tap(Key.X);
+        Assert.Equal("", field.Text);
+        driver.Tap(Key.V);
+        driver.Tap(Key.V);
+        driver.Input.Release(Key.LeftControl);
+        Assert.Equal("teamteam", field.Text);
+    }
 }

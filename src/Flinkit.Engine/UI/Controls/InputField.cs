@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Input;
+using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 
@@ -22,6 +23,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     Image? caretImage;
     Image? selectionImage;
     float blink;
+    Key repeatKey;
+    float repeatWait;
+
+    const float RepeatDelay = 0.4f;
+    const float RepeatInterval = 0.05f;
 
     UIEvent<string>? onValueChanged;
     UIEvent<string>? onEndEdit;
@@ -150,12 +156,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         bool control = GameInput.GetKey(Key.LeftControl) || GameInput.GetKey(Key.RightControl);
 
         if (control && GameInput.GetKeyDown(Key.A)) { anchor = 0; caret = text.Length; Refresh(); }
-        if (GameInput.GetKeyDown(Key.Left)) MoveCaret(PreviousElement(caret), shift);
-        if (GameInput.GetKeyDown(Key.Right)) MoveCaret(NextElement(caret), shift);
+        if (control && (GameInput.GetKeyDown(Key.C) || GameInput.GetKeyDown(Key.X)) && caret != anchor) Clipboard.Text = SelectedText;
+        if (control && GameInput.GetKeyDown(Key.X)) Insert("");
+        if (control && GameInput.GetKeyDown(Key.V)) Insert(Clipboard.Text);
+        if (Pressed(Key.Left)) MoveCaret(PreviousElement(caret), shift);
+        if (Pressed(Key.Right)) MoveCaret(NextElement(caret), shift);
         if (GameInput.GetKeyDown(Key.Home)) MoveCaret(0, shift);
         if (GameInput.GetKeyDown(Key.End)) MoveCaret(text.Length, shift);
-        if (GameInput.GetKeyDown(Key.Backspace)) Backspace();
-        if (GameInput.GetKeyDown(Key.Delete)) Delete();
+        if (Pressed(Key.Backspace)) Backspace();
+        if (Pressed(Key.Delete)) Delete();
         var typed = GameInput.TypedCharacters;
         if (!typed.IsEmpty) Insert(typed.ToString());
         if (GameInput.GetKeyDown(Key.Enter))
@@ -163,6 +172,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             if (MultiLine) Insert("\n");
             else DeactivateInputField();
         }
+    }
+
+    /// <summary>A key that went down this frame, or one held long enough to repeat, as a keyboard does.</summary>
+    bool Pressed(Key key)
+    {
+        if (GameInput.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatWait = RepeatDelay;
+            return true;
+        }
+        if (repeatKey != key || !GameInput.GetKey(key)) return false;
+        repeatWait -= GameTime.UnscaledDeltaTime;
+        if (repeatWait > 0f) return false;
+        repeatWait += RepeatInterval;
+        return true;
     }
 
     /// <summary>Types text at the caret, replacing the selection, as far as the character limit allows.</summary>
