@@ -251,4 +251,21 @@ public class ControlTests
         driver.Input.Release(Key.LeftControl);
         Assert.Equal("teamteam", field.Text);
     }
+
+    [Fact]
+    public void Clicking_inside_a_focused_field_moves_the_caret_there()
+    {
+        var driver = new UIDriver();
+        var field = MakeField(Canvas.Create().SceneObject);
+        field.TextComponent!.FontSize = 40;
+        driver.Type("Canvas/Name", "abcdef");
+        Assert.Equal(6, field.CaretPosition);
+
+        // The text starts at window x 70; each 40-unit letter is 11 pixels wide, so x 103 is after the third.
+        driver.ClickAt(new Vector2(103, 480));
+        driver.Input.Type("X");
+        driver.Frame();
+
+        Assert.Equal("abcXdef", field.Text);
+    }
 }

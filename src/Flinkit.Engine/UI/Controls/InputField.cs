@@ -134,6 +134,45 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         OnEndEdit.Invoke(text);
     }
 
+    /// <summary>A press inside a focused field puts the caret at the nearest character boundary.</summary>
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!IsFocused || textComponent is null || eventData.Button != PointerButton.Left) return;
+        var canvas = eventData.Canvas ?? SceneObject.GetComponentInParent<Canvas>();
+        if (canvas is null) return;
+        caret = anchor = CaretAt(canvas.ScreenToLocal(textComponent.RectTransform, eventData.Position));
+        blink = 0f;
+        Refresh();
+    }
+
+    int CaretAt(Vector2 local)
+    {
+        var area = textComponent!.RectTransform.Rect;
+        int line = Math.Max(0, (int)((area.Y + area.Height - local.Y) / textComponent.LineHeight));
+        int start = 0;
+        for (int i = 0; i < line; i++)
+        {
+            int next = text.IndexOf('\n', start);
+            if (next < 0) break;
+            start = next + 1;
+        }
+        int end = text.IndexOf('\n', start);
+        if (end < 0) end = text.Length;
+        float x = local.X - area.X;
+        int best = start;
+        float bestDistance = MathF.Abs(x);
+        for (int unit = start; unit < end;)
+        {
+            unit = Math.Min(end, NextElement(unit));
+            float distance = MathF.Abs(textComponent.Measurer.Measure(text.AsSpan(start, unit - start), textComponent.FontSize, false) - x);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = unit;
+        }
+        return best;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
