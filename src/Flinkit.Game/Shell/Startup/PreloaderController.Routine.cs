@@ -70,7 +70,6 @@ public sealed partial class PreloaderController
     {
         scriptProgress = 0.6f;
         UpdateProgressText("06");
-        loadGameOp!.AllowSceneActivation = false;
         yield return null;
         while (TolConsentManagement.ConsentFormShowing) yield return null;
 
@@ -80,7 +79,7 @@ public sealed partial class PreloaderController
 
         UpdateProgressText("08");
         beenInPreloader = true;
-        loadGameOp.AllowSceneActivation = true;
+        loadGameOp!.AllowSceneActivation = true;
     }
 
     IEnumerator IWaitWhileConsentFormShows()
