@@ -8,23 +8,15 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class AccountContractTests : IAsyncLifetime
+public class AccountContractTests : IDisposable
 {
     const string SignInKey = "client-test-sign-in-key-000000000";
-    ClientHarness harness = null!;
-    string previousVersion = "";
+    readonly string previousVersion = Application.Version;
 
-    public async Task InitializeAsync()
-    {
-        harness = await ClientHarness.StartAsync(new() { ["Flinkit:SignInKey"] = SignInKey, ["Flinkit:MinClientVersion"] = "1.2.0" });
-        previousVersion = Application.Version;
-    }
+    public void Dispose() => Application.Version = previousVersion;
 
-    public async Task DisposeAsync()
-    {
-        Application.Version = previousVersion;
-        await harness.DisposeAsync();
-    }
+    static ClientHarness Server(string backend) =>
+        ClientHarness.Start(backend, new() { ["Flinkit:SignInKey"] = SignInKey, ["Flinkit:MinClientVersion"] = "1.2.0" });
 
     static void CreateGuest()
     {
@@ -44,9 +36,10 @@ public class AccountContractTests : IAsyncLifetime
     static string Identity(string subject) =>
         LocalSignIn.Mint(SignInKey, "flinkit-local-signin", "flinkit", "google", subject, DateTimeOffset.UtcNow.AddMinutes(5));
 
-    [Fact]
-    public void A_guest_account_stores_its_session_and_record_and_is_logged_in()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_guest_account_stores_its_session_and_record_and_is_logged_in(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         Application.Version = "1.2.0a";
 
@@ -63,9 +56,10 @@ public class AccountContractTests : IAsyncLifetime
 
     static ServerAccount? PersistentInstanceOf() => Flinkit.Engine.Scenes.PersistentInstance<ServerAccount>.Current;
 
-    [Fact]
-    public void An_old_client_is_logged_in_but_not_accepted()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void An_old_client_is_logged_in_but_not_accepted(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         Application.Version = "1.2";
 
@@ -74,9 +68,10 @@ public class AccountContractTests : IAsyncLifetime
         Assert.Equal((ServerAccount.LoggedInStatus.LoggedIn, false), IsLoggedIn());
     }
 
-    [Fact]
-    public void A_refused_session_is_AuthFailed_and_a_server_that_is_down_is_ServerError()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_refused_session_is_AuthFailed_and_a_server_that_is_down_is_ServerError(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         CreateGuest();
         ServerData.UserToken = "not-the-token";
@@ -91,9 +86,10 @@ public class AccountContractTests : IAsyncLifetime
         Assert.Equal((ServerAccount.LoggedInStatus.ServerError, true), down);
     }
 
-    [Fact]
-    public void A_guest_creation_that_fails_calls_back_once_and_leaves_no_token()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_guest_creation_that_fails_calls_back_once_and_leaves_no_token(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         using var gone = new RawHttpListener(null);
         ServerUtility.ProductionEndpoint = gone.Endpoint;
@@ -108,9 +104,10 @@ public class AccountContractTests : IAsyncLifetime
         Assert.Empty(ServerData.UserToken);
     }
 
-    [Fact]
-    public void Deleting_the_account_ends_its_session()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void Deleting_the_account_ends_its_session(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         CreateGuest();
         bool? deleted = null;
@@ -122,9 +119,10 @@ public class AccountContractTests : IAsyncLifetime
         Assert.Equal(ServerAccount.LoggedInStatus.AuthFailed, IsLoggedIn().Status);
     }
 
-    [Fact]
-    public async Task A_recovery_code_restores_the_account_on_a_fresh_install()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public async Task A_recovery_code_restores_the_account_on_a_fresh_install(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         CreateGuest();
         var id = ServerData.UserId;
@@ -146,9 +144,10 @@ public class AccountContractTests : IAsyncLifetime
         Assert.Equal(ServerAccount.LoggedInStatus.LoggedIn, IsLoggedIn().Status);
     }
 
-    [Fact]
-    public void Linking_reports_a_conflict_and_resolving_it_switches_to_the_chosen_account()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void Linking_reports_a_conflict_and_resolving_it_switches_to_the_chosen_account(string backend)
     {
+        using var harness = Server(backend);
         harness.StartClient();
         var done = false;
         ServerAccount.Instance.StartRoutine(ServerAccount.Instance.ICreateAccountWithCloudAuth(Identity("hana"), false, CardPackIds.BasicPack, () => done = true));

@@ -6,6 +6,7 @@ using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Server;
+using Npgsql;
 using TolSave;
 using TolServer;
 
@@ -18,20 +19,60 @@ public sealed class ServerClientCollection
     public const string Name = "Server client against a real server";
 }
 
-/// <summary>A real game server on loopback with a temporary SQLite file, and a headless frame loop to complete requests.</summary>
-public sealed class ClientHarness : IAsyncDisposable
+/// <summary>
+/// The databases the contract tests run against: SQLite always, PostgreSQL when FLINKIT_TEST_POSTGRES
+/// holds a connection string to a server where databases may be created.
+/// </summary>
+public static class ClientBackends
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    public static string? PostgresAdminConnection =>
+        Environment.GetEnvironmentVariable("FLINKIT_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
+
+    public static TheoryData<string> All
+    {
+        get
+        {
+            var data = new TheoryData<string> { Sqlite };
+            if (PostgresAdminConnection != null) data.Add(Postgres);
+            return data;
+        }
+    }
+}
+
+/// <summary>A real game server on loopback with its own temporary database, and a headless frame loop to complete requests.</summary>
+public sealed class ClientHarness : IAsyncDisposable, IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-client-test-" + Guid.NewGuid().ToString("N"));
+    string? postgresDatabase;
 
     public GameServerHost Server { get; private set; } = null!;
     public string Endpoint => Server.Address.ToString().TrimEnd('/');
 
-    public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null)
+    public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null, string backend = ClientBackends.Sqlite)
     {
         var harness = new ClientHarness();
-        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, settings);
+        var all = new Dictionary<string, string?>(settings ?? []);
+        if (backend == ClientBackends.Postgres)
+        {
+            harness.postgresDatabase = "flinkit_client_test_" + Guid.NewGuid().ToString("N");
+            await using (var admin = new NpgsqlConnection(ClientBackends.PostgresAdminConnection))
+            {
+                await admin.OpenAsync();
+                await using var create = new NpgsqlCommand($"CREATE DATABASE {harness.postgresDatabase}", admin);
+                await create.ExecuteNonQueryAsync();
+            }
+            all["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(ClientBackends.PostgresAdminConnection) { Database = harness.postgresDatabase }.ToString();
+        }
+        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all);
         return harness;
     }
+
+    /// <summary>For the frame-loop tests, which run on one thread from start to end.</summary>
+    public static ClientHarness Start(string backend, Dictionary<string, string?>? settings = null) =>
+        StartAsync(settings, backend).GetAwaiter().GetResult();
 
     /// <summary>Starts a fresh engine world on the calling thread.</summary>
     public static void StartFrames() => FrameLoop.Start(new ManualClock());
@@ -65,8 +106,17 @@ public sealed class ClientHarness : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
+        if (postgresDatabase != null)
+        {
+            await using var admin = new NpgsqlConnection(ClientBackends.PostgresAdminConnection);
+            await admin.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {postgresDatabase} WITH (FORCE)", admin);
+            await drop.ExecuteNonQueryAsync();
+        }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
 
 /// <summary>A loopback listener that either never answers or answers every request with a fixed raw HTTP reply.</summary>

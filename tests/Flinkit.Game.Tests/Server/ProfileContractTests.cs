@@ -4,23 +4,14 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class ProfileContractTests : IAsyncLifetime
+public class ProfileContractTests : IDisposable
 {
-    ClientHarness harness = null!;
-    UpgradeData contentCosts = null!;
+    readonly UpgradeData contentCosts = UpgradeData.Instance;
 
-    public async Task InitializeAsync()
-    {
-        harness = await ClientHarness.StartAsync();
-        contentCosts = UpgradeData.Instance;
-        UpgradeData.Instance = new UpgradeData();
-    }
+    // The balancing download rewrites the cost tables; the game's own stay untouched for other tests.
+    public ProfileContractTests() => UpgradeData.Instance = new UpgradeData();
 
-    public async Task DisposeAsync()
-    {
-        UpgradeData.Instance = contentCosts;
-        await harness.DisposeAsync();
-    }
+    public void Dispose() => UpgradeData.Instance = contentCosts;
 
     static bool? RefreshMe()
     {
@@ -31,7 +22,7 @@ public class ProfileContractTests : IAsyncLifetime
     }
 
     /// <summary>Balancing and a guest account from the real server, as the main scene's start-up has them.</summary>
-    void StartSignedIn()
+    static void StartSignedIn(ClientHarness harness)
     {
         harness.StartClient();
         var loaded = false;
@@ -42,10 +33,11 @@ public class ProfileContractTests : IAsyncLifetime
         ClientHarness.RunFramesUntil(() => created);
     }
 
-    [Fact]
-    public void The_full_refresh_fills_the_player_side_of_the_cache()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void The_full_refresh_fills_the_player_side_of_the_cache(string backend)
     {
-        StartSignedIn();
+        using var harness = ClientHarness.Start(backend);
+        StartSignedIn(harness);
         ServerData.Cards = null;
 
         Assert.True(RefreshMe());
@@ -62,10 +54,11 @@ public class ProfileContractTests : IAsyncLifetime
         Assert.Equal(ServerData.ServerTime, ServerData.LastMainMenuMeRefresh, TimeSpan.FromSeconds(1));
     }
 
-    [Fact]
-    public void Slots_claims_quests_and_emojis_follow_the_reply()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void Slots_claims_quests_and_emojis_follow_the_reply(string backend)
     {
-        StartSignedIn();
+        using var harness = ClientHarness.Start(backend);
+        StartSignedIn(harness);
         using var crafted = RawHttpListener.Json("""
             {"statusCode":200,"data":{"server":{"time":1000},"user":{"id":"u1","name":"N","team":null},
              "cards":[{"id":3,"amount":4,"level":2,"tutorialCompleted":true}],
@@ -78,6 +71,7 @@ public class ProfileContractTests : IAsyncLifetime
              "challenges":[{"id":4,"completed":true,"resets":5000},{"id":5,"completed":false,"resets":6000}]}}
             """);
         ServerUtility.ProductionEndpoint = crafted.Endpoint;
+        ServerData.EmojiDeck = [7, 7, 7, 7];
 
         Assert.True(RefreshMe());
 
@@ -93,16 +87,17 @@ public class ProfileContractTests : IAsyncLifetime
         Assert.True(ServerData.SeasonalQuests!.Single(q => q.questId == 3).claimed);
         Assert.False(ServerData.SeasonalQuests!.Single(q => q.questId == 4).claimed);
         Assert.Equal([12, 13, 14, 15], ServerData.EmojisUnlocked!);
-        Assert.Equal([13, 1, 2, 14], ServerData.EmojiDeck);
+        Assert.Equal([13, 7, 7, 14], ServerData.EmojiDeck);
         Assert.Equal([4, 5], ServerData.ScenarioChallenges!.Select(c => c.challengeId));
         Assert.Equal(UnixTime.ToUtc(6000), ServerData.ScenarioChallengeRefreshTime);
         Assert.Equal("u1", ServerData.UserId);
     }
 
-    [Fact]
-    public void A_failed_refresh_reports_false_and_changes_only_the_refresh_moment()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_failed_refresh_reports_false_and_changes_only_the_refresh_moment(string backend)
     {
-        StartSignedIn();
+        using var harness = ClientHarness.Start(backend);
+        StartSignedIn(harness);
         Assert.True(RefreshMe());
         var cards = ServerData.Cards;
         ServerData.LastMainMenuMeRefresh = DateTime.MinValue;
@@ -114,10 +109,11 @@ public class ProfileContractTests : IAsyncLifetime
         Assert.NotEqual(DateTime.MinValue, ServerData.LastMainMenuMeRefresh);
     }
 
-    [Fact]
-    public void The_quick_refresh_calls_back_also_after_a_failed_check()
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void The_quick_refresh_calls_back_also_after_a_failed_check(string backend)
     {
-        StartSignedIn();
+        using var harness = ClientHarness.Start(backend);
+        StartSignedIn(harness);
         var calls = 0;
         ServerProfile.RefreshMeQuick(() => calls++);
         ClientHarness.RunFramesUntil(() => calls == 1);
