@@ -107,6 +107,10 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         // Loading began at "05c2b" but the scene switched only after "08".
         Assert.All(seen, s => Assert.Equal(SceneIndex.First, s.Scene));
         Assert.True(PreloaderController.beenInPreloader);
+        // A desktop is neither Android nor low-end: the unknown level becomes High and is kept.
+        Assert.Equal(QualityLevel.High, QualityController.Instance.QualityLevel);
+        Assert.Equal("High", QualitySettings.Names[QualitySettings.Level]);
+        Assert.Equal(nameof(QualityLevel.High), Flinkit.Engine.Storage.Preferences.GetString("QualityLevel"));
     }
 
     [Fact]
