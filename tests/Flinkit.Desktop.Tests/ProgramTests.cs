@@ -37,6 +37,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Could not write", result.Errors);
     }
 
+    [Fact]
+    public void ACaptureWhoseFrameNeverComesFailsAndNamesIt()
+    {
+        Display.Require();
+        var early = Path.Combine(folder, "shots", "early.png");
+        var late = Path.Combine(folder, "shots", "late.png");
+
+        var result = DesktopProcess.Run("--data", Path.Combine(folder, "data"), "--server", "http://127.0.0.1:9/",
+            "--capture", "2", early, "--capture", "50", late, "--frames", "3");
+
+        Assert.Equal(Program.ExitFailed, result.ExitCode);
+        Assert.Contains($"The run ended before these frames came to be captured: {late}", result.Errors);
+        Assert.True(File.Exists(early), "The capture that was due was not saved.");
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4242", "the X display :4242 cannot be reached")]
