@@ -1,6 +1,7 @@
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Admin;
 using Flinkit.Server.Balancing;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.Endpoints;
 using Flinkit.Server.Hosting;
@@ -81,12 +82,14 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.WebHost.UseUrls(url);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
         AddServices(builder.Services, serverSettings);
+        BattleServices.Add(builder.Services, builder.Configuration);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         AccountEndpoints.Map(app);
         ProfileEndpoints.Map(app);
         DataEndpoints.Map(app);
+        BattleEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());
@@ -129,6 +132,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     public Task StopAsync() => app.StopAsync();
+
+    /// <summary>Completes once the host is told to stop: Ctrl+C, SIGTERM or <see cref="StopAsync"/>.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {

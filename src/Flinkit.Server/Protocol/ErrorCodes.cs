@@ -11,6 +11,9 @@ public static class ErrorCodes
     public const int UserAlreadyExists = 202;
     public const int NotEnoughCurrency = 1000;
     public const int AppSchemaIssue = 2000;
+    public const int BattleUnderway = 2100;
+    public const int BattleFinished = 2101;
+    public const int BattleNotStarted = 2102;
 
     public static string MessageFor(int code) => code switch
     {
@@ -22,6 +25,9 @@ public static class ErrorCodes
         UserAlreadyExists => "Authentication -> User already exists!",
         NotEnoughCurrency => "User does not have enough currency",
         AppSchemaIssue => "App schema issue",
+        BattleUnderway => "A battle is already underway",
+        BattleFinished => "Battle has already finished",
+        BattleNotStarted => "Battle has not been started",
         _ => "Issue unknown",
     };
 }

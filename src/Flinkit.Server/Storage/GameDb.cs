@@ -1,4 +1,5 @@
 using System.Text;
+using Flinkit.Server.Battles;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -15,6 +16,11 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<RewardLedgerEntry> RewardLedger => Set<RewardLedgerEntry>();
     public DbSet<QuestProgress> QuestProgress => Set<QuestProgress>();
     public DbSet<BattlePassClaim> BattlePassClaims => Set<BattlePassClaim>();
+    public DbSet<Battle> Battles => Set<Battle>();
+    public DbSet<BattleDispute> BattleDisputes => Set<BattleDispute>();
+    public DbSet<BattleTotals> BattleTotals => Set<BattleTotals>();
+    public DbSet<DailyBattlePacks> DailyBattlePacks => Set<DailyBattlePacks>();
+    public DbSet<ScenarioProgress> ScenarioProgress => Set<ScenarioProgress>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -72,6 +78,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
             e.ToTable("battle_pass_claims");
             e.HasKey(c => new { c.PlayerId, c.Season, c.Level, c.Premium });
         });
+        BattleModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
