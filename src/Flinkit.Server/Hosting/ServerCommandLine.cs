@@ -34,10 +34,8 @@ public static class ServerCommandLine
         }
         await using var host = await GameServerHost.StartAsync(url, data, null);
         Console.WriteLine($"Flinkit server on {host.Address} with data in {Path.GetFullPath(data)}");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-        await stop.Task;
+        // The host's own console lifetime turns Ctrl+C and SIGTERM into a stop; serve until then.
+        await host.WaitForShutdownAsync();
         return 0;
     }
 

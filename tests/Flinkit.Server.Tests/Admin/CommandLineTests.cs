@@ -38,4 +38,20 @@ public class CommandLineTests
         Assert.Equal(player.Id, (string)recovered["data"]!["user"]!["id"]!);
         Assert.True((bool)recovered["data"]!["user"]!["dev"]!);
     }
+
+    [Fact]
+    public async Task The_standalone_server_stops_cleanly_on_SIGTERM()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "flinkit-sigterm-" + Guid.NewGuid().ToString("N"));
+        var port = ServerProcess.FreePort();
+        using var server = ServerProcess.Start(port, folder);
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
+        await ServerProcess.WaitUntilServingAsync(http);
+
+        using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString()])) await kill.WaitForExitAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        await server.WaitForExitAsync(patience.Token);
+
+        Assert.Equal(0, server.ExitCode);
+    }
 }

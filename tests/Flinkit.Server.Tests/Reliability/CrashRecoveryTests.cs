@@ -1,9 +1,7 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -16,10 +14,10 @@ public class CrashRecoveryTests
     public async Task A_server_killed_amid_account_writes_restarts_with_no_half_made_account()
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-crash-" + Guid.NewGuid().ToString("N"));
-        var port = FreePort();
-        using var server = StartServerProcess(port, folder);
+        var port = ServerProcess.FreePort();
+        using var server = ServerProcess.Start(port, folder);
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(20) };
-        await WaitUntilServingAsync(http);
+        await ServerProcess.WaitUntilServingAsync(http);
 
         var answered = new List<string>();
         var killed = new TaskCompletionSource();
@@ -69,52 +67,5 @@ public class CrashRecoveryTests
         await check.OpenAsync();
         await using var integrity = new SqliteCommand("PRAGMA integrity_check", check);
         Assert.Equal("ok", (string?)await integrity.ExecuteScalarAsync());
-    }
-
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    static Process StartServerProcess(int port, string folder)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add($"http://127.0.0.1:{port}");
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(folder);
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    static async Task WaitUntilServingAsync(HttpClient http)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            try
-            {
-                using var response = await http.PostAsync("/data", new StringContent("{}"));
-                if (response.IsSuccessStatusCode) return;
-            }
-            catch (HttpRequestException) when (DateTime.UtcNow < until)
-            {
-            }
-            if (DateTime.UtcNow > until) throw new TimeoutException("the server process did not start serving");
-            await Task.Delay(100);
-        }
     }
 }
