@@ -25,7 +25,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     float PaddingLead(Axis axis) => axis == Axis.Horizontal ? Padding.Left : Padding.Top;
     float PaddingTrail(Axis axis) => axis == Axis.Horizontal ? Padding.Right : Padding.Bottom;
 
-    protected void CalculateAlongOrAcross(Axis axis)
+    // Both axes run the same code; only which one is the stacking axis differs.
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalculateAlongOrAcross(Axis.Horizontal);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalculateAlongOrAcross(Axis.Vertical);
+    public override void SetLayoutHorizontal() => SetChildren(Axis.Horizontal);
+    public override void SetLayoutVertical() => SetChildren(Axis.Vertical);
+
+    void CalculateAlongOrAcross(Axis axis)
     {
         Gather(axis);
         var children = sizes.AsSpan(0, RectChildren.Count);
@@ -36,7 +47,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         SetLayoutInputForAxis(total.Min, total.Preferred, total.Flexible, axis);
     }
 
-    protected void SetChildren(Axis axis)
+    void SetChildren(Axis axis)
     {
         Gather(axis);
         int n = RectChildren.Count;
