@@ -15,16 +15,8 @@ public sealed partial class JsonNode
         _ => "",
     };
 
-    public int AsInt
-    {
-        get
-        {
-            var text = NumericText;
-            if (text is null) return 0;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
-            return double.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out var real) ? SaturateToInt(real) : 0;
-        }
-    }
+    /// <summary>The whole number <see cref="AsLong"/> reads, held to the int range.</summary>
+    public int AsInt => (int)Math.Clamp(AsLong, int.MinValue, int.MaxValue);
 
     public long AsLong
     {
@@ -65,9 +57,6 @@ public sealed partial class JsonNode
         JsonKind.Bool => boolValue ? "1" : "0",
         _ => null,
     };
-
-    static int SaturateToInt(double value) =>
-        double.IsNaN(value) ? 0 : value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
 
     static long SaturateToLong(double value) =>
         double.IsNaN(value) ? 0 : value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)value;
