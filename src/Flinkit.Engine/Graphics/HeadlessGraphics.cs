@@ -49,13 +49,13 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         Record(new DrawCall(DrawKind.CircleOutline, CircleBounds(centre, radius), colour) { Radius = radius, Thickness = thickness });
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Colour colour) =>
-        Record(new DrawCall(DrawKind.Line, Bounds([from, to]), colour) { Thickness = thickness, Points = [from, to] });
+        Record(new DrawCall(DrawKind.Line, Rect.Enclosing([from, to]), colour) { Thickness = thickness, Points = [from, to] });
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Colour colour) =>
-        Record(new DrawCall(DrawKind.Polygon, Bounds(points), colour) { Points = points.ToArray() });
+        Record(new DrawCall(DrawKind.Polygon, Rect.Enclosing(points), colour) { Points = points.ToArray() });
 
     public void DrawPolygonOutline(ReadOnlySpan<Vector2> points, float thickness, Colour colour) =>
-        Record(new DrawCall(DrawKind.PolygonOutline, Bounds(points), colour) { Thickness = thickness, Points = points.ToArray() });
+        Record(new DrawCall(DrawKind.PolygonOutline, Rect.Enclosing(points), colour) { Thickness = thickness, Points = points.ToArray() });
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -138,17 +138,4 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     void Record(DrawCall call) => calls.Add(call with { Clip = clips.Current, Target = activeTarget });
 
     static Rect CircleBounds(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f);
-
-    static Rect Bounds(ReadOnlySpan<Vector2> points)
-    {
-        if (points.IsEmpty) return default;
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return Rect.FromMinMax(min, max);
-    }
 }

@@ -42,7 +42,7 @@ public sealed class CanvasDrawList : IOwnedState
         item.PointStart = PointCount;
         item.PointCount = polygon.Length;
         item.Colour = colour;
-        item.Bounds = BoundsOf(polygon);
+        item.Bounds = Rect.Enclosing(polygon);
         PointCount += polygon.Length;
     }
 
@@ -113,17 +113,5 @@ public sealed class CanvasDrawList : IOwnedState
     {
         if (PointCount + extra <= points.Length) return;
         Array.Resize(ref points, Math.Max(points.Length * 2, PointCount + extra));
-    }
-
-    static Rect BoundsOf(ReadOnlySpan<Vector2> polygon)
-    {
-        var min = polygon[0];
-        var max = polygon[0];
-        foreach (var p in polygon)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return Rect.FromMinMax(min, max);
     }
 }
