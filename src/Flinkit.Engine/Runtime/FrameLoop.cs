@@ -55,9 +55,9 @@ public static class FrameLoop
         for (var i = 0; i < fixedSteps; i++) FixedStep();
 
         World.RunPendingStarts();
-        Call(World.Updaters, CallbackPhase.Update);
+        CallEach(World.Updaters, true, static (c, _) => c.Update(), 0, nameof(Component.Update));
         RoutineScheduler.ResumeAfterUpdates();
-        Call(World.LateUpdaters, CallbackPhase.LateUpdate);
+        CallEach(World.LateUpdaters, true, static (c, _) => c.LateUpdate(), 0, nameof(Component.LateUpdate));
 
         Render();
 
@@ -70,7 +70,7 @@ public static class FrameLoop
         GameTime.EnterFixedStep();
         try
         {
-            Call(World.FixedUpdaters, CallbackPhase.FixedUpdate);
+            CallEach(World.FixedUpdaters, true, static (c, _) => c.FixedUpdate(), 0, nameof(Component.FixedUpdate));
         }
         finally
         {
@@ -84,67 +84,23 @@ public static class FrameLoop
         if (graphics is null) return;
         graphics.Clear(ClearColour);
         World.SortRenderersIfNeeded();
-        var renderers = World.Renderers;
-        var count = renderers.BeginPass();
-        for (var i = 0; i < count; i++)
-        {
-            var component = renderers[i];
-            if (!component.IsActiveAndEnabled) continue;
-            try
-            {
-                component.Render(graphics);
-            }
-            catch (Exception error)
-            {
-                Lifecycle.Report(component, nameof(Component.Render), error);
-            }
-        }
-        renderers.EndPass();
+        CallEach(World.Renderers, false, static (c, g) => c.Render(g), graphics, nameof(Component.Render));
     }
 
-    static void TellFocus(bool hasFocus)
-    {
-        var listeners = World.FocusListeners;
-        var count = listeners.BeginPass();
-        for (var i = 0; i < count; i++)
-        {
-            var component = listeners[i];
-            if (!component.IsActiveAndEnabled) continue;
-            try
-            {
-                component.OnApplicationFocus(hasFocus);
-            }
-            catch (Exception error)
-            {
-                Lifecycle.Report(component, nameof(Component.OnApplicationFocus), error);
-            }
-        }
-        listeners.EndPass();
-    }
+    static void TellFocus(bool hasFocus) =>
+        CallEach(World.FocusListeners, false, static (c, focused) => c.OnApplicationFocus(focused), hasFocus, nameof(Component.OnApplicationFocus));
 
-    static void Call(CallbackList list, CallbackPhase phase)
+    /// <summary>One callback for each active component in the list; the update phases skip those not yet started.</summary>
+    static void CallEach<TArg>(CallbackList list, bool startedOnly, Action<Component, TArg> callback, TArg arg, string name)
     {
         var count = list.BeginPass();
         for (var i = 0; i < count; i++)
         {
             var component = list[i];
-            if (!component.Started || !component.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case CallbackPhase.Update: component.Update(); break;
-                    case CallbackPhase.LateUpdate: component.LateUpdate(); break;
-                    default: component.FixedUpdate(); break;
-                }
-            }
-            catch (Exception error)
-            {
-                Lifecycle.Report(component, phase.ToString(), error);
-            }
+            if (startedOnly && !component.Started) continue;
+            if (!component.IsActiveAndEnabled) continue;
+            Lifecycle.Call(component, callback, arg, name);
         }
         list.EndPass();
     }
-
-    enum CallbackPhase { Update, LateUpdate, FixedUpdate }
 }

@@ -13,40 +13,16 @@ static class Lifecycle
     {
         component.Awoken = true;
         World.Register(component);
-        try
-        {
-            component.Awake();
-        }
-        catch (Exception error)
-        {
-            Report(component, nameof(Component.Awake), error);
-        }
+        Call(component, static c => c.Awake(), nameof(Component.Awake));
     }
 
     public static void Enable(Component component)
     {
         if (!component.Started && !component.StartQueued) World.QueueStart(component);
-        try
-        {
-            component.OnEnable();
-        }
-        catch (Exception error)
-        {
-            Report(component, nameof(Component.OnEnable), error);
-        }
+        Call(component, static c => c.OnEnable(), nameof(Component.OnEnable));
     }
 
-    public static void Disable(Component component)
-    {
-        try
-        {
-            component.OnDisable();
-        }
-        catch (Exception error)
-        {
-            Report(component, nameof(Component.OnDisable), error);
-        }
-    }
+    public static void Disable(Component component) => Call(component, static c => c.OnDisable(), nameof(Component.OnDisable));
 
     /// <summary>An object has just become active in the hierarchy: wake and enable what it holds, then its children.</summary>
     public static void Activate(SceneObject sceneObject)
@@ -98,17 +74,27 @@ static class Lifecycle
         component.Destroyed = true;
         World.ComponentDestroyed();
         if (!wasAwake) return;
+        Call(component, static c => c.OnDestroy(), nameof(Component.OnDestroy));
+    }
+
+    /// <summary>Runs one callback of a component; a throw is logged, never passed on.</summary>
+    public static void Call(Component component, Action<Component> callback, string name) =>
+        Call(component, static (c, run) => run(c), callback, name);
+
+    /// <summary>Runs one callback of a component with an argument; a throw is logged, never passed on.</summary>
+    public static void Call<TArg>(Component component, Action<Component, TArg> callback, TArg arg, string name)
+    {
         try
         {
-            component.OnDestroy();
+            callback(component, arg);
         }
         catch (Exception error)
         {
-            Report(component, nameof(Component.OnDestroy), error);
+            Report(component, name, error);
         }
     }
 
-    public static void Report(Component component, string callback, Exception error) =>
+    static void Report(Component component, string callback, Exception error) =>
         Log.Error($"{component.GetType().Name}:: {callback} of \"{SafeName(component)}\" failed: {error}");
 
     static string SafeName(Component component) => component.IsDestroyed ? "(destroyed)" : component.ToString();

@@ -68,14 +68,7 @@ static class World
                 component.StartQueued = false;
                 if (component.Started || !component.IsActiveAndEnabled) continue;
                 component.Started = true;
-                try
-                {
-                    component.Start();
-                }
-                catch (Exception error)
-                {
-                    Lifecycle.Report(component, nameof(Component.Start), error);
-                }
+                Lifecycle.Call(component, static c => c.Start(), nameof(Component.Start));
             }
             startingNow.Clear();
         }
