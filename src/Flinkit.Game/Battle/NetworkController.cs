@@ -23,6 +23,9 @@ public static class NetworkController
     /// <summary>Sends the end-of-shot positions and the switch moment; there is no peer without a runner.</summary>
     public static void SwitchPlayers(long _switchTimeTicks) { }
 
+    /// <summary>Sends the player's emoji to the opponent; there is no peer without a runner.</summary>
+    public static void SendEmoji(int _emojiId) { }
+
     public static void EndGame()
     {
         var controller = PuckController.Instance;

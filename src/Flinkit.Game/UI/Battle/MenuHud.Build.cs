@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
 
@@ -23,7 +24,13 @@ public sealed partial class MenuHud
             BuildSide(root, "PlayerTwo", new Vector2(0.5f, 1f), -1f, PlayerTwoColour);
         (playerOneFill, playerOneFillHolder, playerOneNameText, playerOneProfilePic, playerOneGreyProfilePic, player1PicHolder, player1GreyscalePicHolder, playerOneCards) =
             BuildSide(root, "PlayerOne", new Vector2(0.5f, 0f), 1f, PlayerOneColour);
-        BuildPieceViews(root);
+        BuildDamageFlash(root);
+        BuildFullScreenEffects(root);
+        BuildMultiHit(root);
+        BuildDamageNumbers(root);
+        BuildEmojiBubbles(root);
+        BuildSurrenderButton(root);
+        BuildEmojiPicker(root);
 
         var centre = new Vector2(0.5f, 0.5f);
         switchHolder = MenuLayout.Box(root, "SwitchHolder", centre, Vector2.Zero, new Vector2(1080f, 300f), MenuLayout.Ink.WithAlpha(0.9f)).SceneObject;
@@ -46,6 +53,8 @@ public sealed partial class MenuHud
         Edge(countdownFlasher, new Vector2(1f, 0.5f), new Vector2(24f, 1920f));
         var secondsArea = MenuLayout.Box(countdownFlasher, "SecondsArea", centre, Vector2.Zero, new Vector2(400f, 300f), Colour.Clear).SceneObject;
         countdownSecondsText = MenuLayout.Label(secondsArea, "Seconds", "", 240f, MenuLayout.Stop);
+        BuildExpandedCard(root);
+        BuildFlingTutorial(root);
 
         // Only the HUD's buttons take touches; everything else lets them through to the board.
         foreach (var image in root.GetComponentsInChildren<Graphic>(includeInactive: true))
@@ -53,9 +62,10 @@ public sealed partial class MenuHud
         switchHolder.SetActive(false);
         allFrozenHolder.SetActive(false);
         countdownFlasher.SetActive(false);
+        BuildSurrenderPanel(root);
     }
 
-    static (Image fill, SceneObject fillHolder, BattlePassNameText name, Image pic, Image greyPic, SceneObject picHolder, SceneObject greyHolder, MicroCard[] cards)
+    static (Image fill, SceneObject fillHolder, BattlePassNameText name, Image pic, Image greyPic, SceneObject picHolder, SceneObject greyHolder, InGameMicroCard[] cards)
         BuildSide(SceneObject root, string name, Vector2 anchor, float inward, Colour colour)
     {
         var strip = MenuLayout.Box(root, name, anchor, new Vector2(0f, inward * 120f), new Vector2(1080f, 240f), MenuLayout.Ink.WithAlpha(0.85f)).SceneObject;
@@ -66,9 +76,9 @@ public sealed partial class MenuHud
         var greyPic = MenuLayout.Picture(greyHolder, "GreyProfilePic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), Greyed);
         var nameArea = MenuLayout.Box(strip, "NameArea", left, new Vector2(415f, 0f), new Vector2(400f, 120f), Colour.Clear).SceneObject;
         var nameText = MenuLayout.NameLabel(nameArea, "Name", 48f, TextAnchor.MiddleLeft);
-        var cards = new MicroCard[5];
+        var cards = new InGameMicroCard[ServerData.DeckSlots];
         for (int i = 0; i < cards.Length; i++)
-            cards[i] = new MicroCard(strip, "MicroCard" + i, left, new Vector2(660f + i * (MicroCard.Size.X + 8f), 0f));
+            cards[i] = InGameMicroCard.Create(strip, "MicroCard" + i, left, new Vector2(660f + i * (InGameMicroCard.Size.X + 8f), 0f));
         // The bar runs along the strip's edge that faces the board, the whole width of the screen.
         var barAnchor = new Vector2(0.5f, inward > 0f ? 1f : 0f);
         var fill = MenuLayout.FillBar(strip, "TimerBar", barAnchor, new Vector2(0f, inward * 14f), new Vector2(1080f, 28f), Colour.FromBytes(0x33, 0x33, 0x33), colour);

@@ -55,6 +55,8 @@ public sealed partial class MenuHud : MenuBase
         playerTwoFillHolder.SetActive(false);
         ShowPictures(localColoured: false, opponentColoured: false);
         ResetPieceViews();
+        ShowSurrenderButton();
+        ShowEmojiButton();
 
         MenuLayout.SetSprite(playerOneProfilePic, ProfilePicData.GetCurrentProfilePic);
         playerOneGreyProfilePic.Sprite = playerOneProfilePic.Sprite;
@@ -68,6 +70,24 @@ public sealed partial class MenuHud : MenuBase
 
         base.Show();
         SwitchPlayer();
+    }
+
+    /// <summary>Hides every piece view left from an earlier battle, at the start of a new one.</summary>
+    void ResetPieceViews()
+    {
+        HideExpandedCard();
+        HideFlingTutorial();
+        HideDamageNumbers();
+        multiHitHolder.SetActive(false);
+        surrenderPanel.SetActive(false);
+        CloseEmojiOnClick();
+    }
+
+    /// <summary>Emojis travel only in online matches, or seem to against the fallback opponent.</summary>
+    void ShowEmojiButton()
+    {
+        openEmojiButton.SceneObject.SetActive(TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots);
+        SetUpEmojiPicker();
     }
 
     /// <summary>The opponent as the HUD names it; a computer opponent outside server battles is the Trainer Bot.</summary>

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Flinkit.Engine.Components;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Battle;
+
+/// <summary>The HUD's "are you sure" before giving up: yes ends the battle as a loss, no goes back to it.</summary>
+public sealed class SurrenderPopup : Component
+{
+    public const string Title = "SURRENDER?";
+    public const string Question = "You will lose this battle.";
+
+    public Button yesButton = null!, noButton = null!;
+
+    /// <summary>Makes the popup over the whole screen, hidden; its dim back keeps touches from the board beneath.</summary>
+    public static SurrenderPopup Create(SceneObject parent)
+    {
+        var back = MenuLayout.FullScreen(parent, "SurrenderPanel", MenuLayout.Dim);
+        var popup = back.SceneObject.AddComponent<SurrenderPopup>();
+        var panel = MenuLayout.Box(back.SceneObject, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 560f), MenuLayout.Paper).SceneObject;
+        var title = MenuLayout.Box(panel, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 110f), Colour.Clear).SceneObject;
+        MenuLayout.Label(title, "Title", Title, 72f, MenuLayout.Stop);
+        var question = MenuLayout.Box(panel, "QuestionArea", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(800f, 120f), Colour.Clear).SceneObject;
+        MenuLayout.Label(question, "Question", Question, 48f, MenuLayout.Ink, style: FontStyle.Regular);
+        popup.yesButton = MenuLayout.Button(panel, "YesButton", "YES", new Vector2(0.5f, 0f), new Vector2(-200f, 100f), new Vector2(320f, 120f), MenuLayout.Stop, popup.SurrenderOnClick);
+        popup.noButton = MenuLayout.Button(panel, "NoButton", "NO", new Vector2(0.5f, 0f), new Vector2(200f, 100f), new Vector2(320f, 120f), MenuLayout.Go, popup.HidePopup);
+        back.SceneObject.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>
+    /// Ends the battle as a loss while it is still on. Every game type ends here on this machine: there is no
+    /// server battle to abandon and no scenario road to leave, so the loss is recorded locally.
+    /// </summary>
+    public void SurrenderOnClick()
+    {
+        if (TempData.currentGameState != GameState.Menus) GameController.Instance?.EndGame(false, null, null);
+        HidePopup();
+    }
+
+    public void HidePopup() => SceneObject.SetActive(false);
+}
