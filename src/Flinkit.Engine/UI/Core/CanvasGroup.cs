@@ -14,26 +14,19 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>Whether the groups above and on <paramref name="element"/> let its selectables be used.</summary>
-    public static bool AllowsInteraction(Scenes.SceneObject element)
-    {
-        for (var current = element; current is not null; current = current.Parent)
-        {
-            var group = current.GetComponent<CanvasGroup>();
-            if (group is null || !group.IsActiveAndEnabled) continue;
-            if (!group.Interactable) return false;
-            if (group.IgnoreParentGroups) return true;
-        }
-        return true;
-    }
+    public static bool AllowsInteraction(Scenes.SceneObject element) => GroupsAllow(element, static g => g.Interactable);
 
     /// <summary>Whether the groups above and on <paramref name="element"/> let it be hit by the pointer.</summary>
-    public static bool AllowsRaycasts(Scenes.SceneObject element)
+    public static bool AllowsRaycasts(Scenes.SceneObject element) => GroupsAllow(element, static g => g.BlocksRaycasts);
+
+    // Walks up from the element; a group that ignores its parents ends the walk.
+    static bool GroupsAllow(Scenes.SceneObject element, Func<CanvasGroup, bool> allows)
     {
         for (var current = element; current is not null; current = current.Parent)
         {
             var group = current.GetComponent<CanvasGroup>();
             if (group is null || !group.IsActiveAndEnabled) continue;
-            if (!group.BlocksRaycasts) return false;
+            if (!allows(group)) return false;
             if (group.IgnoreParentGroups) return true;
         }
         return true;
