@@ -47,22 +47,7 @@ public static partial class Physics2DQuery
         new(Math.Max(boxMin.x, Math.Min(circleCenter.x, boxMax.x)),
             Math.Max(boxMin.y, Math.Min(circleCenter.y, boxMax.y)));
 
-    /// <summary>A direction whose larger component is 100000 or just below; see the two steps.</summary>
+    /// <summary>A direction whose larger component is 100000 or just below: scaled toward it, then never above it.</summary>
     public static Vector2Long Normalise(Vector2Long vector) =>
-        NormaliseNormalise(Rigidbody2d.ScaleVectorAtoB(vector, new Vector2Long(NormalScale, NormalScale)));
-
-    /// <summary>Clamps to max-norm 100000; never scales up.</summary>
-    static Vector2Long NormaliseNormalise(Vector2Long vector)
-    {
-        long absX = IntegerMath.Abs(vector.x);
-        long absY = IntegerMath.Abs(vector.y);
-        if (absX <= NormalScale && absY <= NormalScale) return vector;
-        if (absX > absY)
-        {
-            long y = IntegerMath.Quotient(absY, absX / NormalScale);
-            return new Vector2Long(IntegerMath.WithSignOf(NormalScale, vector.x), IntegerMath.WithSignOf(y, vector.y));
-        }
-        long x = IntegerMath.Quotient(absX, absY / NormalScale);
-        return new Vector2Long(IntegerMath.WithSignOf(x, vector.x), IntegerMath.WithSignOf(NormalScale, vector.y));
-    }
+        Rigidbody2d.ScaleVectorAtoB(vector, new Vector2Long(NormalScale, NormalScale)).CappedTo(NormalScale);
 }

@@ -102,19 +102,7 @@ public partial class Rigidbody2d
         (velocityA + velocityB) / 2L;
 
     /// <summary>Caps the larger component at 10000000, shrinking the other roughly in proportion.</summary>
-    internal static Vector2Long TryCapVelocity(Vector2Long velocity)
-    {
-        long absX = IntegerMath.Abs(velocity.x);
-        long absY = IntegerMath.Abs(velocity.y);
-        if (absX <= SpeedCap && absY <= SpeedCap) return velocity;
-        if (absX > absY)
-        {
-            long y = IntegerMath.Quotient(absY, absX / SpeedCap);
-            return new Vector2Long(IntegerMath.WithSignOf(SpeedCap, velocity.x), IntegerMath.WithSignOf(y, velocity.y));
-        }
-        long x = IntegerMath.Quotient(absX, absY / SpeedCap);
-        return new Vector2Long(IntegerMath.WithSignOf(x, velocity.x), IntegerMath.WithSignOf(SpeedCap, velocity.y));
-    }
+    internal static Vector2Long TryCapVelocity(Vector2Long velocity) => velocity.CappedTo(SpeedCap);
 
     /// <summary>
     /// A body always leaves a contact with at least the minimum velocity on one axis; one

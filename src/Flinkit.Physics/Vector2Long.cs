@@ -73,6 +73,24 @@ public struct Vector2Long : IEquatable<Vector2Long>, IFormattable
 
     public readonly long SquaredMagnitude() => unchecked(x * x + y * y);
 
+    /// <summary>
+    /// Caps the larger component's magnitude at <paramref name="limit"/>, shrinking the other roughly in
+    /// proportion; a vector within the limit comes back as it is.
+    /// </summary>
+    public readonly Vector2Long CappedTo(long limit)
+    {
+        long absX = IntegerMath.Abs(x);
+        long absY = IntegerMath.Abs(y);
+        if (absX <= limit && absY <= limit) return this;
+        if (absX > absY)
+        {
+            long shrunkY = IntegerMath.Quotient(absY, absX / limit);
+            return new Vector2Long(IntegerMath.WithSignOf(limit, x), IntegerMath.WithSignOf(shrunkY, y));
+        }
+        long shrunkX = IntegerMath.Quotient(absX, absY / limit);
+        return new Vector2Long(IntegerMath.WithSignOf(shrunkX, x), IntegerMath.WithSignOf(limit, y));
+    }
+
     public void ScaleByRatio(long numerator, long denominator)
     {
         x = IntegerMath.Quotient(unchecked(x * numerator), denominator);
