@@ -79,25 +79,20 @@ public static partial class Physics2DQuery
     /// Ten overlap samples from the origin toward the destination, which is never sampled.
     /// Each collider is listed once, with the data of the first sample that found it.
     /// </summary>
-    public static int CircleCast(Vector2Long origin, Vector2Long destination, int radius, List<QueryResult2D> results, Collider2d? colliderToIgnore)
-    {
-        results.Clear();
-        var step = (destination - origin) / CastSamples;
-        for (int i = 0; i < CastSamples; i++)
-        {
-            CircleQuery(origin + step * i, radius, CastScratch, colliderToIgnore);
-            AppendNewColliders(results);
-        }
-        return results.Count;
-    }
+    public static int CircleCast(Vector2Long origin, Vector2Long destination, int radius, List<QueryResult2D> results, Collider2d? colliderToIgnore) =>
+        SampledCast(origin, destination, radius, results, colliderToIgnore, CircleQuery);
 
-    public static int BoxCast(Vector2Long origin, Vector2Long destination, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore)
+    public static int BoxCast(Vector2Long origin, Vector2Long destination, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore) =>
+        SampledCast(origin, destination, size, results, colliderToIgnore, BoxQuery);
+
+    static int SampledCast<TShape>(Vector2Long origin, Vector2Long destination, TShape shape, List<QueryResult2D> results,
+        Collider2d? colliderToIgnore, Func<Vector2Long, TShape, List<QueryResult2D>, Collider2d?, int> query)
     {
         results.Clear();
         var step = (destination - origin) / CastSamples;
         for (int i = 0; i < CastSamples; i++)
         {
-            BoxQuery(origin + step * i, size, CastScratch, colliderToIgnore);
+            query(origin + step * i, shape, CastScratch, colliderToIgnore);
             AppendNewColliders(results);
         }
         return results.Count;
