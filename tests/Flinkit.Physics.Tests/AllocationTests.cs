@@ -4,13 +4,7 @@ namespace Flinkit.Physics.Tests;
 
 public class AllocationTests : IDisposable
 {
-    public void Dispose()
-    {
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
-        PhysicsController.instance = null;
-    }
+    public void Dispose() => PhysicsWorld.ShutDown();
 
     [Fact]
     public void FixedStepsOfABusyBoardAllocateNothing()

@@ -180,40 +180,26 @@ public class ContactTests : IDisposable
     [Fact]
     public void AResultDestroyedEarlierInTheWalkRaisesNoEvents()
     {
-        var floor = world.Box(0, -50000, 5000000, 50000);
-        var ceiling = world.Box(0, 150000, 5000000, 50000);
-        var puck = world.CircleBody(0, 50000, radius: 50000);
-        puck.ConvertedVelocity = new Vector2Long(300000L, 0L);
-        var hits = new List<Collider2d>();
-        puck.onCollisionDetected += hits.Add;
-        int ceilingEvents = 0;
-        ceiling.onCollision += _ => ceilingEvents++;
-        floor.onCollision += _ => ceiling.Destroy();
+        var corridor = new Corridor(world);
+        corridor.Floor.onCollision += _ => corridor.Ceiling.Destroy();
 
-        puck.OnFixedUpdate(1000);
+        corridor.Puck.OnFixedUpdate(1000);
 
-        Assert.Equal([floor], hits);
-        Assert.Equal(0, ceilingEvents);
+        Assert.Equal([corridor.Floor], corridor.Hits);
+        Assert.Equal(0, corridor.CeilingEvents);
         Assert.Single(world.Controller.activeCollisions);
     }
 
     [Fact]
     public void TheWalkStopsWhenTheMoversColliderIsDestroyed()
     {
-        var floor = world.Box(0, -50000, 5000000, 50000);
-        var ceiling = world.Box(0, 150000, 5000000, 50000);
-        var puck = world.CircleBody(0, 50000, radius: 50000);
-        puck.ConvertedVelocity = new Vector2Long(300000L, 0L);
-        var hits = new List<Collider2d>();
-        puck.onCollisionDetected += hits.Add;
-        int ceilingEvents = 0;
-        ceiling.onCollision += _ => ceilingEvents++;
-        floor.onCollision += _ => puck.GetCollider!.Destroy();
+        var corridor = new Corridor(world);
+        corridor.Floor.onCollision += _ => corridor.Puck.GetCollider!.Destroy();
 
-        puck.OnFixedUpdate(1000);
+        corridor.Puck.OnFixedUpdate(1000);
 
-        Assert.Equal([floor], hits);
-        Assert.Equal(0, ceilingEvents);
+        Assert.Equal([corridor.Floor], corridor.Hits);
+        Assert.Equal(0, corridor.CeilingEvents);
     }
 
     [Fact]
@@ -235,5 +221,25 @@ public class ContactTests : IDisposable
 
         Assert.Equal([mover], world.Controller.rigidbodiesList);
         Assert.DoesNotContain(targetCollider, Physics2DQuery.circleColliderList);
+    }
+
+    /// <summary>A puck sliding right between a floor and a ceiling it touches both of, counting what it meets.</summary>
+    sealed class Corridor
+    {
+        public BoxCollider2d Floor { get; }
+        public BoxCollider2d Ceiling { get; }
+        public Rigidbody2d Puck { get; }
+        public List<Collider2d> Hits { get; } = [];
+        public int CeilingEvents { get; private set; }
+
+        public Corridor(PhysicsWorld world)
+        {
+            Floor = world.Box(0, -50000, 5000000, 50000);
+            Ceiling = world.Box(0, 150000, 5000000, 50000);
+            Puck = world.CircleBody(0, 50000, radius: 50000);
+            Puck.ConvertedVelocity = new Vector2Long(300000L, 0L);
+            Puck.onCollisionDetected += Hits.Add;
+            Ceiling.onCollision += _ => CeilingEvents++;
+        }
     }
 }

@@ -28,13 +28,7 @@ public class DeterminismTests : IDisposable
         (7, 999, 1000),
     ];
 
-    public void Dispose()
-    {
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
-        PhysicsController.instance = null;
-    }
+    public void Dispose() => PhysicsWorld.ShutDown();
 
     [Fact]
     public void ReplayingTheShotTableEndsOnThePinnedState()

@@ -17,6 +17,15 @@ public sealed class PhysicsWorld : IDisposable
         PhysicsController.PhysicsUpdateEnabled = true;
     }
 
+    /// <summary>Stops stepping and empties the registry and the controller, so the next test starts clean.</summary>
+    public static void ShutDown()
+    {
+        PhysicsController.PhysicsUpdateEnabled = false;
+        Physics2DQuery.boxColliderList.Clear();
+        Physics2DQuery.circleColliderList.Clear();
+        PhysicsController.instance = null;
+    }
+
     public Rigidbody2d CircleBody(long x, long y, int radius = 50000, int drag = DefaultDrag, int sortOrder = 0)
     {
         var collider = new CircleCollider2d { radius = radius };
@@ -38,11 +47,5 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < fixedSteps; i++) Controller.FixedUpdate();
     }
 
-    public void Dispose()
-    {
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
-        PhysicsController.instance = null;
-    }
+    public void Dispose() => ShutDown();
 }
