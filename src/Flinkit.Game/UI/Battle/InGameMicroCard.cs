@@ -19,7 +19,7 @@ namespace Flinkit.Game.UI.Battle;
 /// </summary>
 public sealed class InGameMicroCard : Component
 {
-    public static readonly Vector2 Size = new(76f, 110f);
+    public static readonly Vector2 Size = new(80f, 150f);
     const int BattlesBeforeStatusHint = 2;
 
     Image frame = null!, art = null!, healthFill = null!, statusIcon = null!;
@@ -38,12 +38,12 @@ public sealed class InGameMicroCard : Component
         var holder = frame.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
         MenuLayout.Box(holder, "Inner", centre, new Vector2(0f, 6f), new Vector2(Size.X - 10f, Size.Y - 22f), MenuLayout.Ink);
-        card.art = MenuLayout.Picture(holder, "Art", centre, new Vector2(0f, 10f), new Vector2(64f, 64f), Colour.White);
-        card.healthFill = MenuLayout.FillBar(holder, "Health", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(66f, 12f), MenuLayout.Ink, MenuLayout.Go);
-        card.statusIcon = MenuLayout.Picture(holder, "StatusIcon", new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(40f, 40f), Colour.White);
-        card.faintedMark = MenuLayout.Picture(holder, "Fainted", centre, new Vector2(0f, 10f), new Vector2(60f, 60f), MenuLayout.Stop).SceneObject;
+        card.art = MenuLayout.Picture(holder, "Art", centre, new Vector2(0f, 4f), new Vector2(72f, 72f), Colour.White);
+        card.healthFill = MenuLayout.FillBar(holder, "Health", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(70f, 16f), MenuLayout.Ink, MenuLayout.Go);
+        card.statusIcon = MenuLayout.Picture(holder, "StatusIcon", new Vector2(1f, 1f), new Vector2(-12f, -14f), new Vector2(50f, 50f), Colour.White);
+        card.faintedMark = MenuLayout.Picture(holder, "Fainted", centre, new Vector2(0f, 4f), new Vector2(64f, 64f), MenuLayout.Stop).SceneObject;
         MenuLayout.SetSprite(card.faintedMark.GetComponent<Image>()!, "status_0");
-        card.tutHand = MenuLayout.Box(holder, "TutHand", new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(80f, 48f), MenuLayout.Gold).SceneObject;
+        card.tutHand = MenuLayout.Box(holder, "TutHand", new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(80f, 48f), MenuLayout.Gold).SceneObject;
         MenuLayout.Label(card.tutHand, "Caption", "TAP!", 30f, MenuLayout.Ink);
         frame.SceneObject.AddComponent<Button>().OnClick.AddListener(card.OnTap);
         card.tutHand.SetActive(false);
@@ -114,7 +114,7 @@ public sealed class InGameMicroCard : Component
         var rect = tutHand.GetComponent<RectTransform>()!;
         while (tutHand.ActiveSelf)
         {
-            rect.AnchoredPosition = new Vector2(0f, 40f + 8f * MathF.Sin(GameTime.Time * MathF.Tau * 1.5f));
+            rect.AnchoredPosition = new Vector2(0f, 44f + 8f * MathF.Sin(GameTime.Time * MathF.Tau * 1.5f));
             yield return null;
         }
     }

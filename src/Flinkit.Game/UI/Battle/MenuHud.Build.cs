@@ -74,11 +74,11 @@ public sealed partial class MenuHud
         var pic = MenuLayout.Picture(picHolder, "ProfilePic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), Colour.White);
         var greyHolder = MenuLayout.Box(strip, "GreyPicHolder", left, new Vector2(110f, 0f), new Vector2(170f, 170f), Greyed).SceneObject;
         var greyPic = MenuLayout.Picture(greyHolder, "GreyProfilePic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), Greyed);
-        var nameArea = MenuLayout.Box(strip, "NameArea", left, new Vector2(415f, 0f), new Vector2(400f, 120f), Colour.Clear).SceneObject;
+        var nameArea = MenuLayout.Box(strip, "NameArea", left, new Vector2(400f, 0f), new Vector2(370f, 120f), Colour.Clear).SceneObject;
         var nameText = MenuLayout.NameLabel(nameArea, "Name", 48f, TextAnchor.MiddleLeft);
         var cards = new InGameMicroCard[ServerData.DeckSlots];
         for (int i = 0; i < cards.Length; i++)
-            cards[i] = InGameMicroCard.Create(strip, "MicroCard" + i, left, new Vector2(660f + i * (InGameMicroCard.Size.X + 8f), 0f));
+            cards[i] = InGameMicroCard.Create(strip, "MicroCard" + i, left, new Vector2(650f + i * (InGameMicroCard.Size.X + 6f), 0f));
         // The bar runs along the strip's edge that faces the board, the whole width of the screen.
         var barAnchor = new Vector2(0.5f, inward > 0f ? 1f : 0f);
         var fill = MenuLayout.FillBar(strip, "TimerBar", barAnchor, new Vector2(0f, inward * 14f), new Vector2(1080f, 28f), Colour.FromBytes(0x33, 0x33, 0x33), colour);

@@ -48,9 +48,9 @@ public sealed partial class MenuHud
     static SceneObject Overlay(SceneObject root, string name, Colour colour, string glyph, string caption)
     {
         var holder = MenuLayout.Group(root, name);
-        MenuLayout.FullScreen(holder, "Tint", colour.WithAlpha(0.22f));
+        MenuLayout.FullScreen(holder, "Tint", colour.WithAlpha(0.14f));
         foreach (var (anchor, size) in RimEdges)
-            MenuLayout.Box(holder, "Rim", anchor, new Vector2((0.5f - anchor.X) * size.X, (0.5f - anchor.Y) * size.Y), size, colour.WithAlpha(0.55f));
+            MenuLayout.Box(holder, "Rim", anchor, new Vector2((0.5f - anchor.X) * size.X, (0.5f - anchor.Y) * size.Y), size, colour.WithAlpha(0.45f));
         var emblem = MenuLayout.Picture(holder, "Emblem", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(420f, 420f), Colour.White);
         emblem.Sprite = new Sprite(name + "Emblem", GlyphArt.Single(glyph, colour));
         Banner(holder, colour, caption);
@@ -70,15 +70,13 @@ public sealed partial class MenuHud
         MenuLayout.Label(banner, "Caption", caption, 84f, Colour.White);
     }
 
-    /// <summary>Spikes along both sides of the screen, the right row the mirror of the left.</summary>
+    /// <summary>Spikes along both sides of the screen, pointing inwards.</summary>
     static SceneObject SpikeOverlay(SceneObject root, string name, string animation, string caption, float reach, out SkeletonGraphic left, out SkeletonGraphic right)
     {
         var holder = MenuLayout.Group(root, name);
         MenuLayout.FullScreen(holder, "Tint", SpikeBrown.WithAlpha(0.18f));
-        var art = new SkeletonSpriteArt().Skin("default", new Sprite(name + "Spikes", SpikeRow(reach), 240f, 1920f));
-        left = SpikeRow(holder, "Left", new Vector2(0f, 0.5f), 120f, animation, art);
-        right = SpikeRow(holder, "Right", new Vector2(1f, 0.5f), -120f, animation, art);
-        right.RectTransform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        left = SpikeRow(holder, "Left", new Vector2(0f, 0.5f), 80f, animation, SpikeArt(name + "Left", reach, fromRight: false));
+        right = SpikeRow(holder, "Right", new Vector2(1f, 0.5f), -80f, animation, SpikeArt(name + "Right", reach, fromRight: true));
         Banner(holder, SpikeBrown, caption);
         holder.SetActive(false);
         return holder;
@@ -90,7 +88,7 @@ public sealed partial class MenuHud
         var rect = node.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = anchor;
         rect.AnchoredPosition = new Vector2(x, 0f);
-        rect.SizeDelta = new Vector2(240f, 1920f);
+        rect.SizeDelta = new Vector2(160f, 1920f);
         var skeleton = node.AddComponent<SkeletonGraphic>();
         skeleton.SkeletonData = new SkeletonData().Animation(animation, EffectSeconds);
         skeleton.Art = art;
@@ -98,18 +96,19 @@ public sealed partial class MenuHud
         return skeleton;
     }
 
-    /// <summary>Eight spikes pointing in from the left edge; <paramref name="reach"/> is how far across their tips go.</summary>
-    static ShapeArt SpikeRow(float reach)
+    /// <summary>Eight spikes pointing in from one edge; <paramref name="reach"/> is how far across their tips go.</summary>
+    static SkeletonSpriteArt SpikeArt(string name, float reach, bool fromRight)
     {
-        var art = new ShapeArt().Rect(CreatureArt.Darker(SpikeBrown, 0.3f), 0f, 0f, 0.12f, 1f);
+        float X(float x) => fromRight ? 1f - x : x;
+        var art = new ShapeArt().Rect(CreatureArt.Darker(SpikeBrown, 0.3f), MathF.Min(X(0f), X(0.12f)), 0f, MathF.Max(X(0f), X(0.12f)), 1f);
         const int count = 8;
         for (int k = 0; k < count; k++)
         {
-            float top = k / (float)count, bottom = (k + 1) / (float)count;
-            art.Polygon(SpikeBrown, new Vector2(0.1f, top + 0.01f), new Vector2(reach, (top + bottom) / 2f), new Vector2(0.1f, bottom - 0.01f));
-            art.Line(CreatureArt.Lighter(SpikeBrown, 0.4f), 0.1f, (top + bottom) / 2f, reach * 0.9f, (top + bottom) / 2f, 0.02f);
+            float top = k / (float)count, bottom = (k + 1) / (float)count, middle = (top + bottom) / 2f;
+            art.Polygon(SpikeBrown, new Vector2(X(0.1f), top + 0.01f), new Vector2(X(reach), middle), new Vector2(X(0.1f), bottom - 0.01f));
+            art.Line(CreatureArt.Lighter(SpikeBrown, 0.4f), X(0.1f), middle, X(reach * 0.9f), middle, 0.02f);
         }
-        return art;
+        return new SkeletonSpriteArt().Skin("default", new Sprite(name, art, 160f, 1920f));
     }
 
     static ShapeArt BrokenShield()

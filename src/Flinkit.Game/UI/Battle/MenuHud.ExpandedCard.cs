@@ -76,8 +76,8 @@ public sealed partial class MenuHud
     /// <summary>The unlimited mark: two rings side by side.</summary>
     static SceneObject Infinity(SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
-        var art = new ShapeArt().Ring(Colour.White, 0.3f, 0.5f, 0.2f, 0.07f).Ring(Colour.White, 0.7f, 0.5f, 0.2f, 0.07f);
-        var mark = MenuLayout.Picture(parent, name, anchor, position, new Vector2(120f, 60f), MenuLayout.Gold);
+        var art = new ShapeArt().Ring(Colour.White, 0.32f, 0.5f, 0.34f, 0.1f).Ring(Colour.White, 0.68f, 0.5f, 0.34f, 0.1f);
+        var mark = MenuLayout.Picture(parent, name, anchor, position, new Vector2(140f, 70f), MenuLayout.Gold);
         mark.PreserveAspect = false;
         mark.Sprite = new Sprite(name, art, 256f, 128f);
         return mark.SceneObject;
@@ -107,8 +107,15 @@ public sealed partial class MenuHud
             return;
         }
         var cards = MenuDeckPreview.GetCorrectDeck;
-        if (cards is null || cards.Count == 0) return;
-        if (CardData.GetDataForId(cards[Math.Clamp(index, 0, cards.Count - 1)]) is { } data) expandedCard.SetUp(data);
+        var card = cards is { Count: > 0 } ? cards[Math.Clamp(index, 0, cards.Count - 1)] : LocalPieceCard(index);
+        if (card is { } id && CardData.GetDataForId(id) is { } data) expandedCard.SetUp(data);
+    }
+
+    /// <summary>With no deck loaded the board fields pieces of its own choosing; the card is then the piece's.</summary>
+    static CardIds? LocalPieceCard(int index)
+    {
+        var pucks = PuckController.Instance?.PucksOfSide(TempData.networkPlayerIndex);
+        return pucks is { Count: > 0 } ? pucks[Math.Clamp(index, 0, pucks.Count - 1)].ThisCardId : null;
     }
 
     IEnumerator IShowExpandedCard(Transform microTransform, float endRotation, bool player, int index)

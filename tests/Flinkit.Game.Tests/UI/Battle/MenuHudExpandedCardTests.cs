@@ -6,6 +6,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Battle;
 
@@ -104,6 +105,14 @@ public sealed class MenuHudExpandedCardTests : IDisposable
 
         OpenFully(player: true, index: 1);
         Assert.Equal(CardData.GetDataForId(HudScene.Deck[1])!.name, Hud.expandedCard.CardName);
+    }
+
+    [Fact]
+    public void With_no_deck_loaded_the_local_card_is_the_pieces_own()
+    {
+        ServerData.Deck[SaveData.SelectedDeckIndex] = null;
+        Open(player: true, index: 2);
+        Assert.Equal(CardData.GetDataForId(Local(2).ThisCardId)!.name, Hud.expandedCard.CardName);
     }
 
     [Fact]
