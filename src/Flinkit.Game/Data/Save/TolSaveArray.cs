@@ -7,38 +7,12 @@ namespace TolSave;
 /// An array kept as its elements' texts joined by ",". <see cref="Value"/> hands out the cached array itself:
 /// changing an element directly writes nothing until <see cref="Value"/> or the indexer is set.
 /// </summary>
-public sealed class TolSaveArray<T>
+public sealed class TolSaveArray<T> : TolSaveValue<T[]>
 {
-    T[] thisValue = Array.Empty<T>();
     readonly StringBuilder stringBuilder = new();
 
-    public TolSaveArray(string _key)
+    public TolSaveArray(string _key) : base(_key, Array.Empty<T>())
     {
-        key = _key;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
-    }
-
-    public bool isLoaded { get; private set; }
-
-    public string key { get; }
-
-    public T[] Value
-    {
-        get
-        {
-            if (!isLoaded)
-            {
-                var text = Preferences.GetString(key);
-                thisValue = text.Length == 0 ? Array.Empty<T>() : text.Split(',').Select(p => ObjectConverter.Read<T>(p, true)).ToArray();
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            Write();
-        }
     }
 
     public T this[int _index]
@@ -46,14 +20,19 @@ public sealed class TolSaveArray<T>
         get => Value[_index];
         set
         {
-            Value[_index] = value;
-            Write();
+            var values = Value;
+            values[_index] = value;
+            Save(values);
         }
     }
 
     public string GetRawString() => Preferences.GetString(key);
 
-    void Write() => Preferences.SetString(key, ObjectConverter.Join(stringBuilder, thisValue));
+    protected override T[] Load(T[] _cached)
+    {
+        var text = Preferences.GetString(key);
+        return text.Length == 0 ? Array.Empty<T>() : text.Split(',').Select(p => ObjectConverter.Read<T>(p, true)).ToArray();
+    }
 
-    void ResetIsLoaded() => isLoaded = false;
+    protected override void Save(T[] _value) => Preferences.SetString(key, ObjectConverter.Join(stringBuilder, _value));
 }

@@ -3,16 +3,13 @@ using Flinkit.Engine.Storage;
 namespace TolSave;
 
 /// <summary>An enumeration kept by member name; an empty or unreadable text reads as the first member.</summary>
-public sealed class TolSaveEnum<T> where T : struct, Enum
+public sealed class TolSaveEnum<T> : TolSaveValue<T> where T : struct, Enum
 {
     readonly bool hasDefault;
-    T thisValue;
     readonly T defaultVal;
 
-    public TolSaveEnum(string _key)
+    public TolSaveEnum(string _key) : base(_key, default)
     {
-        key = _key;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
     }
 
     public TolSaveEnum(string _key, T _default) : this(_key)
@@ -21,28 +18,13 @@ public sealed class TolSaveEnum<T> where T : struct, Enum
         hasDefault = true;
     }
 
-    public bool isLoaded { get; private set; }
-
-    public string key { get; }
-
-    public T Value
+    protected override T Load(T _cached)
     {
-        get
-        {
-            if (!isLoaded)
-            {
-                var text = Preferences.GetString(key, hasDefault ? defaultVal.ToString() : "");
-                thisValue = text.Length > 0 && Enum.TryParse<T>(text, false, out var parsed) ? parsed : FirstMember;
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            Preferences.SetString(key, value.ToString());
-        }
+        var text = Preferences.GetString(key, hasDefault ? defaultVal.ToString() : "");
+        return text.Length > 0 && Enum.TryParse<T>(text, false, out var parsed) ? parsed : FirstMember;
     }
+
+    protected override void Save(T _value) => Preferences.SetString(key, _value.ToString());
 
     /// <summary>The member with the lowest value compared as unsigned, the order the runtime lists members in.</summary>
     static T FirstMember
@@ -53,6 +35,4 @@ public sealed class TolSaveEnum<T> where T : struct, Enum
             return members.Length > 0 ? members[0] : default;
         }
     }
-
-    void ResetIsLoaded() => isLoaded = false;
 }

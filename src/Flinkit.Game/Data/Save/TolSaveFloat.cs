@@ -2,38 +2,13 @@ using Flinkit.Engine.Storage;
 
 namespace TolSave;
 
-public sealed class TolSaveFloat
+public sealed class TolSaveFloat : TolSaveValue<float>
 {
-    public bool isLoaded { get; private set; }
-    float thisValue;
     readonly float defaultVal;
 
-    public TolSaveFloat(string _key, float _default)
-    {
-        key = _key;
-        defaultVal = _default;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
-    }
+    public TolSaveFloat(string _key, float _default) : base(_key, 0f) => defaultVal = _default;
 
-    public string key { get; }
+    protected override float Load(float _cached) => Preferences.GetFloat(key, defaultVal);
 
-    public float Value
-    {
-        get
-        {
-            if (!isLoaded)
-            {
-                thisValue = Preferences.GetFloat(key, defaultVal);
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            Preferences.SetFloat(key, value);
-        }
-    }
-
-    void ResetIsLoaded() => isLoaded = false;
+    protected override void Save(float _value) => Preferences.SetFloat(key, _value);
 }

@@ -2,38 +2,13 @@ using Flinkit.Engine.Storage;
 
 namespace TolSave;
 
-public sealed class TolSaveInt
+public sealed class TolSaveInt : TolSaveValue<int>
 {
-    public bool isLoaded { get; private set; }
-    int thisValue;
     readonly int defaultVal;
 
-    public TolSaveInt(string _key, int _default)
-    {
-        key = _key;
-        defaultVal = _default;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
-    }
+    public TolSaveInt(string _key, int _default) : base(_key, 0) => defaultVal = _default;
 
-    public string key { get; }
+    protected override int Load(int _cached) => Preferences.GetInt(key, defaultVal);
 
-    public int Value
-    {
-        get
-        {
-            if (!isLoaded)
-            {
-                thisValue = Preferences.GetInt(key, defaultVal);
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            Preferences.SetInt(key, value);
-        }
-    }
-
-    void ResetIsLoaded() => isLoaded = false;
+    protected override void Save(int _value) => Preferences.SetInt(key, _value);
 }

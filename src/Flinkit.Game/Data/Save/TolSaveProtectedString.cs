@@ -6,45 +6,28 @@ namespace TolSave;
 /// A secret text (the session token) kept apart from the plain preferences, in a file beside them that only the
 /// user may read. Every assignment is saved at once. The value is never logged: <see cref="ToString"/> names the key only.
 /// </summary>
-public sealed class TolSaveProtectedString
+public sealed class TolSaveProtectedString : TolSaveValue<string>
 {
     public const string FileName = "protected.json";
 
     static PreferencesStore? store;
 
-    string thisValue = "";
     readonly string defaultVal;
 
-    public TolSaveProtectedString(string _key, string _default)
+    public TolSaveProtectedString(string _key, string _default) : base(_key, "") => defaultVal = _default;
+
+    protected override string Load(string _cached)
     {
-        key = _key;
-        defaultVal = _default;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
+        MoveOutOfPlainPreferences();
+        return Store.GetString(key, defaultVal);
     }
 
-    public bool isLoaded { get; private set; }
-
-    public string key { get; }
-
-    public string Value
+    /// <summary>Unlike the plain values, an assignment counts as loaded: what was just saved is what the file holds.</summary>
+    protected override void Save(string _value)
     {
-        get
-        {
-            if (!isLoaded)
-            {
-                MoveOutOfPlainPreferences();
-                thisValue = Store.GetString(key, defaultVal);
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            isLoaded = true;
-            Store.SetString(key, value);
-            Store.Save();
-        }
+        isLoaded = true;
+        Store.SetString(key, _value);
+        Store.Save();
     }
 
     public override string ToString() => $"TolSaveProtectedString({key})";
@@ -79,6 +62,4 @@ public sealed class TolSaveProtectedString
         Preferences.DeleteKey(key);
         Preferences.Save();
     }
-
-    void ResetIsLoaded() => isLoaded = false;
 }

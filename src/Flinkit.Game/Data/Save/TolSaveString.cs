@@ -2,38 +2,13 @@ using Flinkit.Engine.Storage;
 
 namespace TolSave;
 
-public sealed class TolSaveString
+public sealed class TolSaveString : TolSaveValue<string>
 {
-    public bool isLoaded { get; private set; }
-    string thisValue = "";
     readonly string defaultVal;
 
-    public TolSaveString(string _key, string _default)
-    {
-        key = _key;
-        defaultVal = _default;
-        TolSaveUtility.ResetIsLoaded += ResetIsLoaded;
-    }
+    public TolSaveString(string _key, string _default) : base(_key, "") => defaultVal = _default;
 
-    public string key { get; }
+    protected override string Load(string _cached) => Preferences.GetString(key, defaultVal);
 
-    public string Value
-    {
-        get
-        {
-            if (!isLoaded)
-            {
-                thisValue = Preferences.GetString(key, defaultVal);
-                isLoaded = true;
-            }
-            return thisValue;
-        }
-        set
-        {
-            thisValue = value;
-            Preferences.SetString(key, value);
-        }
-    }
-
-    void ResetIsLoaded() => isLoaded = false;
+    protected override void Save(string _value) => Preferences.SetString(key, _value);
 }
