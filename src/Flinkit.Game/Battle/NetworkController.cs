@@ -1,14 +1,17 @@
 using System.Collections;
 using Flinkit.Engine.Routines;
+using Flinkit.Engine.Components;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
+using TolServer;
 
 namespace Flinkit.Game.Battle;
 
 /// <summary>
 /// The online match layer as the battle calls it. Without a session runner (every battle on this machine
-/// for now) there is no peer to tell: the shot, switch and shutdown calls have no one to reach, and a match's
-/// end is recorded locally.
+/// for now) there is no peer to tell: the shot, switch and shutdown calls have no one to reach. A match's end
+/// is recorded on the game server, whose answer decides the result screens.
 /// </summary>
 public static class NetworkController
 {
@@ -32,18 +35,34 @@ public static class NetworkController
         controller?.StartRoutine(IEndGame(controller.GetWinner() == TempData.networkPlayerIndex));
     }
 
-    /// <summary>Waits 2 s, then ends the battle with this phone's result.</summary>
+    /// <summary>Waits 2 s, reports this phone's result to the server, and ends the battle as the server settled it.</summary>
     public static IEnumerator IEndGame(bool _victory)
     {
         yield return EndWait;
-        GameController.Instance?.EndGame(_victory, null, null);
+        ServerBattle.EndBattle(_victory ? BattleOutcomes.Win : BattleOutcomes.Loss, TempData.oppPucksDestroyed, (int)TempData.damageDealt,
+            (outcome, advert, rewards, cardPacks) =>
+            {
+                SetInterstitial(advert);
+                GameController.Instance?.EndGame(outcome == BattleOutcomes.Win, rewards, cardPacks);
+            });
     }
 
-    /// <summary>The opponent gave up: play stops at once and the battle ends as a win.</summary>
+    /// <summary>The opponent gave up: play stops at once, the win is reported, and the battle ends once the player has read why.</summary>
     public static void SurrenderTriggered()
     {
         TempData.currentGameState = GameState.Menus;
         PhysicsController.PhysicsUpdateEnabled = false;
-        GameController.Instance?.EndGame(true, null, null);
+        ServerBattle.EndBattle(BattleOutcomes.Win, TempData.oppPucksDestroyed, (int)TempData.damageDealt, (_, advert, rewards, cardPacks) =>
+            TolMsgBox.Show("Opponent Surrender!", "The opponent has surrendered and forfeited the game!", TolMsgBoxType.Ok, _ =>
+            {
+                SetInterstitial(advert);
+                GameController.Instance?.EndGame(true, rewards, cardPacks);
+            }));
+    }
+
+    static void SetInterstitial(bool _advert)
+    {
+        var menus = MenuManager.Instance;
+        if (menus is not null && Component.IsAlive(menus)) menus.battleSummaryMenu.showInterstitial = _advert;
     }
 }
