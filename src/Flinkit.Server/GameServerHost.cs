@@ -4,6 +4,7 @@ using Flinkit.Server.Balancing;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.Endpoints;
+using Flinkit.Server.Hacks;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
 using Flinkit.Server.Players;
@@ -83,6 +84,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
         AddServices(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
+        HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -90,6 +92,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProfileEndpoints.Map(app);
         DataEndpoints.Map(app);
         BattleEndpoints.Map(app);
+        HacksEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

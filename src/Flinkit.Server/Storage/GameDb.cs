@@ -1,5 +1,6 @@
 using System.Text;
 using Flinkit.Server.Battles;
+using Flinkit.Server.Hacks;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -21,6 +22,8 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<BattleTotals> BattleTotals => Set<BattleTotals>();
     public DbSet<DailyBattlePacks> DailyBattlePacks => Set<DailyBattlePacks>();
     public DbSet<ScenarioProgress> ScenarioProgress => Set<ScenarioProgress>();
+    public DbSet<HacksAuditEntry> HacksAudit => Set<HacksAuditEntry>();
+    public DbSet<HacksAccount> HacksAccounts => Set<HacksAccount>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -79,6 +82,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
             e.HasKey(c => new { c.PlayerId, c.Season, c.Level, c.Premium });
         });
         BattleModel.Configure(model);
+        HacksModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
