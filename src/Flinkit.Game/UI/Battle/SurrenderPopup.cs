@@ -6,6 +6,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
 
@@ -34,13 +35,29 @@ public sealed class SurrenderPopup : Component
     }
 
     /// <summary>
-    /// Ends the battle as a loss while it is still on. Every game type ends here on this machine: there is no
-    /// server battle to abandon and no scenario road to leave, so the loss is recorded locally.
+    /// Ends the battle as a loss while it is still on: a server battle is abandoned on the server first and ends
+    /// with its answer; any other battle ends here without rewards.
     /// </summary>
     public void SurrenderOnClick()
     {
-        if (TempData.currentGameState != GameState.Menus) GameController.Instance?.EndGame(false, null, null);
+        if (TempData.currentGameState != GameState.Menus)
+        {
+            if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots) AbandonOnServer();
+            else GameController.Instance?.EndGame(false, null, null);
+        }
         HidePopup();
+    }
+
+    static void AbandonOnServer()
+    {
+        var menus = MenuManager.Instance;
+        menus?.contactingServerPanel.SetActive(true);
+        ServerBattle.EndBattle(BattleOutcomes.Abandon, TempData.oppPucksDestroyed, (int)TempData.damageDealt, (_, advert, rewards, cardPacks) =>
+        {
+            menus?.contactingServerPanel.SetActive(false);
+            if (menus is not null) menus.battleSummaryMenu.showInterstitial = advert;
+            GameController.Instance?.EndGame(false, rewards, cardPacks);
+        });
     }
 
     public void HidePopup() => SceneObject.SetActive(false);
