@@ -1,0 +1,101 @@
+using Flinkit.Game.Data;
+using Flinkit.Server.Admin;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using TolServer;
+
+namespace Flinkit.Game.Tests.Server;
+
+[Collection(ServerClientCollection.Name)]
+public class HacksContractTests : IDisposable
+{
+    readonly UpgradeData contentCosts = UpgradeData.Instance;
+
+    public HacksContractTests() => UpgradeData.Instance = new UpgradeData();
+
+    public void Dispose() => UpgradeData.Instance = contentCosts;
+
+    static ClientHarness Server(string backend) => ClientHarness.Start(backend, new() { ["Flinkit:Hacks:Enabled"] = "true" });
+
+    static void StartSignedIn(ClientHarness harness, bool developer)
+    {
+        harness.StartClient();
+        var loaded = false;
+        ServerMisc.LoadData(_ => loaded = true);
+        ClientHarness.RunFramesUntil(() => loaded);
+        var created = false;
+        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
+        ClientHarness.RunFramesUntil(() => created);
+        if (!developer) return;
+        using var scope = harness.Server.Services.CreateScope();
+        scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();
+    }
+
+    static bool Run(Action<Action<bool>> operation)
+    {
+        bool? result = null;
+        operation(ok => result = ok);
+        ClientHarness.RunFramesUntil(() => result != null);
+        return result!.Value;
+    }
+
+    static List<string> Audit(ClientHarness harness)
+    {
+        using var scope = harness.Server.Services.CreateScope();
+        return scope.ServiceProvider.GetRequiredService<GameDb>().HacksAudit.AsNoTracking().OrderBy(a => a.Id).Select(a => a.Operation + (a.Allowed ? "" : " refused")).ToList();
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void An_account_not_marked_as_developer_is_refused_and_changes_nothing(string backend)
+    {
+        using var harness = Server(backend);
+        StartSignedIn(harness, developer: false);
+        var coins = SaveData.Coins;
+
+        Assert.False(Run(done => ServerHacks.GetCurrency((int)RewardIds.Coins, 1000, done)));
+        Assert.False(Run(done => ServerHacks.EnableHacks(done)));
+
+        Assert.Equal(coins, SaveData.Coins);
+        Assert.Equal(["giveCurrency refused", "enable refused"], Audit(harness));
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_developer_gets_currency_battles_and_every_card_into_the_cache(string backend)
+    {
+        using var harness = Server(backend);
+        StartSignedIn(harness, developer: true);
+        var coins = SaveData.Coins;
+
+        Assert.True(Run(done => ServerHacks.GetCurrency((int)RewardIds.Coins, 1000, done)));
+        Assert.Equal(coins + 1000, SaveData.Coins);
+        Assert.True(Run(done => ServerHacks.AddBattlesCompleted(done)));
+        Assert.Equal(1, ServerData.BattlesCompleted);
+
+        ServerData.Cards = null;
+        Assert.True(Run(done => ServerHacks.GetAllCards(done)));
+        Assert.Equal(76, ServerData.Cards!.Count);
+        Assert.All(ServerData.Cards, c => Assert.True(c.cardCount >= 50));
+
+        var name = ServerData.UserName;
+        Assert.True(Run(done => ServerHacks.QaHack(done)));
+        Assert.Equal(name, ServerData.UserName);
+    }
+
+    [Fact]
+    public void The_gym_progress_the_account_has_is_not_sent_and_another_one_is()
+    {
+        using var harness = Server(ClientBackends.Sqlite);
+        StartSignedIn(harness, developer: true);
+
+        Assert.True(Run(done => ServerHacks.SetGymProgress(ServerData.ScenarioGymProgress, done)));
+        Assert.Empty(Audit(harness));
+        Assert.True(Run(done => ServerHacks.SetGymProgress(4, done)));
+        Assert.Equal(4, ServerData.ScenarioGymProgress);
+
+        Assert.True(Run(done => ServerHacks.ResetTimers(done)));
+        ServerHacks.SendMeAPushNotification();
+        ClientHarness.RunFramesUntil(() => Audit(harness).Count == 3);
+        Assert.Equal(["setGym", "resetTimers", "sendNotification"], Audit(harness));
+    }
+}
