@@ -115,7 +115,7 @@ public sealed partial class MenuHud
 
     static IEnumerator IShowBubble(SceneObject bubble, RectTransform holder, int emojiId)
     {
-        if (holder.SceneObject.ChildCount > 0) holder.SceneObject.GetChild(0).Destroy();
+        holder.SceneObject.Children.FirstOrDefault(c => !c.IsDestroyed)?.Destroy();
         var emoji = PlaceEmoji(holder, emojiId);
 
         var rect = bubble.GetComponent<RectTransform>()!;

@@ -124,6 +124,7 @@ public sealed class MenuHudEmojiTests : IDisposable
     {
         Begin(GameType.Bots);
         Hud.ShowOpponentEmoji(2);
+        Hud.ShowOpponentEmoji(1);
         scene.Wait(0.9f);
         Hud.ShowOpponentEmoji(99);
         scene.Wait(0.5f);
