@@ -8,7 +8,8 @@ public sealed partial class PuckController
 {
     void CheckShotFinished()
     {
-        if (AnyPuckMoving())
+        // The neutral pucks of the traps count too: a turn must not pass while one still slides into a piece.
+        if (AnyPuckMoving() || TrapController.AnyNeutralPuckMoving())
         {
             noneMovingCooler = MovementSettleTime;
             return;

@@ -138,6 +138,35 @@ public class PuckControllerTests
         Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
     }
 
+    [Fact]
+    public void ANeutralPuckStillSlidingHoldsTheTurnUntilItRests()
+    {
+        using var scene = PlayerToMove([CardIds.Sniper, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        var traps = TrapController.Instance!;
+        TempData.canUseTraps = true;
+        traps.SpawnTrapsForNetwork(traps.trapLayouts.FindIndex(l => l.GetTraps.Any(t => t is NeutralPuckTrap)));
+        TempData.canUseTraps = false;
+        var neutrals = traps.spawnedTrapLayout!.GetTraps.OfType<NeutralPuckTrap>().ToList();
+        bool NeutralsSliding() => neutrals.Any(n => n.rBody.ConvertedVelocity != Vector2Long.zero);
+
+        scene.Flick(scene.SideZero[0], new Vector2(90f, 0f));
+        // Sent sideways, clear of the pieces, it rattles between the side walls and its neighbour for seconds.
+        neutrals[0].rBody.ConvertedVelocity = new Vector2Long(-400000L, 0L);
+        // Past the 2 s a still board waits after a release, with the magnet pass on top.
+        scene.WaitSeconds(2.5f);
+        Assert.True(NeutralsSliding());
+        Assert.DoesNotContain(scene.SideZero.Concat(scene.SideOne), p => p.GetIsMoving());
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+
+        int frames = 0;
+        while (NeutralsSliding() && frames++ < 1000) scene.Frame();
+        Assert.False(NeutralsSliding());
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        Assert.True(scene.WaitUntilNextTurn(timeoutSeconds: 0.5f));
+        Assert.Equal(1, TempData.currentPlayerIndex);
+    }
+
     [Theory]
     [InlineData(5, 5, 1)]
     [InlineData(0, 0, 1)]

@@ -45,5 +45,8 @@ public sealed class NeutralPuckTrap : TrapBase
         rBody.Destroy();
     }
 
+    /// <summary>A hidden one is out of the physics, so only a showing body can still be sliding.</summary>
+    public bool GetIsMoving() => IsActiveAndEnabled && rBody.IsMoving;
+
     public override void GetPenaltyForTouchingTrap(Puck _puckThatTouchedTrap) { }
 }

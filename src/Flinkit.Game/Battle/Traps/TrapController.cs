@@ -64,6 +64,23 @@ public sealed partial class TrapController : Component
         _trap.SceneObject.Destroy();
     }
 
+    /// <summary>Whether a neutral puck of the battle scene's traps still slides; a scene without traps has none.</summary>
+    public static bool AnyNeutralPuckMoving()
+    {
+        if (instance is not { } controller || !IsAlive(controller)) return false;
+        if (controller.spawnedTrapLayout is { } layout && IsAlive(layout) && AnyMoving(layout.GetTraps)) return true;
+        return AnyMoving(controller.activeTrapsNotPartOfLayout);
+    }
+
+    static bool AnyMoving(IReadOnlyList<TrapBase> _traps)
+    {
+        foreach (var trap in _traps)
+        {
+            if (trap is NeutralPuckTrap neutral && IsAlive(neutral) && neutral.GetIsMoving()) return true;
+        }
+        return false;
+    }
+
     public void AddTrapToActivePool(TrapBase _trap) => activeTrapsNotPartOfLayout.Add(_trap);
 
     public void TryAddTrapWithDelay(Action _action) => StartRoutine(ITryAddTrapWithDelay(_action));
