@@ -57,6 +57,7 @@ sealed class DesktopApp(DesktopOptions options)
         }
         using var fonts = GameFonts.Load(FontLocator.Find(FontLocator.SystemFontFolders()));
         using var graphics = new RaylibGraphics(fonts);
+        using var measuring = new WindowTextMeasuring(graphics);
         using var audio = RaylibAudio.Open();
         var input = new RaylibInput();
         var flick = Flick(input);

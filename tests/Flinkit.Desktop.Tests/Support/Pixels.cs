@@ -25,6 +25,16 @@ public sealed unsafe class Pixels
         return (rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2];
     }
 
+    /// <summary>Writes the frame as a PNG, for a person to look at what a test saw.</summary>
+    public void SavePng(string file)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Assert.True(Raylib.ExportImage(image, file), $"Could not write {file}.");
+        }
+    }
+
     public int CountNot(int rgb, Rect area)
     {
         int count = 0;

@@ -25,10 +25,10 @@ public sealed class Canvas : Component
 
     public float ScaleFactor { get; private set; } = 1f;
     public Vector2 ScreenSize { get; private set; }
-    /// <summary>Text widths for layout; the backend's own font once the canvas is drawn, unless set.</summary>
+    /// <summary>Text widths for layout: <see cref="TextMeasuring.Default"/>, then the backend's own font once the canvas is drawn, unless set.</summary>
     public ITextMeasurer Measurer
     {
-        get => measurer ?? FixedWidthTextMeasurer.Instance;
+        get => measurer ?? TextMeasuring.Default;
         set => measurer = value;
     }
 

@@ -68,7 +68,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     internal ITextMeasurer Measurer
     {
-        get => measurer ?? FixedWidthTextMeasurer.Instance;
+        get => measurer ?? TextMeasuring.Default;
         set
         {
             if (ReferenceEquals(measurer, value)) return;

@@ -7,6 +7,15 @@ public interface ITextMeasurer
 }
 
 /// <summary>
+/// What canvases and texts measure with until given a measurer of their own. A platform with real fonts sets it
+/// at start-up, so layout done before anything is drawn already agrees with the drawn glyphs.
+/// </summary>
+public static class TextMeasuring
+{
+    public static ITextMeasurer Default { get; set; } = FixedWidthTextMeasurer.Instance;
+}
+
+/// <summary>
 /// A fixed advance per character, so layout is identical on every machine and in tests without a window.
 /// </summary>
 public sealed class FixedWidthTextMeasurer : ITextMeasurer
