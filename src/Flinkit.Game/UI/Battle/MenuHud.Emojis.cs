@@ -69,6 +69,13 @@ public sealed partial class MenuHud
         emojiPanel.SetActive(false);
     }
 
+    /// <summary>Emojis travel only in online matches, or seem to against the fallback opponent.</summary>
+    void ShowEmojiButton()
+    {
+        openEmojiButton.SceneObject.SetActive(TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots);
+        SetUpEmojiPicker();
+    }
+
     /// <summary>The picker's slots take the player's emoji deck.</summary>
     void SetUpEmojiPicker()
     {

@@ -83,17 +83,22 @@ public sealed partial class MenuHud : MenuBase
         CloseEmojiOnClick();
     }
 
-    /// <summary>Emojis travel only in online matches, or seem to against the fallback opponent.</summary>
-    void ShowEmojiButton()
-    {
-        openEmojiButton.SceneObject.SetActive(TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots);
-        SetUpEmojiPicker();
-    }
+    /// <summary>The server's record of the battle in the game types it names the players for; none elsewhere.</summary>
+    static BattleInfo? ServerBattleRecord =>
+        TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots or GameType.EventDeckBuilder
+            ? ServerBattle.currentBattleInfo
+            : null;
 
     /// <summary>The opponent as the HUD names it; a computer opponent outside server battles is the Trainer Bot.</summary>
-    static string OpponentName() => TrainerBotName;
+    static string OpponentName() => ServerBattleRecord?.opponentInfo?.name ?? TrainerBotName;
 
-    static void ShowOpponentName(BattlePassNameText label) => label.UpdateText(OpponentName(), false, false);
+    static string LocalName() => ServerBattleRecord?.myInfo?.name ?? ServerData.UserName;
+
+    static void ShowOpponentName(BattlePassNameText label)
+    {
+        if (ServerBattleRecord?.opponentInfo is { } opponent) label.UpdateText(opponent);
+        else label.UpdateText(TrainerBotName, false, false);
+    }
 
     public override void OnUpdate()
     {
@@ -178,7 +183,7 @@ public sealed partial class MenuHud : MenuBase
             yield break;
         }
 
-        frozenPuckText.Value = (local ? ServerData.UserName : OpponentName()) + UnableToMoveSuffix;
+        frozenPuckText.Value = (local ? LocalName() : OpponentName()) + UnableToMoveSuffix;
         yield return WaitTimers.waitZeroPointSevenFiveSeconds;
         switchHolder.SetActive(false);
         allFrozenHolder.SetActive(true);

@@ -2,6 +2,7 @@ using Flinkit.Engine.Audio;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Battle;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Battle;
 
@@ -61,6 +62,44 @@ public sealed class MenuHudSwitchTests : IDisposable
         scene.Wait(0.3f);
         Assert.True(Hud.playerTwoFill.SceneObject.ActiveInHierarchy);
         Assert.False(Hud.playerOneFill.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(GameType.Networked, "Misty", "Brock")]
+    [InlineData(GameType.NetworkedFallbackBots, "Misty", "Brock")]
+    [InlineData(GameType.EventDeckBuilder, "Misty", "Brock")]
+    [InlineData(GameType.Bots, "Trainer Bot", "Ash")]
+    public void Server_battles_name_both_players_from_the_servers_record(GameType type, string opponent, string local)
+    {
+        ServerBattle.currentBattleInfo = new BattleInfo
+        {
+            myInfo = new BattleInfo.PlayerInfo { name = "Brock" },
+            opponentInfo = new BattleInfo.PlayerInfo { name = "Misty" },
+        };
+        try
+        {
+            TempData.currentGameType = type;
+            scene.Begin(side: 0);
+            scene.Hold(side: 0, StatusEffect.Frozen);
+            Assert.Equal(opponent, Hud.playerTwoNameText.thisText!.Value);
+            scene.Wait(0.3f);
+            Assert.Equal(local + MenuHud.UnableToMoveSuffix, Hud.frozenPuckText.Value);
+            scene.Wait(3.8f);
+            Assert.Equal(opponent, Hud.switchPlayerText.thisText!.Value);
+        }
+        finally
+        {
+            ServerBattle.currentBattleInfo = null;
+        }
+    }
+
+    [Fact]
+    public void A_server_battle_without_its_record_falls_back_to_the_local_names()
+    {
+        ServerBattle.currentBattleInfo = null;
+        TempData.currentGameType = GameType.Networked;
+        scene.Begin(side: 1);
+        Assert.Equal("Trainer Bot", Hud.switchPlayerText.thisText!.Value);
     }
 
     [Theory]
