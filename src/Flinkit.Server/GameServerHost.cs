@@ -85,6 +85,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         AddServices(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
+        ProfileUpdateServices.Add(builder.Services, builder.Configuration);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -93,6 +94,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         DataEndpoints.Map(app);
         BattleEndpoints.Map(app);
         HacksEndpoints.Map(app);
+        ProfileUpdateEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -1,0 +1,18 @@
+namespace Flinkit.Server.Players;
+
+/// <summary>Profile and progress rules that are tuning, bound from "Flinkit:Profile".</summary>
+public sealed class ProfileSettings
+{
+    public int NameMin { get; set; } = 3;
+    public int NameMax { get; set; } = 20;
+    /// <summary>Phrases a name may not contain, compared without case.</summary>
+    public string[] BannedPhrases { get; set; } = ["admin", "moderator", "flinkit staff", "fuck", "shit", "cunt", "nazi"];
+    public int ProfileImageCount { get; set; } = 24;
+    /// <summary>Gym scenarios: six per tier over nine tiers.</summary>
+    public int GymCount { get; set; } = 54;
+    public int TutorialCoins { get; set; } = 50;
+    public int GymCoinsPerGym { get; set; } = 100;
+    public int GymPack { get; set; } = 1;
+    public int NotificationKeysMax { get; set; } = 20;
+    public int NotificationKeyLength { get; set; } = 32;
+}
