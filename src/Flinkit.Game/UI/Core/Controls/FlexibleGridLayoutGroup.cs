@@ -38,29 +38,21 @@ public class FlexibleGridLayoutGroup : GridLayoutGroup
         base.OnRectTransformDimensionsChange();
     }
 
-    public override void SetLayoutHorizontal()
-    {
-        UpdateCellSize();
-        try
-        {
-            base.SetLayoutHorizontal();
-        }
-        catch (Exception error)
-        {
-            Log.Warning($"FlexibleGridLayoutGroup:: Horizontal layout failed: {error.Message}");
-        }
-    }
+    public override void SetLayoutHorizontal() => LayOutAxis(base.SetLayoutHorizontal, "Horizontal");
 
-    public override void SetLayoutVertical()
+    public override void SetLayoutVertical() => LayOutAxis(base.SetLayoutVertical, "Vertical");
+
+    // A grid that fails to lay out is logged and left as it was, so one bad screen does not stop the game.
+    void LayOutAxis(Action layOut, string axis)
     {
         UpdateCellSize();
         try
         {
-            base.SetLayoutVertical();
+            layOut();
         }
         catch (Exception error)
         {
-            Log.Warning($"FlexibleGridLayoutGroup:: Vertical layout failed: {error.Message}");
+            Log.Warning($"FlexibleGridLayoutGroup:: {axis} layout failed: {error.Message}");
         }
     }
 
