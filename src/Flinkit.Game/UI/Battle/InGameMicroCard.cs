@@ -13,16 +13,16 @@ using TolServer;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>
-/// One piece in a side's row of the HUD: its puck art inside its rarity's colour, a health bar, the icon of its
-/// status effect, a cross once it faints, and a tapping hand the first time a status is worth a look. A tap
-/// opens the piece's large card.
+/// One piece in a side's row of the HUD: its puck art inside its rarity's colour with its type's badge, a health
+/// bar, the icon of its status effect, a red skull once it faints, and a tapping hint the first time a status is
+/// worth a look. A tap opens the piece's large card.
 /// </summary>
 public sealed class InGameMicroCard : Component
 {
     public static readonly Vector2 Size = new(80f, 150f);
     const int BattlesBeforeStatusHint = 2;
 
-    Image frame = null!, art = null!, healthFill = null!, statusIcon = null!;
+    Image frame = null!, art = null!, typeIcon = null!, healthFill = null!, statusIcon = null!;
     SceneObject faintedMark = null!, tutHand = null!;
     Puck? puck;
     CardIds shownCard;
@@ -39,6 +39,7 @@ public sealed class InGameMicroCard : Component
         var centre = new Vector2(0.5f, 0.5f);
         MenuLayout.Box(holder, "Inner", centre, new Vector2(0f, 6f), new Vector2(Size.X - 10f, Size.Y - 22f), MenuLayout.Ink);
         card.art = MenuLayout.Picture(holder, "Art", centre, new Vector2(0f, 4f), new Vector2(72f, 72f), Colour.White);
+        card.typeIcon = MenuLayout.Picture(holder, "TypeIcon", new Vector2(0f, 1f), new Vector2(14f, -16f), new Vector2(30f, 30f), Colour.White);
         card.healthFill = MenuLayout.FillBar(holder, "Health", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(70f, 16f), MenuLayout.Ink, MenuLayout.Go);
         card.statusIcon = MenuLayout.Picture(holder, "StatusIcon", new Vector2(1f, 1f), new Vector2(-12f, -14f), new Vector2(50f, 50f), Colour.White);
         card.faintedMark = MenuLayout.Picture(holder, "Fainted", centre, new Vector2(0f, 4f), new Vector2(64f, 64f), MenuLayout.Stop).SceneObject;
@@ -95,6 +96,7 @@ public sealed class InGameMicroCard : Component
         shownCard = card;
         var data = CardData.GetDataForId(card);
         MenuLayout.SetSprite(art, data?.puckCutoutSprite);
+        MenuLayout.SetSprite(typeIcon, data is null ? null : FlinkitTypeData.GetSpriteForType(data.type));
         frame.Colour = data is null ? MenuLayout.Ink : CardData.GetColourForRarity(data.rarity);
     }
 
