@@ -9,7 +9,7 @@ using Flinkit.Game.Data;
 namespace TolServer;
 
 /// <summary>The player's full record ("/users/me") and its short refresh ("/users/me/quick").</summary>
-public sealed class ServerProfile : Component
+public sealed partial class ServerProfile : Component
 {
     /// <summary>Every deck slot holds this deck until the reply names the slot.</summary>
     static readonly CardIds[] DefaultDeck = [CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice];
