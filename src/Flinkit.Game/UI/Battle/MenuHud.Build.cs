@@ -15,8 +15,10 @@ public sealed partial class MenuHud
     static readonly Colour Greyed = new(0.45f, 0.45f, 0.45f, 1f);
 
     /// <summary>
-    /// The opponent's strip along the top and the local player's along the bottom, each with its picture, name
-    /// and timer bar; the turn banner and the unable-to-move banner across the middle; a red frame for the last seconds.
+    /// The opponent's strip along the top and the local player's along the bottom, each with its picture, name,
+    /// micro cards and timer bar; beneath the banners the effects, numbers, bubbles and buttons of play; the turn
+    /// and unable-to-move banners across the middle; a red frame for the last seconds; the large card, the fling
+    /// hint and the surrender popup over everything.
     /// </summary>
     protected override void Build(SceneObject root)
     {
