@@ -15,13 +15,15 @@ namespace Flinkit.Bench;
 /// <summary>
 /// 64 simulated players on loopback for 20 s against the SQLite game server (each loop: "/users/me" then
 /// a write of the player's own row, linking the player's sign-in identity again), then the same load
-/// against a bare endpoint answering a fixed reply of the same size. Prints requests/s, p50 and p99 of
-/// both and the throughput ratio.
+/// against a bare endpoint answering a fixed reply of the same size, each after an unmeasured warm-up.
+/// Prints requests/s, p50 and p99 of both and the throughput ratio.
 /// </summary>
 public static class ServerBenchmark
 {
     const int Players = 64;
     static readonly TimeSpan Duration = TimeSpan.FromSeconds(20);
+    /// <summary>Unmeasured load first, so both sides are measured jitted, pooled and connected.</summary>
+    static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -62,7 +64,8 @@ public static class ServerBenchmark
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = builder.Build();
-        var reply = Encoding.UTF8.GetBytes("{\"statusCode\":200,\"data\":\"" + new string('x', Math.Max(0, size - 30)) + "\"}");
+        const string Head = "{\"statusCode\":200,\"data\":\"", Tail = "\"}";
+        var reply = Encoding.UTF8.GetBytes(Head + new string('x', Math.Max(0, size - Head.Length - Tail.Length)) + Tail);
         app.MapPost("/bare", async (HttpContext context) =>
         {
             context.Response.ContentType = "application/json";
@@ -78,6 +81,12 @@ public static class ServerBenchmark
 
     static async Task<Result> LoadAsync(HttpClient http, Func<int, (string Path, string Body)[]> steps)
     {
+        await RunPlayersAsync(http, steps, WarmUp);
+        return await RunPlayersAsync(http, steps, Duration);
+    }
+
+    static async Task<Result> RunPlayersAsync(HttpClient http, Func<int, (string Path, string Body)[]> steps, TimeSpan duration)
+    {
         var latencies = new List<double>[Players];
         var until = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
@@ -85,7 +94,7 @@ public static class ServerBenchmark
             var mine = latencies[player] = new List<double>();
             var plan = steps(player);
             var watch = new Stopwatch();
-            while (until.Elapsed < Duration)
+            while (until.Elapsed < duration)
             {
                 foreach (var (path, body) in plan)
                 {

@@ -126,7 +126,7 @@ public sealed class AccountService(
     }
 
     public async Task<JsonObject> UserAsync(Player player) =>
-        UserNode.Build(player, await db.Identities.AnyAsync(i => i.PlayerId == player.Id), balancing, Now);
+        UserNode.Build(player, await HotQueries.HasIdentity(db, player.Id), balancing, Now);
 
     JsonObject SignedInUser(Player player) => UserNode.Build(player, signedIn: true, balancing, Now);
 

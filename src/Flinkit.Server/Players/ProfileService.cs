@@ -20,11 +20,10 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
         var user = await accounts.UserAsync(player);
         user["team"] = null;
 
-        var cards = await db.OwnedCards.AsNoTracking().Where(c => c.PlayerId == player.Id).OrderBy(c => c.CardId).ToListAsync();
-        var decks = await db.Decks.AsNoTracking().Where(d => d.PlayerId == player.Id).OrderBy(d => d.DeckPos).ToListAsync();
-        var claims = await db.BattlePassClaims.AsNoTracking().Where(c => c.PlayerId == player.Id && c.Season == season)
-            .OrderBy(c => c.Level).ThenBy(c => c.Premium).ToListAsync();
-        var emojis = await db.Emojis.AsNoTracking().Where(e => e.PlayerId == player.Id).OrderBy(e => e.EmojiId).ToListAsync();
+        var cards = await HotQueries.CardsOf(db, player.Id).ToListAsync();
+        var decks = await HotQueries.DecksOf(db, player.Id).ToListAsync();
+        var claims = await HotQueries.ClaimsOf(db, player.Id, season).ToListAsync();
+        var emojis = await HotQueries.EmojisOf(db, player.Id).ToListAsync();
 
         var data = new JsonObject
         {
@@ -68,9 +67,7 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
     async Task AddCountsAsync(JsonObject data, Player player, long now, int season)
     {
         var today = Rollovers.UtcDay(now);
-        var progress = await db.QuestProgress.AsNoTracking()
-            .Where(q => q.PlayerId == player.Id && ((q.Kind == "daily" && q.PeriodKey == today) || (q.Kind == "season" && q.PeriodKey == season)))
-            .ToListAsync();
+        var progress = await HotQueries.QuestsOf(db, player.Id, today, season).ToListAsync();
         data["unreadMessages"] = 0;
         data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
         data["seasonQuests"] = Quests(progress, "season", balancing.SeasonQuestIds, claimed => claimed ? 1 : 0);

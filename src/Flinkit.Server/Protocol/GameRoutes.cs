@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Hosting;
@@ -54,7 +55,10 @@ public static class GameRoutes
         }
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json";
-        await http.Response.WriteAsync(reply.ToJsonString());
+        // Written straight into the response's buffers, with no reply string in between.
+        await using var writer = new Utf8JsonWriter(http.Response.BodyWriter);
+        reply.WriteTo(writer);
+        await writer.FlushAsync();
     }
 
     /// <summary>The player of the body's "session" node; null for a missing, malformed or refused one.</summary>

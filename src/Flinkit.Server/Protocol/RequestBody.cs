@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
@@ -13,12 +14,13 @@ public static class RequestBody
 
     public static async Task<JsonObject> ReadAsync(HttpRequest request, int maxBytes)
     {
-        var buffer = new byte[maxBytes + 1];
+        // Rented: a fresh buffer of the whole cap on every request is most of the garbage a request makes.
+        var buffer = ArrayPool<byte>.Shared.Rent(maxBytes + 1);
         var length = 0;
         try
         {
             int read;
-            while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length))) > 0)
+            while (length <= maxBytes && (read = await request.Body.ReadAsync(buffer.AsMemory(length))) > 0)
                 length += read;
             if (length > maxBytes)
             {
@@ -26,12 +28,16 @@ public static class RequestBody
                 while (await request.Body.ReadAsync(buffer) > 0) { }
                 throw new GameError(ErrorCodes.BadData);
             }
+            return Parse(buffer.AsSpan(0, length));
         }
         catch (BadHttpRequestException)
         {
             throw new GameError(ErrorCodes.BadData);
         }
-        return Parse(buffer.AsSpan(0, length));
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     public static JsonObject Parse(ReadOnlySpan<byte> utf8)

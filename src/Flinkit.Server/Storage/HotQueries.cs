@@ -1,0 +1,42 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Flinkit.Server.Storage;
+
+/// <summary>
+/// The queries nearly every request runs, compiled once: a LINQ query otherwise rebuilds and hashes its
+/// expression tree on each call, which costs more than the SQLite lookup itself.
+/// </summary>
+public static class HotQueries
+{
+    public static readonly Func<GameDb, string, Task<Session?>> SessionByHash =
+        EF.CompileAsyncQuery((GameDb db, string hash) => db.Sessions.AsNoTracking().FirstOrDefault(s => s.TokenHash == hash));
+
+    /// <summary>A detached copy of the player, deleted or not.</summary>
+    public static readonly Func<GameDb, string, Task<Player?>> PlayerById =
+        EF.CompileAsyncQuery((GameDb db, string id) => db.Players.AsNoTracking().FirstOrDefault(p => p.Id == id));
+
+    /// <summary>The live player, tracked for the unit of work.</summary>
+    public static readonly Func<GameDb, string, Task<Player?>> LivePlayerForUpdate =
+        EF.CompileAsyncQuery((GameDb db, string id) => db.Players.FirstOrDefault(p => p.Id == id && p.DeletedAt == null));
+
+    public static readonly Func<GameDb, string, Task<bool>> HasIdentity =
+        EF.CompileAsyncQuery((GameDb db, string playerId) => db.Identities.Any(i => i.PlayerId == playerId));
+
+    public static readonly Func<GameDb, string, IAsyncEnumerable<OwnedCard>> CardsOf =
+        EF.CompileAsyncQuery<GameDb, string, OwnedCard>((GameDb db, string playerId) => db.OwnedCards.AsNoTracking().Where(c => c.PlayerId == playerId).OrderBy(c => c.CardId));
+
+    public static readonly Func<GameDb, string, IAsyncEnumerable<DeckSlot>> DecksOf =
+        EF.CompileAsyncQuery<GameDb, string, DeckSlot>((GameDb db, string playerId) => db.Decks.AsNoTracking().Where(d => d.PlayerId == playerId).OrderBy(d => d.DeckPos));
+
+    public static readonly Func<GameDb, string, int, IAsyncEnumerable<BattlePassClaim>> ClaimsOf =
+        EF.CompileAsyncQuery<GameDb, string, int, BattlePassClaim>((GameDb db, string playerId, int season) => db.BattlePassClaims.AsNoTracking()
+            .Where(c => c.PlayerId == playerId && c.Season == season).OrderBy(c => c.Level).ThenBy(c => c.Premium));
+
+    public static readonly Func<GameDb, string, IAsyncEnumerable<PlayerEmoji>> EmojisOf =
+        EF.CompileAsyncQuery<GameDb, string, PlayerEmoji>((GameDb db, string playerId) => db.Emojis.AsNoTracking().Where(e => e.PlayerId == playerId).OrderBy(e => e.EmojiId));
+
+    /// <summary>Quest rows of today and of the season.</summary>
+    public static readonly Func<GameDb, string, long, long, IAsyncEnumerable<QuestProgress>> QuestsOf =
+        EF.CompileAsyncQuery<GameDb, string, long, long, QuestProgress>((GameDb db, string playerId, long day, long season) => db.QuestProgress.AsNoTracking()
+            .Where(q => q.PlayerId == playerId && ((q.Kind == "daily" && q.PeriodKey == day) || (q.Kind == "season" && q.PeriodKey == season))));
+}
