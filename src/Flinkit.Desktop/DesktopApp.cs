@@ -61,18 +61,23 @@ sealed class DesktopApp(DesktopOptions options)
         using var audio = RaylibAudio.Open();
         var input = new RaylibInput();
         var flick = Flick(input);
-        StartEngine(flick ?? (IInputBackend)input, graphics, audio, server);
+        // Only a capture needs to know where things were drawn.
+        var drawn = options.Captures.Count > 0 ? new DrawRecorder(graphics) : null;
+        StartEngine(flick ?? (IInputBackend)input, drawn ?? (IGraphicsBackend)graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
-        var captures = new FrameCaptures(options.Captures);
+        var status = Status();
+        var captures = new FrameCaptures(options.Captures, drawn);
 
         int frameRate = 0;
         for (int frame = 1; !window.CloseRequested && !quitRequested; frame++)
         {
             frameRate = ApplyFrameRateTarget(frameRate, window);
             Raylib.BeginDrawing();
+            drawn?.BeginFrame();
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
             practice?.AfterFrame();
+            status?.AfterFrame(frame, flick?.ReleaseFrame);
 
             bool saved = captures.SaveDue(frame, flick?.PressFrame);
             bool lastFrame = (options.Frames is int frames && frame >= frames) || (captures.Any && captures.AllSaved);
@@ -89,6 +94,8 @@ sealed class DesktopApp(DesktopOptions options)
 
     ScriptedFlick? Flick(IInputBackend? window) => options.FlickFrame is int from ? new ScriptedFlick(window, from) : null;
 
+    ScriptedStatus? Status() => options.Status is { } effect ? new ScriptedStatus(effect) : null;
+
     void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -99,8 +106,10 @@ sealed class DesktopApp(DesktopOptions options)
     {
         var graphics = new HeadlessGraphics();
         var audio = new HeadlessAudio();
-        StartEngine(Flick(null), graphics, audio, server);
+        var flick = Flick(null);
+        StartEngine(flick, graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
+        var status = Status();
 
         var pacing = Stopwatch.StartNew();
         for (int frame = 1; !quitRequested; frame++)
@@ -110,6 +119,7 @@ sealed class DesktopApp(DesktopOptions options)
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
             practice?.AfterFrame();
+            status?.AfterFrame(frame, flick?.ReleaseFrame);
             if (options.Frames is int frames && frame >= frames) break;
 
             int target = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;

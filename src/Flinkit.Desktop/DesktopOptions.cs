@@ -1,3 +1,5 @@
+using Flinkit.Game.Data;
+
 namespace Flinkit.Desktop;
 
 /// <summary>What the command line asked for. Null members were not given.</summary>
@@ -13,7 +15,10 @@ sealed record DesktopOptions
           --headless          run without a window
           --practice          start a practice battle as soon as the main screen shows (for tests)
           --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice)
-          --capture WHEN FILE save a frame as a PNG: WHEN is a frame number, "flick" (the flick's press) or "flick+N";
+          --status EFFECT     once the flick has let go, put a status effect (Poisoned, Burning, Frozen, ...) on the
+                              first of the other side's pucks that takes it (for tests; needs --flick)
+          --capture WHEN FILE save a frame as a PNG: WHEN is a frame number, "flick" (the flick's press), "damage" (the
+                              first damage number to come up after the flick), or "flick+N" or "damage+N" frames after;
                               may be repeated, and the run ends once every capture is saved
           --help              show this text
         """;
@@ -25,6 +30,7 @@ sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Practice { get; init; }
     public int? FlickFrame { get; init; }
+    public StatusEffect? Status { get; init; }
     public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
     public bool ShowHelp { get; init; }
 
@@ -50,11 +56,11 @@ sealed record DesktopOptions
                     if (i + 2 >= args.Count || args[i + 2].StartsWith("--", StringComparison.Ordinal))
                         return DesktopOptionsResult.Fail("--capture needs a moment and a file name.");
                     if (FrameCapture.Parse(args[i + 1], Path.GetFullPath(args[i + 2])) is not { } capture)
-                        return DesktopOptionsResult.Fail($"--capture needs a frame number, \"flick\" or \"flick+N\", not '{args[i + 1]}'.");
+                        return DesktopOptionsResult.Fail($"--capture needs a frame number, \"flick\", \"flick+N\", \"damage\" or \"damage+N\", not '{args[i + 1]}'.");
                     options = options with { Captures = [.. options.Captures, capture] };
                     i += 2;
                     continue;
-                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick":
+                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick" or "--status":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"Unknown option '{arg}'.");
@@ -88,6 +94,13 @@ sealed record DesktopOptions
                         return DesktopOptionsResult.Fail($"--flick needs a frame number of at least 1, not '{value}'.");
                     options = options with { FlickFrame = flick };
                     break;
+                case "--status":
+                    // By name only: the enum parser would also take numbers and comma lists.
+                    var effect = Enum.GetValues<StatusEffect>().FirstOrDefault(e => string.Equals(e.ToString(), value, StringComparison.OrdinalIgnoreCase));
+                    if (effect == StatusEffect.None)
+                        return DesktopOptionsResult.Fail($"--status needs a status effect such as Poisoned or Frozen, not '{value}'.");
+                    options = options with { Status = effect };
+                    break;
             }
         }
 
@@ -100,8 +113,12 @@ sealed record DesktopOptions
             return DesktopOptionsResult.Fail("--flick needs --practice: there is nothing to flick outside a battle.");
         if (options.Captures.Count > 0 && options.Headless)
             return DesktopOptionsResult.Fail("--capture needs a window and cannot be used with --headless.");
-        if (options.Captures.Any(c => c.AfterFlick) && options.FlickFrame is null)
+        if (options.Status is not null && options.FlickFrame is null)
+            return DesktopOptionsResult.Fail("--status needs --flick N: the effect is put on once the flick has let go.");
+        if (options.Captures.Any(c => c.After == CaptureMoment.Flick) && options.FlickFrame is null)
             return DesktopOptionsResult.Fail("--capture flick needs --flick N.");
+        if (options.Captures.Any(c => c.After == CaptureMoment.Damage) && options.FlickFrame is null)
+            return DesktopOptionsResult.Fail("--capture damage needs --flick N: it waits for the first damage number after the flick.");
         return DesktopOptionsResult.Ok(options);
     }
 }

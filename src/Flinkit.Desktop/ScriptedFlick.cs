@@ -26,6 +26,9 @@ sealed class ScriptedFlick(IInputBackend? window, int fromFrame) : IInputBackend
     /// <summary>The frame the press was made on, once it was.</summary>
     public int? PressFrame => pressFrame < 0 ? null : pressFrame;
 
+    /// <summary>The frame the pointer lets go on, once the press was made.</summary>
+    public int? ReleaseFrame => pressFrame < 0 ? null : pressFrame + DragFrames + 1;
+
     public void Poll(InputFrame input)
     {
         frame++;

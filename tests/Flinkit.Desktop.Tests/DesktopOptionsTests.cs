@@ -1,3 +1,5 @@
+using Flinkit.Game.Data;
+
 namespace Flinkit.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
@@ -33,12 +35,20 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void TestOptionsReadThePracticeTheFlickAndEachCapture()
     {
-        var options = Parse("--practice", "--flick", "40", "--capture", "7", "a.png", "--capture", "flick", "b.png", "--capture", "flick+90", "c.png");
+        var options = Parse("--practice", "--flick", "40", "--status", "frozen", "--capture", "7", "a.png", "--capture", "flick", "b.png",
+            "--capture", "flick+90", "c.png", "--capture", "damage", "d.png", "--capture", "damage+5", "e.png");
 
         Assert.True(options.Practice);
         Assert.Equal(40, options.FlickFrame);
+        Assert.Equal(StatusEffect.Frozen, options.Status);
         Assert.Equal(
-            [new FrameCapture(7, false, Path.GetFullPath("a.png")), new FrameCapture(0, true, Path.GetFullPath("b.png")), new FrameCapture(90, true, Path.GetFullPath("c.png"))],
+            [
+                new FrameCapture(7, CaptureMoment.Start, Path.GetFullPath("a.png")),
+                new FrameCapture(0, CaptureMoment.Flick, Path.GetFullPath("b.png")),
+                new FrameCapture(90, CaptureMoment.Flick, Path.GetFullPath("c.png")),
+                new FrameCapture(0, CaptureMoment.Damage, Path.GetFullPath("d.png")),
+                new FrameCapture(5, CaptureMoment.Damage, Path.GetFullPath("e.png")),
+            ],
             options.Captures);
     }
 
@@ -47,10 +57,18 @@ public sealed class DesktopOptionsTests
     [InlineData("--flick needs a frame number of at least 1, not '0'", "--practice", "--flick", "0")]
     [InlineData("--capture needs a moment and a file name", "--capture", "5")]
     [InlineData("--capture needs a moment and a file name", "--capture", "5", "--practice")]
-    [InlineData("--capture needs a frame number, \"flick\" or \"flick+N\", not 'flick-3'", "--capture", "flick-3", "a.png")]
-    [InlineData("--capture needs a frame number, \"flick\" or \"flick+N\", not '0'", "--capture", "0", "a.png")]
+    [InlineData("--capture needs a frame number, \"flick\", \"flick+N\", \"damage\" or \"damage+N\", not 'flick-3'", "--capture", "flick-3", "a.png")]
+    [InlineData("not '0'", "--capture", "0", "a.png")]
+    [InlineData("not 'damage+'", "--capture", "damage+", "a.png")]
     [InlineData("--capture needs a window", "--capture", "3", "a.png", "--headless")]
     [InlineData("--capture flick needs --flick N", "--practice", "--capture", "flick+3", "a.png")]
+    [InlineData("--capture damage needs --flick N", "--practice", "--capture", "damage", "a.png")]
+    [InlineData("--status needs a status effect such as Poisoned or Frozen, not 'None'", "--practice", "--flick", "5", "--status", "None")]
+    [InlineData("not '3'", "--practice", "--flick", "5", "--status", "3")]
+    [InlineData("not ''", "--practice", "--flick", "5", "--status", "")]
+    [InlineData("not 'Poisoned,Frozen'", "--practice", "--flick", "5", "--status", "Poisoned,Frozen")]
+    [InlineData("not 'Sleepy'", "--practice", "--flick", "5", "--status", "Sleepy")]
+    [InlineData("--status needs --flick N", "--practice", "--status", "Poisoned")]
     public void TestOptionMistakesAreRefusedWithTheReason(string reason, params string[] args)
     {
         var result = DesktopOptions.Parse(args);
