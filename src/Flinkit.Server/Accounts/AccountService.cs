@@ -158,8 +158,7 @@ public sealed class AccountService(
     VerifiedIdentity Verify(string identityToken) =>
         verifier.Verify(identityToken) ?? throw new GameError(ErrorCodes.AuthenticationFailed);
 
-    Task<LinkedIdentity?> FindLinkAsync(VerifiedIdentity identity) =>
-        db.Identities.FirstOrDefaultAsync(i => i.Provider == identity.Provider && i.Subject == identity.Subject);
+    Task<LinkedIdentity?> FindLinkAsync(VerifiedIdentity identity) => HotQueries.LinkOf(db, identity.Provider, identity.Subject);
 
     async Task LinkAsync(string playerId, VerifiedIdentity identity)
     {

@@ -19,6 +19,10 @@ public static class HotQueries
     public static readonly Func<GameDb, string, Task<Player?>> LivePlayerForUpdate =
         EF.CompileAsyncQuery((GameDb db, string id) => db.Players.FirstOrDefault(p => p.Id == id && p.DeletedAt == null));
 
+    /// <summary>The account an identity is linked to, tracked so a write may drop the link.</summary>
+    public static readonly Func<GameDb, string, string, Task<LinkedIdentity?>> LinkOf =
+        EF.CompileAsyncQuery((GameDb db, string provider, string subject) => db.Identities.FirstOrDefault(i => i.Provider == provider && i.Subject == subject));
+
     public static readonly Func<GameDb, string, Task<bool>> HasIdentity =
         EF.CompileAsyncQuery((GameDb db, string playerId) => db.Identities.Any(i => i.PlayerId == playerId));
 
