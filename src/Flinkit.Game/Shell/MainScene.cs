@@ -7,7 +7,7 @@ namespace Flinkit.Game.Shell;
 
 /// <summary>
 /// The main scene (index 1): the battle board, the screens on a canvas drawn over it, and the scene's audio
-/// object; the hub shows at once with the menu music.
+/// object; the loading sequence then fetches the player's state and opens the hub.
 /// </summary>
 public static class MainScene
 {
@@ -17,8 +17,7 @@ public static class MainScene
         var canvas = Canvas.Create();
         var menus = MenuManager.Create(canvas);
         AudioController.Create(audio);
-        menus.ClearToMainMenu();
-        AudioController.PlayMenuMusic();
+        menus.StartLoadingSequence();
         return menus;
     }
 }

@@ -1,42 +1,48 @@
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
-using Flinkit.Engine.Storage;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
-using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.Tests.Server;
 using TolPhysics;
+using TolServer;
 
 namespace Flinkit.Game.Tests.Shell;
 
-[Collection(EngineWorld.Name)]
-public sealed class MainSceneTests : IDisposable
+/// <summary>The main scene as a signed-in player enters it, loading from a real server on loopback.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class MainSceneTests : IAsyncLifetime
 {
-    readonly string preferences = Path.Combine(Path.GetTempPath(), $"flinkit-main-{Guid.NewGuid():N}.txt");
+    ClientHarness harness = null!;
 
-    public void Dispose()
+    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+
+    public async Task DisposeAsync()
     {
         TempData.currentGameState = GameState.Menus;
         PhysicsController.PhysicsUpdateEnabled = false;
         Physics2DQuery.boxColliderList.Clear();
         Physics2DQuery.circleColliderList.Clear();
-        File.Delete(preferences);
+        await harness.DisposeAsync();
     }
 
     [Fact]
     public void Loading_the_main_scene_shows_the_hub_with_music_and_a_practice_battle_reaches_play()
     {
-        Preferences.Open(preferences);
+        harness.StartClient();
         var driver = new UIDriver();
         var audio = new HeadlessAudio();
+        var created = false;
+        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.IcePack);
+        ClientHarness.RunFramesUntil(() => created);
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
         SceneManager.LoadScene(SceneIndex.Main);
         driver.Frame();
+        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Loop);
 
         var menus = Flinkit.Game.UI.Core.Menus.MenuManager.Instance!;
-        Assert.True(menus.mainMenu.IsMenuShowing());
-        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Loop);
+        ClientHarness.RunFramesUntil(menus.mainMenu.IsMenuShowing);
 
         driver.Click("Canvas/Screens/Main Menu/MenuRoot/PracticeButton");
         driver.Wait(3.2f);

@@ -9,8 +9,8 @@ namespace Flinkit.Game.UI.Core.Menus;
 public sealed partial class MenuManager
 {
     /// <summary>
-    /// Lays the main scene's screens out on <paramref name="canvas"/>, lowest first: the screens, then the
-    /// no-connection panel, the message box, the busy overlay, the loading panel and the advert blocker on top.
+    /// Lays the main scene's screens out on <paramref name="canvas"/>, lowest first: the screens, then the loading
+    /// panel, the no-connection panel, the message box, the busy overlay and the advert blocker on top.
     /// </summary>
     public static MenuManager Create(Canvas canvas)
     {
@@ -23,10 +23,11 @@ public sealed partial class MenuManager
         manager.deckPreviewMenu = MenuBase.Create<MenuDeckPreview>(screens, "Deck Preview");
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
 
+        // The popups lie above the loading panel: the loading sequence's error box must be answerable.
+        manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");
         NoInternetPanel.Create(canvas.SceneObject);
         TolMsgBox.Create(canvas.SceneObject);
         manager.contactingServerPanel = Notice(canvas.SceneObject, "ContactingServerPanel", MenuLayout.Dim, "Contacting server...");
-        manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");
         manager.advertBlockerPanel = MenuLayout.FullScreen(canvas.SceneObject, "AdvertBlockerPanel", Colour.Clear).SceneObject;
         manager.advertBlockerPanel.SetActive(false);
         return manager;
