@@ -48,6 +48,8 @@ public class TextTests
         // 40-unit text advances 22 units a character, so a 200-unit line holds nine.
         Assert.Equal(new[] { "one two", "three", "four" }, lines);
         Assert.Equal(3 * 48f, text.PreferredHeight, 2);
+        // The blank a line wrapped after takes no room, so centring sees only the words.
+        Assert.Equal(new[] { 7 * 22f, 5 * 22f, 4 * 22f }, text.Layout.LineWidths.Select(w => MathF.Round(w, 2)));
     }
 
     [Theory]

@@ -34,12 +34,15 @@ public sealed class TextLayout : IOwnedState
         LineWidths.Clear();
         int line = 0;
         float x = 0f;
+        // Blanks after a line's last word take up no room, or wrapped centred lines would sit left.
+        float trailingBlanks = 0f;
 
         void NewLine()
         {
-            LineWidths.Add(x);
+            LineWidths.Add(x - trailingBlanks);
             line++;
             x = 0f;
+            trailingBlanks = 0f;
         }
 
         foreach (var run in runs)
@@ -49,6 +52,7 @@ public sealed class TextLayout : IOwnedState
                 if (wrap && x > 0f && x + fontSize > maxWidth) NewLine();
                 Pieces.Add(new PlacedRun(run, line, x, fontSize));
                 x += fontSize;
+                trailingBlanks = 0f;
                 continue;
             }
 
@@ -65,13 +69,15 @@ public sealed class TextLayout : IOwnedState
                 int end = WordEnd(text, start);
                 var word = text.AsSpan(start, end - start);
                 float width = measurer.Measure(word, fontSize, run.Bold);
-                if (wrap && x > 0f && x + measurer.Measure(word.TrimEnd(' '), fontSize, run.Bold) > maxWidth) NewLine();
+                float visibleWidth = measurer.Measure(word.TrimEnd(' '), fontSize, run.Bold);
+                if (wrap && x > 0f && x + visibleWidth > maxWidth) NewLine();
                 Append(run, word, line, x, width);
                 x += width;
+                trailingBlanks = width - visibleWidth;
                 start = end;
             }
         }
-        LineWidths.Add(x);
+        LineWidths.Add(x - trailingBlanks);
     }
 
     void Append(TextRun run, ReadOnlySpan<char> word, int line, float x, float width)
