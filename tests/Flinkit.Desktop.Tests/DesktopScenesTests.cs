@@ -46,8 +46,9 @@ public sealed class DesktopScenesTests : IDisposable
         SceneManager.LoadScene(SceneIndex.Main);
         Frames(3);
 
+        // The hub waits for the server behind the loading panel; the music starts at once.
         Assert.Equal(SceneIndex.Main, SceneManager.ActiveScene.Index);
-        Assert.True(MenuManager.Instance?.mainMenu.IsMenuShowing());
+        Assert.True(MenuManager.Instance?.loadingPanel.ActiveSelf);
         Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Loop);
     }
 
