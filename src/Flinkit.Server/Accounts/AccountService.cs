@@ -126,7 +126,7 @@ public sealed class AccountService(
     }
 
     public async Task<JsonObject> UserAsync(Player player) =>
-        UserNode.Build(player, await HotQueries.HasIdentity(db, player.Id), balancing, Now);
+        UserNode.Build(player, await HotQueries.For(db).HasIdentity(db, player.Id), balancing, Now);
 
     JsonObject SignedInUser(Player player) => UserNode.Build(player, signedIn: true, balancing, Now);
 
@@ -158,7 +158,7 @@ public sealed class AccountService(
     VerifiedIdentity Verify(string identityToken) =>
         verifier.Verify(identityToken) ?? throw new GameError(ErrorCodes.AuthenticationFailed);
 
-    Task<LinkedIdentity?> FindLinkAsync(VerifiedIdentity identity) => HotQueries.LinkOf(db, identity.Provider, identity.Subject);
+    Task<LinkedIdentity?> FindLinkAsync(VerifiedIdentity identity) => HotQueries.For(db).LinkOf(db, identity.Provider, identity.Subject);
 
     async Task LinkAsync(string playerId, VerifiedIdentity identity)
     {

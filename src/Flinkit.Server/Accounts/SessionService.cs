@@ -23,11 +23,11 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
     {
         if (userId.Length == 0 || token.Length == 0) return null;
         var hash = SessionTokens.HashText(token);
-        var session = await HotQueries.SessionByHash(db, hash);
+        var session = await HotQueries.For(db).SessionByHash(db, hash);
         if (session == null || session.RevokedAt != null) return null;
         if (!SessionTokens.HashesEqual(session.TokenHash, token) || !string.Equals(session.PlayerId, userId, StringComparison.Ordinal))
             return null;
-        var player = await HotQueries.PlayerById(db, userId);
+        var player = await HotQueries.For(db).PlayerById(db, userId);
         if (player == null || player.DeletedAt != null) return null;
         await RecordSeenAsync(player, version, platform);
         return player;

@@ -19,7 +19,7 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
             // The in-process lock covers one server; the row lock covers several sharing a database.
             await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {playerId} FOR UPDATE");
         }
-        var player = await HotQueries.LivePlayerForUpdate(db, playerId)
+        var player = await HotQueries.For(db).LivePlayerForUpdate(db, playerId)
             ?? throw new GameError(ErrorCodes.NotFound);
         var result = await work(player);
         player.RowVersion++;

@@ -20,10 +20,10 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
         var user = await accounts.UserAsync(player);
         user["team"] = null;
 
-        var cards = await HotQueries.CardsOf(db, player.Id).ToListAsync();
-        var decks = await HotQueries.DecksOf(db, player.Id).ToListAsync();
-        var claims = await HotQueries.ClaimsOf(db, player.Id, season).ToListAsync();
-        var emojis = await HotQueries.EmojisOf(db, player.Id).ToListAsync();
+        var cards = await HotQueries.For(db).CardsOf(db, player.Id).ToListAsync();
+        var decks = await HotQueries.For(db).DecksOf(db, player.Id).ToListAsync();
+        var claims = await HotQueries.For(db).ClaimsOf(db, player.Id, season).ToListAsync();
+        var emojis = await HotQueries.For(db).EmojisOf(db, player.Id).ToListAsync();
 
         var data = new JsonObject
         {
@@ -67,7 +67,7 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
     async Task AddCountsAsync(JsonObject data, Player player, long now, int season)
     {
         var today = Rollovers.UtcDay(now);
-        var progress = await HotQueries.QuestsOf(db, player.Id, today, season).ToListAsync();
+        var progress = await HotQueries.For(db).QuestsOf(db, player.Id, today, season).ToListAsync();
         data["unreadMessages"] = 0;
         data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
         data["seasonQuests"] = Quests(progress, "season", balancing.SeasonQuestIds, claimed => claimed ? 1 : 0);

@@ -1,46 +1,53 @@
+using System.Runtime.CompilerServices;
+using Microsoft.EntityFrameworkCore.Metadata;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
 
 /// <summary>
 /// The queries nearly every request runs, compiled once: a LINQ query otherwise rebuilds and hashes its
-/// expression tree on each call, which costs more than the SQLite lookup itself.
+/// expression tree on each call, which costs more than the SQLite lookup itself. A compiled query binds to the
+/// model it first ran against, so each model (SQLite, PostgreSQL) gets its own set.
 /// </summary>
-public static class HotQueries
+public sealed class HotQueries
 {
-    public static readonly Func<GameDb, string, Task<Session?>> SessionByHash =
+    static readonly ConditionalWeakTable<IModel, HotQueries> ByModel = new();
+
+    public static HotQueries For(GameDb db) => ByModel.GetValue(db.Model, _ => new HotQueries());
+
+    public readonly Func<GameDb, string, Task<Session?>> SessionByHash =
         EF.CompileAsyncQuery((GameDb db, string hash) => db.Sessions.AsNoTracking().FirstOrDefault(s => s.TokenHash == hash));
 
     /// <summary>A detached copy of the player, deleted or not.</summary>
-    public static readonly Func<GameDb, string, Task<Player?>> PlayerById =
+    public readonly Func<GameDb, string, Task<Player?>> PlayerById =
         EF.CompileAsyncQuery((GameDb db, string id) => db.Players.AsNoTracking().FirstOrDefault(p => p.Id == id));
 
     /// <summary>The live player, tracked for the unit of work.</summary>
-    public static readonly Func<GameDb, string, Task<Player?>> LivePlayerForUpdate =
+    public readonly Func<GameDb, string, Task<Player?>> LivePlayerForUpdate =
         EF.CompileAsyncQuery((GameDb db, string id) => db.Players.FirstOrDefault(p => p.Id == id && p.DeletedAt == null));
 
     /// <summary>The account an identity is linked to, tracked so a write may drop the link.</summary>
-    public static readonly Func<GameDb, string, string, Task<LinkedIdentity?>> LinkOf =
+    public readonly Func<GameDb, string, string, Task<LinkedIdentity?>> LinkOf =
         EF.CompileAsyncQuery((GameDb db, string provider, string subject) => db.Identities.FirstOrDefault(i => i.Provider == provider && i.Subject == subject));
 
-    public static readonly Func<GameDb, string, Task<bool>> HasIdentity =
+    public readonly Func<GameDb, string, Task<bool>> HasIdentity =
         EF.CompileAsyncQuery((GameDb db, string playerId) => db.Identities.Any(i => i.PlayerId == playerId));
 
-    public static readonly Func<GameDb, string, IAsyncEnumerable<OwnedCard>> CardsOf =
+    public readonly Func<GameDb, string, IAsyncEnumerable<OwnedCard>> CardsOf =
         EF.CompileAsyncQuery<GameDb, string, OwnedCard>((GameDb db, string playerId) => db.OwnedCards.AsNoTracking().Where(c => c.PlayerId == playerId).OrderBy(c => c.CardId));
 
-    public static readonly Func<GameDb, string, IAsyncEnumerable<DeckSlot>> DecksOf =
+    public readonly Func<GameDb, string, IAsyncEnumerable<DeckSlot>> DecksOf =
         EF.CompileAsyncQuery<GameDb, string, DeckSlot>((GameDb db, string playerId) => db.Decks.AsNoTracking().Where(d => d.PlayerId == playerId).OrderBy(d => d.DeckPos));
 
-    public static readonly Func<GameDb, string, int, IAsyncEnumerable<BattlePassClaim>> ClaimsOf =
+    public readonly Func<GameDb, string, int, IAsyncEnumerable<BattlePassClaim>> ClaimsOf =
         EF.CompileAsyncQuery<GameDb, string, int, BattlePassClaim>((GameDb db, string playerId, int season) => db.BattlePassClaims.AsNoTracking()
             .Where(c => c.PlayerId == playerId && c.Season == season).OrderBy(c => c.Level).ThenBy(c => c.Premium));
 
-    public static readonly Func<GameDb, string, IAsyncEnumerable<PlayerEmoji>> EmojisOf =
+    public readonly Func<GameDb, string, IAsyncEnumerable<PlayerEmoji>> EmojisOf =
         EF.CompileAsyncQuery<GameDb, string, PlayerEmoji>((GameDb db, string playerId) => db.Emojis.AsNoTracking().Where(e => e.PlayerId == playerId).OrderBy(e => e.EmojiId));
 
     /// <summary>Quest rows of today and of the season.</summary>
-    public static readonly Func<GameDb, string, long, long, IAsyncEnumerable<QuestProgress>> QuestsOf =
+    public readonly Func<GameDb, string, long, long, IAsyncEnumerable<QuestProgress>> QuestsOf =
         EF.CompileAsyncQuery<GameDb, string, long, long, QuestProgress>((GameDb db, string playerId, long day, long season) => db.QuestProgress.AsNoTracking()
             .Where(q => q.PlayerId == playerId && ((q.Kind == "daily" && q.PeriodKey == day) || (q.Kind == "season" && q.PeriodKey == season))));
 }
