@@ -1,4 +1,4 @@
 namespace Flinkit.Desktop;
 
-/// <summary>The TTF files of one font family; the bold face is null when the family has none.</summary>
-sealed record FontFiles(string Regular, string? Bold);
+/// <summary>The TTF files of one font family; a face the family lacks is null.</summary>
+sealed record FontFiles(string Regular, string? Bold, string? Italic = null, string? BoldItalic = null);

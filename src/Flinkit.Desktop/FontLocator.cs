@@ -2,19 +2,19 @@ namespace Flinkit.Desktop;
 
 /// <summary>
 /// Finds sans-serif TTF families among the system's fonts at run time, in order of preference. A family
-/// counts when its regular face exists; its bold face comes along when present.
+/// counts when its regular face exists; its bold, italic and bold italic faces come along when present.
 /// </summary>
 static class FontLocator
 {
-    static readonly (string Regular, string Bold)[] Families =
+    static readonly (string Regular, string Bold, string Italic, string BoldItalic)[] Families =
     [
-        ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"),
-        ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf"),
-        ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf"),
-        ("FreeSans.ttf", "FreeSansBold.ttf"),
-        ("segoeui.ttf", "segoeuib.ttf"),
-        ("arial.ttf", "arialbd.ttf"),
-        ("Arial.ttf", "Arial Bold.ttf"),
+        ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSans-Oblique.ttf", "DejaVuSans-BoldOblique.ttf"),
+        ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSans-Italic.ttf", "NotoSans-BoldItalic.ttf"),
+        ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf", "LiberationSans-Italic.ttf", "LiberationSans-BoldItalic.ttf"),
+        ("FreeSans.ttf", "FreeSansBold.ttf", "FreeSansOblique.ttf", "FreeSansBoldOblique.ttf"),
+        ("segoeui.ttf", "segoeuib.ttf", "segoeuii.ttf", "segoeuiz.ttf"),
+        ("arial.ttf", "arialbd.ttf", "ariali.ttf", "arialbi.ttf"),
+        ("Arial.ttf", "Arial Bold.ttf", "Arial Italic.ttf", "Arial Bold Italic.ttf"),
     ];
 
     /// <summary>Directory trees holding fonts on Linux, Windows and macOS, user folders first.</summary>
@@ -42,9 +42,10 @@ static class FontLocator
     {
         var found = IndexFonts(folders);
         var families = new List<FontFiles>();
-        foreach (var (regular, bold) in Families)
+        foreach (var names in Families)
         {
-            if (found.TryGetValue(regular, out var regularPath)) families.Add(new FontFiles(regularPath, found.GetValueOrDefault(bold)));
+            if (!found.TryGetValue(names.Regular, out var regular)) continue;
+            families.Add(new FontFiles(regular, found.GetValueOrDefault(names.Bold), found.GetValueOrDefault(names.Italic), found.GetValueOrDefault(names.BoldItalic)));
         }
         return families;
     }
@@ -52,7 +53,7 @@ static class FontLocator
     /// <summary>File name to the first full path with that name; unreadable folders are skipped.</summary>
     static Dictionary<string, string> IndexFonts(IEnumerable<string> folders)
     {
-        var wanted = new HashSet<string>(Families.SelectMany(f => new[] { f.Regular, f.Bold }), StringComparer.Ordinal);
+        var wanted = new HashSet<string>(Families.SelectMany(f => new[] { f.Regular, f.Bold, f.Italic, f.BoldItalic }), StringComparer.Ordinal);
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseSensitive };
         foreach (var folder in folders)

@@ -4,47 +4,60 @@ using Raylib_cs;
 namespace Flinkit.Desktop;
 
 /// <summary>
-/// The regular and bold faces the game draws text with, loaded from the system's TTF files with every glyph
-/// the game's texts need, or Raylib's built-in font when no TTF is found or a file fails to load.
+/// The regular, bold, italic and bold italic faces the game draws text with, loaded from the system's TTF files with
+/// every glyph the game's texts need, or Raylib's built-in font when no TTF is found or a file fails to load.
 /// </summary>
 sealed class GameFonts : IDisposable
 {
     /// <summary>Glyphs are rasterised at this height and scaled when drawn, with mipmaps for small sizes.</summary>
     const int BaseSize = 64;
 
-    readonly bool ownsRegular;
-    readonly bool ownsBold;
+    readonly Font[] owned;
 
     public Font Regular { get; }
     public Font Bold { get; }
+    public Font Italic { get; }
+    public Font BoldItalic { get; }
     public bool IsFallback { get; }
 
-    GameFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool isFallback)
+    GameFonts(Font regular, Font bold, Font italic, Font boldItalic, Font[] owned, bool isFallback)
     {
         Regular = regular;
         Bold = bold;
-        this.ownsRegular = ownsRegular;
-        this.ownsBold = ownsBold;
+        Italic = italic;
+        BoldItalic = boldItalic;
+        this.owned = owned;
         IsFallback = isFallback;
     }
 
     /// <summary>Raylib's font has a fixed pixel grid, so it needs its own letter spacing.</summary>
     public float SpacingFor(float size) => IsFallback ? size / 10f : 0f;
 
-    /// <summary>The first family whose regular face loads; a family without a usable bold face draws bold text regular.</summary>
+    /// <summary>
+    /// The first family whose regular face loads. A face the family lacks, or that fails to load, draws with the
+    /// upright face of the same weight, so bold italic falls back to bold and italic to regular.
+    /// </summary>
     public static GameFonts Load(IEnumerable<FontFiles> families)
     {
         foreach (var files in families)
         {
             if (LoadTtf(files.Regular) is not { } regular) continue;
-            var bold = files.Bold is null ? null : LoadTtf(files.Bold);
-            return bold is null
-                ? new GameFonts(regular, true, regular, false, false)
-                : new GameFonts(regular, true, bold.Value, true, false);
+            var owned = new List<Font> { regular };
+            var bold = LoadFace(files.Bold, owned) ?? regular;
+            var italic = LoadFace(files.Italic, owned) ?? regular;
+            var boldItalic = LoadFace(files.BoldItalic, owned) ?? bold;
+            return new GameFonts(regular, bold, italic, boldItalic, owned.ToArray(), false);
         }
         Log.Warning("GameFonts:: No usable TTF font found, drawing with Raylib's built-in font.");
         var builtIn = Raylib.GetFontDefault();
-        return new GameFonts(builtIn, false, builtIn, false, true);
+        return new GameFonts(builtIn, builtIn, builtIn, builtIn, [], true);
+    }
+
+    static Font? LoadFace(string? path, List<Font> owned)
+    {
+        if (path is null || LoadTtf(path) is not { } font) return null;
+        owned.Add(font);
+        return font;
     }
 
     static Font? LoadTtf(string path)
@@ -80,7 +93,6 @@ sealed class GameFonts : IDisposable
 
     public void Dispose()
     {
-        if (ownsRegular) Raylib.UnloadFont(Regular);
-        if (ownsBold) Raylib.UnloadFont(Bold);
+        foreach (var font in owned) Raylib.UnloadFont(font);
     }
 }

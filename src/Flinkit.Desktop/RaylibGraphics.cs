@@ -200,7 +200,13 @@ sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         return handle;
     }
 
-    Font FontOf(FontStyle style) => style == FontStyle.Bold ? fonts.Bold : fonts.Regular;
+    Font FontOf(FontStyle style) => style switch
+    {
+        FontStyle.Bold => fonts.Bold,
+        FontStyle.Italic => fonts.Italic,
+        FontStyle.BoldItalic => fonts.BoldItalic,
+        _ => fonts.Regular,
+    };
 
     /// <summary>Encodes into a reused, NUL-terminated buffer so drawing text allocates nothing per frame.</summary>
     byte[] ToUtf8(ReadOnlySpan<char> text)

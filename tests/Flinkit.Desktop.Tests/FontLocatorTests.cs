@@ -18,6 +18,27 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
+    public void SlantedFacesComeWithTheirFamilyAndAreNullWhereMissing()
+    {
+        var dejaVu = Touch("DejaVuSans.ttf");
+        var dejaVuBold = Touch("DejaVuSans-Bold.ttf");
+        var dejaVuOblique = Touch("DejaVuSans-Oblique.ttf");
+        var dejaVuBoldOblique = Touch("DejaVuSans-BoldOblique.ttf");
+        var noto = Touch("NotoSans-Regular.ttf");
+        var notoBoldItalic = Touch("NotoSans-BoldItalic.ttf");
+        var free = Touch("FreeSans.ttf");
+        var freeOblique = Touch("FreeSansOblique.ttf");
+        // Another family's slanted face is not this one's.
+        Touch("LiberationSans-Italic.ttf");
+
+        var families = FontLocator.Find([root]);
+
+        Assert.Equal(
+            [new FontFiles(dejaVu, dejaVuBold, dejaVuOblique, dejaVuBoldOblique), new FontFiles(noto, null, null, notoBoldItalic), new FontFiles(free, null, freeOblique, null)],
+            families);
+    }
+
+    [Fact]
     public void ABoldFaceAloneIsNoFamily()
     {
         Touch("DejaVuSans-Bold.ttf");

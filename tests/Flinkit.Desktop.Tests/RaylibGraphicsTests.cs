@@ -157,6 +157,41 @@ public sealed class RaylibGraphicsTests(RaylibWindow window)
         Assert.True(window.WithGraphics(g => g.MeasureText("Flinkit", 80).X) > regular.X * 1.9f);
     }
 
+    [Theory]
+    [InlineData(FontStyle.Regular, FontStyle.Italic)]
+    [InlineData(FontStyle.Bold, FontStyle.BoldItalic)]
+    public void SlantedTextLeansRightwardsWhereUprightTextStandsStraight(FontStyle upright, FontStyle slanted)
+    {
+        var pixels = window.Draw(g =>
+        {
+            g.DrawText("l", new Vector2(100, 100), 200, Colour.White, upright);
+            g.DrawText("l", new Vector2(400, 100), 200, Colour.White, slanted);
+        });
+
+        var straight = Lean(pixels, new Rect(50, 100, 250, 200));
+        var leaning = Lean(pixels, new Rect(350, 100, 250, 200));
+        Assert.InRange(straight, -2f, 2f);
+        Assert.True(leaning > 10f, $"The {slanted} stem's top sits {leaning} pixels right of its bottom.");
+    }
+
+    [Fact]
+    public void AMissingSlantedFaceDrawsWithTheUprightFaceOfItsWeight()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), $"flinkit-missing-{Guid.NewGuid():N}.ttf");
+        var good = FontLocator.Find(FontLocator.SystemFontFolders())[0];
+        Assert.NotNull(good.Bold);
+
+        var (regular, bold, italic, boldItalic) = window.WithGraphics(_ =>
+        {
+            using var fonts = GameFonts.Load([good with { Italic = missing, BoldItalic = null }]);
+            return (fonts.Regular.Texture.Id, fonts.Bold.Texture.Id, fonts.Italic.Texture.Id, fonts.BoldItalic.Texture.Id);
+        });
+
+        Assert.NotEqual(regular, bold);
+        Assert.Equal(regular, italic);
+        Assert.Equal(bold, boldItalic);
+    }
+
     [Fact]
     public void EmptyTextMeasuresAsAnEmptyLineAsTheHeadlessBackendDoes()
     {
@@ -213,6 +248,27 @@ public sealed class RaylibGraphicsTests(RaylibWindow window)
         {
             File.Delete(broken);
         }
+    }
+
+    /// <summary>How far right the ink's middle lies in the top quarter of its rows compared with the bottom quarter.</summary>
+    static float Lean(Pixels pixels, Rect area)
+    {
+        var rows = new List<float>();
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+        {
+            float sum = 0f;
+            int count = 0;
+            for (int x = (int)area.X; x < (int)area.Right; x++)
+            {
+                if (pixels.Rgb(x, y) == Black) continue;
+                sum += x;
+                count++;
+            }
+            if (count > 0) rows.Add(sum / count);
+        }
+        Assert.True(rows.Count >= 40, $"Too little of the stem was drawn: {rows.Count} rows.");
+        int quarter = rows.Count / 4;
+        return rows.Take(quarter).Average() - rows.TakeLast(quarter).Average();
     }
 
     string WritePng()

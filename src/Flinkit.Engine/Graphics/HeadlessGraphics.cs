@@ -91,7 +91,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         int count = 0;
         var runes = text.EnumerateRunes();
         while (runes.MoveNext()) count++;
-        return new Vector2(count * size * (style == FontStyle.Bold ? BoldAdvance : Advance), size);
+        return new Vector2(count * size * (style.IsBold() ? BoldAdvance : Advance), size);
     }
 
     public void PushClip(Rect rect) => clips.Push(rect);

@@ -44,6 +44,21 @@ public sealed class HeadlessGraphicsTests
         Assert.Equal(["A★😀"], graphics.Texts);
     }
 
+    [Theory]
+    [InlineData(FontStyle.Regular, HeadlessGraphics.Advance)]
+    [InlineData(FontStyle.Bold, HeadlessGraphics.BoldAdvance)]
+    [InlineData(FontStyle.Italic, HeadlessGraphics.Advance)]
+    [InlineData(FontStyle.BoldItalic, HeadlessGraphics.BoldAdvance)]
+    public void TextCarriesItsStyleAndMeasuresByItsWeight(FontStyle style, float advance)
+    {
+        graphics.DrawText("ab", new Vector2(0, 0), 10, Colour.White, style);
+
+        var call = Assert.Single(graphics.Calls);
+        Assert.Equal(style, call.Style);
+        Assert.Equal(2 * 10 * advance, call.Bounds.Width, 3);
+        Assert.Equal(call.Bounds.Size, graphics.MeasureText("ab", 10, style));
+    }
+
     [Fact]
     public void EachCallCarriesTheClipInEffect()
     {

@@ -161,7 +161,7 @@ public sealed class Text : Graphic, ILayoutElement
                 continue;
             }
             var runColour = piece.Run.Colour is { } own ? own.WithAlpha(own.A * colour.A) : colour;
-            list.AddText(piece.Run.Text, bounds, pixelSize, runColour, piece.Run.Bold ? FontStyle.Bold : FontStyle.Regular);
+            list.AddText(piece.Run.Text, bounds, pixelSize, runColour, FontStyles.Of(piece.Run.Bold, piece.Run.Italic));
         }
     }
 
