@@ -10,4 +10,6 @@ public static class FontStyles
         bold ? italic ? FontStyle.BoldItalic : FontStyle.Bold : italic ? FontStyle.Italic : FontStyle.Regular;
 
     public static bool IsBold(this FontStyle style) => style is FontStyle.Bold or FontStyle.BoldItalic;
+
+    public static bool IsItalic(this FontStyle style) => style is FontStyle.Italic or FontStyle.BoldItalic;
 }

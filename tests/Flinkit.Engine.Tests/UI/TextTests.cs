@@ -53,6 +53,21 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData(FontStyle.Italic, true, "<b>a</b>", FontStyle.BoldItalic)]
+    [InlineData(FontStyle.Bold, true, "<i>a</i>", FontStyle.BoldItalic)]
+    [InlineData(FontStyle.BoldItalic, false, "a", FontStyle.BoldItalic)]
+    [InlineData(FontStyle.Italic, false, "a", FontStyle.Italic)]
+    public void A_whole_text_style_reaches_every_run(FontStyle style, bool rich, string value, FontStyle drawn)
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), value, new Vector2(800, 100), rich);
+        text.Style = style;
+        driver.Frame();
+
+        Assert.Equal(drawn, Assert.Single(driver.Graphics.CallsOf(DrawKind.Text)).Style);
+    }
+
+    [Theory]
     // One 40-unit "X" is 11 by 20 pixels in a 24-pixel line; the glyph sits 2 pixels into its line.
     [InlineData(TextAnchor.UpperLeft, 270f - 200f, 480f - 100f + 2f)]
     [InlineData(TextAnchor.MiddleCenter, 270f - 5.5f, 480f - 12f + 2f)]

@@ -92,14 +92,15 @@ public sealed class Text : Graphic, ILayoutElement
         if (!runsDirty) return;
         runsDirty = false;
         runs.Clear();
-        bool bold = style == FontStyle.Bold;
+        bool bold = style.IsBold();
+        bool italic = style.IsItalic();
         if (richText)
         {
-            foreach (var run in RichTextParser.Parse(text)) runs.Add(bold ? run with { Bold = true } : run);
+            foreach (var run in RichTextParser.Parse(text)) runs.Add(run with { Bold = run.Bold || bold, Italic = run.Italic || italic });
         }
         else if (text.Length > 0)
         {
-            runs.Add(new TextRun(text, null, bold, false, null));
+            runs.Add(new TextRun(text, null, bold, italic, null));
         }
         layoutDirty = true;
         unwrappedDirty = true;
