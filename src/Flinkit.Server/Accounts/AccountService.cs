@@ -141,7 +141,7 @@ public sealed class AccountService(
         StarterAccount.AddCollection(db, player.Id, content);
         if (identity != null) db.Identities.Add(new LinkedIdentity { Provider = identity.Provider, Subject = identity.Subject, PlayerId = player.Id, LinkedAt = now });
         var starter = settings.StarterPacks.Contains(pack) ? pack : settings.DefaultStarterPack;
-        await grants.GrantAsync(player, StarterSource, [new RewardSpec(RewardTypes.CardPack, starter, 1)]);
+        await grants.GrantAsync(player, StarterSource, [new RewardOrder(RewardTypes.CardPack, starter, 1)]);
         var token = sessions.Issue(player.Id);
         await db.SaveChangesAsync();
         await transaction.CommitAsync();

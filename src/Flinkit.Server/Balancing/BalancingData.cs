@@ -157,7 +157,7 @@ public sealed class BalancingData
             if (!known.Contains(id)) throw Invalid($"{name}: quest {id} has no name in the client");
             var target = Int(value, "target");
             if (target < 1) throw Invalid($"{name}: quest {id} needs a positive target");
-            RewardSpec.FromNode(value!["reward"] ?? throw Invalid($"{name}: quest {id} has no reward"));
+            RewardOrder.FromNode(value!["reward"] ?? throw Invalid($"{name}: quest {id} has no reward"));
             ids.Add(id);
         }
         return ids.ToArray();

@@ -105,8 +105,8 @@ public sealed class BattleEnding(
         }
 
         var now = Now;
-        var specs = await rewards.ForAsync(player, settled, battle.Friendly, await OpponentRatingAsync(battle, first), now);
-        var granted = await grants.GrantAsync(player, LedgerSource(battle.Id, player.Id), specs);
+        var orders = await rewards.ForAsync(player, settled, battle.Friendly, await OpponentRatingAsync(battle, first), now);
+        var granted = await grants.GrantAsync(player, LedgerSource(battle.Id, player.Id), orders);
         if (granted != null && !battle.Friendly) await progress.AddAsync(player, settled, pucks, damage, now);
         return (settled, granted ?? []);
     }

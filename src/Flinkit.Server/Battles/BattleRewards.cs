@@ -10,9 +10,9 @@ public sealed class BattleRewards(GameDb db, BattleSettings settings)
     const int ParticipationPack = 5;
     const int VictoryPack = 6;
 
-    public async Task<List<RewardSpec>> ForAsync(Player player, int outcome, bool friendly, int opponentRating, long now)
+    public async Task<List<RewardOrder>> ForAsync(Player player, int outcome, bool friendly, int opponentRating, long now)
     {
-        var rewards = new List<RewardSpec>();
+        var rewards = new List<RewardOrder>();
         if (friendly)
         {
             // A friendly earns no trophies, coins or packs; battle-pass gems still come with playing.
@@ -22,20 +22,20 @@ public sealed class BattleRewards(GameDb db, BattleSettings settings)
         switch (outcome)
         {
             case BattleOutcome.Win:
-                rewards.Add(new RewardSpec(RewardTypes.Trophy, 0, WinTrophies(player.Rating, opponentRating)));
-                rewards.Add(new RewardSpec(RewardTypes.Coins, 0, settings.WinCoins));
-                if (await TakeDailyPackAsync(player.Id, now, victory: true)) rewards.Add(new RewardSpec(RewardTypes.CardPack, VictoryPack, 1));
+                rewards.Add(new RewardOrder(RewardTypes.Trophy, 0, WinTrophies(player.Rating, opponentRating)));
+                rewards.Add(new RewardOrder(RewardTypes.Coins, 0, settings.WinCoins));
+                if (await TakeDailyPackAsync(player.Id, now, victory: true)) rewards.Add(new RewardOrder(RewardTypes.CardPack, VictoryPack, 1));
                 break;
             case BattleOutcome.Loss:
                 AddLossTrophies(rewards, player.Rating);
-                rewards.Add(new RewardSpec(RewardTypes.Coins, 0, settings.LossCoins));
-                if (await TakeDailyPackAsync(player.Id, now, victory: false)) rewards.Add(new RewardSpec(RewardTypes.CardPack, ParticipationPack, 1));
+                rewards.Add(new RewardOrder(RewardTypes.Coins, 0, settings.LossCoins));
+                if (await TakeDailyPackAsync(player.Id, now, victory: false)) rewards.Add(new RewardOrder(RewardTypes.CardPack, ParticipationPack, 1));
                 break;
             case BattleOutcome.Abandon:
                 AddLossTrophies(rewards, player.Rating);
                 break;
             case BattleOutcome.Draw:
-                rewards.Add(new RewardSpec(RewardTypes.Coins, 0, settings.DrawCoins));
+                rewards.Add(new RewardOrder(RewardTypes.Coins, 0, settings.DrawCoins));
                 break;
         }
         AddPassGems(rewards, outcome);
@@ -48,13 +48,13 @@ public sealed class BattleRewards(GameDb db, BattleSettings settings)
 
     public int LossTrophies(int rating) => Math.Min(settings.LossTrophies, Math.Max(0, rating - settings.LossFloor));
 
-    void AddLossTrophies(List<RewardSpec> rewards, int rating)
+    void AddLossTrophies(List<RewardOrder> rewards, int rating)
     {
         var loss = LossTrophies(rating);
-        if (loss > 0) rewards.Add(new RewardSpec(RewardTypes.Trophy, 0, -loss));
+        if (loss > 0) rewards.Add(new RewardOrder(RewardTypes.Trophy, 0, -loss));
     }
 
-    void AddPassGems(List<RewardSpec> rewards, int outcome)
+    void AddPassGems(List<RewardOrder> rewards, int outcome)
     {
         var gems = outcome switch
         {
@@ -63,7 +63,7 @@ public sealed class BattleRewards(GameDb db, BattleSettings settings)
             BattleOutcome.Draw => settings.DrawPassGems,
             _ => 0,
         };
-        if (gems > 0) rewards.Add(new RewardSpec(RewardTypes.BattlePassGems, 0, gems));
+        if (gems > 0) rewards.Add(new RewardOrder(RewardTypes.BattlePassGems, 0, gems));
     }
 
     async Task<bool> TakeDailyPackAsync(string playerId, long now, bool victory)

@@ -39,7 +39,7 @@ public sealed class ScenarioService(GameDb db, PlayerWrites writes, RewardGrant 
                     break;
                 case Won:
                     progress.Wins++;
-                    granted = await grants.GrantAsync(player, LedgerSource(scenarioId), [new RewardSpec(RewardTypes.Coins, 0, settings.ScenarioFirstClearCoins)]) ?? [];
+                    granted = await grants.GrantAsync(player, LedgerSource(scenarioId), [new RewardOrder(RewardTypes.Coins, 0, settings.ScenarioFirstClearCoins)]) ?? [];
                     break;
                 case Lost:
                     progress.Losses++;

@@ -39,7 +39,7 @@ public sealed class HacksService(
     /// <summary>Every card, at its starting level when new, with fifty more copies.</summary>
     public Task<JsonObject> AllCardsAsync(Player caller) => RunAsync(caller, "allCards", "", async player =>
     {
-        var cards = content.CardRarity.Keys.Order().Select(id => new RewardSpec(RewardTypes.MonsterCard, id, CardCopies)).ToArray();
+        var cards = content.CardRarity.Keys.Order().Select(id => new RewardOrder(RewardTypes.MonsterCard, id, CardCopies)).ToArray();
         await grants.GrantAsync(player, Source(), cards);
         return await UserAsync(player);
     });
@@ -49,7 +49,7 @@ public sealed class HacksService(
     {
         if (!Currencies.Contains(currency)) throw new GameError(ErrorCodes.BadData);
         var change = Math.Max(Math.Clamp(amount, -MaxCurrency, MaxCurrency), -Balance(player, currency));
-        await grants.GrantAsync(player, Source(), [new RewardSpec(currency, 0, change)]);
+        await grants.GrantAsync(player, Source(), [new RewardOrder(currency, 0, change)]);
         return await UserAsync(player);
     });
 

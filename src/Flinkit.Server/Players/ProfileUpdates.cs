@@ -102,7 +102,7 @@ public sealed class ProfileUpdates(
         if (!content.CardRarity.ContainsKey(cardId)) throw new GameError(ErrorCodes.BadData);
         var card = await db.OwnedCards.FindAsync(player.Id, cardId);
         if (card != null) card.TutorialCompleted = true;
-        return await grants.GrantAsync(player, $"tutorial:{cardId}", [new RewardSpec(RewardTypes.Coins, 0, settings.TutorialCoins)]);
+        return await grants.GrantAsync(player, $"tutorial:{cardId}", [new RewardOrder(RewardTypes.Coins, 0, settings.TutorialCoins)]);
     });
 
     /// <summary>Only the next gym counts; its reward is paid once.</summary>
@@ -111,7 +111,7 @@ public sealed class ProfileUpdates(
         if (gym != player.GymProgress + 1 || gym > settings.GymCount) throw new GameError(ErrorCodes.BadData);
         player.GymProgress = gym;
         return await grants.GrantAsync(player, $"gym:{gym}",
-            [new RewardSpec(RewardTypes.Coins, 0, settings.GymCoinsPerGym * gym), new RewardSpec(RewardTypes.CardPack, settings.GymPack, 1)]);
+            [new RewardOrder(RewardTypes.Coins, 0, settings.GymCoinsPerGym * gym), new RewardOrder(RewardTypes.CardPack, settings.GymPack, 1)]);
     });
 
     /// <summary>One of today's challenges, once a day each, paid with the reward of its slot.</summary>
@@ -121,7 +121,7 @@ public sealed class ProfileUpdates(
         var slot = Array.IndexOf(TodaysChallenges(now), challengeId);
         if (slot < 0) throw new GameError(ErrorCodes.BadData);
         var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(slot);
-        var rewards = reward == null ? [] : new[] { RewardSpec.FromNode(reward) };
+        var rewards = reward == null ? [] : new[] { RewardOrder.FromNode(reward) };
         return await grants.GrantAsync(player, $"challenge:{Rollovers.UtcDay(now)}:{challengeId}", rewards) ?? throw new GameError(ErrorCodes.BadData);
     });
 

@@ -7,17 +7,17 @@ namespace Flinkit.Server.Rewards;
 public sealed class PackRoller(BalancingData balancing, GameContent content)
 {
     /// <summary>Cards of a rarity the player's gym progress has unlocked; all of that rarity when none is.</summary>
-    public IReadOnlyList<RewardSpec> Roll(int packId, int gymProgress, Random random)
+    public IReadOnlyList<RewardOrder> Roll(int packId, int gymProgress, Random random)
     {
         if (!balancing.Packs.TryGetValue(packId, out var slots)) throw new InvalidOperationException($"unknown pack {packId}");
-        var rolled = new List<RewardSpec>();
+        var rolled = new List<RewardOrder>();
         foreach (var slot in slots)
         {
             var row = Pick(slot, random);
             var amount = random.Next(row.AmountMin, row.AmountMax + 1);
             rolled.Add(row.Type == RewardTypes.MonsterCard
-                ? new RewardSpec(RewardTypes.MonsterCard, PickCard(row.Rarity, gymProgress, random), amount)
-                : new RewardSpec(row.Type, 0, amount));
+                ? new RewardOrder(RewardTypes.MonsterCard, PickCard(row.Rarity, gymProgress, random), amount)
+                : new RewardOrder(row.Type, 0, amount));
         }
         return rolled;
     }

@@ -18,7 +18,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
     /// Applies the rewards to the tracked player and returns the tree granted, in the reply's reward
     /// format; null when the source was granted before. The caller saves and commits.
     /// </summary>
-    public async Task<JsonArray?> GrantAsync(Player player, string source, IReadOnlyList<RewardSpec> rewards)
+    public async Task<JsonArray?> GrantAsync(Player player, string source, IReadOnlyList<RewardOrder> rewards)
     {
         if (await db.RewardLedger.AnyAsync(l => l.PlayerId == player.Id && l.Source == source)) return null;
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
@@ -28,7 +28,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
         return granted;
     }
 
-    async Task<JsonObject> ApplyAsync(Player player, RewardSpec reward, long now)
+    async Task<JsonObject> ApplyAsync(Player player, RewardOrder reward, long now)
     {
         var node = new JsonObject { ["type"] = reward.Type, ["secondary"] = reward.Secondary, ["amount"] = reward.Amount };
         switch (reward.Type)
@@ -68,7 +68,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
         return node;
     }
 
-    async Task<JsonArray> ApplyAllAsync(Player player, IReadOnlyList<RewardSpec> rewards, long now)
+    async Task<JsonArray> ApplyAllAsync(Player player, IReadOnlyList<RewardOrder> rewards, long now)
     {
         var nodes = new JsonArray();
         foreach (var reward in rewards) nodes.Add(await ApplyAsync(player, reward, now));

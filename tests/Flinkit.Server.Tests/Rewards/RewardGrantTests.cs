@@ -13,7 +13,7 @@ public class RewardGrantTests
     public static TheoryData<string> Backends => Support.Backends.All;
 
     /// <summary>One request's worth of work: its own scope, the player's lock and transaction.</summary>
-    static async Task<JsonArray?> GrantAsync(TestServer server, string playerId, string source, params RewardSpec[] rewards)
+    static async Task<JsonArray?> GrantAsync(TestServer server, string playerId, string source, params RewardOrder[] rewards)
     {
         await using var scope = server.Scope();
         var services = scope.ServiceProvider;
@@ -30,7 +30,7 @@ public class RewardGrantTests
         var (id, _) = await server.NewGuestAsync();
 
         var results = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>
-            Task.Run(() => GrantAsync(server, id, "battle:123", new RewardSpec(RewardTypes.Coins, 0, 100)))));
+            Task.Run(() => GrantAsync(server, id, "battle:123", new RewardOrder(RewardTypes.Coins, 0, 100)))));
 
         Assert.Single(results, r => r != null);
         Assert.Equal(600, (await PlayerAsync(server, id)).Coins);
@@ -43,7 +43,7 @@ public class RewardGrantTests
         var (id, _) = await server.NewGuestAsync();
 
         await Task.WhenAll(Enumerable.Range(0, 30).Select(i =>
-            Task.Run(() => GrantAsync(server, id, $"mail:{i}", new RewardSpec(RewardTypes.Gems, 0, 2), new RewardSpec(RewardTypes.MonsterCard, 6, 1)))));
+            Task.Run(() => GrantAsync(server, id, $"mail:{i}", new RewardOrder(RewardTypes.Gems, 0, 2), new RewardOrder(RewardTypes.MonsterCard, 6, 1)))));
 
         var player = await PlayerAsync(server, id);
         Assert.Equal(50 + 60, player.Gems);
@@ -58,9 +58,9 @@ public class RewardGrantTests
         var (id, _) = await server.NewGuestAsync();
 
         await GrantAsync(server, id, "test:cards",
-            new RewardSpec(RewardTypes.MonsterCard, 73, 2),
-            new RewardSpec(RewardTypes.MonsterCard, 71, 3),
-            new RewardSpec(RewardTypes.MonsterCard, 70, 1));
+            new RewardOrder(RewardTypes.MonsterCard, 73, 2),
+            new RewardOrder(RewardTypes.MonsterCard, 71, 3),
+            new RewardOrder(RewardTypes.MonsterCard, 70, 1));
 
         var cards = await server.WithDbAsync(db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId >= 70).OrderBy(c => c.CardId).ToListAsync());
         Assert.Equal([(70, 10, 1), (71, 15, 3), (73, 5, 2)], cards.Select(c => (c.CardId, c.Level, c.CardCount)));
@@ -72,10 +72,10 @@ public class RewardGrantTests
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var (id, _) = await server.NewGuestAsync();
 
-        await GrantAsync(server, id, "battle:1", new RewardSpec(RewardTypes.Trophy, 0, 30));
-        await GrantAsync(server, id, "battle:2", new RewardSpec(RewardTypes.Trophy, 0, -10));
+        await GrantAsync(server, id, "battle:1", new RewardOrder(RewardTypes.Trophy, 0, 30));
+        await GrantAsync(server, id, "battle:2", new RewardOrder(RewardTypes.Trophy, 0, -10));
         var afterLoss = (await PlayerAsync(server, id)).Rating;
-        await GrantAsync(server, id, "battle:3", new RewardSpec(RewardTypes.Trophy, 0, -50));
+        await GrantAsync(server, id, "battle:3", new RewardOrder(RewardTypes.Trophy, 0, -50));
 
         Assert.Equal(20, afterLoss);
         Assert.Equal(0, (await PlayerAsync(server, id)).Rating);
@@ -88,13 +88,13 @@ public class RewardGrantTests
         var guest = await server.NewGuestAsync();
         var id = guest.Id;
 
-        var tree = await GrantAsync(server, id, "bundle:7", new RewardSpec(RewardTypes.Bundle, 7, 1,
+        var tree = await GrantAsync(server, id, "bundle:7", new RewardOrder(RewardTypes.Bundle, 7, 1,
         [
-            new RewardSpec(RewardTypes.Coins, 0, 250),
-            new RewardSpec(RewardTypes.CardPack, 0, 1),
-            new RewardSpec(RewardTypes.MinigameTokens, 1, 2),
-            new RewardSpec(RewardTypes.MinigameTokens, 0, 3),
-            new RewardSpec(RewardTypes.BattlePassBought, 0, 1),
+            new RewardOrder(RewardTypes.Coins, 0, 250),
+            new RewardOrder(RewardTypes.CardPack, 0, 1),
+            new RewardOrder(RewardTypes.MinigameTokens, 1, 2),
+            new RewardOrder(RewardTypes.MinigameTokens, 0, 3),
+            new RewardOrder(RewardTypes.BattlePassBought, 0, 1),
         ]));
 
         var contents = tree![0]!["rewards"]!.AsArray();
@@ -114,12 +114,12 @@ public class RewardGrantTests
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var player = await server.NewGuestAsync();
-        await GrantAsync(server, player.Id, "quest:1", new RewardSpec(RewardTypes.BattlePassGems, 0, 40), new RewardSpec(RewardTypes.BattlePassBought, 0, 1));
+        await GrantAsync(server, player.Id, "quest:1", new RewardOrder(RewardTypes.BattlePassGems, 0, 40), new RewardOrder(RewardTypes.BattlePassBought, 0, 1));
 
         var (_, now) = await server.PostAsPlayerAsync("/users/me/quick", player);
         server.Clock.Advance(TimeSpan.FromDays(28));
         var (_, next) = await server.PostAsPlayerAsync("/users/me/quick", player);
-        await GrantAsync(server, player.Id, "quest:2", new RewardSpec(RewardTypes.BattlePassGems, 0, 5));
+        await GrantAsync(server, player.Id, "quest:2", new RewardOrder(RewardTypes.BattlePassGems, 0, 5));
 
         Assert.Equal(40, (int)now["data"]!["user"]!["Battle Pass Gems"]!);
         Assert.True((bool)now["data"]!["user"]!["battlePass"]!);
