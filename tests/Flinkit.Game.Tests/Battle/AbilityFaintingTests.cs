@@ -15,33 +15,18 @@ public class AbilityFaintingTests : IDisposable
     public AbilityFaintingTests()
     {
         scene = new BattleScene();
-        scene.StartPracticeBattle(firstSide: 0);
-        scene.Ai.canTakeShot = false;
-        foreach (var puck in scene.SideZero.Concat(scene.SideOne))
-        {
-            puck.type = FlinkitTypes.Normal;
-            puck.abilities.abilityCardId = CardIds.Small;
-            puck.startingHealth = puck.currentHealth = 5000f;
-        }
-        // Out of one another's way, far from every blast unless a test moves them in.
-        for (int i = 0; i < 5; i++)
-        {
-            Place(scene.SideZero[i], -20f + 4f * i, -20f);
-            Place(scene.SideOne[i], -20f + 4f * i, 20f);
-        }
+        scene.StartPlainBattle();
+        scene.SpreadPieces();
     }
 
     public void Dispose() => scene.Dispose();
-
-    static void Place(Puck puck, float x, float y) =>
-        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
 
     Puck Bomb(CardIds card, float attack, float x, float y, int side = 0)
     {
         var bomb = (side == 0 ? scene.SideZero : scene.SideOne)[0];
         bomb.abilities.abilityCardId = card;
         bomb.overiddenDamagePerAttack = attack;
-        Place(bomb, x, y);
+        BattleScene.Place(bomb, x, y);
         return bomb;
     }
 
@@ -49,8 +34,8 @@ public class AbilityFaintingTests : IDisposable
     public void ABombCatchesNobodyWhenItsNearestOpponentIsOutsideTheSquareEvenIfAFartherOneIsInside()
     {
         var bomb = Bomb(CardIds.BombV3, 400f, 0f, 0f);
-        Place(scene.SideOne[0], 3.2f, 0f);
-        Place(scene.SideOne[1], 2.5f, 2.5f);
+        BattleScene.Place(scene.SideOne[0], 3.2f, 0f);
+        BattleScene.Place(scene.SideOne[1], 2.5f, 2.5f);
 
         bomb.Damage(10000f, null);
 
@@ -62,9 +47,9 @@ public class AbilityFaintingTests : IDisposable
     public void ABombDamagesPushesAndBurnsTheOpponentsWithinReachNearestFirst()
     {
         var bomb = Bomb(CardIds.BombV3, 400f, 0f, 0f);
-        Place(scene.SideOne[0], 1f, 0f);
-        Place(scene.SideOne[1], -2f, 0.5f);
-        Place(scene.SideZero[1], 0.5f, 0f);
+        BattleScene.Place(scene.SideOne[0], 1f, 0f);
+        BattleScene.Place(scene.SideOne[1], -2f, 0.5f);
+        BattleScene.Place(scene.SideZero[1], 0.5f, 0f);
         BattleRandom.Reseed(4);
 
         bomb.Damage(10000f, null);
@@ -81,8 +66,8 @@ public class AbilityFaintingTests : IDisposable
     public void ABaseBombDrawsOneChanceOfBurningForEachPieceItCatches()
     {
         var bomb = Bomb(CardIds.Bomb, 100f, 0f, 0f);
-        Place(scene.SideOne[0], 1f, 0f);
-        Place(scene.SideOne[1], 0f, 1.5f);
+        BattleScene.Place(scene.SideOne[0], 1f, 0f);
+        BattleScene.Place(scene.SideOne[1], 0f, 1.5f);
         var reference = new RandomGenerator(21);
         var expected = new[] { reference.Range(0, 10) <= 4, reference.Range(0, 10) <= 4 };
         BattleRandom.Reseed(21);
@@ -101,14 +86,14 @@ public class AbilityFaintingTests : IDisposable
         foreach (var puck in scene.SideOne.Skip(2)) puck.Damage(100000f, null);
         var bomb = Bomb(CardIds.BombV2, 1000f, 0f, 0f);
         var lastFriend = scene.SideZero[1];
-        Place(lastFriend, 1.5f, 1.5f);
+        BattleScene.Place(lastFriend, 1.5f, 1.5f);
         var otherBomb = scene.SideOne[0];
         otherBomb.abilities.abilityCardId = CardIds.BombV3;
         otherBomb.overiddenDamagePerAttack = 6000f;
         otherBomb.currentHealth = 500f;
-        Place(otherBomb, 1f, 0.8f);
+        BattleScene.Place(otherBomb, 1f, 0.8f);
         var untouched = scene.SideOne[1];
-        Place(untouched, 1.8f, -1f);
+        BattleScene.Place(untouched, 1.8f, -1f);
 
         bomb.Damage(10000f, null);
 
@@ -156,7 +141,7 @@ public class AbilityFaintingTests : IDisposable
     {
         var piece = scene.SideOne[0];
         piece.abilities.abilityCardId = card;
-        Place(piece, 1f, 1f);
+        BattleScene.Place(piece, 1f, 1f);
         BattleRandom.Reseed(8);
 
         piece.Damage(10000f, null);
@@ -213,14 +198,14 @@ public class AbilityFaintingTests : IDisposable
     {
         var magnet = scene.SideZero[0];
         magnet.abilities.abilityCardId = CardIds.Magnet;
-        Place(magnet, 0f, 0f);
+        BattleScene.Place(magnet, 0f, 0f);
         var pulled = scene.SideOne[0];
-        Place(pulled, 2f, 0f);
+        BattleScene.Place(pulled, 2f, 0f);
         var otherMagnet = scene.SideOne[1];
         otherMagnet.abilities.abilityCardId = CardIds.MagnetV2;
-        Place(otherMagnet, 0f, 1f);
+        BattleScene.Place(otherMagnet, 0f, 1f);
         var outOfReach = scene.SideOne[2];
-        Place(outOfReach, 0f, -3.5f);
+        BattleScene.Place(outOfReach, 0f, -3.5f);
         TempData.currentPlayerIndex = 0;
 
         magnet.EngageMagneticEffect();
@@ -238,9 +223,9 @@ public class AbilityFaintingTests : IDisposable
     {
         var magnet = scene.SideZero[0];
         magnet.abilities.abilityCardId = card;
-        Place(magnet, 0f, 0f);
+        BattleScene.Place(magnet, 0f, 0f);
         var opponent = scene.SideOne[0];
-        Place(opponent, 2f, 0f);
+        BattleScene.Place(opponent, 2f, 0f);
         TempData.currentPlayerIndex = sideToMove;
 
         magnet.abilities.TryStartMagnetAblity();

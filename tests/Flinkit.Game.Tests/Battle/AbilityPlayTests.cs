@@ -2,7 +2,6 @@ using System.Numerics;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Data;
-using TolPhysics;
 
 namespace Flinkit.Game.Tests.Battle;
 
@@ -19,19 +18,16 @@ public class AbilityPlayTests
         return scene;
     }
 
-    static void Place(Puck puck, float x, float y) =>
-        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
-
     [Fact]
     public void AFlickedPoisonerPoisonsThePieceItStrikesAndTheTurnSwitchTakesThreeHundred()
     {
         using var scene = PlayerToMove([CardIds.PoisonV2, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
         var poisoner = scene.SideZero[0];
         var target = scene.SideOne[2];
-        Place(poisoner, 0f, -1f);
-        Place(target, 0f, 0.2f);
+        BattleScene.Place(poisoner, 0f, -1f);
+        BattleScene.Place(target, 0f, 0.2f);
         var others = scene.SideOne.Where(p => p != target).ToList();
-        for (int i = 0; i < others.Count; i++) Place(others[i], 2.5f, 4f - i * 0.8f);
+        for (int i = 0; i < others.Count; i++) BattleScene.Place(others[i], 2.5f, 4f - i * 0.8f);
 
         scene.Flick(poisoner, new Vector2(0f, 120f));
         for (int frame = 0; frame < 100 && target.GetCurrentStatusEffect == StatusEffect.None; frame++) scene.Frame();
@@ -51,8 +47,8 @@ public class AbilityPlayTests
         using var scene = PlayerToMove([CardIds.Small, CardIds.Magnet, CardIds.Small, CardIds.Small, CardIds.Small]);
         var magnet = scene.SideZero[1];
         var pulled = scene.SideOne[0];
-        Place(magnet, -2f, -0.5f);
-        Place(pulled, -2f, 1.5f);
+        BattleScene.Place(magnet, -2f, -0.5f);
+        BattleScene.Place(pulled, -2f, 1.5f);
         var before = pulled.rBody.Position;
 
         scene.Flick(scene.SideZero[4], new Vector2(0f, 40f));

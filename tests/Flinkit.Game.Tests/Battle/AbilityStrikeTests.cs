@@ -15,20 +15,10 @@ public class AbilityStrikeTests : IDisposable
     public AbilityStrikeTests()
     {
         scene = new BattleScene();
-        scene.StartPracticeBattle(firstSide: 0);
-        scene.Ai.canTakeShot = false;
-        foreach (var puck in scene.SideZero.Concat(scene.SideOne))
-        {
-            puck.type = FlinkitTypes.Normal;
-            puck.abilities.abilityCardId = CardIds.Small;
-            puck.startingHealth = puck.currentHealth = 5000f;
-        }
+        scene.StartPlainBattle();
     }
 
     public void Dispose() => scene.Dispose();
-
-    static void Place(Puck puck, float x, float y) =>
-        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
 
     [Theory]
     [InlineData(CardIds.Poison, StatusEffect.Poisoned, 3, 1)]
@@ -143,11 +133,11 @@ public class AbilityStrikeTests : IDisposable
         outside = scene.SideOne[2];
         diagonal = scene.SideOne[3];
         far = scene.SideOne[4];
-        Place(struck, 0f, 0f);
-        Place(near, 3f, 0f);
-        Place(outside, -4.5f, 0f);
-        Place(diagonal, 3.5f, 3.5f);
-        Place(far, 0f, -9f);
+        BattleScene.Place(struck, 0f, 0f);
+        BattleScene.Place(near, 3f, 0f);
+        BattleScene.Place(outside, -4.5f, 0f);
+        BattleScene.Place(diagonal, 3.5f, 3.5f);
+        BattleScene.Place(far, 0f, -9f);
     }
 
     [Fact]

@@ -72,6 +72,35 @@ public sealed class BattleScene : IDisposable
         }
     }
 
+    /// <summary>
+    /// A practice battle where the computer holds its shots and every piece is a plain Normal piece with
+    /// no ability, so a test sees only the rule it sets up.
+    /// </summary>
+    public void StartPlainBattle(float health = 5000f)
+    {
+        StartPracticeBattle(firstSide: 0);
+        Ai.canTakeShot = false;
+        foreach (var puck in SideZero.Concat(SideOne))
+        {
+            puck.type = FlinkitTypes.Normal;
+            puck.abilities.abilityCardId = CardIds.Small;
+            puck.startingHealth = puck.currentHealth = health;
+        }
+    }
+
+    /// <summary>Both sides in rows out of one another's way, far from every blast unless a test moves them in.</summary>
+    public void SpreadPieces()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            Place(SideZero[i], -20f + 4f * i, -20f);
+            Place(SideOne[i], -20f + 4f * i, 20f);
+        }
+    }
+
+    public static void Place(Puck puck, float x, float y) =>
+        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
+
     public void Frame(float seconds = FrameSeconds)
     {
         Clock.Advance(seconds);

@@ -18,28 +18,14 @@ public class ProjectileTests : IDisposable
     public ProjectileTests()
     {
         scene = new BattleScene();
-        scene.StartPracticeBattle(firstSide: 0);
-        scene.Ai.canTakeShot = false;
-        foreach (var puck in scene.SideZero.Concat(scene.SideOne))
-        {
-            puck.type = FlinkitTypes.Normal;
-            puck.abilities.abilityCardId = CardIds.Small;
-            puck.startingHealth = puck.currentHealth = 5000f;
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            Place(scene.SideZero[i], -20f + 4f * i, -20f);
-            Place(scene.SideOne[i], -20f + 4f * i, 20f);
-        }
+        scene.StartPlainBattle();
+        scene.SpreadPieces();
         shooter = scene.SideZero[0];
         shooter.overiddenDamagePerAttack = 400f;
-        Place(shooter, 0f, -3f);
+        BattleScene.Place(shooter, 0f, -3f);
     }
 
     public void Dispose() => scene.Dispose();
-
-    static void Place(Puck puck, float x, float y) =>
-        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
 
     static readonly Vector2Long FullPowerUp = new(0, 800000);
 
@@ -51,7 +37,7 @@ public class ProjectileTests : IDisposable
     {
         shooter.abilities.abilityCardId = sniper;
         var line = new[] { scene.SideZero[1], scene.SideOne[0], scene.SideOne[1], scene.SideOne[2] };
-        for (int i = 0; i < line.Length; i++) Place(line[i], 0f, -2f + 1.2f * i);
+        for (int i = 0; i < line.Length; i++) BattleScene.Place(line[i], 0f, -2f + 1.2f * i);
 
         shooter.ShootBullet(FullPowerUp);
 
@@ -67,9 +53,9 @@ public class ProjectileTests : IDisposable
         shooter.abilities.abilityCardId = CardIds.SniperV2;
         var shielded = scene.SideOne[0];
         shielded.shieldHits = 2;
-        Place(shielded, 0f, -1f);
-        Place(scene.SideOne[1], 0f, 0f);
-        Place(scene.SideOne[2], 0f, 1f);
+        BattleScene.Place(shielded, 0f, -1f);
+        BattleScene.Place(scene.SideOne[1], 0f, 0f);
+        BattleScene.Place(scene.SideOne[2], 0f, 1f);
 
         shooter.ShootBullet(FullPowerUp);
 
@@ -88,7 +74,7 @@ public class ProjectileTests : IDisposable
         Trap<NeutralPuckTrap>(holder, -1.2f, null);
         var wall = Trap<GenericTrap>(holder, 0f, t => { t.trapType = GenericTrap.TrapType.Wall; t.isTrigger = false; });
         var behind = scene.SideOne[0];
-        Place(behind, 0f, 1f);
+        BattleScene.Place(behind, 0f, 1f);
 
         shooter.ShootBullet(FullPowerUp);
 
@@ -148,7 +134,7 @@ public class ProjectileTests : IDisposable
     public void ASmallRockLandingOneAndAHalfUnitsFromTheNearestOpponentHurtsNobody()
     {
         shooter.abilities.abilityCardId = CardIds.Trebuchet;
-        Place(scene.SideOne[0], 1.5f, 2f);
+        BattleScene.Place(scene.SideOne[0], 1.5f, 2f);
 
         Fly(shooter, new Vector2Long(0, 400000));
 
@@ -160,14 +146,14 @@ public class ProjectileTests : IDisposable
     {
         shooter.abilities.abilityCardId = CardIds.TrebuchetV3;
         var caught = new[] { scene.SideOne[0], scene.SideOne[1] };
-        Place(caught[0], 1.5f, 2f);
-        Place(caught[1], 0f, 4.5f);
+        BattleScene.Place(caught[0], 1.5f, 2f);
+        BattleScene.Place(caught[1], 0f, 4.5f);
         var stopper = scene.SideOne[2];
-        Place(stopper, 3.2f, 2f);
+        BattleScene.Place(stopper, 3.2f, 2f);
         var pastTheStop = scene.SideOne[3];
-        Place(pastTheStop, 2.5f, 4.5f);
+        BattleScene.Place(pastTheStop, 2.5f, 4.5f);
         var friend = scene.SideZero[1];
-        Place(friend, 0f, 2f);
+        BattleScene.Place(friend, 0f, 2f);
         var reference = new RandomGenerator(6);
         var burns = new[] { reference.Range(0, 10) <= 4, reference.Range(0, 10) <= 4 };
         BattleRandom.Reseed(6);
@@ -185,7 +171,7 @@ public class ProjectileTests : IDisposable
     {
         shooter.abilities.abilityCardId = CardIds.TrebuchetV2;
         var target = scene.SideOne[0];
-        Place(target, 1.9f, -3f);
+        BattleScene.Place(target, 1.9f, -3f);
         int itemsBefore = shooter.SceneObject.Parent!.ChildCount;
 
         shooter.LaunchTrebuchetItem(Vector2Long.zero);

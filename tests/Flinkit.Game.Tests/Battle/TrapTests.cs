@@ -17,21 +17,10 @@ public class TrapTests : IDisposable
     public TrapTests()
     {
         scene = new BattleScene();
-        scene.StartPracticeBattle(firstSide: 0);
-        scene.Ai.canTakeShot = false;
+        scene.StartPlainBattle();
         traps = TrapController.Instance!;
-        foreach (var puck in scene.SideZero.Concat(scene.SideOne))
-        {
-            puck.type = FlinkitTypes.Normal;
-            puck.abilities.abilityCardId = CardIds.Small;
-            puck.startingHealth = 5000f;
-            puck.currentHealth = 2000f;
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            Place(scene.SideZero[i], -20f + 4f * i, -20f);
-            Place(scene.SideOne[i], -20f + 4f * i, 20f);
-        }
+        foreach (var puck in scene.SideZero.Concat(scene.SideOne)) puck.currentHealth = 2000f;
+        scene.SpreadPieces();
     }
 
     public void Dispose()
@@ -39,9 +28,6 @@ public class TrapTests : IDisposable
         TempData.canUseTraps = false;
         scene.Dispose();
     }
-
-    static void Place(Puck puck, float x, float y) =>
-        puck.rBody.TeleportConvertedPosition(ConversionUtility.ConvertToVector2Long(x, y), false, true);
 
     T AddTrap<T>(float x, float y, Action<T>? setUp = null) where T : TrapBase, new()
     {
@@ -108,7 +94,7 @@ public class TrapTests : IDisposable
     {
         AddTrap<GenericTrap>(0f, 0f, t => t.trapType = GenericTrap.TrapType.Poison);
         var puck = scene.SideZero[0];
-        Place(puck, -2f, 0f);
+        BattleScene.Place(puck, -2f, 0f);
         Physics2DQuery.SortQueryLists();
         TempData.switchTimerState = SwitchTimerState.ShotTaken;
 
@@ -123,8 +109,8 @@ public class TrapTests : IDisposable
     public void AnExplosiveWhoseNearestPieceIsJustOutsideTheSquareHurtsNobodyAndIsStillSpent()
     {
         var mine = AddTrap<GenericTrap>(0f, 0f, t => t.trapType = GenericTrap.TrapType.Explosive);
-        Place(scene.SideOne[0], 0f, 3f);
-        Place(scene.SideZero[0], 2.5f, 2.5f);
+        BattleScene.Place(scene.SideOne[0], 0f, 3f);
+        BattleScene.Place(scene.SideZero[0], 2.5f, 2.5f);
 
         mine.GetPenaltyForTouchingTrap(scene.SideOne[1]);
 
@@ -138,9 +124,9 @@ public class TrapTests : IDisposable
     public void AnExplosiveCatchesBothSidesNearestFirstAndPushesThemAway()
     {
         var mine = AddTrap<GenericTrap>(0f, 0f, t => t.trapType = GenericTrap.TrapType.Explosive);
-        Place(scene.SideOne[0], 0f, 1f);
-        Place(scene.SideZero[0], -1.5f, 0f);
-        Place(scene.SideZero[1], 2f, 2f);
+        BattleScene.Place(scene.SideOne[0], 0f, 1f);
+        BattleScene.Place(scene.SideZero[0], -1.5f, 0f);
+        BattleScene.Place(scene.SideZero[1], 2f, 2f);
 
         mine.GetPenaltyForTouchingTrap(scene.SideOne[0]);
 
