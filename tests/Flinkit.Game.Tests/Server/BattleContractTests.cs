@@ -22,9 +22,7 @@ public class BattleContractTests : IDisposable
     static void StartSignedIn(ClientHarness harness)
     {
         harness.StartClient();
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest();
         SaveData.SelectedDeckIndex = 1;
         // Replies carry the server's active deck into the selected index, so every slot holds the deck.
         for (var slot = 0; slot < ServerData.DeckSlots; slot++) ServerData.Deck[slot] = (CardIds[])StarterDeck.Clone();

@@ -14,26 +14,12 @@ namespace Flinkit.Game.Tests.Server;
 [Collection(ServerClientCollection.Name)]
 public sealed class BattleEndingContractTests : IDisposable
 {
-    static readonly CardIds[] StarterDeck = [CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice];
-
     readonly HudScene scene = new();
 
     public void Dispose()
     {
         ServerBattle.currentBattleInfo = null;
         scene.Dispose();
-    }
-
-    void SignIn(string endpoint)
-    {
-        TolSaveUtility.ResetTolSaveClasses();
-        ServerData.UserId = "";
-        ServerData.UserToken = "";
-        ServerUtility.ProductionEndpoint = endpoint;
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
-        for (var slot = 0; slot < ServerData.DeckSlots; slot++) ServerData.Deck[slot] = (CardIds[])StarterDeck.Clone();
     }
 
     /// <summary>The computer's last piece falls; after the 2 s wait the end goes to the server and the summary follows its answer.</summary>
@@ -50,7 +36,7 @@ public sealed class BattleEndingContractTests : IDisposable
     public void The_end_is_recorded_on_the_server_and_the_summary_shows_its_outcome(string backend)
     {
         using var harness = ClientHarness.Start(backend);
-        SignIn(harness.Endpoint);
+        ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         var started = false;
         ServerBattle.StartAiBattle((ok, _) => started = ok);
         ClientHarness.RunFramesUntil(() => started);
@@ -69,7 +55,7 @@ public sealed class BattleEndingContractTests : IDisposable
     public void Without_a_server_to_answer_the_match_still_ends_as_not_won()
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
-        SignIn(harness.Endpoint);
+        ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         ServerUtility.ProductionEndpoint = ClosedEndpoint();
 
         WinOnTheBoard();

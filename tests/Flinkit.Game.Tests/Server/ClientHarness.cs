@@ -5,6 +5,7 @@ using System.Text;
 using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
+using Flinkit.Game.Data;
 using Flinkit.Server;
 using Npgsql;
 using TolSave;
@@ -85,10 +86,35 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     {
         StartFrames();
         Preferences.Open(Path.Combine(folder, "client", Preferences.FileName));
+        PointClientAt(Endpoint);
+    }
+
+    /// <summary>Fresh saved values and no account, with the client pointed at the given server.</summary>
+    public static void PointClientAt(string endpoint)
+    {
         TolSaveUtility.ResetTolSaveClasses();
         ServerData.UserId = "";
         ServerData.UserToken = "";
-        ServerUtility.ProductionEndpoint = Endpoint;
+        ServerUtility.ProductionEndpoint = endpoint;
+    }
+
+    /// <summary>Creates a guest account on the server the client points at, and waits for it.</summary>
+    public static void CreateGuest(CardPackIds starterPack = CardPackIds.PoisonPack)
+    {
+        var created = false;
+        ServerAccount.CreateAccountGuest(() => created = true, starterPack);
+        RunFramesUntil(() => created);
+    }
+
+    /// <summary>Cards a new guest owns, so the server accepts the deck.</summary>
+    public static readonly CardIds[] StarterDeck = [CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice];
+
+    /// <summary>A new guest on the given server with the starter deck in every slot, as the hub has it before a battle.</summary>
+    public static void SignInGuestWithStarterDeck(string endpoint)
+    {
+        PointClientAt(endpoint);
+        CreateGuest();
+        for (var slot = 0; slot < ServerData.DeckSlots; slot++) ServerData.Deck[slot] = (CardIds[])StarterDeck.Clone();
     }
 
     /// <summary>Runs frames until the condition holds; requests complete on the main thread only inside a frame.</summary>

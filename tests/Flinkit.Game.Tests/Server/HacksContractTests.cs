@@ -24,9 +24,7 @@ public class HacksContractTests : IDisposable
         var loaded = false;
         ServerMisc.LoadData(_ => loaded = true);
         ClientHarness.RunFramesUntil(() => loaded);
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest();
         if (!developer) return;
         using var scope = harness.Server.Services.CreateScope();
         scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();

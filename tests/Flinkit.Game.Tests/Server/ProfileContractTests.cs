@@ -28,9 +28,7 @@ public class ProfileContractTests : IDisposable
         var loaded = false;
         ServerMisc.LoadData(_ => loaded = true);
         ClientHarness.RunFramesUntil(() => loaded);
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest();
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]

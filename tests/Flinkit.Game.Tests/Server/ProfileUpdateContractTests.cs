@@ -19,9 +19,7 @@ public class ProfileUpdateContractTests : IDisposable
     static void StartSignedIn(ClientHarness harness)
     {
         harness.StartClient();
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest();
         bool? refreshed = null;
         ServerProfile.RefreshMe(ok => refreshed = ok);
         ClientHarness.RunFramesUntil(() => refreshed != null);

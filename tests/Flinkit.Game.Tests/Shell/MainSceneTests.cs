@@ -33,9 +33,7 @@ public sealed class MainSceneTests : IAsyncLifetime
         harness.StartClient();
         var driver = new UIDriver();
         var audio = new HeadlessAudio();
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.IcePack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest(CardPackIds.IcePack);
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
         SceneManager.LoadScene(SceneIndex.Main);
         driver.Frame();

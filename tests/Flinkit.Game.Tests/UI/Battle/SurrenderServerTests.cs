@@ -12,9 +12,6 @@ namespace Flinkit.Game.Tests.UI.Battle;
 [Collection(ServerClientCollection.Name)]
 public sealed class SurrenderServerTests : IDisposable
 {
-    /// <summary>Cards a new guest owns, so the server accepts the deck.</summary>
-    static readonly CardIds[] StarterDeck = [CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice];
-
     readonly HudScene scene = new();
 
     public void Dispose()
@@ -23,23 +20,11 @@ public sealed class SurrenderServerTests : IDisposable
         scene.Dispose();
     }
 
-    void SignIn(string endpoint)
-    {
-        TolSaveUtility.ResetTolSaveClasses();
-        ServerData.UserId = "";
-        ServerData.UserToken = "";
-        ServerUtility.ProductionEndpoint = endpoint;
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.PoisonPack);
-        ClientHarness.RunFramesUntil(() => created);
-        for (var slot = 0; slot < ServerData.DeckSlots; slot++) ServerData.Deck[slot] = (CardIds[])StarterDeck.Clone();
-    }
-
     [Fact]
     public void Yes_abandons_the_battle_on_the_server_behind_the_busy_overlay_and_ends_it_as_a_loss()
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
-        SignIn(harness.Endpoint);
+        ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         var started = false;
         ServerBattle.StartAiBattle((ok, _) => started = ok);
         ClientHarness.RunFramesUntil(() => started);

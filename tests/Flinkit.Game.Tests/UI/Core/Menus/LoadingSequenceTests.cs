@@ -38,9 +38,7 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         driver = new UIDriver();
         var audio = new HeadlessAudio();
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
-        var created = false;
-        ServerAccount.CreateAccountGuest(() => created = true, CardPackIds.IcePack);
-        ClientHarness.RunFramesUntil(() => created);
+        ClientHarness.CreateGuest(CardPackIds.IcePack);
         ServerBattle.currentBattleInfo = null;
         log = Log.Capture();
     }
