@@ -3,11 +3,13 @@ using Flinkit.Server.Admin;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
+using Flinkit.Server.DailyGames;
 using Flinkit.Server.Endpoints;
 using Flinkit.Server.Hacks;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
 using Flinkit.Server.Players;
+using Flinkit.Server.Progression;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -86,6 +88,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
+        ProgressionServices.Add(builder.Services);
+        DailyGamesServices.Add(builder.Services, builder.Configuration);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -95,6 +99,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         BattleEndpoints.Map(app);
         HacksEndpoints.Map(app);
         ProfileUpdateEndpoints.Map(app);
+        ProgressionEndpoints.Map(app);
+        DailyGameEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

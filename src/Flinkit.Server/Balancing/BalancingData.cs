@@ -8,13 +8,14 @@ namespace Flinkit.Server.Balancing;
 /// The tuning file. The same object is served on "/data" and drives the server's own rules, so the
 /// numbers players see and the numbers applied cannot drift apart.
 /// </summary>
-public sealed class BalancingData
+public sealed partial class BalancingData
 {
     public const int UpgradeLevels = 30;
     static readonly int[] KnownDailyQuests = [1, 2, 3];
     static readonly int[] KnownSeasonQuests = Enumerable.Range(1, 12).ToArray();
 
     readonly JsonObject root;
+    readonly GameContent content;
 
     public IReadOnlyDictionary<int, PackRow[][]> Packs { get; }
     public IReadOnlyList<int> RankMins { get; }
@@ -29,6 +30,7 @@ public sealed class BalancingData
     BalancingData(JsonObject root, GameContent content)
     {
         this.root = root;
+        this.content = content;
         Packs = ReadPacks(Obj(root, "packs"), content);
         RankMins = Arr(root, "rank").Select(r => Int(r, "min")).ToArray();
         Ascending("rank.min", RankMins);
@@ -46,9 +48,12 @@ public sealed class BalancingData
         Ascending("battlePassSeason.rewards.required", Arr(season, "rewards").Select(r => Int(r, "required")).ToArray());
 
         CheckUpgrades(Obj(root, "cardUpgrades"));
-        DailyQuestIds = ReadQuests(Obj(root, "dailyQuests"), "dailyQuests", KnownDailyQuests);
-        SeasonQuestIds = ReadQuests(Obj(root, "seasonQuests"), "seasonQuests", KnownSeasonQuests);
-        CheckDailyGames(Obj(root, "dailyGames"));
+        DailyQuests = ReadQuests(Obj(root, "dailyQuests"), "dailyQuests", KnownDailyQuests, content);
+        SeasonQuests = ReadQuests(Obj(root, "seasonQuests"), "seasonQuests", KnownSeasonQuests, content);
+        DailyQuestIds = DailyQuests.Keys.ToArray();
+        SeasonQuestIds = SeasonQuests.Keys.ToArray();
+        ReadProgression(root);
+        ReadDailyGames(Obj(root, "dailyGames"));
 
         Cards = Arr(root, "cards").Select(c => (Int(c, "id"), Int(c, "minGym"))).ToArray();
         foreach (var (id, _) in Cards)
@@ -148,27 +153,19 @@ public sealed class BalancingData
         }
     }
 
-    static int[] ReadQuests(JsonObject quests, string name, int[] known)
+    /// <summary>Quests by id, in the file's order.</summary>
+    static IReadOnlyDictionary<int, QuestRule> ReadQuests(JsonObject quests, string name, int[] known, GameContent content)
     {
-        var ids = new List<int>();
+        var rules = new OrderedDictionary<int, QuestRule>();
         foreach (var (key, value) in quests)
         {
             var id = ParseKey(key, name);
             if (!known.Contains(id)) throw Invalid($"{name}: quest {id} has no name in the client");
             var target = Int(value, "target");
             if (target < 1) throw Invalid($"{name}: quest {id} needs a positive target");
-            RewardOrder.FromNode(value!["reward"] ?? throw Invalid($"{name}: quest {id} has no reward"));
-            ids.Add(id);
+            rules[id] = new QuestRule(target, Reward(value!["reward"], $"{name}: quest {id}", content));
         }
-        return ids.ToArray();
-    }
-
-    static void CheckDailyGames(JsonObject games)
-    {
-        var wheel = Arr(games, "spinWheel");
-        if (wheel.Sum(s => Int(s, "chance")) != 100) throw Invalid("dailyGames.spinWheel: chances must sum to 100");
-        var ids = Arr(games, "skillShot").Select(s => Int(s, "id")).ToArray();
-        if (!ids.SequenceEqual(Enumerable.Range(0, ids.Length))) throw Invalid("dailyGames.skillShot: ids must run 0, 1, 2 ... in order");
+        return rules;
     }
 
     static void Ascending(string name, IReadOnlyList<int> values)

@@ -70,8 +70,12 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
         var progress = await HotQueries.For(db).QuestsOf(db, player.Id, today, season).ToListAsync();
         data["unreadMessages"] = 0;
         data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
-        data["seasonQuests"] = Quests(progress, "season", balancing.SeasonQuestIds, claimed => claimed ? 1 : 0);
+        data["seasonQuests"] = SeasonQuests(progress, balancing.SeasonQuestIds);
     }
+
+    /// <summary>Seasonal quests by id with their progress; "claimed" is 1 or 0 here, unlike the daily ones.</summary>
+    internal static JsonObject SeasonQuests(List<QuestProgress> progress, IEnumerable<int> ids) =>
+        Quests(progress, "season", ids, claimed => claimed ? 1 : 0);
 
     static JsonObject Quests(List<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<bool, JsonNode> claimedValue)
     {

@@ -10,10 +10,16 @@ public static class ErrorCodes
     public const int UserDoesNotExist = 201;
     public const int UserAlreadyExists = 202;
     public const int NotEnoughCurrency = 1000;
+    public const int NotEnoughTickets = 1001;
     public const int AppSchemaIssue = 2000;
     public const int BattleUnderway = 2100;
     public const int BattleFinished = 2101;
     public const int BattleNotStarted = 2102;
+    public const int AlreadyClaimed = 3000;
+    public const int NotReached = 3001;
+    public const int PremiumPassNeeded = 3002;
+    public const int SeasonOver = 3003;
+    public const int NoDailyGameStarted = 3004;
 
     public static string MessageFor(int code) => code switch
     {
@@ -28,6 +34,12 @@ public static class ErrorCodes
         BattleUnderway => "A battle is already underway",
         BattleFinished => "Battle has already finished",
         BattleNotStarted => "Battle has not been started",
+        NotEnoughTickets => "Not enough tickets for another play",
+        AlreadyClaimed => "This reward has already been claimed",
+        NotReached => "This reward has not been reached yet",
+        PremiumPassNeeded => "This reward needs the premium battle pass",
+        SeasonOver => "This season is over",
+        NoDailyGameStarted => "No daily game has been started",
         _ => "Issue unknown",
     };
 }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Content;
 using Flinkit.Server.Players;
+using Flinkit.Server.Progression;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -12,7 +13,7 @@ namespace Flinkit.Server.Rewards;
 /// is written in the caller's transaction, and the ledger's key refuses a second row even from a
 /// concurrent request.
 /// </summary>
-public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent content, PackRoller packs, TimeProvider clock)
+public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent content, PackRoller packs, QuestBook quests, TimeProvider clock)
 {
     /// <summary>
     /// Applies the rewards to the tracked player and returns the tree granted, in the reply's reward
@@ -22,8 +23,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
     {
         if (await db.RewardLedger.AnyAsync(l => l.PlayerId == player.Id && l.Source == source)) return null;
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        var granted = new JsonArray();
-        foreach (var reward in rewards) granted.Add(await ApplyAsync(player, reward, now));
+        var granted = await ApplyAllAsync(player, rewards, now);
         db.RewardLedger.Add(new RewardLedgerEntry { PlayerId = player.Id, Source = source, Rewards = granted.ToJsonString(), At = now });
         return granted;
     }
@@ -31,6 +31,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
     async Task<JsonObject> ApplyAsync(Player player, RewardOrder reward, long now)
     {
         var node = new JsonObject { ["type"] = reward.Type, ["secondary"] = reward.Secondary, ["amount"] = reward.Amount };
+        if (reward.AmountOriginal is { } original) node["amountOriginal"] = original;
         switch (reward.Type)
         {
             case RewardTypes.Coins:
@@ -51,7 +52,9 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
                 await AddCardCopiesAsync(player.Id, reward.Secondary, reward.Amount);
                 break;
             case RewardTypes.CardPack:
+                // Packs open as they are granted, so this is where opened packs are counted.
                 node["rewards"] = await ApplyAllAsync(player, packs.Roll(reward.Secondary, player.GymProgress, Random.Shared), now);
+                await quests.AddPacksOpenedAsync(player.Id, 1, now);
                 break;
             case RewardTypes.BattlePassBought:
                 player.PremiumPassSeason = balancing.Seasons.IndexAt(now);
@@ -71,8 +74,18 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
     async Task<JsonArray> ApplyAllAsync(Player player, IReadOnlyList<RewardOrder> rewards, long now)
     {
         var nodes = new JsonArray();
-        foreach (var reward in rewards) nodes.Add(await ApplyAsync(player, reward, now));
+        foreach (var reward in OnePackEach(rewards)) nodes.Add(await ApplyAsync(player, reward, now));
         return nodes;
+    }
+
+    /// <summary>Each pack is rolled and opened on its own, so several packs of one kind become several pack rewards.</summary>
+    static IEnumerable<RewardOrder> OnePackEach(IEnumerable<RewardOrder> rewards)
+    {
+        foreach (var reward in rewards)
+        {
+            if (reward.Type != RewardTypes.CardPack || reward.Amount == 1) yield return reward;
+            else for (var i = 0; i < reward.Amount; i++) yield return reward with { Amount = 1, AmountOriginal = null };
+        }
     }
 
     /// <summary>An unowned card starts at its rarity's level with no spare copies, then gets the copies.</summary>

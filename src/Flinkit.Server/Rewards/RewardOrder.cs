@@ -2,8 +2,11 @@ using System.Text.Json.Nodes;
 
 namespace Flinkit.Server.Rewards;
 
-/// <summary>A reward to grant: type, the card, pack or token kind it names, the amount, and the contents of bundles.</summary>
-public sealed record RewardOrder(int Type, int Secondary, int Amount, IReadOnlyList<RewardOrder>? Contents = null)
+/// <summary>
+/// A reward to grant: type, the card, pack or token kind it names, the amount, the contents of bundles,
+/// and for a boosted prize the amount before the boost.
+/// </summary>
+public sealed record RewardOrder(int Type, int Secondary, int Amount, IReadOnlyList<RewardOrder>? Contents = null, int? AmountOriginal = null)
 {
     public static RewardOrder FromNode(JsonNode node)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Flinkit.Server.Battles;
+using Flinkit.Server.DailyGames;
 using Flinkit.Server.Hacks;
 using Microsoft.EntityFrameworkCore;
 
@@ -24,6 +25,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<ScenarioProgress> ScenarioProgress => Set<ScenarioProgress>();
     public DbSet<HacksAuditEntry> HacksAudit => Set<HacksAuditEntry>();
     public DbSet<HacksAccount> HacksAccounts => Set<HacksAccount>();
+    public DbSet<DailyGameSession> DailyGameSessions => Set<DailyGameSession>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -83,6 +85,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         });
         BattleModel.Configure(model);
         HacksModel.Configure(model);
+        DailyGamesModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
