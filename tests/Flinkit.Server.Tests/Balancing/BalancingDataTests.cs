@@ -25,6 +25,12 @@ public class BalancingDataTests
         { "pack missing", b => b["packs"]!.AsObject().Remove("12"), "pack 12 is missing" },
         { "card not in content", b => b["cards"]!.AsArray().Add(new JsonObject { ["id"] = 999, ["minGym"] = 0 }), "card 999" },
         { "skill shot ids out of order", b => b["dailyGames"]!["skillShot"]![1]!["id"] = 3, "skillShot" },
+        { "a week of six gifts", b => b["dailyRewards"]!.AsArray().RemoveAt(6), "one gift for each of the 7 days" },
+        { "boosted prize of another kind", b => b["dailyGames"]!["spinWheel"]![0]!["boostedRewards"]![0]!["type"] = 1, "boost the same rewards" },
+        { "wheel segment without prizes", b => b["dailyGames"]!["spinWheel"]![2]!["rewards"]!.AsArray().Clear(), "has no rewards" },
+        { "battle-pass card not in content", b => b["battlePassSeason"]!["rewards"]![4]!["premiumReward"] = new JsonObject { ["type"] = 4, ["secondary"] = 999, ["amount"] = 1 }, "card 999" },
+        { "rank reward of an unknown type", b => b["rankRewards"]![0]!["reward"]!["type"] = 42, "unknown type 42" },
+        { "quest reward that takes away", b => b["seasonQuests"]!["3"]!["reward"]!["amount"] = -5, "cannot take away" },
     };
 
     [Fact]

@@ -127,4 +127,20 @@ public class RewardGrantTests
         Assert.False((bool)next["data"]!["user"]!["battlePass"]!);
         Assert.Equal(5, (await PlayerAsync(server, player.Id)).BpGems);
     }
+
+    [Fact]
+    public async Task Several_packs_of_a_kind_are_each_rolled_and_a_boosted_amount_names_its_original()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var (id, _) = await server.NewGuestAsync();
+
+        var tree = await GrantAsync(server, id, "test:boosted",
+            new RewardOrder(RewardTypes.CardPack, 0, 3),
+            new RewardOrder(RewardTypes.Coins, 0, 400, AmountOriginal: 200));
+
+        Assert.Equal([5, 5, 5, 0], tree!.Select(n => (int)n!["type"]!));
+        Assert.All(tree.Take(3), pack => Assert.Equal((1, 3), ((int)pack!["amount"]!, pack["rewards"]!.AsArray().Count)));
+        Assert.Equal((400, 200), ((int)tree[3]!["amount"]!, (int)tree[3]!["amountOriginal"]!));
+        Assert.Null(tree[0]!["amountOriginal"]);
+    }
 }
