@@ -1,4 +1,5 @@
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 
 namespace TolServer;
 
@@ -11,6 +12,8 @@ public static partial class ServerData
     public static QuestInfo[]? DailyQuests { get; set; }
     public static QuestInfo[]? SeasonalQuests { get; set; }
     public static DailyGameId CurrentDailyGame { get; set; } = DailyGameId.SkillShot;
+    public static PrizeWheel.PrizeData[]? MinigamePrizeWheelRewards { get; set; }
+    public static PrizeWheel.PrizeData[]? MinigameBoostedPrizeWheelRewards { get; set; }
     public static RewardInfo[]? MinigameSkillShotRewards { get; set; }
     public static RewardInfo[]? MinigameBoostedSkillShotRewards { get; set; }
     public static RewardInfo[]? ScenarioChallengesRewards { get; set; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Flinkit.Engine.Json;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 
 namespace TolServer;
 
@@ -23,6 +24,7 @@ public sealed partial class ServerMisc
         ServerData.DailyQuests = Quests(balancing["dailyQuests"], true);
         ServerData.SeasonalQuests = Quests(balancing["seasonQuests"], false);
         ServerData.CurrentDailyGame = (DailyGameId)_data["dailyGame"].AsInt;
+        ApplyPrizeWheel(balancing["dailyGames"]["spinWheel"]);
         ApplySkillShot(balancing["dailyGames"]["skillShot"]);
         ServerData.cardUnlockLevels = balancing["cards"].Children
             .GroupBy(c => (int)MathF.Floor(c["minGym"].AsInt / (float)LevelsPerGym))
@@ -109,6 +111,22 @@ public sealed partial class ServerMisc
             dailyQuest = _daily,
             reward = ServerUtility.ParseRewardInfo(q.Value["reward"]),
         }).ToArray();
+
+    /// <summary>Each segment shows the first of its rewards, and of its boosted rewards on the premium wheel.</summary>
+    static void ApplyPrizeWheel(JsonNode _spinWheel)
+    {
+        var segments = _spinWheel.Children.ToArray();
+        ServerData.MinigamePrizeWheelRewards = segments.Select(s => Prize(s["chance"], s["rewards"][0])).ToArray();
+        ServerData.MinigameBoostedPrizeWheelRewards = segments.Select(s => Prize(s["chance"], s["boostedRewards"][0])).ToArray();
+    }
+
+    static PrizeWheel.PrizeData Prize(JsonNode _chance, JsonNode _reward) => new()
+    {
+        prizeWeight = _chance.AsInt / 100f,
+        rewardId = (RewardIds)_reward["type"].AsInt,
+        secondaryRewardId = ServerUtility.ParseSecondaryNode(_reward["secondary"]),
+        rewardAmount = _reward["amount"].AsInt,
+    };
 
     /// <summary>Prizes go to the position their id names; an id beyond the prizes placed so far is skipped.</summary>
     static void ApplySkillShot(JsonNode _skillShot)

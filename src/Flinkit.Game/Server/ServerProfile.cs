@@ -113,7 +113,7 @@ public sealed partial class ServerProfile : Component
     }
 
     /// <summary>Ids the balancing data does not define are ignored.</summary>
-    static void ApplyQuests(JsonNode _progress, QuestInfo[]? _quests, Func<JsonNode, bool> _claimed)
+    internal static void ApplyQuests(JsonNode _progress, QuestInfo[]? _quests, Func<JsonNode, bool> _claimed)
     {
         if (_quests == null) return;
         foreach (var (key, value) in _progress.KeyedChildren)

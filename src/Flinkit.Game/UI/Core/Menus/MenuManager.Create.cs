@@ -22,6 +22,7 @@ public sealed partial class MenuManager
         manager.hudMenu = MenuBase.Create<MenuHud>(screens, "Hud");
         manager.deckPreviewMenu = MenuBase.Create<MenuDeckPreview>(screens, "Deck Preview");
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
+        manager.notEnoughTicketsMenu = MenuBase.Create<MenuNotEnoughTickets>(screens, "Not Enough Tickets");
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");

@@ -24,6 +24,7 @@ public sealed partial class MenuManager : Component
     public MenuHud hudMenu = null!;
     public MenuDeckPreview deckPreviewMenu = null!;
     public MenuBattleSummary battleSummaryMenu = null!;
+    public MenuNotEnoughTickets notEnoughTicketsMenu = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
@@ -130,4 +131,6 @@ public sealed partial class MenuManager : Component
     public void DisplayHud() => PushMenu(hudMenu);
 
     public void DisplayDeckPreviewMenu() => PushMenu(deckPreviewMenu);
+
+    public void DisplayNotEnoughTicketsMenu() => OverlayMenu(notEnoughTicketsMenu);
 }
