@@ -102,6 +102,9 @@ public class MinigamesContractTests : IDisposable
         Assert.Same(menus.Menus.notEnoughTicketsMenu, menus.Stack[0]);
         Assert.True(menus.Menus.notEnoughTicketsMenu.IsMenuShowing());
         Assert.False(NoInternetPanel.IsPanelShowing());
+        menus.Driver.Click("Canvas/Screens/Not Enough Tickets/MenuRoot/Background/Panel/OkayButton");
+        Assert.False(menus.Menus.notEnoughTicketsMenu.IsMenuShowing());
+        Assert.DoesNotContain(menus.Menus.notEnoughTicketsMenu, menus.Stack);
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]

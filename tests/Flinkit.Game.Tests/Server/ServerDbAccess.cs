@@ -1,5 +1,4 @@
 using Flinkit.Server.Storage;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using TolServer;
 
@@ -33,7 +32,4 @@ public static class ServerDbAccess
         var db = scope.ServiceProvider.GetRequiredService<GameDb>();
         work(db);
     }
-
-    public static Player PlayerRow(ClientHarness harness) =>
-        Read(harness, db => db.Players.AsNoTracking().Single(p => p.Id == ServerData.UserId));
 }
