@@ -149,5 +149,18 @@ public class LevelSystemsContractTests : IDisposable
         Assert.Equal([(3, true), (4, false), (9, false)], ServerData.SeasonalQuests.Select(q => (q.progress, q.claimed)));
     }
 
+    [Fact]
+    public void The_feature_objects_live_under_the_account_object_named_for_their_class()
+    {
+        ClientHarness.StartFrames();
+
+        var levels = ServerLevelSystems.Instance.SceneObject;
+        var games = ServerMinigames.Instance.SceneObject;
+
+        Assert.Equal(("ServerLevelSystems", "ServerMinigames"), (levels.Name, games.Name));
+        Assert.Same(ServerAccount.Instance.SceneObject, levels.Parent);
+        Assert.Same(ServerAccount.Instance.SceneObject, games.Parent);
+    }
+
     static QuestInfo Quest(int id) => new() { questId = id, goal = 10, reward = new RewardInfo() };
 }
