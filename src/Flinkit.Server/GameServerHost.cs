@@ -4,6 +4,7 @@ using Flinkit.Server.Balancing;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.Endpoints;
+using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
@@ -86,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
+        EventServices.Add(builder.Services);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -95,6 +97,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         BattleEndpoints.Map(app);
         HacksEndpoints.Map(app);
         ProfileUpdateEndpoints.Map(app);
+        EventEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

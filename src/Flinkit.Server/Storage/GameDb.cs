@@ -1,5 +1,6 @@
 using System.Text;
 using Flinkit.Server.Battles;
+using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Microsoft.EntityFrameworkCore;
 
@@ -24,6 +25,10 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<ScenarioProgress> ScenarioProgress => Set<ScenarioProgress>();
     public DbSet<HacksAuditEntry> HacksAudit => Set<HacksAuditEntry>();
     public DbSet<HacksAccount> HacksAccounts => Set<HacksAccount>();
+    public DbSet<GameEvent> Events => Set<GameEvent>();
+    public DbSet<EventEntry> EventEntries => Set<EventEntry>();
+    public DbSet<StoryChapter> StoryChapters => Set<StoryChapter>();
+    public DbSet<LeaderboardAward> LeaderboardAwards => Set<LeaderboardAward>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -83,6 +88,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         });
         BattleModel.Configure(model);
         HacksModel.Configure(model);
+        EventModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
