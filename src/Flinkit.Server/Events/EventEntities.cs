@@ -66,3 +66,14 @@ public sealed class LeaderboardAward
     public int Points { get; set; }
     public long At { get; set; }
 }
+
+/// <summary>A collectable the server placed on one player's board in a battle; collected once, for the event it names.</summary>
+public sealed class BattleEventItem
+{
+    public int BattleId { get; set; }
+    public string PlayerId { get; set; } = "";
+    public int Idx { get; set; }
+    public int Type { get; set; }
+    public int EventId { get; set; }
+    public long? CollectedAt { get; set; }
+}

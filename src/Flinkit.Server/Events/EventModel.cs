@@ -31,5 +31,10 @@ public static class EventModel
             e.ToTable("leaderboard_awards");
             e.HasKey(a => new { a.EventId, a.PlayerId, a.BattleId });
         });
+        model.Entity<BattleEventItem>(e =>
+        {
+            e.ToTable("battle_event_items");
+            e.HasKey(i => new { i.BattleId, i.PlayerId, i.Idx });
+        });
     }
 }

@@ -14,6 +14,7 @@ public static class EventServices
         services.AddScoped<BoostService>();
         services.AddScoped<StoryService>();
         services.AddScoped<LeaderboardService>();
+        services.AddScoped<EventItems>();
         services.AddScoped<EventAdminCommands>();
     }
 }

@@ -29,6 +29,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<EventEntry> EventEntries => Set<EventEntry>();
     public DbSet<StoryChapter> StoryChapters => Set<StoryChapter>();
     public DbSet<LeaderboardAward> LeaderboardAwards => Set<LeaderboardAward>();
+    public DbSet<BattleEventItem> BattleEventItems => Set<BattleEventItem>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {

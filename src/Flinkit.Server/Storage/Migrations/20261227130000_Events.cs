@@ -6,7 +6,7 @@ using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 
 namespace Flinkit.Server.Storage.Migrations;
 
-/// <summary>Timed events, the players' entries, their story chapters and the battles counted on leaderboards.</summary>
+/// <summary>Timed events, the players' entries, their story chapters, the battles counted on leaderboards and the keys placed in battles.</summary>
 [DbContext(typeof(GameDb))]
 [Migration("20261227130000_Events")]
 public sealed class Events : Migration
@@ -70,6 +70,16 @@ public sealed class Events : Migration
             points = t.Column<int>(nullable: false),
             at = t.Column<long>(nullable: false),
         }, constraints: t => t.PrimaryKey("pk_leaderboard_awards", x => new { x.event_id, x.player_id, x.battle_id }));
+
+        b.CreateTable("battle_event_items", t => new
+        {
+            battle_id = t.Column<int>(nullable: false),
+            player_id = t.Column<string>(nullable: false),
+            idx = t.Column<int>(nullable: false),
+            type = t.Column<int>(nullable: false),
+            event_id = t.Column<int>(nullable: false),
+            collected_at = t.Column<long>(nullable: true),
+        }, constraints: t => t.PrimaryKey("pk_battle_event_items", x => new { x.battle_id, x.player_id, x.idx }));
     }
 
     /// <summary>A generated integer key; each provider reads its own annotation and ignores the other's.</summary>
@@ -80,7 +90,7 @@ public sealed class Events : Migration
 
     protected override void Down(MigrationBuilder b)
     {
-        foreach (var table in new[] { "leaderboard_awards", "story_chapters", "event_entries", "events" })
+        foreach (var table in new[] { "battle_event_items", "leaderboard_awards", "story_chapters", "event_entries", "events" })
             b.DropTable(table);
     }
 }
