@@ -145,8 +145,8 @@ public sealed class EventAdminCommands(GameDb db, BalancingData balancing, TimeP
     {
         var index = Array.IndexOf(names, value.ToLowerInvariant());
         if (index >= 0) return index;
-        var number = Number(value, what);
-        return number < names.Length ? number : throw new ArgumentException($"unknown {what} {value}: {string.Join(", ", names)}");
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number < names.Length) return number;
+        throw new ArgumentException($"unknown {what} {value}: {string.Join(", ", names)}");
     }
 
     /// <summary>A decrease of a whole stat or more would leave cards with nothing.</summary>
