@@ -16,6 +16,8 @@ namespace Flinkit.Server.Admin;
 public sealed class EventAdminCommands(GameDb db, BalancingData balancing, TimeProvider clock)
 {
     public const int MaxNameLength = 64;
+    /// <summary>The last second a date-time can show.</summary>
+    const long LatestEnd = 253402300799;
     static readonly string[] Elements = ["normal", "electric", "fire", "ice", "poison", "psychic", "rock", "slime", "ghost"];
     static readonly string[] Stats = ["health", "attack"];
 
@@ -53,7 +55,7 @@ public sealed class EventAdminCommands(GameDb db, BalancingData balancing, TimeP
         if (!EventTypes.ByName.TryGetValue(typeName, out var type)) throw new ArgumentException($"unknown event type {typeName}");
         name = name.Trim();
         if (name.Length is 0 or > MaxNameLength) throw new ArgumentException($"the name needs 1 to {MaxNameLength} characters");
-        if (start < 0 || duration < 1) throw new ArgumentException("the start must be a time and the duration positive");
+        if (start < 0 || duration < 1 || start > LatestEnd - duration) throw new ArgumentException("the start must be a time and the duration positive, ending by the year 9999");
         var tables = type switch
         {
             EventTypes.Draft => balancing.Events.DraftRewards.Count,

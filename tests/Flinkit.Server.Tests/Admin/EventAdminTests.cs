@@ -45,6 +45,7 @@ public class EventAdminTests
     [InlineData("sub type 1 has no reward table", "schedule-event", "leaderboard", "L", "now", "1d", "--sub-type", "1")]
     [InlineData("bad duration 3w", "schedule-event", "draft", "D", "now", "3w")]
     [InlineData("duration positive", "schedule-event", "draft", "D", "now", "0")]
+    [InlineData("by the year 9999", "schedule-event", "draft", "D", "253402300000", "1d")]
     [InlineData("bad start soon", "schedule-event", "draft", "D", "soon", "1d")]
     [InlineData("between -99 and 1000", "schedule-event", "elemental", "E", "now", "1d", "--element", "ice", "--stat", "health", "--amount", "-100")]
     [InlineData("unknown element water", "schedule-event", "elemental", "E", "now", "1d", "--element", "water", "--stat", "health", "--amount", "5")]

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Admin;
 using Flinkit.Server.Battles;
-using Flinkit.Server.Events;
 using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
