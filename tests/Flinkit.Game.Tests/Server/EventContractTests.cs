@@ -96,6 +96,8 @@ public sealed class EventContractTests : IDisposable
         ServerEvents.GetEventData(null);
         ClientHarness.RunFramesUntil(() => !ReferenceEquals(ServerData.CurrentEventInfoArray![0], boost));
 
+        // The feature object stands alone rather than under the account object.
+        Assert.Equal(("ServerEvents", null), (ServerEvents.Instance.SceneObject.Name, ServerEvents.Instance.SceneObject.Parent));
         Assert.Equal((ElementalType.Fire, ElementalStatType.Attack, 15), (boost.details!.type, boost.details.stat, boost.details.amount));
         Assert.Equal(TimeSpan.FromDays(7), boost.endTime - boost.startTime);
         Assert.Null(boost.entry);
