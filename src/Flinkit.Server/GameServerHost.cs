@@ -5,6 +5,7 @@ using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.DailyGames;
 using Flinkit.Server.Endpoints;
+using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
@@ -90,6 +91,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
         ProgressionServices.Add(builder.Services);
         DailyGamesServices.Add(builder.Services, builder.Configuration);
+        EventServices.Add(builder.Services);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -101,6 +103,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProfileUpdateEndpoints.Map(app);
         ProgressionEndpoints.Map(app);
         DailyGameEndpoints.Map(app);
+        EventEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -169,9 +169,9 @@ public sealed class ServerBattle : Component
             .Add("outcome", (int)_outcome, true)
             .Add("pucks", _oppPucksDestroyed, true)
             .Add("damage", _damageDealt, true);
+        var collected = battle.eventItems?.Where(e => e.collected).ToArray() ?? [];
         if (battle.eventItems is { Length: > 0 })
         {
-            var collected = battle.eventItems.Where(e => e.collected).ToArray();
             builder.AddInnerArray("eventItems", true, collected.Select(e => new ServerUploadBuilder.ArrayNode(
             [
                 new ServerUploadBuilder.InnerNode("type", (int)e.type),
@@ -194,6 +194,8 @@ public sealed class ServerBattle : Component
         var data = root["data"];
         ServerUtility.ParseRewards(data["rewards"], out var rewards, out var cardPacks);
         _onComplete?.Invoke((BattleOutcomes)data["battle"]["outcome"].AsInt, data["ad"].AsBool, rewards.ToArray(), cardPacks.ToArray());
+        // A collected key changes the draft entry the event screens show.
+        if (collected.Length > 0) ServerEvents.GetEventData(null);
     }
 
     IEnumerator IBattleHistory(Action? _onComplete)

@@ -26,6 +26,7 @@ public sealed partial class BalancingData
     public SeasonCalendar Seasons { get; }
     public IReadOnlyList<int> DailyQuestIds { get; }
     public IReadOnlyList<int> SeasonQuestIds { get; }
+    public EventTables Events { get; }
 
     BalancingData(JsonObject root, GameContent content)
     {
@@ -60,6 +61,7 @@ public sealed partial class BalancingData
             if (!content.CardRarity.ContainsKey(id)) throw Invalid($"cards: card {id} is not in the content file");
         CheckPackCards(content);
 
+        Events = EventTables.Parse(Obj(root, "events"), content);
         AdPacks = Obj(root, "adPacks").ToDictionary(p => ParseKey(p.Key, "adPacks"), p => p.Value!.GetValue<int>());
     }
 

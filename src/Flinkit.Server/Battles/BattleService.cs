@@ -2,6 +2,7 @@ using System.Linq.Expressions;
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Balancing;
+using Flinkit.Server.Events;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Storage;
@@ -19,6 +20,7 @@ public sealed class BattleService(
     AccountService accounts,
     BattleEnding ending,
     AiOpponents ai,
+    EventItems eventItems,
     BalancingData balancing,
     TimeProvider clock)
 {
@@ -94,8 +96,13 @@ public sealed class BattleService(
             return await StartReplyAsync(player, battle, starterNode, BattlePlayers.Node(player, balancing, now), starterDeck);
         });
 
-    public Task<JsonObject> EndAsync(Player caller, int battleId, int outcome, int pucks, int damage) =>
-        writes.RunAsync(caller.Id, player => ending.EndAsync(player, battleId, outcome, pucks, damage));
+    public Task<JsonObject> EndAsync(Player caller, int battleId, int outcome, int pucks, int damage, IReadOnlyList<(int Type, int Event)> collected) =>
+        writes.RunAsync(caller.Id, async player =>
+        {
+            var reply = await ending.EndAsync(player, battleId, outcome, pucks, damage);
+            await eventItems.CollectAsync(player, battleId, collected);
+            return reply;
+        });
 
     /// <summary>The caller's newest open battle, or "battle": null.</summary>
     public async Task<JsonObject> StatusAsync(Player caller)
@@ -153,7 +160,7 @@ public sealed class BattleService(
     {
         ["battle"] = new JsonObject { ["id"] = battle.Id, ["status"] = battle.Status, ["player1"] = one, ["player2"] = two },
         ["opponent"] = BattleDecks.Node(opponentDeck),
-        ["eventItems"] = new JsonArray(),
+        ["eventItems"] = battle.Friendly ? new JsonArray() : await eventItems.OfferAsync(player, battle.Id),
         ["user"] = await accounts.UserAsync(player),
     };
 

@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 namespace Flinkit.Server.Content;
 
 /// <summary>
-/// What the server must know of the client's authored content: card rarities, emoji ids and the
-/// challenge scenario pool. Loaded once at start and checked against the client's tables in a test.
+/// What the server must know of the client's authored content: card rarities, emoji ids, the
+/// challenge scenario pool and the story chapters' worlds. Loaded once at start and checked against the client's tables in a test.
 /// </summary>
 public sealed class GameContent
 {
@@ -12,12 +12,14 @@ public sealed class GameContent
     public IReadOnlyDictionary<int, int> CardRarity { get; }
     public IReadOnlyList<int> EmojiIds { get; }
     public IReadOnlyList<int> ChallengeIds { get; }
+    public IReadOnlyList<StoryChapterContent> StoryChapters { get; }
 
-    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges)
+    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges, StoryChapterContent[] storyChapters)
     {
         CardRarity = rarity;
         EmojiIds = emojis;
         ChallengeIds = challenges;
+        StoryChapters = storyChapters;
     }
 
     /// <summary>Level at which a newly owned card starts: five per rarity step, 1 for Common.</summary>
@@ -38,7 +40,9 @@ public sealed class GameContent
         var challenges = Array(root, "challenges").Select(e => e!.GetValue<int>()).ToArray();
         if (emojis.Length < 8) throw new InvalidDataException("content: a new account needs eight emojis");
         if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
-        return new GameContent(rarity, emojis, challenges);
+        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"));
+        if (storyChapters.Length == 0) throw new InvalidDataException("content: no story chapters");
+        return new GameContent(rarity, emojis, challenges, storyChapters);
     }
 
     static JsonArray Array(JsonObject root, string key) =>

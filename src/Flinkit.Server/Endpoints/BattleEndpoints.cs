@@ -1,4 +1,5 @@
 using Flinkit.Server.Battles;
+using Flinkit.Server.Events;
 using Flinkit.Server.Protocol;
 
 namespace Flinkit.Server.Endpoints;
@@ -31,8 +32,7 @@ public static class BattleEndpoints
             var outcome = body.RequiredInt("outcome");
             var pucks = body.RequiredInt("pucks");
             var damage = body.RequiredInt("damage");
-            // No battle offers event items yet, so collected ones are never counted.
-            return request.Service<BattleService>().EndAsync(request.Player, battle, outcome, pucks, damage);
+            return request.Service<BattleService>().EndAsync(request.Player, battle, outcome, pucks, damage, EventItems.Read(body));
         });
 
         routes.MapGame("/battle/history", request => request.Service<BattleService>().HistoryAsync(request.Player));

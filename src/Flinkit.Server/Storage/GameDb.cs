@@ -1,6 +1,7 @@
 using System.Text;
 using Flinkit.Server.Battles;
 using Flinkit.Server.DailyGames;
+using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Microsoft.EntityFrameworkCore;
 
@@ -26,6 +27,11 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<HacksAuditEntry> HacksAudit => Set<HacksAuditEntry>();
     public DbSet<HacksAccount> HacksAccounts => Set<HacksAccount>();
     public DbSet<DailyGameSession> DailyGameSessions => Set<DailyGameSession>();
+    public DbSet<GameEvent> Events => Set<GameEvent>();
+    public DbSet<EventEntry> EventEntries => Set<EventEntry>();
+    public DbSet<StoryChapter> StoryChapters => Set<StoryChapter>();
+    public DbSet<LeaderboardAward> LeaderboardAwards => Set<LeaderboardAward>();
+    public DbSet<BattleEventItem> BattleEventItems => Set<BattleEventItem>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -86,6 +92,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         BattleModel.Configure(model);
         HacksModel.Configure(model);
         DailyGamesModel.Configure(model);
+        EventModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
