@@ -11,6 +11,7 @@ using Flinkit.Server.Identity;
 using Flinkit.Server.Players;
 using Flinkit.Server.Progression;
 using Flinkit.Server.Rewards;
+using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -90,6 +91,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
         ProgressionServices.Add(builder.Services);
         DailyGamesServices.Add(builder.Services, builder.Configuration);
+        ShopServices.Add(builder.Services, serverSettings);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -101,6 +103,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProfileUpdateEndpoints.Map(app);
         ProgressionEndpoints.Map(app);
         DailyGameEndpoints.Map(app);
+        ShopEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Content;
 using Flinkit.Server.Rewards;
+using Flinkit.Server.Shop;
 
 namespace Flinkit.Server.Balancing;
 
@@ -26,6 +27,7 @@ public sealed partial class BalancingData
     public SeasonCalendar Seasons { get; }
     public IReadOnlyList<int> DailyQuestIds { get; }
     public IReadOnlyList<int> SeasonQuestIds { get; }
+    public ShopPrices Shop { get; }
 
     BalancingData(JsonObject root, GameContent content)
     {
@@ -60,6 +62,7 @@ public sealed partial class BalancingData
             if (!content.CardRarity.ContainsKey(id)) throw Invalid($"cards: card {id} is not in the content file");
         CheckPackCards(content);
 
+        Shop = ShopPrices.Read(Obj(root, "shop"), Packs.Keys.ToArray(), content);
         AdPacks = Obj(root, "adPacks").ToDictionary(p => ParseKey(p.Key, "adPacks"), p => p.Value!.GetValue<int>());
     }
 

@@ -2,6 +2,7 @@ using System.Text;
 using Flinkit.Server.Battles;
 using Flinkit.Server.DailyGames;
 using Flinkit.Server.Hacks;
+using Flinkit.Server.Shop;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -26,6 +27,11 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<HacksAuditEntry> HacksAudit => Set<HacksAuditEntry>();
     public DbSet<HacksAccount> HacksAccounts => Set<HacksAccount>();
     public DbSet<DailyGameSession> DailyGameSessions => Set<DailyGameSession>();
+    public DbSet<DailyOffer> DailyOffers => Set<DailyOffer>();
+    public DbSet<BundleDef> BundleDefs => Set<BundleDef>();
+    public DbSet<BundleClaim> BundleClaims => Set<BundleClaim>();
+    public DbSet<TrackerDef> TrackerDefs => Set<TrackerDef>();
+    public DbSet<TrackerHolding> TrackerHoldings => Set<TrackerHolding>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -86,6 +92,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         BattleModel.Configure(model);
         HacksModel.Configure(model);
         DailyGamesModel.Configure(model);
+        ShopModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
