@@ -143,7 +143,7 @@ public class ShopContractTests : IDisposable
 
         var (ok, rewards, packs) = result!.Value;
         Assert.True(ok);
-        Assert.Equal([-1, 2], offersWhenAnswered);
+        Assert.Equal([-1, 2], offersWhenAnswered!);
         Assert.Equal([(RewardIds.Coins, 1000), (RewardIds.Gems, 50)], rewards!.Select(r => (r.rewardId, r.rewardAmount)));
         Assert.Equal(CardPackIds.Rare, Assert.Single(packs!).cardPackId);
         Assert.Equal((1500, 100), (SaveData.Coins, SaveData.Gems));
