@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Shop;
 using Flinkit.Server.Tests.Support;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using static Flinkit.Server.Tests.Shop.ShopCalls;
 
@@ -35,6 +36,22 @@ public class OfferTests
         var after = await PlayerAsync(server, player.Id);
         Assert.Equal((1500, 100), (after.Coins, after.Gems));
         Assert.Equal([2], (await DataAsync(server, player))["bundles"]!.AsArray().Select(b => (int)b!["bundle"]!));
+    }
+
+    [Fact]
+    public async Task A_timed_bundle_is_listed_until_it_ends_and_cannot_be_claimed_after()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        var ends = server.Clock.GetUtcNow().ToUnixTimeSeconds() + 60;
+        await server.WithDbAsync(db => db.BundleDefs.Where(b => b.BundleId == 1).ExecuteUpdateAsync(s => s.SetProperty(b => b.ExpiresAt, ends)));
+
+        Assert.Equal(ends, (long)(await DataAsync(server, player))["bundles"]![0]!["expires"]!);
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+
+        Assert.Equal([2], (await DataAsync(server, player))["bundles"]!.AsArray().Select(b => (int)b!["bundle"]!));
+        Assert.Equal(ShopService.OfferEnded, ErrorMessage(await PostAsync(server, "/shop/claimFreeBundle", player, new JsonObject { ["bundle"] = 1 })));
+        Assert.Equal(500, (await PlayerAsync(server, player.Id)).Coins);
     }
 
     [Fact]
