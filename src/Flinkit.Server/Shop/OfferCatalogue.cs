@@ -5,9 +5,10 @@ using Flinkit.Server.Rewards;
 
 namespace Flinkit.Server.Shop;
 
-public sealed record BundleEntry(int BundleId, string Iap, JsonObject Schema, long ExpiresAt, IReadOnlyList<RewardOrder> Rewards);
+public sealed record BundleEntry(int BundleId, string Iap, JsonObject Schema, long ExpiresAt);
 
-public sealed record TrackerEntry(string Id, string Iap, long IntervalSeconds, IReadOnlyList<IReadOnlyList<RewardOrder>> Stages, JsonArray StagesNode);
+/// <summary>A tracker with its stages as served: [{"rewards": [...]}, ...].</summary>
+public sealed record TrackerEntry(string Id, string Iap, long IntervalSeconds, JsonArray Stages);
 
 /// <summary>
 /// The offer bundles and trackers we ship, read from "offers.json" and checked at start; the database's
@@ -53,8 +54,8 @@ public sealed class OfferCatalogue
             if (schema[key] is not JsonValue text || text.GetValueKind() != System.Text.Json.JsonValueKind.String) throw Invalid($"bundles.{id}: \"{key}\" must be text");
         foreach (var key in new[] { "header", "icon" }) _ = schema[key]?.GetValue<int>() ?? throw Invalid($"bundles.{id}: \"{key}\" is missing");
         _ = schema["discountAmount"]?.GetValue<double>() ?? throw Invalid($"bundles.{id}: \"discountAmount\" is missing");
-        var rewards = Rewards(schema["rewards"], $"bundles.{id}", balancing, content);
-        return new BundleEntry(id, (string)schema["iap"]!, schema, node["expires"]?.GetValue<long>() ?? throw Invalid($"bundles.{id}: \"expires\" is missing"), rewards);
+        CheckRewards(schema["rewards"], $"bundles.{id}", balancing, content);
+        return new BundleEntry(id, (string)schema["iap"]!, schema, node["expires"]?.GetValue<long>() ?? throw Invalid($"bundles.{id}: \"expires\" is missing"));
     }
 
     static TrackerEntry ReadTracker(JsonNode? node, BalancingData balancing, GameContent content)
@@ -65,13 +66,13 @@ public sealed class OfferCatalogue
         if (iap.Length == 0) throw Invalid($"trackers.{id}: a tracker is bought in the store and needs its \"iap\" product");
         var interval = node["intervalSeconds"]?.GetValue<long>() ?? throw Invalid($"trackers.{id}: \"intervalSeconds\" is missing");
         if (interval < 1) throw Invalid($"trackers.{id}: \"intervalSeconds\" must be positive");
-        var stagesNode = Arr(node, "stages");
-        if (stagesNode.Count < 2) throw Invalid($"trackers.{id}: a tracker needs at least two stages");
-        var stages = stagesNode.Select((s, i) => Rewards(s?["rewards"], $"trackers.{id}.stages[{i}]", balancing, content)).ToArray();
-        return new TrackerEntry(id, iap, interval, stages, stagesNode);
+        var stages = Arr(node, "stages");
+        if (stages.Count < 2) throw Invalid($"trackers.{id}: a tracker needs at least two stages");
+        for (var i = 0; i < stages.Count; i++) CheckRewards(stages[i]?["rewards"], $"trackers.{id}.stages[{i}]", balancing, content);
+        return new TrackerEntry(id, iap, interval, stages);
     }
 
-    static IReadOnlyList<RewardOrder> Rewards(JsonNode? node, string where, BalancingData balancing, GameContent content)
+    static void CheckRewards(JsonNode? node, string where, BalancingData balancing, GameContent content)
     {
         var list = node as JsonArray ?? throw Invalid($"{where}: \"rewards\" is not an array");
         if (list.Count == 0) throw Invalid($"{where}: no rewards");
@@ -82,7 +83,6 @@ public sealed class OfferCatalogue
             if (order.Type == RewardTypes.MonsterCard && !content.CardRarity.ContainsKey(order.Secondary)) throw Invalid($"{where}: card {order.Secondary} is not in the content file");
             if (order.Type == RewardTypes.CardPack && !balancing.Packs.ContainsKey(order.Secondary)) throw Invalid($"{where}: pack {order.Secondary} is not rolled");
         }
-        return orders;
     }
 
     static JsonArray Arr(JsonNode? node, string key) => node?[key] as JsonArray ?? throw Invalid($"\"{key}\" is not an array");

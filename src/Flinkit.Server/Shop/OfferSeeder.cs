@@ -50,7 +50,7 @@ public sealed class OfferSeeder(IServiceScopeFactory scopes, OfferCatalogue cata
                 stored = new TrackerDef { Id = entry.Id };
                 db.TrackerDefs.Add(stored);
             }
-            (stored.Iap, stored.Stages, stored.IntervalSeconds, stored.Active) = (entry.Iap, entry.StagesNode.ToJsonString(), entry.IntervalSeconds, true);
+            (stored.Iap, stored.Stages, stored.IntervalSeconds, stored.Active) = (entry.Iap, entry.Stages.ToJsonString(), entry.IntervalSeconds, true);
         }
 
         await db.SaveChangesAsync(cancellation);

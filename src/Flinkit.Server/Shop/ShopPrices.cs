@@ -5,9 +5,10 @@ using Flinkit.Server.Rewards;
 
 namespace Flinkit.Server.Shop;
 
-/// <summary>A priced item: what it costs (cost type, price) and what it gives.</summary>
+/// <summary>What an item costs: the cost type (coins or gems) and the price.</summary>
 public sealed record ShopPrice(int CostType, int Price);
 
+/// <summary>A gem-to-coin conversion: the coins given for the price in the cost type.</summary>
 public sealed record CoinConversion(int Amount, int CostType, int Price);
 
 /// <summary>One entry of the daily-offer pool. A card offer names a rarity; the card is picked when the day's offers are made.</summary>
