@@ -12,6 +12,7 @@ using Flinkit.Server.Identity;
 using Flinkit.Server.Players;
 using Flinkit.Server.Progression;
 using Flinkit.Server.Rewards;
+using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -92,6 +93,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProgressionServices.Add(builder.Services);
         DailyGamesServices.Add(builder.Services, builder.Configuration);
         EventServices.Add(builder.Services);
+        ShopServices.Add(builder.Services, serverSettings);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -104,6 +106,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ProgressionEndpoints.Map(app);
         DailyGameEndpoints.Map(app);
         EventEndpoints.Map(app);
+        ShopEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -34,8 +34,9 @@ public sealed class ServerHacks : Component
     public static void QaHack(Action<bool>? _onComplete) =>
         Instance.StartRoutine(Instance.ISend("/users/hacks/func", "ServerHacks::QaHack", Session(), true, _onComplete));
 
+    /// <summary>The reset reaches the daily offers, so the shop is loaded again before the full refresh.</summary>
     public static void ResetTimers(Action<bool>? _onComplete) =>
-        Instance.StartRoutine(Instance.IThenRefresh("/users/hacks/resetTimers", "ServerHacks::ResetTimers", _onComplete));
+        Instance.StartRoutine(Instance.IThenRefresh("/users/hacks/resetTimers", "ServerHacks::ResetTimers", _onComplete, _reloadShop: true));
 
     /// <summary>The progress the account already has needs no request.</summary>
     public static void SetGymProgress(int _progress, Action<bool>? _onComplete)
@@ -72,7 +73,7 @@ public sealed class ServerHacks : Component
     }
 
     /// <summary>A grant that changes more than the record ends with the full refresh, which reports the result.</summary>
-    IEnumerator IThenRefresh(string _path, string _label, Action<bool>? _onComplete)
+    IEnumerator IThenRefresh(string _path, string _label, Action<bool>? _onComplete, bool _reloadShop = false)
     {
         using var request = ServerUtility.GetRequest(_path, Session());
         yield return request.Send();
@@ -81,6 +82,7 @@ public sealed class ServerHacks : Component
             _onComplete?.Invoke(false);
             yield break;
         }
+        if (_reloadShop) ServerShop.LoadShopData(null);
         ServerProfile.RefreshMe(_onComplete);
     }
 

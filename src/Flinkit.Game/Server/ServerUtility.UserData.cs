@@ -29,7 +29,10 @@ public static partial class ServerUtility
         ServerData.UserRankTrophies = user["rating"].AsInt;
         ServerData.UserRank = user["rank"].AsInt;
         ServerData.internalUserRankLevelOfRewardsClaimed = user["rankReward"].AsInt;
+        var battlesBefore = ServerData.BattlesCompleted;
         ServerData.BattlesCompleted = user["totalBattles"].AsInt;
+        // The shop opens with the fifth battle; a first load of the record (from 0) finds it loaded anyway.
+        if (_reloadShop && battlesBefore is >= 1 and <= 4 && ServerData.BattlesCompleted >= 5) ServerShop.LoadShopData(null);
         ServerData.UserIsDev = user.HasKey("dev") && user["dev"].AsBool;
         ServerData.ScenarioGymProgress = user["gymProgress"].AsInt;
         ServerData.ConnectedToService = user["signedIn"].AsBool;

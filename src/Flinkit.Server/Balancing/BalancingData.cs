@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Content;
 using Flinkit.Server.Rewards;
+using Flinkit.Server.Shop;
 
 namespace Flinkit.Server.Balancing;
 
@@ -27,6 +28,7 @@ public sealed partial class BalancingData
     public IReadOnlyList<int> DailyQuestIds { get; }
     public IReadOnlyList<int> SeasonQuestIds { get; }
     public EventTables Events { get; }
+    public ShopPrices Shop { get; }
 
     BalancingData(JsonObject root, GameContent content)
     {
@@ -62,6 +64,7 @@ public sealed partial class BalancingData
         CheckPackCards(content);
 
         Events = EventTables.Parse(Obj(root, "events"), content);
+        Shop = ShopPrices.Read(Obj(root, "shop"), Packs.Keys.ToArray(), content);
         AdPacks = Obj(root, "adPacks").ToDictionary(p => ParseKey(p.Key, "adPacks"), p => p.Value!.GetValue<int>());
     }
 

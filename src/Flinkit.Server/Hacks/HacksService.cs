@@ -59,13 +59,14 @@ public sealed class HacksService(
         return await UserAsync(player);
     });
 
-    /// <summary>Today's once-a-day limits start again: the daily gift, the daily game and the daily quests.</summary>
+    /// <summary>Today's once-a-day limits start again: the daily gift, the daily game, the daily quests and the daily offers.</summary>
     public Task<JsonObject> ResetTimersAsync(Player caller) => RunAsync(caller, "resetTimers", "", async player =>
     {
         player.DailyRewardNextAt = 0;
         player.DailyGamePlayedDay = -1;
         var today = Rollovers.UtcDay(Now);
         await db.QuestProgress.Where(q => q.PlayerId == player.Id && q.Kind == "daily" && q.PeriodKey == today).ExecuteDeleteAsync();
+        await db.DailyOffers.Where(o => o.PlayerId == player.Id && o.Day == today).ExecuteDeleteAsync();
         return await UserAsync(player);
     });
 

@@ -11,6 +11,7 @@ public static class ErrorCodes
     public const int UserAlreadyExists = 202;
     public const int NotEnoughCurrency = 1000;
     public const int NotEnoughTickets = 1001;
+    public const int StoreReceiptRefused = 1100;
     public const int AppSchemaIssue = 2000;
     public const int BattleUnderway = 2100;
     public const int BattleFinished = 2101;
@@ -30,6 +31,7 @@ public static class ErrorCodes
         UserDoesNotExist => "Authentication -> User doesn't exist!",
         UserAlreadyExists => "Authentication -> User already exists!",
         NotEnoughCurrency => "User does not have enough currency",
+        StoreReceiptRefused => "The store purchase could not be verified",
         AppSchemaIssue => "App schema issue",
         BattleUnderway => "A battle is already underway",
         BattleFinished => "Battle has already finished",

@@ -33,7 +33,8 @@ public sealed class PackRoller(BalancingData balancing, GameContent content)
         return slot[^1];
     }
 
-    int PickCard(int rarity, int gymProgress, Random random)
+    /// <summary>A card of the rarity that the gym progress has unlocked; any of that rarity when none is.</summary>
+    public int PickCard(int rarity, int gymProgress, Random random)
     {
         var ofRarity = balancing.Cards.Where(c => content.CardRarity[c.CardId] == rarity).ToArray();
         var unlocked = ofRarity.Where(c => c.MinGym / 6 <= gymProgress).ToArray();

@@ -3,6 +3,7 @@ using Flinkit.Server.Battles;
 using Flinkit.Server.DailyGames;
 using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
+using Flinkit.Server.Shop;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -32,6 +33,11 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<StoryChapter> StoryChapters => Set<StoryChapter>();
     public DbSet<LeaderboardAward> LeaderboardAwards => Set<LeaderboardAward>();
     public DbSet<BattleEventItem> BattleEventItems => Set<BattleEventItem>();
+    public DbSet<DailyOffer> DailyOffers => Set<DailyOffer>();
+    public DbSet<BundleDef> BundleDefs => Set<BundleDef>();
+    public DbSet<BundleClaim> BundleClaims => Set<BundleClaim>();
+    public DbSet<TrackerDef> TrackerDefs => Set<TrackerDef>();
+    public DbSet<TrackerHolding> TrackerHoldings => Set<TrackerHolding>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -93,6 +99,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         HacksModel.Configure(model);
         DailyGamesModel.Configure(model);
         EventModel.Configure(model);
+        ShopModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())

@@ -151,6 +151,7 @@ public sealed class RawHttpListener : IDisposable
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly List<TcpClient> clients = new();
     readonly string? reply;
+    int requests;
 
     public RawHttpListener(string? reply)
     {
@@ -160,6 +161,9 @@ public sealed class RawHttpListener : IDisposable
     }
 
     public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+
+    /// <summary>Connections taken so far; each request of the client comes on its own.</summary>
+    public int Requests => Volatile.Read(ref requests);
 
     /// <summary>Answers every request with HTTP 200 and this JSON text.</summary>
     public static RawHttpListener Json(string body)
@@ -175,6 +179,7 @@ public sealed class RawHttpListener : IDisposable
             while (true)
             {
                 var client = await listener.AcceptTcpClientAsync();
+                Interlocked.Increment(ref requests);
                 lock (clients) clients.Add(client);
                 if (reply != null) _ = AnswerAsync(client);
             }

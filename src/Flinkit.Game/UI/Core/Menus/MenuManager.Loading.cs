@@ -38,6 +38,10 @@ public sealed partial class MenuManager
         Log.Info("Startup:: Data Loaded. Loading user...");
         yield return ILoadUser();
 
+        var loadedShop = false;
+        ServerShop.LoadShopData(() => loadedShop = true);
+        while (!loadedShop) yield return null;
+
         Log.Info("Startup:: Updating cards info...");
         CardData.UpdateAllCardsInfo();
 
