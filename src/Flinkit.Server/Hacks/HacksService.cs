@@ -66,6 +66,9 @@ public sealed class HacksService(
         player.DailyGamePlayedDay = -1;
         var today = Rollovers.UtcDay(Now);
         await db.QuestProgress.Where(q => q.PlayerId == player.Id && q.Kind == "daily" && q.PeriodKey == today).ExecuteDeleteAsync();
+        // Today's quests start over, so their claims must be payable again.
+        var todaysQuestClaims = $"quest:daily:{today}:";
+        await db.RewardLedger.Where(r => r.PlayerId == player.Id && r.Source.StartsWith(todaysQuestClaims)).ExecuteDeleteAsync();
         await db.DailyOffers.Where(o => o.PlayerId == player.Id && o.Day == today).ExecuteDeleteAsync();
         return await UserAsync(player);
     });

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Admin;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Progression;
 using Flinkit.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using static Flinkit.Server.Tests.Battles.BattleFixture;
 using static Flinkit.Server.Tests.Progression.ProgressionFixture;
 
@@ -51,6 +53,23 @@ public class QuestClaimTests
 
         Assert.Equal(3001, ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
         await SetQuestAsync(server, player.Id, QuestBook.Daily, Today(server), 3, 5);
+        Assert.Null(ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
+    }
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task The_test_timer_reset_lets_a_claimed_daily_quest_be_completed_and_claimed_again_the_same_day(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string?> { ["Flinkit:Hacks:Enabled"] = "true" });
+        var player = await server.NewGuestAsync();
+        await using (var scope = server.Scope())
+            await scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
+        await SetQuestAsync(server, player.Id, QuestBook.Daily, Today(server), 3, 3);
+        Assert.Null(ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
+
+        await server.PostAsPlayerAsync("/users/hacks/resetTimers", player);
+
+        Assert.Equal(3001, ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
+        await SetQuestAsync(server, player.Id, QuestBook.Daily, Today(server), 3, 3);
         Assert.Null(ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
     }
 
