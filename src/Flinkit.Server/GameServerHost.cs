@@ -14,6 +14,7 @@ using Flinkit.Server.Progression;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -94,6 +95,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         DailyGamesServices.Add(builder.Services, builder.Configuration);
         EventServices.Add(builder.Services);
         ShopServices.Add(builder.Services, serverSettings);
+        TeamServices.Add(builder.Services, builder.Configuration);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -107,6 +109,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         DailyGameEndpoints.Map(app);
         EventEndpoints.Map(app);
         ShopEndpoints.Map(app);
+        TeamEndpoints.Map(app);
+        ReportEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());
@@ -133,6 +137,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddScoped<AccountService>();
         services.AddScoped<ProfileService>();
         services.AddScoped<AdminCommands>();
+        services.AddScoped<ReportCommands>();
     }
 
     /// <summary>Plain HTTP carries session tokens in the clear, so it is for loopback only unless allowed outright.</summary>

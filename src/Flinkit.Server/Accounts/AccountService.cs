@@ -7,6 +7,7 @@ using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Accounts;
@@ -97,6 +98,7 @@ public sealed class AccountService(
         await writes.RunAsync(caller.Id, async player =>
         {
             await sessions.RevokeAllAsync(player.Id);
+            await TeamSuccession.LeaveAsync(db, player.Id, Now);
             await db.Identities.Where(i => i.PlayerId == player.Id).ExecuteDeleteAsync();
             await db.RecoveryCodes.Where(r => r.PlayerId == player.Id).ExecuteDeleteAsync();
             await db.Emojis.Where(e => e.PlayerId == player.Id).ExecuteDeleteAsync();

@@ -7,6 +7,7 @@ namespace Flinkit.Server.Hosting;
 /// flinkit-server admin recovery-code USER_ID [--data DIR]: prints a new recovery code.
 /// flinkit-server admin set-dev USER_ID true|false [--data DIR]: sets the developer flag.
 /// flinkit-server admin schedule-event ... | admin events [--data DIR]: schedules and lists timed events.
+/// flinkit-server admin reports | admin handle-report ID [--data DIR]: lists open reports, marks one handled.
 /// Settings come from the environment as Flinkit__Name (Flinkit__PostgresConnection, Flinkit__SignInKey).
 /// </summary>
 public static class ServerCommandLine
@@ -58,6 +59,8 @@ public static class ServerCommandLine
                     return 0;
                 case ["schedule-event", ..] or ["events", ..]:
                     return await scope.ServiceProvider.GetRequiredService<EventAdminCommands>().RunAsync(args, Console.Out, Console.Error);
+                case ["reports"] or ["handle-report", _]:
+                    return await scope.ServiceProvider.GetRequiredService<ReportCommands>().RunAsync(args, Console.Out, Console.Error);
                 default:
                     Console.Error.WriteLine("usage: admin recovery-code USER_ID | admin set-dev USER_ID true|false");
                     return 2;

@@ -4,6 +4,7 @@ using Flinkit.Server.Accounts;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Content;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Players;
@@ -18,7 +19,7 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var season = balancing.Seasons.IndexAt(now);
         var user = await accounts.UserAsync(player);
-        user["team"] = null;
+        user["team"] = await TeamRoster.TeamRefAsync(db, player.Id);
 
         var cards = await HotQueries.For(db).CardsOf(db, player.Id).ToListAsync();
         var decks = await HotQueries.For(db).DecksOf(db, player.Id).ToListAsync();

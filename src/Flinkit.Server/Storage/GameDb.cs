@@ -4,6 +4,7 @@ using Flinkit.Server.DailyGames;
 using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Flinkit.Server.Shop;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -38,6 +39,15 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<BundleClaim> BundleClaims => Set<BundleClaim>();
     public DbSet<TrackerDef> TrackerDefs => Set<TrackerDef>();
     public DbSet<TrackerHolding> TrackerHoldings => Set<TrackerHolding>();
+    public DbSet<Team> Teams => Set<Team>();
+    public DbSet<TeamMember> TeamMembers => Set<TeamMember>();
+    public DbSet<TeamInvite> TeamInvites => Set<TeamInvite>();
+    public DbSet<TeamMessage> TeamMessages => Set<TeamMessage>();
+    public DbSet<TeamMessageLike> TeamMessageLikes => Set<TeamMessageLike>();
+    public DbSet<TeamMessageClaim> TeamMessageClaims => Set<TeamMessageClaim>();
+    public DbSet<TeamTrade> TeamTrades => Set<TeamTrade>();
+    public DbSet<TeamTradeDonation> TeamTradeDonations => Set<TeamTradeDonation>();
+    public DbSet<Report> Reports => Set<Report>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -100,6 +110,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         DailyGamesModel.Configure(model);
         EventModel.Configure(model);
         ShopModel.Configure(model);
+        TeamModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())
