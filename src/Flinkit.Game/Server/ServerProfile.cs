@@ -57,6 +57,18 @@ public sealed partial class ServerProfile : Component
             ServerData.ScenarioChallengeRefreshTime = UnixTime.ToUtc(c["resets"].AsLong);
             return new ScenarioChallengeInfo { challengeId = c["id"].AsInt, completed = c["completed"].AsBool };
         }).ToArray();
+        var team = data["user"]["team"];
+        if (team["id"].IsString && team["id"].Value.Length > 0)
+        {
+            // A failed download keeps the team held before; the refresh completes either way.
+            var downloaded = false;
+            ServerTeams.GetTeam(team["id"].Value, (ok, info) =>
+            {
+                if (ok) ServerData.SetUserTeamInfo(info);
+                downloaded = true;
+            });
+            while (!downloaded) yield return null;
+        }
         _onComplete?.Invoke(true);
         ServerData.LastMainMenuMeRefresh = ServerData.ServerTime;
     }

@@ -3,6 +3,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Hub;
+using Flinkit.Game.UI.Teams;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -23,9 +24,11 @@ public sealed partial class MenuManager
         manager.deckPreviewMenu = MenuBase.Create<MenuDeckPreview>(screens, "Deck Preview");
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
         manager.notEnoughTicketsMenu = MenuBase.Create<MenuNotEnoughTickets>(screens, "Not Enough Tickets");
+        manager.teamsFeedMenu = MenuBase.Create<MenuTeamsFeed>(screens, "Teams Feed");
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");
+        manager.teamsKickedPopup = TeamsKickedPopup.Create(canvas.SceneObject);
         NoInternetPanel.Create(canvas.SceneObject);
         TolMsgBox.Create(canvas.SceneObject);
         manager.contactingServerPanel = Notice(canvas.SceneObject, "ContactingServerPanel", MenuLayout.Dim, "Contacting server...");

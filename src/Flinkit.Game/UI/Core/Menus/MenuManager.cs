@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Hub;
+using Flinkit.Game.UI.Teams;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -25,6 +26,8 @@ public sealed partial class MenuManager : Component
     public MenuDeckPreview deckPreviewMenu = null!;
     public MenuBattleSummary battleSummaryMenu = null!;
     public MenuNotEnoughTickets notEnoughTicketsMenu = null!;
+    public MenuTeamsFeed teamsFeedMenu = null!;
+    public TeamsKickedPopup teamsKickedPopup = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
@@ -123,6 +126,11 @@ public sealed partial class MenuManager : Component
         if (NoInternetPanel.IsPanelShowing())
         {
             NoInternetPanel.Hide();
+            return;
+        }
+        if (teamsKickedPopup.IsPanelShowing())
+        {
+            teamsKickedPopup.Hide();
             return;
         }
         if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();

@@ -1,0 +1,16 @@
+using Flinkit.Engine.Components;
+using Flinkit.Game.Data;
+
+namespace Flinkit.Game.UI.Teams;
+
+/// <summary>The base of every team feed widget: one message of the feed.</summary>
+public abstract class TeamsMessageBase : Component
+{
+    public TeamMessageInfo messageInfo = null!;
+
+    /// <summary>Every override stores the message first, then fills its texts.</summary>
+    public virtual void SetUp(TeamMessageInfo _messageInfo) => messageInfo = _messageInfo;
+
+    /// <summary>Called just before the feed destroys the widget, so work it still holds can go out first.</summary>
+    public virtual void WillBeDestroyed() { }
+}
