@@ -40,6 +40,29 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Support_lists_open_reports_and_marks_one_handled_from_the_command_line()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, start: DateTimeOffset.UtcNow);
+        var player = await server.NewGuestAsync();
+        await server.WithDbAsync(db =>
+        {
+            db.Reports.Add(new Flinkit.Server.Teams.Report { ReporterId = player.Id, Kind = "team", TargetId = "ABCD2345", Reason = "spam", At = 1 });
+            return db.SaveChangesAsync();
+        });
+
+        var (listExit, listed, _) = await RunAsync(server.DataFolder, "admin", "reports");
+        var (handleExit, handled, _) = await RunAsync(server.DataFolder, "admin", "handle-report", listed.Split('\t')[0]);
+        var (_, empty, _) = await RunAsync(server.DataFolder, "admin", "reports");
+        var (badExit, _, badError) = await RunAsync(server.DataFolder, "admin", "handle-report", "x");
+
+        Assert.Equal((0, 0, 2), (listExit, handleExit, badExit));
+        Assert.Contains("ABCD2345", listed);
+        Assert.Contains("handled", handled);
+        Assert.Equal("no unhandled reports", empty);
+        Assert.Contains("usage", badError);
+    }
+
+    [Fact]
     public async Task The_standalone_server_stops_cleanly_on_SIGTERM()
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-sigterm-" + Guid.NewGuid().ToString("N"));
