@@ -27,7 +27,10 @@ public sealed class ReportCommands(GameDb db, TimeProvider clock)
         }
     }
 
-    /// <summary>One tab-separated line per open report, oldest first; line breaks inside players' texts are shown as spaces.</summary>
+    /// <summary>
+    /// One tab-separated line per open report, oldest first. Control characters inside players' texts are shown as
+    /// spaces, so no text can break the columns or send escape sequences to support's terminal.
+    /// </summary>
     public async Task<List<string>> UnhandledAsync()
     {
         var reports = await db.Reports.AsNoTracking().Where(r => r.HandledAt == null).OrderBy(r => r.Id).ToListAsync();
@@ -63,5 +66,5 @@ public sealed class ReportCommands(GameDb db, TimeProvider clock)
         return message == null ? "" : $"in team {message.TeamId}, {message.Author}: {message.Body}";
     }
 
-    static string OneLine(string text) => text.Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
+    static string OneLine(string text) => new(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
 }

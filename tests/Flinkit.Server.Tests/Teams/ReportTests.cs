@@ -31,7 +31,7 @@ public class ReportTests
 
         for (var i = 0; i < 2; i++)
             Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/report/chat", members[1], new JsonObject { ["reporting"] = message, ["reason"] = "" })));
-        Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/report/team", outsider, new JsonObject { ["reporting"] = team, ["reason"] = "bad\tname" })));
+        Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/report/team", outsider, new JsonObject { ["reporting"] = team, ["reason"] = "bad\u001b[2Jname" })));
         Assert.Equal(TeamErrors.NotInTeam, await CodeAsync(server.PostAsPlayerAsync("/report/chat", outsider, new JsonObject { ["reporting"] = message, ["reason"] = "" })));
         Assert.Equal(100, await CodeAsync(server.PostAsPlayerAsync("/report/team", outsider, new JsonObject { ["reporting"] = "NOPE", ["reason"] = "" })));
         Assert.Equal(2, await CodeAsync(server.PostAsPlayerAsync("/report/team", outsider, new JsonObject { ["reporting"] = team, ["reason"] = new string('x', 501) })));
@@ -43,7 +43,7 @@ public class ReportTests
         Assert.Equal(["chat", message, "by " + members[1].Id], rows[0][1..4]);
         Assert.EndsWith(": rude words", rows[0][6]);
         Assert.Equal(["team", team, "by " + outsider.Id], rows[1][1..4]);
-        Assert.Equal(("bad name", "team Puck Masters"), (rows[1][5], rows[1][6]));
+        Assert.Equal(("bad [2Jname", "team Puck Masters"), (rows[1][5], rows[1][6]));
 
         Assert.Equal(0, (await AdminAsync(server, "handle-report", rows[0][0])).Exit);
         await Assert.ThrowsAsync<ArgumentException>(() => AdminAsync(server, "handle-report", rows[0][0]));
