@@ -1,0 +1,116 @@
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.Battle;
+using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Server.Battles;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using TolServer;
+using static Flinkit.Game.Battle.ScenarioController;
+using static Flinkit.Game.Tests.Battle.Scenarios.TestScenarios;
+
+namespace Flinkit.Game.Tests.Server;
+
+/// <summary>Scripted battles played to their end by the computer on both sides, their results reported to a real server.</summary>
+[Collection(ServerClientCollection.Name)]
+public class ScenarioContractTests
+{
+    const int MaxTurns = 200;
+
+    static ScenarioController Controller => ScenarioController.Instance!;
+
+    /// <summary>The main scene over the board, with a new guest of the server signed in and the hub's own loading left out.</summary>
+    static BattleScene SignedInScene(ClientHarness harness)
+    {
+        var scene = new BattleScene(withMenus: true);
+        MenuManager.Instance!.StopAllRoutines();
+        ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
+        var loaded = false;
+        ServerProfile.RefreshMe(_ => loaded = true);
+        ClientHarness.RunFramesUntil(() => loaded);
+        MenuManager.Instance!.loadingPanel.SetActive(false);
+        MenuManager.Instance!.ClearToMainMenu();
+        return scene;
+    }
+
+    /// <summary>
+    /// Lets the opening play, then the computer plays both sides until the result has come back and the summary
+    /// shows, and waits until it has handed back to the hub.
+    /// </summary>
+    static void PlayToTheEnd(BattleScene scene)
+    {
+        var menus = MenuManager.Instance!;
+        ClientHarness.RunFramesUntil(() => menus.GetMenuStack.TryPeek(out var top) && top == menus.scenarioLoadingMenu);
+        for (int i = 0; i < 500 && TempData.currentGameState != GameState.Playing; i++) scene.Frame();
+        scene.WaitSeconds(1f);
+        Assert.InRange(scene.PlayComputerAgainstComputer(MaxTurns), 1, MaxTurns);
+        ClientHarness.RunFramesUntil(() => menus.GetMenuStack.Peek() == menus.battleSummaryMenu);
+        scene.WaitSeconds(3.5f);
+        Assert.Same(menus.mainMenu, menus.GetMenuStack.Peek());
+    }
+
+    static ScenarioProgress? Progress(ClientHarness harness)
+    {
+        using var scope = harness.Server.Services.CreateScope();
+        return scope.ServiceProvider.GetRequiredService<GameDb>().ScenarioProgress.AsNoTracking()
+            .SingleOrDefault(p => p.PlayerId == ServerData.UserId && p.ScenarioId == OnboardingScenarioId);
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void The_onboarding_scenario_is_attempted_then_won_on_the_server_and_pays_its_first_clear(string backend)
+    {
+        using var harness = ClientHarness.Start(backend);
+        using var scene = SignedInScene(harness);
+        var coins = SaveData.Coins;
+        Controller.tutorialScenarios = [Lopsided(playerStrong: true)];
+
+        Controller.StartOnboardingScenario();
+        PlayToTheEnd(scene);
+
+        Assert.True(MenuManager.Instance!.battleSummaryMenu.victory);
+        Assert.Equal((1, 1, 0), (Progress(harness)!.Attempts, Progress(harness)!.Wins, Progress(harness)!.Losses));
+        Assert.Equal(coins + 50, SaveData.Coins);
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_lost_onboarding_scenario_is_recorded_as_lost_and_pays_nothing(string backend)
+    {
+        using var harness = ClientHarness.Start(backend);
+        using var scene = SignedInScene(harness);
+        var coins = SaveData.Coins;
+        Controller.tutorialScenarios = [Lopsided(playerStrong: false)];
+
+        Controller.StartOnboardingScenario();
+        PlayToTheEnd(scene);
+
+        Assert.False(MenuManager.Instance!.battleSummaryMenu.victory);
+        Assert.Equal((1, 0, 1), (Progress(harness)!.Attempts, Progress(harness)!.Wins, Progress(harness)!.Losses));
+        Assert.Equal(coins, SaveData.Coins);
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void Won_gyms_challenges_and_card_tutorials_move_the_players_progress_on_the_server(string backend)
+    {
+        using var harness = ClientHarness.Start(backend);
+        using var scene = SignedInScene(harness);
+
+        Controller.gymScenarios = [Lopsided(playerStrong: true), Lopsided(playerStrong: true)];
+        Controller.StartNextGymScenario();
+        PlayToTheEnd(scene);
+        Assert.Equal(1, ServerData.ScenarioGymProgress);
+
+        var challenge = ServerData.ScenarioChallenges![1];
+        Controller.challengeScenarios = Enumerable.Range(0, 12).Select(_ => Lopsided(playerStrong: true)).ToArray();
+        Controller.StartChallengeScenario(challenge.challengeId);
+        PlayToTheEnd(scene);
+        Assert.True(challenge.completed);
+
+        var coins = SaveData.Coins;
+        Controller.cardTutorialScenarios[(int)CardIds.Ice] = Lopsided(playerStrong: true);
+        Controller.StartCardTutorialScenario(CardIds.Ice);
+        PlayToTheEnd(scene);
+        Assert.True(ServerData.TryGetCardInfoForId(CardIds.Ice, out var ice) && ice!.tutorialCompleted);
+        Assert.True(SaveData.Coins > coins);
+    }
+}
