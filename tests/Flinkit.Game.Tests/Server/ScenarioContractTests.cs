@@ -113,4 +113,30 @@ public class ScenarioContractTests
         Assert.True(ServerData.TryGetCardInfoForId(CardIds.Ice, out var ice) && ice!.tutorialCompleted);
         Assert.True(SaveData.Coins > coins);
     }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void The_fourth_masters_win_after_every_gym_is_the_server_s_last_gym_step(string backend)
+    {
+        using var harness = ClientHarness.Start(backend);
+        using var scene = SignedInScene(harness);
+        var gyms = ScenarioLibrary.Default.gymScenarios.Length;
+        using (var scope = harness.Server.Services.CreateScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<GameDb>();
+            db.Players.Single(p => p.Id == ServerData.UserId).GymProgress = gyms;
+            db.SaveChanges();
+        }
+        var refreshed = false;
+        ServerProfile.RefreshMe(_ => refreshed = true);
+        ClientHarness.RunFramesUntil(() => refreshed);
+        Assert.Equal(gyms, ServerData.ScenarioGymProgress);
+        SaveData.GymMastersProgress = GymMastersToWin - 1;
+        Controller.gymMastersScenarios = Enumerable.Range(0, GymMastersToWin).Select(_ => Lopsided(playerStrong: true)).ToArray();
+
+        Controller.StartNextGymMastersScenario();
+        PlayToTheEnd(scene);
+
+        Assert.Equal(GymMastersToWin, SaveData.GymMastersProgress);
+        Assert.Equal(gyms + 1, ServerData.ScenarioGymProgress);
+    }
 }
