@@ -159,4 +159,19 @@ public class MenuScenarioLoadingTests
         scene.WaitSeconds(0.25f);
         Assert.True(scene.Ai.canTakeShot);
     }
+
+    [Theory]
+    [InlineData(ScenarioType.Gym, true)]
+    [InlineData(ScenarioType.Challenge, true)]
+    [InlineData(ScenarioType.CardTutorial, false)]
+    [InlineData(ScenarioType.EventStory, false)]
+    public void The_battle_offers_surrender_except_in_card_tutorials_and_story_battles(ScenarioType type, bool offered)
+    {
+        using var scene = new BattleScene(withMenus: true);
+        ServerData.BattlesCompleted = 5;
+        Run(Plain(), type);
+        SecondsUntilStarted(scene);
+
+        Assert.Equal(offered, Menus.hudMenu.surrenderButton.SceneObject.ActiveSelf);
+    }
 }
