@@ -56,7 +56,7 @@ public class MenuScenarioLoadingTests
         Assert.Equal(!versus, Loading.basicLoadingHolder.ActiveSelf);
         if (versus)
         {
-            Assert.Equal("Tester", Loading.opponentNameText.thisText.Value);
+            Assert.Equal("Tester", Loading.opponentNameText.thisText!.Value);
         }
         else
         {

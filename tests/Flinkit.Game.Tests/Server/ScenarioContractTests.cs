@@ -2,6 +2,8 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.Modes;
+using Flinkit.Server.Admin;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
@@ -138,5 +140,30 @@ public class ScenarioContractTests
 
         Assert.Equal(GymMastersToWin, SaveData.GymMastersProgress);
         Assert.Equal(gyms + 1, ServerData.ScenarioGymProgress);
+    }
+
+    [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
+    public void A_beaten_story_trainer_counts_for_the_running_story_event_and_its_world(string backend)
+    {
+        using var harness = ClientHarness.Start(backend);
+        using var scene = SignedInScene(harness);
+        using (var scope = harness.Server.Services.CreateScope())
+            scope.ServiceProvider.GetRequiredService<EventAdminCommands>().ScheduleAsync("story", "Contract story",
+                DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeSeconds(), 86400, new EventOptions()).GetAwaiter().GetResult();
+        var loaded = false;
+        ServerEvents.GetEventData(() => loaded = true);
+        ClientHarness.RunFramesUntil(() => loaded);
+        var story = ServerData.CurrentEventInfoArray!.First(e => e.eventType == ServerEventType.Story);
+        bool? joined = null;
+        ServerEvents.EventStoryJoinChapter(0, story, ok => joined = ok);
+        ClientHarness.RunFramesUntil(() => joined != null);
+        var world = scene.Game.SceneObject.AddComponent<OpenWorldController>();
+        world.trainersBeaten.AddRange([false, false, false]);
+
+        Controller.StartEventStoryScenario(2, Lopsided(playerStrong: true));
+        PlayToTheEnd(scene);
+
+        Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasTrainerBattleBeenCompleted(2));
+        Assert.Equal([false, false, true], world.trainersBeaten);
     }
 }

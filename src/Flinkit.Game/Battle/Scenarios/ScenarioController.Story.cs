@@ -6,7 +6,10 @@ namespace Flinkit.Game.Battle;
 
 public sealed partial class ScenarioController
 {
-    /// <summary>A beaten story trainer counts for the running story event; without one the win brings nothing.</summary>
+    /// <summary>
+    /// A beaten story trainer counts for the running story event, and the world marks it beaten whatever the
+    /// server answers; without a story event the win brings nothing.
+    /// </summary>
     void EndEventStoryWon()
     {
         var story = ServerData.CurrentEventInfoArray?.FirstOrDefault(e => e.eventType == ServerEventType.Story);
@@ -15,7 +18,11 @@ public sealed partial class ScenarioController
             End(true, null, null);
             return;
         }
-        OpenWorldController.Instance?.SetTrainerBeaten(currentScenarioIndex);
-        End(true, null, null);
+        int trainer = currentScenarioIndex;
+        ServerEvents.EventStoryBeatTrainer(trainer, OpenWorldController.Instance?.chapterIndex ?? 0, story, (_, rewards, packs) =>
+        {
+            OpenWorldController.Instance?.SetTrainerBeaten(trainer);
+            End(true, rewards, packs);
+        });
     }
 }

@@ -270,7 +270,7 @@ public class ScenarioControllerTests
     }
 
     [Fact]
-    public void A_won_story_battle_marks_its_trainer_beaten_in_the_world()
+    public void A_won_story_battle_reports_the_trainer_while_a_story_event_runs_and_marks_it_only_on_the_answer()
     {
         using var scene = new BattleScene();
         var world = scene.Game.SceneObject.AddComponent<OpenWorldController>();
@@ -278,14 +278,14 @@ public class ScenarioControllerTests
         ServerData.CurrentEventInfoArray = [new EventInfo { eventType = ServerEventType.Story }];
         try
         {
-            Run(Plain(), ScenarioType.EventStory, 9);
-            Controller.EndScenarioOnServer(true);
+            Run(Plain(), ScenarioType.EventStory, 2);
+            Assert.False(EndsAtOnce(() => Controller.EndScenarioOnServer(true)));
         }
         finally
         {
             ServerData.CurrentEventInfoArray = null;
         }
 
-        Assert.Equal([false, false, true], world.trainersBeaten);
+        Assert.Equal([false, false, false], world.trainersBeaten);
     }
 }
