@@ -165,7 +165,7 @@ public class MenuScenarioLoadingTests
     [InlineData(ScenarioType.Challenge, true)]
     [InlineData(ScenarioType.CardTutorial, false)]
     [InlineData(ScenarioType.EventStory, false)]
-    public void The_battle_offers_surrender_except_in_card_tutorials_and_story_battles(ScenarioType type, bool offered)
+    public void The_battle_names_the_scenario_opponent_and_offers_surrender_except_in_card_tutorials_and_story_battles(ScenarioType type, bool offered)
     {
         using var scene = new BattleScene(withMenus: true);
         ServerData.BattlesCompleted = 5;
@@ -173,5 +173,6 @@ public class MenuScenarioLoadingTests
         SecondsUntilStarted(scene);
 
         Assert.Equal(offered, Menus.hudMenu.surrenderButton.SceneObject.ActiveSelf);
+        Assert.Equal("Tester", Menus.hudMenu.playerTwoNameText.thisText!.Value);
     }
 }
