@@ -20,7 +20,7 @@ public class ScenarioContentTests
     public void The_authored_battles_between_them_use_every_scripted_rule()
     {
         var all = new[] { Library.challengeScenarios, Library.tutorialScenarios, Library.cardTutorialScenarios, Library.gymScenarios,
-            Library.gymMastersScenarios, Library.storyScenarios, Library.onboardingScenarios }.SelectMany(l => l).ToList();
+            Library.gymMastersScenarios, Library.storyScenarios }.SelectMany(l => l).ToList();
         var pucks = all.Where(s => s.useTailoredPlayerDeck).SelectMany(s => s.playerDeckData).Concat(all.SelectMany(s => s.opponentDeckData)).ToList();
 
         Assert.Contains(pucks, p => p.currentHealthPercent == 0f);

@@ -27,8 +27,6 @@ public sealed class UnitTestController : Component
     public SceneObject testHolder = null!;
     /// <summary>The battle's piece template, copied for every piece of a test.</summary>
     public SceneObject puckTemplate = null!;
-    /// <summary>Raised with the path of each file written, once per cycle.</summary>
-    public event Action<string>? recordsExported;
 
     protected override void Awake() => Instance = this;
 
@@ -91,7 +89,6 @@ public sealed class UnitTestController : Component
             var path = NextFreePath(folder);
             File.WriteAllText(path, JsonNode.Parse(text).ToString(true));
             Log.Info("Exported unit test records to \"" + path + "\"!");
-            recordsExported?.Invoke(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

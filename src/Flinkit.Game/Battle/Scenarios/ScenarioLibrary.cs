@@ -22,12 +22,6 @@ public sealed class ScenarioLibrary
         public Scenario[] scenarios = [];
     }
 
-    sealed class OnboardingList
-    {
-        public Scenario[] scenarios = [];
-        public CardPackRewardInfo[] rewardPacks = [];
-    }
-
     public Scenario[] challengeScenarios = [];
     public Scenario[] tutorialScenarios = [];
     public Scenario[] cardTutorialScenarios = [];
@@ -35,9 +29,6 @@ public sealed class ScenarioLibrary
     public Scenario[] gymMastersScenarios = [];
     /// <summary>The trainers of the story chapters, by trainer index.</summary>
     public Scenario[] storyScenarios = [];
-    public Scenario[] onboardingScenarios = [];
-    /// <summary>The packs for winning the first and the second tutorial battle of the onboarding scene.</summary>
-    public CardPackRewardInfo[] onboardingRewardPacks = [];
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -54,7 +45,6 @@ public sealed class ScenarioLibrary
     /// <summary>Reads and checks every list; a missing, unreadable or inconsistent file stops with its name.</summary>
     public static ScenarioLibrary Load(string _folder)
     {
-        var onboarding = Read<OnboardingList>(_folder, "onboarding.json");
         var library = new ScenarioLibrary
         {
             challengeScenarios = Read<ScenarioList>(_folder, "challenges.json").scenarios,
@@ -63,8 +53,6 @@ public sealed class ScenarioLibrary
             gymScenarios = Read<ScenarioList>(_folder, "gyms.json").scenarios,
             gymMastersScenarios = Read<ScenarioList>(_folder, "masters.json").scenarios,
             storyScenarios = Read<ScenarioList>(_folder, "story.json").scenarios,
-            onboardingScenarios = onboarding.scenarios,
-            onboardingRewardPacks = onboarding.rewardPacks,
         };
         library.Check();
         return library;
@@ -88,7 +76,7 @@ public sealed class ScenarioLibrary
         foreach (var (file, list) in new[]
         {
             ("challenges.json", challengeScenarios), ("tutorial.json", tutorialScenarios), ("cardtutorials.json", cardTutorialScenarios),
-            ("gyms.json", gymScenarios), ("masters.json", gymMastersScenarios), ("story.json", storyScenarios), ("onboarding.json", onboardingScenarios),
+            ("gyms.json", gymScenarios), ("masters.json", gymMastersScenarios), ("story.json", storyScenarios),
         })
         {
             Require(file, list.Length > 0, "the list is empty");
@@ -101,8 +89,6 @@ public sealed class ScenarioLibrary
             var tutorial = cardTutorialScenarios[(int)card];
             Require("cardtutorials.json", tutorial.useTailoredPlayerDeck && tutorial.playerDeckData.Any(p => p.cardId == card), $"tutorial {(int)card} does not field {card} on the player's side");
         }
-        Require("onboarding.json", onboardingRewardPacks.Length == 2 && onboardingRewardPacks.All(p => Enum.IsDefined(p.cardPackId) && p.rewardInfos is { Count: > 0 }), "two filled reward packs are needed, for the first and the second win");
-        Require("onboarding.json", onboardingScenarios.All(s => s.useTailoredPlayerDeck), "a tutorial battle fields a tailored deck");
     }
 
     static void CheckScenario(string _file, Scenario _scenario)

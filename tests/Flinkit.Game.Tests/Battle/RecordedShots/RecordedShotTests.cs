@@ -97,7 +97,7 @@ public class RecordedShotTests
             Assert.True(log.Contains("Failed exporting unit test records. Message: "));
         }
         File.Delete(run.Folder);
-        run.RunCycles(2);
+        run.RunCycles(1);
         Assert.Equal("UnitTest_0.txt", Path.GetFileName(run.Exported[1]));
     }
 

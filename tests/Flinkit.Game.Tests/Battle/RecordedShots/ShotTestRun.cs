@@ -32,20 +32,25 @@ public sealed class ShotTestRun : IDisposable
         TempData.networkedGameArgs = NetworkedGameArgs.empty;
         FrameLoop.Start(clock, new ScriptedInput());
         Controller = UnitTestScene.Build(tests ?? UnitTestTemplate.LoadDefault());
-        Controller.recordsExported += Exported.Add;
         beforeStart?.Invoke(Controller);
     }
 
-    /// <summary>Frames until the given number of cycles have exported, or fails after a generous limit.</summary>
+    /// <summary>Frames until the given number of cycles more have written their files, or fails after a generous limit.</summary>
     public void RunCycles(int cycles, float limitSeconds = 600f)
     {
-        for (float t = 0; Exported.Count < cycles; t += FrameSeconds)
+        var before = Files();
+        var written = new List<string>();
+        for (float t = 0; written.Count < cycles; t += FrameSeconds)
         {
-            if (t > limitSeconds) throw new TimeoutException($"only {Exported.Count} of {cycles} cycles exported");
+            if (t > limitSeconds) throw new TimeoutException($"only {written.Count} of {cycles} cycles exported");
             clock.Advance(FrameSeconds);
             FrameLoop.Tick();
+            written = Files().Except(before).OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToList();
         }
+        Exported.AddRange(written);
     }
+
+    List<string> Files() => Directory.Exists(Folder) ? Directory.GetFiles(Folder).ToList() : [];
 
     /// <summary>Frames for a while, however many cycles that makes.</summary>
     public void RunSeconds(float seconds)
