@@ -1,4 +1,3 @@
-using Flinkit.Engine.Components;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
