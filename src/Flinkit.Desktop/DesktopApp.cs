@@ -9,6 +9,7 @@ using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
+using Flinkit.Game.Battle;
 using Raylib_cs;
 using TolServer;
 
@@ -140,7 +141,8 @@ sealed class DesktopApp(DesktopOptions options)
 
         FrameLoop.Start(new SystemClock(), input, graphics);
         DesktopScenes.Register(audio);
-        SceneManager.LoadScene(SceneIndex.First);
+        if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
+        else SceneManager.LoadScene(SceneIndex.First);
     }
 
     static int ApplyFrameRateTarget(int current, DesktopWindow window)

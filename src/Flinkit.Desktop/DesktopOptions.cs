@@ -20,6 +20,8 @@ sealed record DesktopOptions
           --capture WHEN FILE save a frame as a PNG: WHEN is a frame number, "flick" (the flick's press), "damage" (the
                               first damage number to come up after the flick), or "flick+N" or "damage+N" frames after;
                               may be repeated, and the run ends once every capture is saved
+          --shot-tests        replay the recorded shot tests over and over, writing each cycle's positions to
+                              UnitTests/UnitTest_N.txt in the data folder, instead of playing the game
           --help              show this text
         """;
 
@@ -33,6 +35,7 @@ sealed record DesktopOptions
     public StatusEffect? Status { get; init; }
     public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
     public bool ShowHelp { get; init; }
+    public bool ShotTests { get; init; }
 
     /// <summary>Reads the arguments; a mistake comes back as a message naming the option, never as an exception.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -51,6 +54,9 @@ sealed record DesktopOptions
                     continue;
                 case "--practice":
                     options = options with { Practice = true };
+                    continue;
+                case "--shot-tests":
+                    options = options with { ShotTests = true };
                     continue;
                 case "--capture":
                     if (i + 2 >= args.Count || args[i + 2].StartsWith("--", StringComparison.Ordinal))

@@ -21,6 +21,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new Uri("https://play.example.com:8443/"), options.Server);
         Assert.Equal(12, options.Frames);
         Assert.True(options.Headless);
+        Assert.True(Parse("--shot-tests").ShotTests);
     }
 
     [Fact]

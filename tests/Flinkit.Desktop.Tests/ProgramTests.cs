@@ -74,6 +74,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void TheShotTestsRunInPlaceOfTheGame()
+    {
+        var result = DesktopProcess.Run("--headless", "--shot-tests", "--frames", "3", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
+        Assert.Contains("Starting tests...", result.Output + result.Errors);
+    }
+
+    [Fact]
     public void TerminatingARunShutsItDownAndKeepsWhatWasWritten()
     {
         var data = Path.Combine(folder, "data");

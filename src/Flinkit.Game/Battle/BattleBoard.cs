@@ -31,6 +31,7 @@ public static class BattleBoard
         var pucks = controllers.AddComponent<PuckController>();
         var camera = controllers.AddComponent<CameraController>();
         controllers.AddComponent<AiController>();
+        controllers.AddComponent<ScenarioController>();
 
         var board = new SceneObject("GameBoard", root);
         game.gameBoardHolder = board;

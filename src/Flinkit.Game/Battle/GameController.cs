@@ -115,11 +115,14 @@ public sealed partial class GameController : Component
         PhysicsController.PhysicsUpdateEnabled = false;
     }
 
-    /// <summary>Hides every arena and shows one at random.</summary>
+    /// <summary>Hides every arena and shows one: at random, or the one a scenario's purpose asks for.</summary>
     public void SetUpArena()
     {
         if (arenas.Count == 0) return;
         foreach (var arena in arenas) arena.SetActive(false);
-        arenas[ExtensionMethods.RandomRange(0, arenas.Count)].SetActive(true);
+        int index = TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios
+            ? scenarios.ArenaIndex(arenas.Count)
+            : ExtensionMethods.RandomRange(0, arenas.Count);
+        arenas[index].SetActive(true);
     }
 }

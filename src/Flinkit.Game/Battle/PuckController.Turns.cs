@@ -123,6 +123,9 @@ public sealed partial class PuckController
             case GameType.EventDeckBuilder:
                 StartRoutine(NetworkController.IEndGame(MatchVictory()));
                 break;
+            case GameType.Scenario:
+                ScenarioController.Instance?.EndScenario(MatchVictory());
+                break;
             default:
                 GameController.Instance?.EndGame(MatchVictory(), null, null);
                 break;

@@ -8,8 +8,8 @@ public sealed class ProfileSettings
     /// <summary>Phrases a name may not contain, compared without case.</summary>
     public string[] BannedPhrases { get; set; } = ["admin", "moderator", "flinkit staff", "fuck", "shit", "cunt", "nazi"];
     public int ProfileImageCount { get; set; } = 24;
-    /// <summary>Gym scenarios: six per tier over nine tiers.</summary>
-    public int GymCount { get; set; } = 54;
+    /// <summary>Gym steps: the 54 gym scenarios (six per tier over nine tiers), then the League Masters ladder as one step more.</summary>
+    public int GymCount { get; set; } = 55;
     public int TutorialCoins { get; set; } = 50;
     public int GymCoinsPerGym { get; set; } = 100;
     public int GymPack { get; set; } = 1;

@@ -1,5 +1,7 @@
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Server.Hosting;
+using Flinkit.Server.Players;
 using ServerContent = Flinkit.Server.Content.GameContent;
 
 namespace Flinkit.Game.Tests.Server;
@@ -23,5 +25,17 @@ public class ServerContentAgreementTests
         Assert.Equal(EmojiData.Instance.rows.Select(r => r.id), Server.EmojiIds);
         Assert.All(CardData.Instance.dataList, card =>
             Assert.Equal(CardInfo.GetStartingLevelForRarity(card.rarity), Server.StartingLevel((int)card.cardId)));
+    }
+
+    [Fact]
+    public void Every_challenge_the_server_hands_out_is_an_authored_challenge_scenario_and_none_is_left_out()
+    {
+        Assert.Equal(Enumerable.Range(0, ScenarioLibrary.Default.challengeScenarios.Length), Server.ChallengeIds.Order());
+    }
+
+    [Fact]
+    public void The_server_counts_every_gym_scenario_and_the_masters_completion_as_the_step_after()
+    {
+        Assert.Equal(ScenarioLibrary.Default.gymScenarios.Length + 1, new ProfileSettings().GymCount);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
@@ -22,8 +23,12 @@ public sealed partial class MenuHud
 
     void BuildSurrenderPanel(SceneObject root) => surrenderPanel = SurrenderPopup.Create(root).SceneObject;
 
-    /// <summary>Offered once the player knows the game; the scenario types that forbid it are not on this machine.</summary>
-    void ShowSurrenderButton() => surrenderButton.SceneObject.SetActive(ServerData.BattlesCompleted > BattlesBeforeSurrender);
+    /// <summary>Offered once the player knows the game, except in card tutorials and story battles.</summary>
+    void ShowSurrenderButton() => surrenderButton.SceneObject.SetActive(ServerData.BattlesCompleted > BattlesBeforeSurrender && !ScenarioForbidsSurrender());
+
+    static bool ScenarioForbidsSurrender() =>
+        TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios
+        && scenarios.currentScenarioType is ScenarioController.ScenarioType.CardTutorial or ScenarioController.ScenarioType.EventStory;
 
     public void SurrenderOnClick() => surrenderPanel.SetActive(true);
 }

@@ -90,13 +90,18 @@ public sealed partial class MenuHud : MenuBase
             : null;
 
     /// <summary>The opponent as the HUD names it; a computer opponent outside server battles is the Trainer Bot.</summary>
-    static string OpponentName() => ServerBattleRecord?.opponentInfo?.name ?? TrainerBotName;
+    static string OpponentName() => ServerBattleRecord?.opponentInfo?.name ?? (RunningScenario is not null ? ScenarioPlayerName : TrainerBotName);
+
+    public const string ScenarioPlayerName = "Scenario Player";
+
+    static Scenario? RunningScenario => TempData.currentGameType == GameType.Scenario ? ScenarioController.Instance?.CurrentScenario : null;
 
     static string LocalName() => ServerBattleRecord?.myInfo?.name ?? ServerData.UserName;
 
     static void ShowOpponentName(BattlePassNameText label)
     {
         if (ServerBattleRecord?.opponentInfo is { } opponent) label.UpdateText(opponent);
+        else if (RunningScenario is { } scenario) label.UpdateText(scenario.forceOpponentName, scenario.forceOpponentBattlePassActive, false);
         else label.UpdateText(TrainerBotName, false, false);
     }
 

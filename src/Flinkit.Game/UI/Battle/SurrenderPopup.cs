@@ -36,13 +36,14 @@ public sealed class SurrenderPopup : Component
 
     /// <summary>
     /// Ends the battle as a loss while it is still on: a server battle is abandoned on the server first and ends
-    /// with its answer; any other battle ends here without rewards.
+    /// with its answer; a scenario gives up by its own rules; any other battle ends here without rewards.
     /// </summary>
     public void SurrenderOnClick()
     {
         if (TempData.currentGameState != GameState.Menus)
         {
             if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots) AbandonOnServer();
+            else if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios) scenarios.AbandonScenario();
             else GameController.Instance?.EndGame(false, null, null);
         }
         HidePopup();

@@ -1,6 +1,7 @@
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Teams;
@@ -25,6 +26,8 @@ public sealed partial class MenuManager
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
         manager.notEnoughTicketsMenu = MenuBase.Create<MenuNotEnoughTickets>(screens, "Not Enough Tickets");
         manager.teamsFeedMenu = MenuBase.Create<MenuTeamsFeed>(screens, "Teams Feed");
+        manager.scenarioLoadingMenu = MenuBase.Create<MenuScenarioLoading>(screens, "Scenario Loading");
+        manager.dialoguePanel = MenuDialoguePanel.Create(screens);
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");

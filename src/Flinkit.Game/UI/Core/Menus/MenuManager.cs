@@ -2,6 +2,8 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Input;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Teams;
@@ -28,6 +30,8 @@ public sealed partial class MenuManager : Component
     public MenuNotEnoughTickets notEnoughTicketsMenu = null!;
     public MenuTeamsFeed teamsFeedMenu = null!;
     public TeamsKickedPopup teamsKickedPopup = null!;
+    public MenuScenarioLoading scenarioLoadingMenu = null!;
+    public MenuDialoguePanel dialoguePanel = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
@@ -133,6 +137,11 @@ public sealed partial class MenuManager : Component
             teamsKickedPopup.Hide();
             return;
         }
+        if (dialoguePanel.IsDialogueShowing())
+        {
+            dialoguePanel.ContinueOnClick();
+            return;
+        }
         if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();
     }
 
@@ -141,4 +150,9 @@ public sealed partial class MenuManager : Component
     public void DisplayDeckPreviewMenu() => PushMenu(deckPreviewMenu);
 
     public void DisplayNotEnoughTicketsMenu() => OverlayMenu(notEnoughTicketsMenu);
+
+    public void DisplayScenarioLoadingMenu() => PushMenu(scenarioLoadingMenu);
+
+    /// <summary>The dialogue panel over whatever shows; the action runs once the player has gone through the lines.</summary>
+    public void DisplayDialogueMenu(Scenario.Dialogue[] _dialogues, Action? _onComplete) => dialoguePanel.Show(_dialogues, _onComplete);
 }
