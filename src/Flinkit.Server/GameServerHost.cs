@@ -1,4 +1,8 @@
 using Flinkit.Server.Accounts;
+using Flinkit.Server.Adverts;
+using Flinkit.Server.Devices;
+using Flinkit.Server.Lookup;
+using Flinkit.Server.Mail;
 using Flinkit.Server.Admin;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Battles;
@@ -96,6 +100,10 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         EventServices.Add(builder.Services);
         ShopServices.Add(builder.Services, serverSettings);
         TeamServices.Add(builder.Services, builder.Configuration);
+        MailServices.Add(builder.Services, builder.Configuration);
+        AdvertServices.Add(builder.Services);
+        LookupServices.Add(builder.Services);
+        DeviceServices.Add(builder.Services);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -111,6 +119,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ShopEndpoints.Map(app);
         TeamEndpoints.Map(app);
         ReportEndpoints.Map(app);
+        MessagingEndpoints.Map(app);
+        MiscEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -8,6 +8,7 @@ namespace Flinkit.Server.Hosting;
 /// flinkit-server admin set-dev USER_ID true|false [--data DIR]: sets the developer flag.
 /// flinkit-server admin schedule-event ... | admin events [--data DIR]: schedules and lists timed events.
 /// flinkit-server admin reports | admin handle-report ID [--data DIR]: lists open reports, marks one handled.
+/// flinkit-server admin post-news ... | send-mail ... [--data DIR]: news and mail, see MailAdminCommands.
 /// Settings come from the environment as Flinkit__Name (Flinkit__PostgresConnection, Flinkit__SignInKey).
 /// </summary>
 public static class ServerCommandLine
@@ -61,6 +62,8 @@ public static class ServerCommandLine
                     return await scope.ServiceProvider.GetRequiredService<EventAdminCommands>().RunAsync(args, Console.Out, Console.Error);
                 case ["reports"] or ["handle-report", _]:
                     return await scope.ServiceProvider.GetRequiredService<ReportCommands>().RunAsync(args, Console.Out, Console.Error);
+                case ["post-news" or "send-mail", ..]:
+                    return await scope.ServiceProvider.GetRequiredService<MailAdminCommands>().RunAsync(args, Console.Out, Console.Error);
                 default:
                     Console.Error.WriteLine("usage: admin recovery-code USER_ID | admin set-dev USER_ID true|false");
                     return 2;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
+using Flinkit.Server.Adverts;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Content;
+using Flinkit.Server.Mail;
 using Flinkit.Server.Storage;
 using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
@@ -10,7 +12,8 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Players;
 
 /// <summary>The full player record of "/users/me" and the short one of "/users/me/quick".</summary>
-public sealed class ProfileService(GameDb db, AccountService accounts, BalancingData balancing, GameContent content, TimeProvider clock)
+public sealed class ProfileService(
+    GameDb db, AccountService accounts, BalancingData balancing, GameContent content, MailService mail, AdvertService adverts, TimeProvider clock)
 {
     public const int ChallengesPerDay = 3;
 
@@ -42,10 +45,7 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
             {
                 ["rank"] = c.Level, ["isPremium"] = c.Premium ? 1 : 0,
             }).ToArray()),
-            ["videos"] = new JsonArray(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
-            {
-                ["type"] = p.Key, ["remaining"] = p.Value,
-            }).ToArray()),
+            ["videos"] = await adverts.RemainingTodayAsync(player.Id, now),
             ["emojis"] = new JsonArray(emojis.Select(e => (JsonNode)new JsonObject
             {
                 ["emojiId"] = e.EmojiId, ["position"] = e.Position,
@@ -69,7 +69,7 @@ public sealed class ProfileService(GameDb db, AccountService accounts, Balancing
     {
         var today = Rollovers.UtcDay(now);
         var progress = await HotQueries.For(db).QuestsOf(db, player.Id, today, season).ToListAsync();
-        data["unreadMessages"] = 0;
+        data["unreadMessages"] = await mail.UnreadCountAsync(player.Id, now);
         data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
         data["seasonQuests"] = SeasonQuests(progress, balancing.SeasonQuestIds);
     }

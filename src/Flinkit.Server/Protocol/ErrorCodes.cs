@@ -12,6 +12,7 @@ public static class ErrorCodes
     public const int NotEnoughCurrency = 1000;
     public const int NotEnoughTickets = 1001;
     public const int StoreReceiptRefused = 1100;
+    public const int AdvertLimitReached = 1200;
     public const int AppSchemaIssue = 2000;
     public const int BattleUnderway = 2100;
     public const int BattleFinished = 2101;
@@ -32,6 +33,7 @@ public static class ErrorCodes
         UserAlreadyExists => "Authentication -> User already exists!",
         NotEnoughCurrency => "User does not have enough currency",
         StoreReceiptRefused => "The store purchase could not be verified",
+        AdvertLimitReached => "No more advert rewards for this pack today",
         AppSchemaIssue => "App schema issue",
         BattleUnderway => "A battle is already underway",
         BattleFinished => "Battle has already finished",

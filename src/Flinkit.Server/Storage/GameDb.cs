@@ -5,6 +5,10 @@ using Flinkit.Server.Events;
 using Flinkit.Server.Hacks;
 using Flinkit.Server.Shop;
 using Flinkit.Server.Teams;
+using Flinkit.Server.Adverts;
+using Flinkit.Server.Devices;
+using Flinkit.Server.Mail;
+using Flinkit.Server.News;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Storage;
@@ -111,6 +115,10 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         EventModel.Configure(model);
         ShopModel.Configure(model);
         TeamModel.Configure(model);
+        MailModel.Configure(model);
+        NewsModel.Configure(model);
+        AdvertModel.Configure(model);
+        DeviceModel.Configure(model);
 
         foreach (var entity in model.Model.GetEntityTypes())
             foreach (var property in entity.GetProperties())

@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Flinkit.Server.Accounts;
+using Flinkit.Server.Balancing;
+using Flinkit.Server.Content;
+using Flinkit.Server.Players;
+using Flinkit.Server.Protocol;
+using Flinkit.Server.Rewards;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+
+namespace Flinkit.Server.Mail;
+
+/// <summary>
+/// The player's mailbox: listing, reading (which claims the attachment once, under the ledger source
+/// "mail:ID") and deleting. Only the owner ever sees a message; any other id reads as not found.
+/// </summary>
+public sealed class MailService(
+    GameDb db,
+    PlayerWrites writes,
+    RewardGrant grants,
+    AccountService accounts,
+    GameContent content,
+    BalancingData balancing,
+    MailSettings settings,
+    WriteGate gate,
+    TimeProvider clock)
+{
+    public const string SourcePrefix = "mail:";
+
+    long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    public async Task<JsonObject> ListAsync(Player caller)
+    {
+        var messages = await Live(caller.Id, Now)
+            .OrderByDescending(m => m.CreatedAt).ThenBy(m => m.Id)
+            .Take(settings.ListedMessages)
+            .AsNoTracking().ToListAsync();
+        return new JsonObject
+        {
+            ["user"] = await accounts.UserAsync(caller),
+            ["messages"] = new JsonArray(messages.Select(Node).ToArray()),
+        };
+    }
+
+    /// <summary>Marks the message read and grants its attachment; a second read grants nothing and still succeeds.</summary>
+    public Task<JsonObject> ReadAsync(Player caller, string messageId) => writes.RunAsync(caller.Id, async player =>
+    {
+        var now = Now;
+        var message = await Live(player.Id, now).FirstOrDefaultAsync(m => m.Id == messageId)
+            ?? throw new GameError(ErrorCodes.NotFound);
+        message.Read = true;
+        JsonArray? granted = null;
+        if (message.Reward != null && message.RewardClaimedAt == null)
+        {
+            granted = await grants.GrantAsync(player, SourcePrefix + message.Id, [MailRewards.Load(message.Reward)]);
+            message.RewardClaimedAt = now;
+        }
+        return new JsonObject { ["user"] = await accounts.UserAsync(player), ["rewards"] = granted ?? [] };
+    });
+
+    /// <summary>Deleting one's own message again, or one that has just expired, is a success that changes nothing.</summary>
+    public Task<JsonObject> DeleteAsync(Player caller, string messageId) => writes.RunAsync(caller.Id, async player =>
+    {
+        var message = await db.Set<MailMessage>().FirstOrDefaultAsync(m => m.Id == messageId && m.PlayerId == player.Id)
+            ?? throw new GameError(ErrorCodes.NotFound);
+        message.DeletedAt ??= Now;
+        return new JsonObject { ["user"] = await accounts.UserAsync(player) };
+    });
+
+    public Task<int> UnreadCountAsync(string playerId, long now) => Live(playerId, now).CountAsync(m => !m.Read);
+
+    /// <summary>Puts a message into a live account's mailbox and returns its id.</summary>
+    public async Task<string> SendAsync(string playerId, string title, string body, RewardOrder? reward)
+    {
+        CheckText("title", title, settings.MaxTitleLength);
+        CheckText("body", body, settings.MaxBodyLength);
+        if (reward != null) MailRewards.Check(reward, content, balancing);
+        if (!await db.Players.AnyAsync(p => p.Id == playerId && p.DeletedAt == null))
+            throw new ArgumentException($"no live account with id {playerId}");
+        var now = Now;
+        var message = new MailMessage
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            PlayerId = playerId,
+            Title = title,
+            Body = body,
+            CreatedAt = now,
+            Reward = reward == null ? null : MailRewards.Store(reward),
+            ExpiresAt = now + settings.LifetimeDays * Rollovers.SecondsPerDay,
+        };
+        using var writing = await gate.EnterAsync();
+        db.Set<MailMessage>().Add(message);
+        await db.SaveChangesAsync();
+        return message.Id;
+    }
+
+    IQueryable<MailMessage> Live(string playerId, long now) =>
+        db.Set<MailMessage>().Where(m => m.PlayerId == playerId && m.DeletedAt == null && m.ExpiresAt > now);
+
+    static JsonNode Node(MailMessage message) => new JsonObject
+    {
+        ["id"] = message.Id,
+        ["title"] = message.Title,
+        ["message"] = message.Body,
+        ["read"] = message.Read,
+        ["createdAt"] = message.CreatedAt,
+        ["reward"] = message.Reward == null ? null : JsonNode.Parse(message.Reward),
+    };
+
+    static void CheckText(string what, string text, int maxLength)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new ArgumentException($"the {what} is empty");
+        if (text.Length > maxLength) throw new ArgumentException($"the {what} is longer than {maxLength} characters");
+    }
+}
