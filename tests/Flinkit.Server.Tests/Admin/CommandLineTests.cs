@@ -6,7 +6,7 @@ namespace Flinkit.Server.Tests.Admin;
 
 public class CommandLineTests
 {
-    static async Task<(int Exit, string Output, string Error)> RunAsync(string dataFolder, params string[] args)
+    internal static async Task<(int Exit, string Output, string Error)> RunAsync(string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
