@@ -12,6 +12,7 @@ public static class HacksEndpoints
         routes.MapGame("/users/hacks/allCards", request => request.Service<HacksService>().AllCardsAsync(request.Player));
         routes.MapGame("/users/hacks/giveCurrency", request =>
             request.Service<HacksService>().GiveCurrencyAsync(request.Player, request.Body.RequiredInt("currency"), request.Body.RequiredInt("amount")));
+        routes.MapGame("/users/hacks/giveMeAMessage", request => request.Service<HacksService>().GiveMessageAsync(request.Player));
         routes.MapGame("/users/hacks/addBattles", request => request.Service<HacksService>().AddBattlesAsync(request.Player));
         routes.MapGame("/users/hacks/func", request => request.Service<HacksService>().FuncAsync(request.Player));
         routes.MapGame("/users/hacks/resetTimers", request => request.Service<HacksService>().ResetTimersAsync(request.Player));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Content;
+using Flinkit.Server.Mail;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
@@ -19,6 +20,7 @@ public sealed class HacksService(
     RewardGrant grants,
     AccountService accounts,
     GameContent content,
+    MailService mail,
     HacksSettings settings,
     WriteGate gate,
     TimeProvider clock,
@@ -26,6 +28,7 @@ public sealed class HacksService(
 {
     public const int CardCopies = 50;
     public const int MaxCurrency = 1_000_000;
+    public const int MessageCoins = 100;
     static readonly int[] Currencies = [RewardTypes.Coins, RewardTypes.Gems, RewardTypes.BattlePassGems, RewardTypes.MinigameTokens];
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
@@ -50,6 +53,13 @@ public sealed class HacksService(
         if (!Currencies.Contains(currency)) throw new GameError(ErrorCodes.BadData);
         var change = Math.Max(Math.Clamp(amount, -MaxCurrency, MaxCurrency), -Balance(player, currency));
         await grants.GrantAsync(player, Source(), [new RewardOrder(currency, 0, change)]);
+        return await UserAsync(player);
+    });
+
+    /// <summary>A mailbox message with a small coin gift, to try the mailbox with.</summary>
+    public Task<JsonObject> GiveMessageAsync(Player caller) => RunAsync(caller, "giveMeAMessage", "", async player =>
+    {
+        mail.Add(player.Id, "Test message", "A message from the test tools,\\nwith a gift.", new RewardOrder(RewardTypes.Coins, 0, MessageCoins));
         return await UserAsync(player);
     });
 

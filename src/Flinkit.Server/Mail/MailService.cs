@@ -72,11 +72,20 @@ public sealed class MailService(
     /// <summary>Puts a message into a live account's mailbox and returns its id.</summary>
     public async Task<string> SendAsync(string playerId, string title, string body, RewardOrder? reward)
     {
+        if (!await db.Players.AnyAsync(p => p.Id == playerId && p.DeletedAt == null))
+            throw new ArgumentException($"no live account with id {playerId}");
+        using var writing = await gate.EnterAsync();
+        var id = Add(playerId, title, body, reward);
+        await db.SaveChangesAsync();
+        return id;
+    }
+
+    /// <summary>Adds a message to the caller's unit of work, which saves it; returns its id.</summary>
+    public string Add(string playerId, string title, string body, RewardOrder? reward)
+    {
         CheckText("title", title, settings.MaxTitleLength);
         CheckText("body", body, settings.MaxBodyLength);
         if (reward != null) MailRewards.Check(reward, content, balancing);
-        if (!await db.Players.AnyAsync(p => p.Id == playerId && p.DeletedAt == null))
-            throw new ArgumentException($"no live account with id {playerId}");
         var now = Now;
         var message = new MailMessage
         {
@@ -88,9 +97,7 @@ public sealed class MailService(
             Reward = reward == null ? null : MailRewards.Store(reward),
             ExpiresAt = now + settings.LifetimeDays * Rollovers.SecondsPerDay,
         };
-        using var writing = await gate.EnterAsync();
         db.Set<MailMessage>().Add(message);
-        await db.SaveChangesAsync();
         return message.Id;
     }
 

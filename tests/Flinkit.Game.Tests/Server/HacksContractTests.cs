@@ -96,4 +96,21 @@ public class HacksContractTests : IDisposable
         ClientHarness.RunFramesUntil(() => Audit(harness).Count == 3);
         Assert.Equal(["setGym", "resetTimers", "sendNotification"], Audit(harness));
     }
+
+    [Fact]
+    public void A_developer_is_sent_a_mailbox_message_with_a_gift()
+    {
+        using var harness = Server(ClientBackends.Sqlite);
+        StartSignedIn(harness, developer: true);
+
+        Assert.True(Run(done => ServerHacks.GetMessage(done)));
+        var fetched = false;
+        ServerMessaging.GetMessages(() => fetched = true);
+        ClientHarness.RunFramesUntil(() => fetched);
+
+        var message = Assert.Single(ServerData.MessageData!);
+        Assert.Equal("Test message", message.title);
+        Assert.Equal((RewardIds.Coins, 100), (message.rewardInfoArray[0].rewardId, message.rewardInfoArray[0].rewardAmount));
+        Assert.Equal(["giveMeAMessage"], Audit(harness));
+    }
 }
