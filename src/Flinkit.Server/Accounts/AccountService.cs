@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Content;
+using Flinkit.Server.Devices;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
+using Flinkit.Server.Mail;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
@@ -102,6 +104,8 @@ public sealed class AccountService(
             await db.Identities.Where(i => i.PlayerId == player.Id).ExecuteDeleteAsync();
             await db.RecoveryCodes.Where(r => r.PlayerId == player.Id).ExecuteDeleteAsync();
             await db.Emojis.Where(e => e.PlayerId == player.Id).ExecuteDeleteAsync();
+            await db.Set<PushToken>().Where(t => t.PlayerId == player.Id).ExecuteDeleteAsync();
+            await db.Set<MailMessage>().Where(m => m.PlayerId == player.Id).ExecuteDeleteAsync();
             player.Name = "Deleted";
             player.NotificationPrefs = "{}";
             player.Platform = "";

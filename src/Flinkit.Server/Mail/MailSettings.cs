@@ -1,6 +1,6 @@
 namespace Flinkit.Server.Mail;
 
-/// <summary>Mailbox rules that are tuning, bound from "Flinkit:Mail".</summary>
+/// <summary>Mailbox and news rules that are tuning, bound from "Flinkit:Mail".</summary>
 public sealed class MailSettings
 {
     /// <summary>A message disappears from the mailbox, unclaimed reward and all, this many days after it was sent.</summary>

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Devices;
+using Flinkit.Server.Mail;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Flinkit.Server.Tests.Devices;
 
@@ -24,6 +26,23 @@ public class PushTokenTests
 
         var row = Assert.Single(await server.WithDbAsync(db => db.Set<PushToken>().AsNoTracking().ToListAsync()));
         Assert.Equal((player.Id, 1, "second-token", -3, server.Clock.GetUtcNow().ToUnixTimeSeconds()), (row.PlayerId, row.Type, row.Token, row.UtcOffsetHours, row.UpdatedAt));
+    }
+
+    [Fact]
+    public async Task Deleting_the_account_drops_its_push_token_and_its_mail()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        var other = await server.NewGuestAsync();
+        await Upload(server, player, "gone-token", 0);
+        await Upload(server, other, "kept-token", 0);
+        await using (var scope = server.Scope())
+            await scope.ServiceProvider.GetRequiredService<MailService>().SendAsync(player.Id, "Hi", "Body", null);
+
+        await server.PostAsPlayerAsync("/users/account/delete", player);
+
+        Assert.Equal(["kept-token"], await server.WithDbAsync(db => db.Set<PushToken>().Select(t => t.Token).ToListAsync()));
+        Assert.Equal(0, await server.WithDbAsync(db => db.Set<MailMessage>().CountAsync()));
     }
 
     [Theory]
