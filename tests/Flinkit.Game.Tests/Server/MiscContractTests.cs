@@ -156,7 +156,7 @@ public class MiscContractTests
         result = null;
         ServerMisc.FindPlayer("no-such-player", (ok, user) => result = (ok, user));
         ClientHarness.RunFramesUntil(() => result != null);
-        Assert.Equal((false, (FoundUserInfo?)null), result.Value);
+        Assert.Equal((false, (FoundUserInfo?)null), result!.Value);
     }
 
     [Fact]
