@@ -9,6 +9,7 @@ namespace Flinkit.Server.Admin;
 /// admin post-news TITLE BODY [--image FILE]: publishes an article, its picture copied into the server's data.
 /// admin send-mail USER_ID TITLE BODY [--reward TYPE:AMOUNT[:SECONDARY]]: puts a message in one player's mailbox;
 /// TYPE is a reward type's name (Coins, Gems, CardPack...) or number, SECONDARY the card, pack or token kind.
+/// In a title or body, a backslash followed by n is a line break on the player's screen.
 /// </summary>
 public sealed class MailAdminCommands(NewsService news, MailService mail)
 {
