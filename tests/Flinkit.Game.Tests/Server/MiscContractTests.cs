@@ -160,6 +160,30 @@ public class MiscContractTests
     }
 
     [Fact]
+    public void A_found_player_without_a_picture_or_developer_flag_reads_as_picture_0_and_no_developer()
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        harness.StartClient();
+        using var listener = RawHttpListener.Json("""
+            {"statusCode":200,"data":{"server":{"time":5},"searched_user":{
+              "user":{"id":"p1","name":"Pat","rating":120,"rank":1,"battlePass":true,"gymProgress":2,"team":null},
+              "deck":[{"id":3},{"id":11}],
+              "stats":{"battle":{"completed":8,"winPercentage":37.5,"pucksDestoryed":21}}}}}
+            """);
+        ServerUtility.ProductionEndpoint = listener.Endpoint;
+
+        (bool Ok, FoundUserInfo? User)? result = null;
+        ServerMisc.FindPlayer("p1", (ok, user) => result = (ok, user));
+        ClientHarness.RunFramesUntil(() => result != null);
+
+        var found = result!.Value.User!;
+        Assert.Equal(("p1", "Pat", 0, false, true, 120, 1, 2), (found.userId, found.name, found.profilePic, found.isDeveloper, found.hasBattlePass, found.rating, found.rank, found.gymProgress));
+        Assert.Equal((8, 37.5f, 21), (found.battlesCompleted, found.winPercentage, found.pucksDestroyed));
+        Assert.Equal([CardIds.Poison, CardIds.Ice], found.deckInfo);
+        Assert.Null(found.teamInfo);
+    }
+
+    [Fact]
     public void Impressions_and_the_push_token_reach_the_server_without_a_callback()
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
