@@ -35,7 +35,13 @@ public sealed partial class MenuManager
         Log.Info("Startup:: Waiting for data response...");
         while (!gotDataResponse) yield return null;
 
-        Log.Info("Startup:: Data Loaded. Loading user...");
+        Log.Info("Startup:: Data Loaded. Loading news...");
+        gotDataResponse = false;
+        ServerMessaging.GetNews(() => gotDataResponse = true);
+        Log.Info("Startup:: Waiting for news response...");
+        while (!gotDataResponse) yield return null;
+
+        Log.Info("Startup:: News loaded. Loading user...");
         yield return ILoadUser();
 
         var loadedShop = false;

@@ -9,6 +9,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Server.News;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -132,6 +133,8 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
             ClientHarness.RunFramesUntil(() => saved);
         }
 
+        using (var scope = harness.Server.Services.CreateScope())
+            scope.ServiceProvider.GetRequiredService<NewsService>().PostAsync("Welcome", "To the hub", null).GetAwaiter().GetResult();
         LoadMainScene();
         Assert.True(Menus.loadingPanel.ActiveSelf);
         Assert.Empty(Menus.GetMenuStack);
@@ -143,10 +146,12 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         Assert.StartsWith("Trainer", Menus.mainMenu.profileNameText.Value);
         string[] steps =
         [
-            "Startup:: Loading data...", "Startup:: Data Loaded. Loading user...", "Startup:: User request complete. Loaded data correctly? True",
+            "Startup:: Loading data...", "Startup:: Data Loaded. Loading news...", "Startup:: News loaded. Loading user...",
+            "Startup:: User request complete. Loaded data correctly? True",
             "Startup:: Updating cards info...", "Startup:: Checking battle status...", "Startup:: No battle data to show. Pushing to main menu...",
         ];
         Assert.Equal(steps, Startup().Select(l => l.Message).Where(steps.Contains));
+        Assert.Equal(["Welcome"], ServerData.NewsArray!.Select(n => n!.title));
         AssertPracticeFields(savedDeck ?? GuestDeck);
     }
 
