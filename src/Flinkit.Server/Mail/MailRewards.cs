@@ -24,6 +24,8 @@ public static class MailRewards
         };
         if (!known) throw new ArgumentException($"a message cannot carry reward type {reward.Type} with secondary {reward.Secondary}");
         if (reward.Amount is < 1 or > MaxAmount) throw new ArgumentException($"a reward amount must be 1 to {MaxAmount}");
+        // The grant opens one pack whatever the amount says, so a message carries exactly one.
+        if (reward.Type == RewardTypes.CardPack && reward.Amount != 1) throw new ArgumentException("a message carries one card pack at a time");
     }
 
     public static string Store(RewardOrder reward) =>

@@ -149,6 +149,7 @@ public class MailboxTests
     {
         { RewardTypes.MonsterCard, 9999, 1 },
         { RewardTypes.CardPack, 999, 1 },
+        { RewardTypes.CardPack, 8, 2 },
         { RewardTypes.MinigameTokens, 2, 1 },
         { RewardTypes.Bundle, 0, 1 },
         { RewardTypes.Coins, 0, 0 },
@@ -166,6 +167,19 @@ public class MailboxTests
         await Assert.ThrowsAsync<ArgumentException>(() => SendAsync(server, player.Id, new RewardOrder(type, secondary, amount)));
 
         Assert.Equal(0, await server.WithDbAsync(db => db.Set<MailMessage>().CountAsync()));
+    }
+
+    [Fact]
+    public async Task A_card_pack_in_a_message_is_opened_by_the_server_when_read()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        var id = await SendAsync(server, player.Id, new RewardOrder(RewardTypes.CardPack, 1, 1));
+
+        var pack = Assert.Single((JsonArray)(await Read(server, player, id)).Body["data"]!["rewards"]!)!;
+
+        Assert.Equal((RewardTypes.CardPack, 1), ((int)pack["type"]!, (int)pack["secondary"]!));
+        Assert.NotEmpty((JsonArray)pack["rewards"]!);
     }
 
     [Fact]
