@@ -5,13 +5,11 @@ using Flinkit.Server.Protocol;
 
 namespace Flinkit.Server.Endpoints;
 
-/// <summary>The advert pack claim, impression reports, the player lookup and the push-token upload.</summary>
+/// <summary>Advert impression reports, the player lookup and the push-token upload; advert pack claims share the shop's advert path.</summary>
 public static class MiscEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapGame("/users/claimVerifiedAd", request =>
-            request.Service<AdvertService>().ClaimAsync(request.Player, request.Body.RequiredInt("type")));
         routes.MapGame("/users/adImpression", request =>
         {
             var body = request.Body;

@@ -1,3 +1,4 @@
+using Flinkit.Server.Adverts;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Shop;
 
@@ -24,9 +25,13 @@ public static class ShopEndpoints
             request.Service<StorePurchases>().RedeemAsync(request.Player, request.Body.RequiredString("iap"), request.Body.RequiredString("receipt")));
         routes.MapGame("/users/claimTrackerReward", request =>
             request.Service<ShopService>().ClaimTrackerAsync(request.Player, request.Body.RequiredString("type")));
-        // The advert-paid card packs are claimed on this path too; only the daily-offer refresh is offered yet.
-        routes.MapGame("/users/claimVerifiedAd", request => request.Body.RequiredInt("type") == DailyOffersAdvert
-            ? request.Service<ShopService>().RefreshDailyOffersAsync(request.Player)
-            : throw new GameError(ErrorCodes.BadData));
+        // One path for every verified advert: the daily-offer refresh, or the card pack named by "type".
+        routes.MapGame("/users/claimVerifiedAd", request =>
+        {
+            var type = request.Body.RequiredInt("type");
+            return type == DailyOffersAdvert
+                ? request.Service<ShopService>().RefreshDailyOffersAsync(request.Player)
+                : request.Service<AdvertService>().ClaimAsync(request.Player, type);
+        });
     }
 }

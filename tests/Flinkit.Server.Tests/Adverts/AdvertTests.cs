@@ -61,7 +61,7 @@ public class AdvertTests
 
     [Theory]
     [InlineData("1", 2)]
-    [InlineData("-1", 2)]
+    [InlineData("-2", 2)]
     [InlineData("\"0\"", 2)]
     [InlineData("null", 1)]
     public async Task A_pack_without_an_advert_allowance_is_refused(string pack, int code)
