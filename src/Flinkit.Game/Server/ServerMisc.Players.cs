@@ -41,7 +41,21 @@ public sealed partial class ServerMisc
             yield break;
         }
         ServerUtility.UpdateUserData(root, true);
-        _onComplete?.Invoke(true, FoundUser(root["data"]["searched_user"]));
+        var searched = root["data"]["searched_user"];
+        var found = FoundUser(searched);
+        var team = searched["user"]["team"];
+        if (team.IsObject && team.HasKey("id"))
+        {
+            // A failed team download leaves the player without a team; the lookup still succeeds.
+            var downloaded = false;
+            ServerTeams.GetTeam(team["id"].Value, (ok, info) =>
+            {
+                if (ok) found.teamInfo = info!;
+                downloaded = true;
+            });
+            while (!downloaded) yield return null;
+        }
+        _onComplete?.Invoke(true, found);
     }
 
     IEnumerator ISendCloudMessagingToken(string _body)

@@ -3,6 +3,7 @@ using Flinkit.Server.Accounts;
 using Flinkit.Server.Balancing;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Lookup;
@@ -32,7 +33,7 @@ public sealed class PlayerLookupService(GameDb db, AccountService accounts, Bala
                     ["battlePass"] = found.PremiumPassSeason == season,
                     ["gymProgress"] = found.GymProgress,
                     ["dev"] = found.IsDev,
-                    ["team"] = null,
+                    ["team"] = await TeamRoster.TeamRefAsync(db, found.Id),
                 },
                 ["deck"] = new JsonArray((deck?.Cards ?? []).Select(id => (JsonNode)new JsonObject { ["id"] = id }).ToArray()),
                 ["stats"] = new JsonObject

@@ -132,12 +132,23 @@ public class MiscContractTests
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
-    public void Another_player_is_found_by_id_and_an_unknown_id_reports_failure(string backend)
+    public void Another_player_is_found_by_id_with_their_team_and_an_unknown_id_reports_failure(string backend)
     {
         using var harness = ClientHarness.Start(backend);
         StartSignedIn(harness);
         var foundId = ServerData.UserId;
         var foundName = ServerData.UserName;
+        Db(harness, db => db.Players.Where(p => p.Id == foundId).ExecuteUpdate(s => s.SetProperty(p => p.IsOver18, true)));
+        bool? created = null;
+        ServerTeams.CreateTeam(new TeamInfo
+        {
+            name = "Puck Masters",
+            description = "Flick",
+            countryCode = "GB",
+            badgeData = new TeamInfo.BadgeInfo { badgeBackIndex = 1, badgeFrontIndex = 2, backColourHex = "#484848", frontColourHex = "#FFFFFF" },
+        }, ok => created = ok);
+        ClientHarness.RunFramesUntil(() => created != null);
+        Assert.True(created);
         ClientHarness.PointClientAt(harness.Endpoint);
         ClientHarness.CreateGuest();
         var callerId = ServerData.UserId;
@@ -150,7 +161,8 @@ public class MiscContractTests
         var found = result.Value.User!;
         Assert.Equal((foundId, foundName, 0, false, false, 0, 0f), (found.userId, found.name, found.battlesCompleted, found.isDeveloper, found.hasBattlePass, found.pucksDestroyed, found.winPercentage));
         Assert.Equal(ClientHarness.StarterDeck, found.deckInfo);
-        Assert.Null(found.teamInfo);
+        Assert.Equal("Puck Masters", found.teamInfo.name);
+        Assert.Equal([foundId], found.teamInfo.trainerInfos.Select(t => t.userInfo.userId));
         Assert.Equal(callerId, ServerData.UserId);
 
         result = null;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Storage;
 using Flinkit.Server.Tests.Support;
+using Flinkit.Server.Tests.Teams;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -41,6 +42,19 @@ public class PlayerLookupTests
         Assert.Equal([25, 1, 2, 3, 11], searched["deck"]!.AsArray().Select(c => (int)c!["id"]!));
         var battles = searched["stats"]!["battle"]!;
         Assert.Equal((3, 33.3, 0L), ((int)battles["completed"]!, (double)battles["winPercentage"]!, (long)battles["pucksDestoryed"]!));
+    }
+
+    [Fact]
+    public async Task A_player_in_a_team_is_found_with_the_teams_id()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var caller = await server.NewGuestAsync();
+        var leader = await TeamFixture.PlayerAsync(server);
+        var team = await TeamFixture.TeamAsync(server, leader);
+
+        var (_, reply) = await Find(server, caller, leader.Id);
+
+        Assert.Equal("{\"id\":\"" + team + "\"}", reply["data"]!["searched_user"]!["user"]!["team"]!.ToJsonString());
     }
 
     [Fact]
