@@ -142,7 +142,7 @@ sealed class DesktopApp(DesktopOptions options)
         FrameLoop.Start(new SystemClock(), input, graphics);
         DesktopScenes.Register(audio);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
-        else SceneManager.LoadScene(SceneIndex.First);
+        else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);
     }
 
     static int ApplyFrameRateTarget(int current, DesktopWindow window)

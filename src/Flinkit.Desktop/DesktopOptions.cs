@@ -14,6 +14,7 @@ sealed record DesktopOptions
           --frames N          render N frames, then exit
           --headless          run without a window
           --practice          start a practice battle as soon as the main screen shows (for tests)
+          --onboarding        open the tutorial battles of a new player at once, without the start-up sequence
           --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice)
           --status EFFECT     once the flick has let go, put a status effect (Poisoned, Burning, Frozen, ...) on the
                               first of the other side's pucks that takes it (for tests; needs --flick)
@@ -31,6 +32,7 @@ sealed record DesktopOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Practice { get; init; }
+    public bool Onboarding { get; init; }
     public int? FlickFrame { get; init; }
     public StatusEffect? Status { get; init; }
     public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
@@ -54,6 +56,9 @@ sealed record DesktopOptions
                     continue;
                 case "--practice":
                     options = options with { Practice = true };
+                    continue;
+                case "--onboarding":
+                    options = options with { Onboarding = true };
                     continue;
                 case "--shot-tests":
                     options = options with { ShotTests = true };

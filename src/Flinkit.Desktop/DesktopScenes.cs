@@ -12,5 +12,6 @@ static class DesktopScenes
     {
         SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
+        SceneManager.Register(SceneIndex.Onboarding, "Onboarding", _ => OnboardingScene.Build(audio));
     }
 }

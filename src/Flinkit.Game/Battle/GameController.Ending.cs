@@ -15,6 +15,11 @@ public sealed partial class GameController
     /// <summary>Ends the battle and opens the result screens; victory is the local player's, and both arrays may be null.</summary>
     public void EndGame(bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
     {
+        if (TempData.isInOnboardingScene)
+        {
+            EndOnboardingGame(_victory, _cardPacks);
+            return;
+        }
         TempData.currentGameState = GameState.Menus;
         PhysicsController.PhysicsUpdateEnabled = false;
         PhysicsController.ClearRegisteredItems();

@@ -31,6 +31,8 @@ public sealed partial class GameController
             return;
         }
 
+        // A tutorial battle has no server side and no session to lose.
+        if (TempData.isInOnboardingScene) return;
         if (lostFocus)
         {
             lostFocus = false;

@@ -54,10 +54,10 @@ public sealed partial class GameController : Component
         TempData.deltaTime = GameTime.DeltaTime;
         if (TempData.currentGameState != GameState.Playing) return;
 
-        if (TempData.currentGameType is GameType.Bots or GameType.NetworkedFallbackBots or GameType.Scenario or GameType.EventDeckBuilder)
+        if (TempData.isInOnboardingScene || TempData.currentGameType is GameType.Bots or GameType.NetworkedFallbackBots or GameType.Scenario or GameType.EventDeckBuilder)
             AiController.Instance?.OnUpdate();
 
-        if (TempData.switchTimerState == SwitchTimerState.Running && TempData.currentGameType != GameType.SkillShot)
+        if (TempData.switchTimerState == SwitchTimerState.Running && TempData.currentGameType != GameType.SkillShot && TurnTimerRuns())
             TickTurnTimer();
     }
 
@@ -76,6 +76,11 @@ public sealed partial class GameController : Component
     /// <summary>Begins play of a battle whose pieces and opponent are already on the board.</summary>
     public void StartGame()
     {
+        if (TempData.isInOnboardingScene)
+        {
+            StartOnboardingGame();
+            return;
+        }
         battlesCompleted = ServerData.BattlesCompleted;
         TempData.ResetData();
         TempData.currentGameState = GameState.Playing;
@@ -120,7 +125,7 @@ public sealed partial class GameController : Component
     {
         if (arenas.Count == 0) return;
         foreach (var arena in arenas) arena.SetActive(false);
-        int index = TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios
+        int index = TempData.isInOnboardingScene ? OnboardingArenaIndex() : TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios
             ? scenarios.ArenaIndex(arenas.Count)
             : ExtensionMethods.RandomRange(0, arenas.Count);
         arenas[index].SetActive(true);

@@ -5,6 +5,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Onboarding;
 
 namespace Flinkit.Game.Battle;
 
@@ -14,7 +15,9 @@ namespace Flinkit.Game.Battle;
 /// </summary>
 public static class HudController
 {
-    static MenuHud? Hud => MenuManager.Instance is { } manager && Component.IsAlive(manager) ? manager.hudMenu : null;
+    static MenuHud? Hud => TempData.isInOnboardingScene
+        ? MenuManagerOnboarding.Instance is { } onboarding && Component.IsAlive(onboarding) ? onboarding.hudMenu : null
+        : MenuManager.Instance is { } manager && Component.IsAlive(manager) ? manager.hudMenu : null;
 
     public static void SetUpMicroCards() => Hud?.SetUpMicroCards();
 
@@ -40,5 +43,9 @@ public static class HudController
 
     public static bool IsFlingTutorialShowing() => Hud?.IsFlingTutorialShowing() ?? false;
 
-    public static void ShowOpponentEmoji(int _emojiId) => Hud?.ShowOpponentEmoji(_emojiId);
+    /// <summary>The tutorial HUD shows no emojis.</summary>
+    public static void ShowOpponentEmoji(int _emojiId)
+    {
+        if (!TempData.isInOnboardingScene) Hud?.ShowOpponentEmoji(_emojiId);
+    }
 }

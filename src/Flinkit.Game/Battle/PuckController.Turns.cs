@@ -126,6 +126,9 @@ public sealed partial class PuckController
             case GameType.Scenario:
                 ScenarioController.Instance?.EndScenario(MatchVictory());
                 break;
+            case GameType.Onboarding:
+                OnboardingController.Instance?.EndScenario(MatchVictory());
+                break;
             default:
                 GameController.Instance?.EndGame(MatchVictory(), null, null);
                 break;

@@ -22,6 +22,12 @@ public sealed class ScenarioLibrary
         public Scenario[] scenarios = [];
     }
 
+    sealed class OnboardingList
+    {
+        public Scenario[] scenarios = [];
+        public CardPackRewardInfo[] rewards = [];
+    }
+
     public Scenario[] challengeScenarios = [];
     public Scenario[] tutorialScenarios = [];
     public Scenario[] cardTutorialScenarios = [];
@@ -29,6 +35,10 @@ public sealed class ScenarioLibrary
     public Scenario[] gymMastersScenarios = [];
     /// <summary>The trainers of the story chapters, by trainer index.</summary>
     public Scenario[] storyScenarios = [];
+    /// <summary>The onboarding scene's tutorial battles, in the order a new player meets them.</summary>
+    public Scenario[] onboardingScenarios = [];
+    /// <summary>The packs for winning the first and the second tutorial battle.</summary>
+    public CardPackRewardInfo[] onboardingRewards = [];
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -54,6 +64,9 @@ public sealed class ScenarioLibrary
             gymMastersScenarios = Read<ScenarioList>(_folder, "masters.json").scenarios,
             storyScenarios = Read<ScenarioList>(_folder, "story.json").scenarios,
         };
+        var onboarding = Read<OnboardingList>(_folder, "onboarding.json");
+        library.onboardingScenarios = onboarding.scenarios;
+        library.onboardingRewards = onboarding.rewards;
         library.Check();
         return library;
     }
@@ -77,11 +90,14 @@ public sealed class ScenarioLibrary
         {
             ("challenges.json", challengeScenarios), ("tutorial.json", tutorialScenarios), ("cardtutorials.json", cardTutorialScenarios),
             ("gyms.json", gymScenarios), ("masters.json", gymMastersScenarios), ("story.json", storyScenarios),
+            ("onboarding.json", onboardingScenarios),
         })
         {
             Require(file, list.Length > 0, "the list is empty");
             foreach (var scenario in list) CheckScenario(file, scenario);
         }
+        Require("onboarding.json", onboardingScenarios.All(s => s.useTailoredPlayerDeck), "a tutorial battle fields the player's pucks itself");
+        Require("onboarding.json", onboardingRewards.All(p => Enum.IsDefined(p.cardPackId) && p.rewardInfos is { Count: > 0 } && p.rewardInfos.All(r => Enum.IsDefined(r.rewardId) && r.rewardAmount > 0)), "every reward pack needs known rewards with amounts");
         var cards = Enum.GetValues<CardIds>();
         Require("cardtutorials.json", cardTutorialScenarios.Length == cards.Length, $"one tutorial per card is needed, {cards.Length} in all");
         foreach (var card in cards)

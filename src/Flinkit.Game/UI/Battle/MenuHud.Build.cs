@@ -8,7 +8,7 @@ using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
 
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     static readonly Colour PlayerOneColour = Colour.FromBytes(0x2F, 0x7B, 0xE0);
     static readonly Colour PlayerTwoColour = Colour.FromBytes(0xE0, 0x3E, 0x36);

@@ -10,7 +10,7 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>Floating damage and healing numbers at the pieces, from a pool made once, and the red flash when the local side is hit.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     const int DamageTextPoolSize = 20;
     const float DamageFlashSeconds = 0.4f;

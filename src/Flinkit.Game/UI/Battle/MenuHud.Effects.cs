@@ -11,7 +11,7 @@ using Flinkit.Game.UI.Core.Sprites;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>Full-screen overlays for burns, shields, spikes and healing; the shield break and the spikes play skeletal animations.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     public const string ShieldAnimation = "animation";
     public const string SpikesFullAnimation = "Full";

@@ -16,7 +16,7 @@ namespace Flinkit.Game.UI.Battle;
 /// The emoji picker over the local strip and the two speech bubbles, each by its player's picture. A bubble
 /// grows in over 0.2 s, shows 1 s and hides; the computer opponent may answer the player's.
 /// </summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     const float BubbleGrowSeconds = 0.2f;
     const float BubbleShowSeconds = 1f;

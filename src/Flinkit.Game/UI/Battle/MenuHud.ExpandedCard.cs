@@ -13,7 +13,7 @@ using TolServer;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>The large card of one piece: it flies in from the tapped micro card, then reveals health, ability uses and status.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     public const string FaintedName = "Fainted!";
     public const string FaintedDescription = "This Flinkit has fainted and cannot be used anymore in this battle";

@@ -10,7 +10,7 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>The fling hint; its button appears after a 3-second countdown so the player reads it first.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     public const string FlingTutorialHint = "Drag back from one of your pucks and let go to flick it at the other side!";
     const int FlingTutorialCountdown = 3;
@@ -33,19 +33,21 @@ public sealed partial class MenuHud
         flingTutorial.SetActive(false);
     }
 
-    public void ShowFlingTutorial()
+    public virtual void ShowFlingTutorial()
     {
         flingTutorialCloseText.Value = CountdownText(FlingTutorialCountdown);
         flingTutorialCloseText.SceneObject.SetActive(true);
         flingTutorialCloseButton.SceneObject.SetActive(false);
         flingTutorial.SetActive(true);
         StopRoutine(flingRoutine);
-        flingRoutine = StartRoutine(IFlingCountdown());
+        flingRoutine = StartRoutine(IFlingTutorial());
     }
 
-    static string CountdownText(int seconds) => $"Continue in {seconds}...";
+    protected virtual IEnumerator IFlingTutorial() => IFlingCountdown();
 
-    IEnumerator IFlingCountdown()
+    protected virtual string CountdownText(int seconds) => $"Continue in {seconds}...";
+
+    protected IEnumerator IFlingCountdown()
     {
         for (int left = FlingTutorialCountdown; left > 0; left--)
         {
@@ -58,7 +60,10 @@ public sealed partial class MenuHud
 
     public bool IsFlingTutorialShowing() => flingTutorial.ActiveSelf;
 
-    public void HideFlingTutorial()
+    public virtual void HideFlingTutorial() => CloseFlingTutorial();
+
+    /// <summary>Closes the hint without counting it as read, as a new battle's reset does.</summary>
+    protected void CloseFlingTutorial()
     {
         StopRoutine(flingRoutine);
         flingTutorial.SetActive(false);

@@ -4,7 +4,7 @@ using Flinkit.Game.Data;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>The two rows of micro cards, the local side's along the bottom and the opponent's along the top.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     public InGameMicroCard[] playerOneCards = null!, playerTwoCards = null!;
 

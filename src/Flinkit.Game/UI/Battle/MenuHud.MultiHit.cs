@@ -6,7 +6,7 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>The banner that names a shot's hits from the second on; it stays 1.2 s after the latest hit.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     const float MultiHitSeconds = 1.2f;
 

@@ -9,7 +9,7 @@ using TolServer;
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>The surrender button in the opponent's strip and the popup it opens.</summary>
-public sealed partial class MenuHud
+public partial class MenuHud
 {
     const int BattlesBeforeSurrender = 2;
 

@@ -18,7 +18,7 @@ namespace Flinkit.Game.UI.Battle;
 /// performs the switch: status ticks, the turn banner, the pieces' refresh, the skip of a side that cannot
 /// move, and the next 20-second turn, whose timer it draws as a shrinking bar.
 /// </summary>
-public sealed partial class MenuHud : MenuBase
+public partial class MenuHud : MenuBase
 {
     public const string UnableToMoveSuffix = "'s PUCKS ARE ALL UNABLE TO MOVE!";
     public const string TrainerBotName = "Trainer Bot";
@@ -55,8 +55,11 @@ public sealed partial class MenuHud : MenuBase
         playerTwoFillHolder.SetActive(false);
         ShowPictures(localColoured: false, opponentColoured: false);
         ResetPieceViews();
-        ShowSurrenderButton();
-        ShowEmojiButton();
+        if (HasSurrenderAndEmojis)
+        {
+            ShowSurrenderButton();
+            ShowEmojiButton();
+        }
 
         MenuLayout.SetSprite(playerOneProfilePic, ProfilePicData.GetCurrentProfilePic);
         playerOneGreyProfilePic.Sprite = playerOneProfilePic.Sprite;
@@ -76,7 +79,7 @@ public sealed partial class MenuHud : MenuBase
     void ResetPieceViews()
     {
         HideExpandedCard();
-        HideFlingTutorial();
+        CloseFlingTutorial();
         HideDamageNumbers();
         multiHitHolder.SetActive(false);
         surrenderPanel.SetActive(false);
@@ -94,7 +97,12 @@ public sealed partial class MenuHud : MenuBase
 
     public const string ScenarioPlayerName = "Scenario Player";
 
-    static Scenario? RunningScenario => TempData.currentGameType == GameType.Scenario ? ScenarioController.Instance?.CurrentScenario : null;
+    static Scenario? RunningScenario => TempData.currentGameType switch
+    {
+        GameType.Scenario => ScenarioController.Instance?.CurrentScenario,
+        GameType.Onboarding => OnboardingController.Instance?.currentScenario,
+        _ => null,
+    };
 
     static string LocalName() => ServerBattleRecord?.myInfo?.name ?? ServerData.UserName;
 
@@ -142,7 +150,7 @@ public sealed partial class MenuHud : MenuBase
     }
 
     /// <summary>A turn switch for the side already set in <see cref="TempData.currentPlayerIndex"/>; after the battle only the status tick remains.</summary>
-    public void SwitchPlayer()
+    public virtual void SwitchPlayer()
     {
         StopCountdownFlash();
         PuckController.Instance?.UpdateStatusEffects();
@@ -167,8 +175,11 @@ public sealed partial class MenuHud : MenuBase
         AudioController.PlayPopupAppear(local ? 0 : 1);
 
         var ai = AiController.Instance;
-        if (hitsOfLastShot > 2) ai?.TrySendEmoji(50);
-        else if (!TempData.hasAiShowEmoji && TempData.matchTurns > 1) ai?.TrySendEmoji(75);
+        if (HasSurrenderAndEmojis)
+        {
+            if (hitsOfLastShot > 2) ai?.TrySendEmoji(50);
+            else if (!TempData.hasAiShowEmoji && TempData.matchTurns > 1) ai?.TrySendEmoji(75);
+        }
 
         switchHolder.SetActive(true);
         PuckController.Instance?.PlayerSwitched();
@@ -188,7 +199,7 @@ public sealed partial class MenuHud : MenuBase
             yield break;
         }
 
-        frozenPuckText.Value = (local ? LocalName() : OpponentName()) + UnableToMoveSuffix;
+        frozenPuckText.Value = UnableToMoveText(local);
         yield return WaitTimers.waitZeroPointSevenFiveSeconds;
         switchHolder.SetActive(false);
         allFrozenHolder.SetActive(true);
@@ -197,6 +208,11 @@ public sealed partial class MenuHud : MenuBase
         TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
         SwitchPlayer();
     }
+
+    /// <summary>The tutorial HUD has neither the surrender button nor the emojis.</summary>
+    protected virtual bool HasSurrenderAndEmojis => true;
+
+    protected virtual string UnableToMoveText(bool local) => (local ? LocalName() : OpponentName()) + UnableToMoveSuffix;
 
     /// <summary>Whether a live piece of the side to move is free of every status that holds it still; dead pieces count neither way.</summary>
     static bool SideToMoveCanMove()

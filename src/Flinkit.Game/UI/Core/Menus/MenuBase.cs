@@ -1,6 +1,8 @@
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Onboarding;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -53,7 +55,9 @@ public abstract class MenuBase : Component
 
     public virtual void OnBackButtonPressed()
     {
-        if (popMenuOnBackButtonPressed) MenuManager.Instance?.PopMenu();
+        if (!popMenuOnBackButtonPressed) return;
+        if (TempData.isInOnboardingScene) MenuManagerOnboarding.Instance?.PopMenu();
+        else MenuManager.Instance?.PopMenu();
     }
 
     public bool IsMenuShowing() => menuRootObject is not null && menuRootObject.ActiveSelf;

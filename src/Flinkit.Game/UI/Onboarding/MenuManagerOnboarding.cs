@@ -1,0 +1,167 @@
+using System.Collections;
+using Flinkit.Engine.Cameras;
+using Flinkit.Engine.Components;
+using Flinkit.Engine.Input;
+using Flinkit.Engine.Routines;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Onboarding;
+
+/// <summary>
+/// The onboarding scene's screen manager: the hub, the tutorial battle's loader and HUD, the result banner,
+/// the pack screens, and the intro panel over the first seconds. Its stack behaves as the main scene's.
+/// </summary>
+public sealed partial class MenuManagerOnboarding : Component
+{
+    public const float IntroSeconds = 13f;
+
+    readonly Stack<MenuBase> menuStack = new();
+
+    public static MenuManagerOnboarding? Instance { get; private set; }
+
+    public MenuOnboardingMain mainMenu = null!;
+    public MenuOnboardingHud hudMenu = null!;
+    public MenuBattleSummary battleSummaryMenu = null!;
+    /// <summary>Shows a pack's contents one pack after another.</summary>
+    public MenuOnboardingPackContents cardOpeningMenu = null!;
+    public MenuOnboardingPackChoice packChoiceMenu = null!;
+    public MenuOnboardingScenarioLoader scenarioLoaderMenu = null!;
+    public SceneObject loadingPanel = null!;
+    public SceneObject introPanel = null!;
+    public Canvas uiCanvas = null!;
+    public Camera? uiCamera;
+
+    public Stack<MenuBase> GetMenuStack => menuStack;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Start() => StartRoutine(IStart());
+
+    IEnumerator IStart()
+    {
+        AudioController.PlayMenuMusic();
+        CardData.UpdateAllCardsInfo();
+        ClearToMainMenu(true);
+        OnboardingEventLogger.TryLogEvent(OnboardingStep.IntroAnimStarted);
+        yield return new WaitForSeconds(IntroSeconds);
+        OnboardingEventLogger.TryLogEvent(OnboardingStep.IntroAnimFinished);
+        introPanel.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.BackPressed) BackButtonPressed();
+        if (menuStack.Count > 0) menuStack.Peek().OnUpdate();
+    }
+
+    public void PushMenu(MenuBase toPush)
+    {
+        if (menuStack.Count > 0) menuStack.Peek().Hide();
+        menuStack.Push(toPush);
+        toPush.tempKeepTopBarAndBottomNav = false;
+        toPush.Show();
+    }
+
+    public void OverlayMenu(MenuBase toOverlay)
+    {
+        menuStack.Push(toOverlay);
+        toOverlay.tempKeepTopBarAndBottomNav = true;
+        toOverlay.Show();
+    }
+
+    public void StackMenu(MenuBase toStack, bool andShow)
+    {
+        menuStack.Push(toStack);
+        toStack.tempKeepTopBarAndBottomNav = false;
+        if (andShow) toStack.Show();
+    }
+
+    public void PopMenu() => PopMenu(true);
+
+    public void PopMenu(bool showPrev)
+    {
+        if (menuStack.Count > 0) menuStack.Pop().Hide();
+        if (menuStack.Count == 0) ClearToMainMenu(showPrev);
+        else if (showPrev) menuStack.Peek().Show();
+    }
+
+    public void ClearToMainMenu() => ClearToMainMenu(true);
+
+    public void ClearToMainMenu(bool _andShowMainMenu)
+    {
+        while (menuStack.Count > 0) menuStack.Pop().Hide();
+        menuStack.Push(mainMenu);
+        if (!_andShowMainMenu) return;
+        mainMenu.tempKeepTopBarAndBottomNav = false;
+        mainMenu.Show();
+    }
+
+    public void HideMenuTopOfStack()
+    {
+        if (menuStack.Count > 0) menuStack.Peek().Hide();
+    }
+
+    public void ShowMenuTopOfStack()
+    {
+        if (menuStack.Count > 0) menuStack.Peek().Show();
+    }
+
+    /// <summary>The back key; the first rule that matches acts.</summary>
+    public void BackButtonPressed()
+    {
+        if (loadingPanel.ActiveSelf || introPanel.ActiveSelf) return;
+        if (TolMsgBox.IsShowingDialog())
+        {
+            TolMsgBox.EscapePressed();
+            return;
+        }
+        if (NoInternetPanel.IsPanelShowing())
+        {
+            NoInternetPanel.Hide();
+            return;
+        }
+        if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();
+    }
+
+    public void DisplayHud() => PushMenu(hudMenu);
+
+    public void DisplayPackChoiceMenu() => PushMenu(packChoiceMenu);
+
+    public void DisplayScenarioLoaderMenu() => PushMenu(scenarioLoaderMenu);
+
+    /// <summary>The packs open in the order given; while the pack screen already shows they wait behind its current pack.</summary>
+    public void DisplayCardOpeningMenu(CardPackRewardInfo[] _packs)
+    {
+        if (_packs.Length == 0) return;
+        Array.Reverse(_packs);
+        if (cardOpeningMenu.IsMenuShowing())
+        {
+            foreach (var pack in _packs) cardOpeningMenu.QueuePack(pack);
+            return;
+        }
+        cardOpeningMenu.SetUp(_packs[0]);
+        foreach (var pack in _packs.Skip(1)) cardOpeningMenu.QueuePack(pack);
+        PushMenu(cardOpeningMenu);
+    }
+
+    /// <summary>Lays the pack screen on the stack unseen, so it shows once the screen above it goes.</summary>
+    public void StackCardOpeningMenu(CardPackRewardInfo[] _packs)
+    {
+        if (_packs.Length == 0) return;
+        Array.Reverse(_packs);
+        cardOpeningMenu.SetUp(_packs[0]);
+        foreach (var pack in _packs.Skip(1)) cardOpeningMenu.QueuePack(pack);
+        StackMenu(cardOpeningMenu, false);
+    }
+}
