@@ -146,4 +146,51 @@ public sealed class OnboardingBattleTests
         Assert.True(walk.WaitUntil(() => walk.Hud.allFrozenHolder.ActiveSelf, 3f));
         Assert.Equal(expected, walk.Hud.frozenPuckText.Value);
     }
+
+    [Theory]
+    [InlineData(1, true, OnboardingStep.Battle2Won)]
+    [InlineData(2, false, OnboardingStep.Battle3Won)]
+    public void Winning_the_second_battle_grants_its_pack_and_the_third_none(int completed, bool pack, OnboardingStep step)
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint, completed);
+        walk.StartNextBattle();
+        Assert.True(walk.WaitUntil(() => walk.PlayerToMove));
+
+        walk.FaintAll(walk.Pucks.playerTwoPucks);
+        Assert.True(walk.WaitUntil(() => walk.Top is MenuBattleSummary));
+        Assert.Equal(completed + 1, SaveData.OnboardingGamesCompleted);
+        Assert.Equal(step, OnboardingEventLogger.CurrentStep);
+        var stack = walk.Menus.GetMenuStack.ToArray();
+        Assert.Equal(pack, stack.Contains(walk.Menus.cardOpeningMenu));
+        if (pack) Assert.Same(walk.Tutorials.scenarioReward1, walk.Menus.cardOpeningMenu.CurrentPack);
+
+        walk.Wait(3.1f);
+        if (pack) walk.Click(walk.Menus.cardOpeningMenu.continueButton);
+        Assert.Same(walk.Hub, walk.Top);
+        walk.Wait(3f);
+        Assert.Equal(completed + 1 < MenuOnboardingMain.TutorialBattles, walk.Hub.battleButton.SceneObject.ActiveSelf);
+        Assert.Equal(completed + 1 >= MenuOnboardingMain.TutorialBattles, walk.Hub.claimPackButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Packs_handed_over_together_open_last_first_and_packs_for_a_showing_screen_wait_their_turn()
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint);
+        walk.SkipIntro();
+        CardPackRewardInfo Pack(CardPackIds id) => new() { cardPackId = id, rewardInfos = [new() { rewardId = RewardIds.Coins, rewardAmount = 1 }] };
+        var (first, second, third) = (Pack(CardPackIds.Common), Pack(CardPackIds.Rare), Pack(CardPackIds.Epic));
+        var opening = walk.Menus.cardOpeningMenu;
+
+        walk.Menus.DisplayCardOpeningMenu([first, second]);
+        walk.Menus.DisplayCardOpeningMenu([third]);
+        Assert.Same(second, opening.CurrentPack);
+        walk.Click(opening.continueButton);
+        Assert.Same(first, opening.CurrentPack);
+        walk.Click(opening.continueButton);
+        Assert.Same(third, opening.CurrentPack);
+        walk.Click(opening.continueButton);
+        Assert.Same(walk.Hub, walk.Top);
+    }
 }

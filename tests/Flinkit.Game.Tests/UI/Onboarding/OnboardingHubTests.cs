@@ -1,0 +1,112 @@
+using Flinkit.Engine.Scenes;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Onboarding;
+using Flinkit.Server.Accounts;
+using TolServer;
+
+namespace Flinkit.Game.Tests.UI.Onboarding;
+
+/// <summary>The onboarding hub, the starter pack choice and the way on to an account.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class OnboardingHubTests
+{
+    [Fact]
+    public void The_intro_covers_the_hub_for_thirteen_seconds_and_holds_off_the_back_key()
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint);
+        Assert.Equal(OnboardingStep.IntroAnimStarted, OnboardingEventLogger.CurrentStep);
+
+        walk.Click(walk.Hub.signInButton);
+        walk.Driver.PressBack();
+        Assert.False(TolMsgBox.IsShowingDialog());
+        walk.Wait(12.8f);
+        Assert.True(walk.Menus.introPanel.ActiveSelf);
+        walk.Wait(0.3f);
+        Assert.False(walk.Menus.introPanel.ActiveSelf);
+        Assert.Equal(OnboardingStep.IntroAnimFinished, OnboardingEventLogger.CurrentStep);
+        // The pointing hand comes three seconds after the hub showed, long before the intro ends.
+        Assert.True(walk.Hub.battleButtonHandTut.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, true)]
+    public void The_hub_offers_the_next_battle_until_three_are_won_then_the_starter_pack(int completed, bool battle, bool claim)
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint, completed);
+        Assert.Equal(battle, walk.Hub.battleButton.SceneObject.ActiveSelf);
+        Assert.Equal(claim, walk.Hub.claimPackButton.SceneObject.ActiveSelf);
+        for (int i = 0; i < MenuOnboardingMain.TutorialBattles; i++)
+        {
+            Assert.Equal(i < completed ? 1f : 0f, walk.Hub.progressFills[i].FillAmount);
+            Assert.Equal(i < completed, walk.Hub.progressTicks[i].SceneObject.ActiveSelf);
+            Assert.Equal(i == completed, walk.Hub.currentBattleArrows[i].ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(TolMsgBoxResponse.No, false)]
+    [InlineData(TolMsgBoxResponse.Yes, true)]
+    public void The_sign_in_shortcut_asks_first_and_moves_on_only_on_yes(TolMsgBoxResponse answer, bool movesOn)
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint);
+        walk.SkipIntro();
+        walk.Click(walk.Hub.signInButton);
+        Assert.True(TolMsgBox.IsShowingDialog());
+        Assert.Equal(MenuOnboardingMain.ExistingUserTitle, TolMsgBox.Instance!.titleLabel.Value, ignoreCase: true);
+
+        walk.Click(answer == TolMsgBoxResponse.Yes ? TolMsgBox.Instance.buttonYes : TolMsgBox.Instance.buttonNo);
+        walk.Wait(0.1f);
+        Assert.Equal(movesOn, SceneManager.ActiveScene.Index == SceneIndex.SignIn);
+    }
+
+    [Theory]
+    [InlineData("Ice", CardPackIds.IcePack, CardIds.Ice)]
+    [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison)]
+    public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element)
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        using var walk = new OnboardingWalk(harness.Endpoint, completed: 3);
+        walk.SkipIntro();
+        walk.Click(walk.Hub.claimPackButton);
+        var choice = walk.Menus.packChoiceMenu;
+        Assert.Same(choice, walk.Top);
+        var button = name == "Ice" ? choice.icePackButton : choice.poisonPackButton;
+
+        walk.Click(button);
+        Assert.Same(choice, walk.Top);
+        Assert.Equal(-1, SaveData.OnboardingPackChosen);
+        walk.Wait(MenuOnboardingPackChoice.RevealSeconds);
+        Assert.Equal(OnboardingStep.PackAnimFinished, OnboardingEventLogger.CurrentStep);
+        walk.Click(button);
+
+        var opening = walk.Menus.cardOpeningMenu;
+        Assert.Equal([opening, walk.Hub], walk.Menus.GetMenuStack.ToArray());
+        Assert.Equal((int)pack, SaveData.OnboardingPackChosen);
+        var rewards = opening.CurrentPack!.rewardInfos;
+        Assert.Equal(pack, opening.CurrentPack.cardPackId);
+        Assert.Equal((RewardIds.Coins, 500), (rewards[0].rewardId, rewards[0].rewardAmount));
+        Assert.Equal((RewardIds.Gems, 50), (rewards[1].rewardId, rewards[1].rewardAmount));
+        Assert.Contains(rewards, r => r.rewardId == RewardIds.MonsterCard && r.secondaryRewardId == (int)element && r.rewardAmount == 4);
+        Assert.Equal(7, rewards.Count);
+        Assert.Equal(OnboardingStep.ChosenPackOpened, OnboardingEventLogger.CurrentStep);
+
+        walk.Click(opening.continueButton);
+        Assert.True(walk.Menus.loadingPanel.ActiveSelf);
+        walk.Wait(0.1f);
+        Assert.Equal(SceneIndex.SignIn, SceneManager.ActiveScene.Index);
+
+        // The sign-in scene makes the guest account with the pack chosen here.
+        ClientHarness.CreateGuest((CardPackIds)SaveData.OnboardingPackChosen);
+        Assert.NotEmpty(ServerData.UserToken);
+        var granted = ServerDbAccess.Read(harness, db => db.RewardLedger.Single(l => l.PlayerId == ServerData.UserId && l.Source == AccountService.StarterSource).Rewards);
+        Assert.StartsWith($"[{{\"type\":{(int)RewardIds.CardPack},\"secondary\":{(int)pack},", granted.Replace(" ", ""));
+    }
+}
