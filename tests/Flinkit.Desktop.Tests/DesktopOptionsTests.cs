@@ -22,6 +22,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(12, options.Frames);
         Assert.True(options.Headless);
         Assert.True(Parse("--shot-tests").ShotTests);
+        Assert.True(Parse("--onboarding").Onboarding);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Flinkit.Engine.Input;
 using Flinkit.Engine.Platform;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
 
 namespace Flinkit.Game.Battle;
 
@@ -49,6 +50,7 @@ public sealed partial class PuckController
                 TempData.switchTimerState = SwitchTimerState.ShotTaken;
                 HudController.StopCountdownFlash();
                 if (TempData.currentGameType == GameType.Networked) NetworkController.ShotTaken();
+                if (TempData.isInOnboardingScene && SaveData.OnboardingGamesCompleted == 0) OnboardingEventLogger.TryLogEvent(OnboardingStep.FirstShotTaken);
             }
             currentlyControlledPuck = null;
             controllingPuck = false;

@@ -41,6 +41,8 @@ public class ScenarioContentTests
     [InlineData("challenges.json", "opponentFirstFling", "7", "flings an opponent puck it does not field")]
     [InlineData("gyms.json", "scenarioName", "\"\"", "needs a name")]
     [InlineData("masters.json", "surprise", "1", "surprise")]
+    [InlineData("onboarding.json", "useTailoredPlayerDeck", "false", "fields the player's pucks itself")]
+    [InlineData("onboarding.json", "opponentDeckData", "[]", "one to five opponent pucks")]
     public void A_broken_scenario_stops_the_load_with_its_file_and_fault(string file, string field, string value, string fault)
     {
         var folder = CopyWith(file, scenario => scenario[field] = JsonNode.Parse(value));
@@ -89,6 +91,15 @@ public class ScenarioContentTests
     }
 
     /// <summary>A copy of the shipped scenario folder with the first scenario of one file changed.</summary>
+    [Fact]
+    public void The_tutorials_are_three_and_the_first_two_wins_each_have_a_pack()
+    {
+        Assert.Equal(3, Library.onboardingScenarios.Length);
+        Assert.Equal(2, Library.onboardingRewards.Length);
+        Assert.All(Library.onboardingScenarios, s => Assert.True(s.opponentGetsFirstShot));
+        Assert.All(Library.onboardingRewards, p => Assert.Contains(p.rewardInfos, r => r.rewardId == RewardIds.MonsterCard));
+    }
+
     static string CopyWith(string file, Action<JsonObject> changeFirst, Action<JsonArray>? changeList = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-scenarios-" + Guid.NewGuid().ToString("N"));

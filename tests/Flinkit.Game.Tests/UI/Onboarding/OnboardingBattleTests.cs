@@ -46,6 +46,7 @@ public sealed class OnboardingBattleTests
         target.currentHealth *= 0.9f;
         float woundedHealth = target.currentHealth;
         walk.Flick(walk.Pucks.playerOnePucks[1], new Vector2(-60f, 20f));
+        Assert.Equal(OnboardingStep.FirstShotTaken, OnboardingEventLogger.CurrentStep);
         Assert.True(walk.WaitUntil(() => walk.Hud.IsFlingTutorialShowing()));
 
         Assert.Equal((0, 2, SwitchTimerState.Running), (TempData.currentPlayerIndex, TempData.matchTurns, TempData.switchTimerState));
