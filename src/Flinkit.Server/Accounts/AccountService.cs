@@ -147,12 +147,17 @@ public sealed class AccountService(
         StarterAccount.AddCollection(db, player.Id, content);
         if (identity != null) db.Identities.Add(new LinkedIdentity { Provider = identity.Provider, Subject = identity.Subject, PlayerId = player.Id, LinkedAt = now });
         var starter = settings.StarterPacks.Contains(pack) ? pack : settings.DefaultStarterPack;
-        await grants.GrantAsync(player, StarterSource, [new RewardOrder(RewardTypes.CardPack, starter, 1)]);
+        await grants.GrantAsync(player, StarterSource, [StarterPack(starter)]);
         var token = sessions.Issue(player.Id);
         await db.SaveChangesAsync();
         await transaction.CommitAsync();
         return new SignedInAccount(token, UserNode.Build(player, identity != null, balancing, now));
     }
+
+    RewardOrder StarterPack(int pack) => new(RewardTypes.CardPack, pack, 1,
+        content.StarterPackCards.TryGetValue(pack, out var cards)
+            ? cards.Select(c => new RewardOrder(RewardTypes.MonsterCard, c.Card, c.Copies)).ToArray()
+            : null);
 
     async Task<SignedInAccount> NewSessionAsync(Player player)
     {

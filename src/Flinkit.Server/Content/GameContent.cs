@@ -4,7 +4,7 @@ namespace Flinkit.Server.Content;
 
 /// <summary>
 /// What the server must know of the client's authored content: card rarities, emoji ids, the
-/// challenge scenario pool and the story chapters' worlds. Loaded once at start and checked against the client's tables in a test.
+/// challenge scenario pool, the starter packs' fixed cards and the story chapters' worlds. Loaded once at start and checked against the client's tables in a test.
 /// </summary>
 public sealed class GameContent
 {
@@ -14,12 +14,17 @@ public sealed class GameContent
     public IReadOnlyList<int> ChallengeIds { get; }
     public IReadOnlyList<StoryChapterContent> StoryChapters { get; }
 
-    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges, StoryChapterContent[] storyChapters)
+    /// <summary>The packs the onboarding offers show their cards before the choice, so they open to exactly those.</summary>
+    public IReadOnlyDictionary<int, IReadOnlyList<(int Card, int Copies)>> StarterPackCards { get; }
+
+    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges, StoryChapterContent[] storyChapters,
+        Dictionary<int, IReadOnlyList<(int Card, int Copies)>> starterPackCards)
     {
         CardRarity = rarity;
         EmojiIds = emojis;
         ChallengeIds = challenges;
         StoryChapters = storyChapters;
+        StarterPackCards = starterPackCards;
     }
 
     /// <summary>Level at which a newly owned card starts: five per rarity step, 1 for Common.</summary>
@@ -42,7 +47,25 @@ public sealed class GameContent
         if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
         var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"));
         if (storyChapters.Length == 0) throw new InvalidDataException("content: no story chapters");
-        return new GameContent(rarity, emojis, challenges, storyChapters);
+        return new GameContent(rarity, emojis, challenges, storyChapters, StarterPacks(root, rarity));
+    }
+
+    static Dictionary<int, IReadOnlyList<(int Card, int Copies)>> StarterPacks(JsonObject root, Dictionary<int, int> rarity)
+    {
+        var packs = new Dictionary<int, IReadOnlyList<(int Card, int Copies)>>();
+        foreach (var pack in Array(root, "starterPacks"))
+        {
+            var id = pack!["pack"]!.GetValue<int>();
+            var cards = (pack["cards"] as JsonArray ?? throw new InvalidDataException($"content: starter pack {id} has no cards"))
+                .Select(c => (Card: c!["id"]!.GetValue<int>(), Copies: c["copies"]!.GetValue<int>())).ToArray();
+            foreach (var (card, copies) in cards)
+            {
+                if (!rarity.ContainsKey(card)) throw new InvalidDataException($"content: starter pack {id} names unknown card {card}");
+                if (copies < 1) throw new InvalidDataException($"content: starter pack {id} gives {copies} copies of card {card}");
+            }
+            if (!packs.TryAdd(id, cards)) throw new InvalidDataException($"content: starter pack {id} listed twice");
+        }
+        return packs;
     }
 
     static JsonArray Array(JsonObject root, string key) =>

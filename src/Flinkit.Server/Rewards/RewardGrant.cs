@@ -53,7 +53,8 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
                 break;
             case RewardTypes.CardPack:
                 // Packs open as they are granted, so this is where opened packs are counted.
-                node["rewards"] = await ApplyAllAsync(player, packs.Roll(reward.Secondary, player.GymProgress, Random.Shared), now);
+                // A pack with set contents opens to them; any other is rolled from the served odds.
+                node["rewards"] = await ApplyAllAsync(player, reward.Contents ?? packs.Roll(reward.Secondary, player.GymProgress, Random.Shared), now);
                 await quests.AddPacksOpenedAsync(player.Id, 1, now);
                 break;
             case RewardTypes.BattlePassBought:

@@ -1,5 +1,6 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Onboarding;
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Players;
 using ServerContent = Flinkit.Server.Content.GameContent;
@@ -37,5 +38,15 @@ public class ServerContentAgreementTests
     public void The_server_counts_every_gym_scenario_and_the_masters_completion_as_the_step_after()
     {
         Assert.Equal(ScenarioLibrary.Default.gymScenarios.Length + 1, new ProfileSettings().GymCount);
+    }
+
+    [Fact]
+    public void The_starter_packs_open_on_the_server_to_the_cards_the_onboarding_shows()
+    {
+        var client = MenuOnboardingPackChoice.StarterPacks.ToDictionary(
+            p => (int)p.Id, p => p.Cards.Select(c => ((int)c.Card, c.Copies)).ToArray());
+
+        Assert.Equal(client.Keys.Order(), Server.StarterPackCards.Keys.Order());
+        Assert.All(client, pack => Assert.Equal(pack.Value, Server.StarterPackCards[pack.Key]));
     }
 }

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
+using Flinkit.Server.Content;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Flinkit.Server.Tests.Accounts;
 
@@ -43,7 +45,7 @@ public class GuestAccountTests
         Assert.Equal([0, 1, 2, 3, 4], decks.Select(d => d.DeckPos));
         Assert.All(decks, d => Assert.Equal(StarterAccount.DefaultDeck, d.Cards));
         Assert.All(StarterAccount.DefaultDeck, card => Assert.Contains(cards, c => c.CardId == card));
-        Assert.Equal(5, cards.Sum(c => c.CardCount));
+        Assert.Equal(16, cards.Sum(c => c.CardCount));
         Assert.Equal([0, 1, 2, 3, -1, -1, -1, -1], emojis.Select(e => e.Position));
         var starter = Assert.Single(ledger);
         Assert.Equal(AccountService.StarterSource, starter.Source);
@@ -51,6 +53,21 @@ public class GuestAccountTests
         var session = Assert.Single(sessions);
         Assert.DoesNotContain(token, session.TokenHash);
         Assert.Equal(SessionTokens.HashText(token), session.TokenHash);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public async Task A_starter_pack_the_onboarding_shows_opens_to_exactly_its_cards(int pack)
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var shown = server.Host.Services.GetRequiredService<GameContent>().StarterPackCards[pack];
+
+        var (id, _) = await server.NewGuestAsync(pack);
+
+        var owned = await server.WithDbAsync(db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardCount > 0).ToListAsync());
+        Assert.Equal(shown.OrderBy(c => c.Card), owned.Select(c => (c.CardId, c.CardCount)).OrderBy(c => c.CardId));
     }
 
     [Theory]

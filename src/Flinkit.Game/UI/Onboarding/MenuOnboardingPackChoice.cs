@@ -19,7 +19,7 @@ public sealed class MenuOnboardingPackChoice : MenuBase
     public const int StarterCoins = 500;
     public const int StarterGems = 50;
 
-    sealed record StarterPack(CardPackIds Id, string Name, Colour Colour, (CardIds Card, int Copies)[] Cards);
+    internal sealed record StarterPack(CardPackIds Id, string Name, Colour Colour, (CardIds Card, int Copies)[] Cards);
 
     static readonly StarterPack Ice = new(CardPackIds.IcePack, "Ice", Colour.FromBytes(0x6C, 0xC5, 0xE9),
         [(CardIds.Small, 3), (CardIds.Medium, 3), (CardIds.Ice, 4), (CardIds.Spike, 5), (CardIds.IceV2, 1)]);
@@ -27,6 +27,9 @@ public sealed class MenuOnboardingPackChoice : MenuBase
         [(CardIds.Small, 3), (CardIds.Medium, 3), (CardIds.Fire, 4), (CardIds.Bomb, 5), (CardIds.FireV2, 1)]);
     static readonly StarterPack Poison = new(CardPackIds.PoisonPack, "Poison", Colour.FromBytes(0x9B, 0x59, 0xB6),
         [(CardIds.Small, 3), (CardIds.Medium, 3), (CardIds.Poison, 4), (CardIds.Shield, 5), (CardIds.PoisonV2, 1)]);
+
+    /// <summary>The server opens each of these packs to the same cards.</summary>
+    internal static readonly StarterPack[] StarterPacks = [Ice, Fire, Poison];
 
     public Button icePackButton = null!, firePackButton = null!, poisonPackButton = null!;
     public bool animating;
