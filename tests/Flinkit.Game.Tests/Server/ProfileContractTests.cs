@@ -41,7 +41,9 @@ public class ProfileContractTests : IDisposable
         Assert.True(RefreshMe());
 
         Assert.Contains(ServerData.Cards!, c => c.cardId == CardIds.Ice && c.level == 1);
-        Assert.Equal(5, ServerData.Cards!.Sum(c => c.cardCount));
+        // The guest chose the Poison starter pack, which opens to fixed cards.
+        Assert.Equal(16, ServerData.Cards!.Sum(c => c.cardCount));
+        Assert.Contains(ServerData.Cards!, c => c.cardId == CardIds.Shield && c.cardCount == 5);
         Assert.All(ServerData.Deck, deck => Assert.Equal([CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice], deck!));
         Assert.Equal(Enumerable.Range(0, 8), ServerData.EmojisUnlocked!);
         Assert.Equal([0, 1, 2, 3], ServerData.EmojiDeck);
