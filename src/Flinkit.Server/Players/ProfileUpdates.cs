@@ -122,8 +122,12 @@ public sealed class ProfileUpdates(
         if (slot < 0) throw new GameError(ErrorCodes.BadData);
         var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(slot);
         var rewards = reward == null ? [] : new[] { RewardOrder.FromNode(reward) };
-        return await grants.GrantAsync(player, $"challenge:{Rollovers.UtcDay(now)}:{challengeId}", rewards) ?? throw new GameError(ErrorCodes.BadData);
+        return await grants.GrantAsync(player, ChallengeSource(Rollovers.UtcDay(now), challengeId), rewards) ?? throw new GameError(ErrorCodes.BadData);
     });
+
+    /// <summary>The ledger source of one day's challenge; the player record reads it back as completed.</summary>
+    public static string ChallengeSource(long day, int challengeId) =>
+        string.Create(CultureInfo.InvariantCulture, $"challenge:{day}:{challengeId}");
 
     /// <summary>Preferences are -1 (not asked), 0 or 1, under a few short keys.</summary>
     public Task<JsonObject> SetNotificationPrefsAsync(Player caller, JsonObject prefs) => writes.RunAsync(caller.Id, async player =>

@@ -145,6 +145,25 @@ public class ProfileUpdateTests
     }
 
     [Fact]
+    public async Task The_player_record_lists_a_challenge_completed_until_the_day_turns()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var me = await server.NewGuestAsync();
+        static (int Id, bool Completed)[] Listed(JsonObject record) =>
+            record["data"]!["challenges"]!.AsArray().Select(c => ((int)c!["id"]!, (bool)c["completed"]!)).ToArray();
+        var today = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+
+        await server.PostAsPlayerAsync("/users/challenges", me, new JsonObject { ["id"] = today[1].Id });
+        var after = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        var tomorrow = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+
+        Assert.All(today, c => Assert.False(c.Completed));
+        Assert.Equal([(today[0].Id, false), (today[1].Id, true), (today[2].Id, false)], after);
+        Assert.All(tomorrow, c => Assert.False(c.Completed));
+    }
+
+    [Fact]
     public async Task A_card_tutorial_pays_once_and_marks_only_an_owned_card()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
