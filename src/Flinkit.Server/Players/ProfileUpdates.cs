@@ -114,13 +114,12 @@ public sealed class ProfileUpdates(
             [new RewardOrder(RewardTypes.Coins, 0, settings.GymCoinsPerGym * gym), new RewardOrder(RewardTypes.CardPack, settings.GymPack, 1)]);
     });
 
-    /// <summary>One of today's challenges, once a day each, paid with the reward of its slot.</summary>
+    /// <summary>One of today's challenges, once a day each, paid with the reward the balancing data lists for its id.</summary>
     public Task<JsonObject> CompleteChallengeAsync(Player caller, int challengeId) => Rewarding(caller, async player =>
     {
         var now = Now;
-        var slot = Array.IndexOf(TodaysChallenges(now), challengeId);
-        if (slot < 0) throw new GameError(ErrorCodes.BadData);
-        var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(slot);
+        if (!TodaysChallenges(now).Contains(challengeId)) throw new GameError(ErrorCodes.BadData);
+        var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(challengeId);
         var rewards = reward == null ? [] : new[] { RewardOrder.FromNode(reward) };
         return await grants.GrantAsync(player, ChallengeSource(Rollovers.UtcDay(now), challengeId), rewards) ?? throw new GameError(ErrorCodes.BadData);
     });

@@ -28,7 +28,7 @@ public sealed class ServerClock(DateTimeOffset start) : TimeProvider
 
 /// <summary>
 /// The main scene's screens over the battle board, on the fake clock of the UI driver, with a new guest of a
-/// real server signed in and its record loaded, the hub on top.
+/// real server signed in and the balancing data and its record loaded, the hub on top.
 /// </summary>
 public sealed class ScenarioScreensScene : IDisposable
 {
@@ -45,6 +45,9 @@ public sealed class ScenarioScreensScene : IDisposable
         BattleBoard.Build();
         Frame();
         ClientHarness.SignInGuestWithStarterDeck(Harness.Endpoint);
+        var loaded = false;
+        ServerMisc.LoadData(_ => loaded = true);
+        ClientHarness.RunFramesUntil(() => loaded);
         Refresh();
         Manager.ClearToMainMenu();
         Frame();

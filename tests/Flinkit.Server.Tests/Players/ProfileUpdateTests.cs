@@ -129,7 +129,7 @@ public class ProfileUpdateTests
     }
 
     [Fact]
-    public async Task A_challenge_counts_once_a_day_only_among_todays_and_pays_its_slots_reward()
+    public async Task A_challenge_counts_once_a_day_only_among_todays_and_pays_the_reward_of_its_id()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var me = await server.NewGuestAsync();
