@@ -28,21 +28,23 @@ public sealed class MenuScenarioGymMap : MenuBase
         (closeButton, badgeText) = ScenarioScreenLayout.Frame(root, ScenarioScreenLayout.Backdrop, "", OnBackButtonPressed);
         var centre = new Vector2(0.5f, 0.5f);
 
-        var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 560f), new Vector2(190f, 190f), Colour.Clear);
+        var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 575f), new Vector2(150f, 150f), Colour.Clear);
         badgeButton = badge.SceneObject.AddComponent<Button>();
         badgeButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayScenarioGymBadgeMenu());
-        gymBadgeImage = MenuLayout.Picture(badge.SceneObject, "GymBadge", centre, Vector2.Zero, new Vector2(190f, 190f), Colour.White);
+        gymBadgeImage = MenuLayout.Picture(badge.SceneObject, "GymBadge", centre, Vector2.Zero, new Vector2(150f, 150f), Colour.White);
 
-        var path = MenuLayout.Box(root, "Path", centre, new Vector2(0f, -40f), new Vector2(60f, 800f), ScenarioScreenLayout.Band);
+        var path = MenuLayout.Box(root, "Path", centre, new Vector2(0f, 10f), new Vector2(60f, 800f), ScenarioScreenLayout.Band);
         path.RaycastTarget = false;
         mapLevelItems = new ScenarioGymMapLevel[ScenarioController.GymsPerTier];
         for (int i = 0; i < mapLevelItems.Length; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -170f : 170f, -440f + 160f * i);
-            mapLevelItems[i] = ScenarioGymMapLevel.Create(root, "Level" + (i + 1), at, StartNextGym);
+            mapLevelItems[i] = ScenarioGymMapLevel.Create(root, "Level" + (i + 1), LevelPosition(i), StartNextGym);
         }
-        battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", centre, new Vector2(0f, -630f), new Vector2(600f, 150f), MenuLayout.Go, StartNextGym);
+        battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", centre, new Vector2(0f, -660f), new Vector2(600f, 140f), MenuLayout.Go, StartNextGym);
     }
+
+    /// <summary>Where level node <paramref name="i"/> of the gym sits from the screen's centre: zigzagging up from the first.</summary>
+    public static Vector2 LevelPosition(int i) => new(i % 2 == 0 ? -170f : 170f, -390f + 160f * i);
 
     static void StartNextGym() => ScenarioController.Instance?.StartNextGymScenario();
 
