@@ -40,7 +40,6 @@ public sealed class GymMapScreenshotTests(RaylibWindow window) : IDisposable
         canvas.Measurer = window.WithGraphics(graphics => new GraphicsTextMeasurer(graphics));
         canvas.Build(size.X, size.Y);
         var pixels = window.Draw(canvas.DrawList.Paint);
-        pixels.SavePng(Path.Combine(folder, "gymmap.png"));
 
         AssertNear(BackdropRgb, pixels.Rgb(20, 560));
         // Each level is sampled low on its disc, clear of its caption, the player's frame and the level number.

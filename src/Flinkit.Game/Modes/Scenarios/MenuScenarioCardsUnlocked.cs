@@ -32,7 +32,7 @@ public sealed class MenuScenarioCardsUnlocked : MenuBase
 
         badgeHolder = MenuLayout.Group(root, "BadgeHolder");
         ScenarioScreenLayout.Caption(badgeHolder, "Title", centre, new Vector2(0f, 560f), new Vector2(1000f, 110f), "GYM COMPLETE", 80f, MenuLayout.Gold);
-        var glow = MenuLayout.Box(badgeHolder, "Glow", centre, new Vector2(0f, 170f), new Vector2(560f, 560f), MenuLayout.Gold.WithAlpha(0.25f));
+        var glow = MenuLayout.Box(badgeHolder, "Glow", centre, new Vector2(0f, 170f), new Vector2(560f, 560f), MenuLayout.Gold.WithAlpha(0.12f));
         glow.RaycastTarget = false;
         badgeImage = MenuLayout.Picture(badgeHolder, "Badge", centre, new Vector2(0f, 170f), new Vector2(460f, 460f), Colour.White);
         badgeEarnedText = ScenarioScreenLayout.Caption(badgeHolder, "Earned", centre, new Vector2(0f, -200f), new Vector2(1000f, 110f), "", 72f, Colour.White);

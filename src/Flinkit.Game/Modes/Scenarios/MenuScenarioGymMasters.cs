@@ -50,7 +50,7 @@ public sealed class MenuScenarioGymMasters : MenuBase
             currentObjects[i] = current.SceneObject;
             var darken = MenuLayout.FullScreen(stage, "Darken", MenuLayout.Dim);
             darken.RaycastTarget = false;
-            MenuLayout.Label(darken.SceneObject, "Caption", "BEATEN", 60f, MenuLayout.Go);
+            ScenarioScreenLayout.Caption(darken.SceneObject, "Beaten", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 80f), "BEATEN", 40f, MenuLayout.Go);
             darkenObjects[i] = darken.SceneObject;
         }
 
