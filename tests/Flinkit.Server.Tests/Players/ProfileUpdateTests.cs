@@ -144,10 +144,10 @@ public class ProfileUpdateTests
         Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/challenges", me, new JsonObject { ["id"] = 99999 })).Body));
     }
 
-    [Fact]
-    public async Task The_player_record_lists_a_challenge_completed_until_the_day_turns()
+    [Theory, MemberData(nameof(Backends))]
+    public async Task The_player_record_lists_a_challenge_completed_until_the_day_turns(string backend)
     {
-        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        await using var server = await TestServer.StartAsync(backend);
         var me = await server.NewGuestAsync();
         static (int Id, bool Completed)[] Listed(JsonObject record) =>
             record["data"]!["challenges"]!.AsArray().Select(c => ((int)c!["id"]!, (bool)c["completed"]!)).ToArray();
