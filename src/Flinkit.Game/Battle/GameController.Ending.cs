@@ -35,16 +35,21 @@ public sealed partial class GameController
 
         TrapController.DestroyTraps();
         BattleRandom.Reseed((int)GameTime.RealtimeSinceStartup);
-        RouteToResults(_victory);
+        RouteToResults(_victory, _rewards, _cardPacks);
     }
 
-    void RouteToResults(bool _victory)
+    void RouteToResults(bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
     {
         var menus = MenuManager.Instance;
         if (menus is null || !IsAlive(menus)) return;
 
         TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, IapOfferInterval);
         menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
+        if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots or GameType.Scenario)
+        {
+            RouteToEndOfLevel(menus, _victory, _rewards, _cardPacks);
+            return;
+        }
         menus.ClearToMainMenu(false);
         menus.battleSummaryMenu.victory = _victory;
         menus.PushMenu(menus.battleSummaryMenu);

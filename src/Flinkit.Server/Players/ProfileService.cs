@@ -50,7 +50,7 @@ public sealed class ProfileService(
             {
                 ["emojiId"] = e.EmojiId, ["position"] = e.Position,
             }).ToArray()),
-            ["challenges"] = Challenges(now),
+            ["challenges"] = await ChallengesAsync(player.Id, now),
             ["preferences"] = new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) },
         };
         await AddCountsAsync(data, player, now, season);
@@ -93,17 +93,23 @@ public sealed class ProfileService(
         return quests;
     }
 
-    /// <summary>Today's challenges: the same three of the pool for everyone, walking the pool a step a day.</summary>
-    JsonArray Challenges(long now)
+    /// <summary>
+    /// Today's challenges: the same three of the pool for everyone, walking the pool a step a day; one is
+    /// completed once its reward for today is in the player's ledger.
+    /// </summary>
+    async Task<JsonArray> ChallengesAsync(string playerId, long now)
     {
         var today = Rollovers.UtcDay(now);
         var resets = (today + 1) * Rollovers.SecondsPerDay;
         var pool = content.ChallengeIds;
         var count = Math.Min(ChallengesPerDay, pool.Count);
-        return new JsonArray(Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
+        var ids = Enumerable.Range(0, count).Select(i => pool[(int)((today * count + i) % pool.Count)]).ToArray();
+        var sources = ids.Select(id => ProfileUpdates.ChallengeSource(today, id)).ToArray();
+        var done = await db.RewardLedger.Where(l => l.PlayerId == playerId && sources.Contains(l.Source)).Select(l => l.Source).ToListAsync();
+        return new JsonArray(ids.Select((id, i) => (JsonNode)new JsonObject
         {
-            ["id"] = pool[(int)((today * count + i) % pool.Count)],
-            ["completed"] = false,
+            ["id"] = id,
+            ["completed"] = done.Contains(sources[i]),
             ["resets"] = resets,
         }).ToArray());
     }

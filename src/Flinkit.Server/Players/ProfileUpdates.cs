@@ -114,16 +114,19 @@ public sealed class ProfileUpdates(
             [new RewardOrder(RewardTypes.Coins, 0, settings.GymCoinsPerGym * gym), new RewardOrder(RewardTypes.CardPack, settings.GymPack, 1)]);
     });
 
-    /// <summary>One of today's challenges, once a day each, paid with the reward of its slot.</summary>
+    /// <summary>One of today's challenges, once a day each, paid with the reward the balancing data lists for its id.</summary>
     public Task<JsonObject> CompleteChallengeAsync(Player caller, int challengeId) => Rewarding(caller, async player =>
     {
         var now = Now;
-        var slot = Array.IndexOf(TodaysChallenges(now), challengeId);
-        if (slot < 0) throw new GameError(ErrorCodes.BadData);
-        var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(slot);
+        if (!TodaysChallenges(now).Contains(challengeId)) throw new GameError(ErrorCodes.BadData);
+        var reward = balancing.Served(now)["challenges"]?["rewards"]?.AsArray().ElementAtOrDefault(challengeId);
         var rewards = reward == null ? [] : new[] { RewardOrder.FromNode(reward) };
-        return await grants.GrantAsync(player, $"challenge:{Rollovers.UtcDay(now)}:{challengeId}", rewards) ?? throw new GameError(ErrorCodes.BadData);
+        return await grants.GrantAsync(player, ChallengeSource(Rollovers.UtcDay(now), challengeId), rewards) ?? throw new GameError(ErrorCodes.BadData);
     });
+
+    /// <summary>The ledger source of one day's challenge; the player record reads it back as completed.</summary>
+    public static string ChallengeSource(long day, int challengeId) =>
+        string.Create(CultureInfo.InvariantCulture, $"challenge:{day}:{challengeId}");
 
     /// <summary>Preferences are -1 (not asked), 0 or 1, under a few short keys.</summary>
     public Task<JsonObject> SetNotificationPrefsAsync(Player caller, JsonObject prefs) => writes.RunAsync(caller.Id, async player =>

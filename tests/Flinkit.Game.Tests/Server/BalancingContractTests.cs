@@ -1,3 +1,4 @@
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using TolServer;
 
@@ -67,7 +68,7 @@ public class BalancingContractTests : IAsyncLifetime
         Assert.Equal(4, ServerData.MinigameSkillShotRewards!.Length);
         Assert.Equal(9, ServerData.cardUnlockLevels.Length);
         Assert.Equal([CardIds.Small, CardIds.Medium], ServerData.cardUnlockLevels[0].Take(2));
-        Assert.Equal(3, ServerData.ScenarioChallengesRewards!.Length);
+        Assert.Equal(ScenarioLibrary.Default.challengeScenarios.Length, ServerData.ScenarioChallengesRewards!.Length);
         Assert.Equal(5, ServerData.EventDeckBuilderRewards![0].Length);
         Assert.Empty(ServerData.EventDeckBuilderRewards[0][0]);
         Assert.Single(ServerData.EventLeaderboardInfo!);

@@ -7,6 +7,7 @@ using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 using Flinkit.Server;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using TolSave;
 using TolServer;
@@ -52,7 +53,9 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     public GameServerHost Server { get; private set; } = null!;
     public string Endpoint => Server.Address.ToString().TrimEnd('/');
 
-    public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null, string backend = ClientBackends.Sqlite)
+    /// <param name="configureServices">replaces server services, such as its clock</param>
+    public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null, string backend = ClientBackends.Sqlite,
+        Action<IServiceCollection>? configureServices = null)
     {
         var harness = new ClientHarness();
         var all = new Dictionary<string, string?>(settings ?? []);
@@ -67,13 +70,13 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
             }
             all["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(ClientBackends.PostgresAdminConnection) { Database = harness.postgresDatabase }.ToString();
         }
-        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all);
+        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all, configureServices);
         return harness;
     }
 
     /// <summary>For the frame-loop tests, which run on one thread from start to end.</summary>
-    public static ClientHarness Start(string backend, Dictionary<string, string?>? settings = null) =>
-        StartAsync(settings, backend).GetAwaiter().GetResult();
+    public static ClientHarness Start(string backend, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? configureServices = null) =>
+        StartAsync(settings, backend, configureServices).GetAwaiter().GetResult();
 
     /// <summary>Starts a fresh engine world on the calling thread.</summary>
     public static void StartFrames() => FrameLoop.Start(new ManualClock());

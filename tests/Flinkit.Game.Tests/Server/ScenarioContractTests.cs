@@ -38,7 +38,7 @@ public class ScenarioContractTests
 
     /// <summary>
     /// Lets the opening play, then the computer plays both sides until the result has come back and the summary
-    /// shows, and waits until it has handed back to the hub.
+    /// shows, and waits until it has handed over to the end-of-level screen.
     /// </summary>
     static void PlayToTheEnd(BattleScene scene)
     {
@@ -49,7 +49,7 @@ public class ScenarioContractTests
         Assert.InRange(scene.PlayComputerAgainstComputer(MaxTurns), 1, MaxTurns);
         ClientHarness.RunFramesUntil(() => menus.GetMenuStack.Peek() == menus.battleSummaryMenu);
         scene.WaitSeconds(3.5f);
-        Assert.Same(menus.mainMenu, menus.GetMenuStack.Peek());
+        Assert.Same(menus.endOfLevelMenu, menus.GetMenuStack.Peek());
     }
 
     static ScenarioProgress? Progress(ClientHarness harness)

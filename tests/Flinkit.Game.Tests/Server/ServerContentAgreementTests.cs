@@ -35,6 +35,13 @@ public class ServerContentAgreementTests
     }
 
     [Fact]
+    public void The_balancing_data_lists_one_reward_per_challenge_scenario_as_the_challenge_list_reads_them_by_id()
+    {
+        var balancing = System.Text.Json.Nodes.JsonNode.Parse(ConfigFiles.Read("/nonexistent", "balancing.json"))!;
+        Assert.Equal(ScenarioLibrary.Default.challengeScenarios.Length, balancing["challenges"]!["rewards"]!.AsArray().Count);
+    }
+
+    [Fact]
     public void The_server_counts_every_gym_scenario_and_the_masters_completion_as_the_step_after()
     {
         Assert.Equal(ScenarioLibrary.Default.gymScenarios.Length + 1, new ProfileSettings().GymCount);

@@ -129,7 +129,7 @@ public class ProfileUpdateTests
     }
 
     [Fact]
-    public async Task A_challenge_counts_once_a_day_only_among_todays_and_pays_its_slots_reward()
+    public async Task A_challenge_counts_once_a_day_only_among_todays_and_pays_the_reward_of_its_id()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var me = await server.NewGuestAsync();
@@ -142,6 +142,25 @@ public class ProfileUpdateTests
         Assert.Equal((1, 5), ((int)second["data"]!["rewards"]![0]!["type"]!, (int)second["data"]!["rewards"]![0]!["amount"]!));
         Assert.Equal(2, ErrorCode(again));
         Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/challenges", me, new JsonObject { ["id"] = 99999 })).Body));
+    }
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task The_player_record_lists_a_challenge_completed_until_the_day_turns(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.NewGuestAsync();
+        static (int Id, bool Completed)[] Listed(JsonObject record) =>
+            record["data"]!["challenges"]!.AsArray().Select(c => ((int)c!["id"]!, (bool)c["completed"]!)).ToArray();
+        var today = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+
+        await server.PostAsPlayerAsync("/users/challenges", me, new JsonObject { ["id"] = today[1].Id });
+        var after = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        var tomorrow = Listed((await server.PostAsPlayerAsync("/users/me", me)).Body);
+
+        Assert.All(today, c => Assert.False(c.Completed));
+        Assert.Equal([(today[0].Id, false), (today[1].Id, true), (today[2].Id, false)], after);
+        Assert.All(tomorrow, c => Assert.False(c.Completed));
     }
 
     [Fact]

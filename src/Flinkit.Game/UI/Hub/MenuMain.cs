@@ -36,6 +36,7 @@ public sealed class MenuMain : MenuBase
         practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", centre, new Vector2(0f, -160f), new Vector2(720f, 220f), MenuLayout.Go, PracticeOnClick);
         var hint = MenuLayout.Box(root, "HintArea", centre, new Vector2(0f, -340f), new Vector2(900f, 80f), Colour.Clear).SceneObject;
         MenuLayout.Label(hint, "Hint", "Battle the Trainer Bot", 48f, MenuLayout.Paper, style: FontStyle.Regular);
+        MenuLayout.Button(root, "ScenariosButton", "CHALLENGES", centre, new Vector2(0f, -520f), new Vector2(720f, 160f), MenuLayout.Calm, () => MenuManager.Instance?.DisplayScenarioChallengeMenu());
     }
 
     public override void Show()

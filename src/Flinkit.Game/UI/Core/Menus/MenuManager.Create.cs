@@ -27,6 +27,7 @@ public sealed partial class MenuManager
         manager.notEnoughTicketsMenu = MenuBase.Create<MenuNotEnoughTickets>(screens, "Not Enough Tickets");
         manager.teamsFeedMenu = MenuBase.Create<MenuTeamsFeed>(screens, "Teams Feed");
         manager.scenarioLoadingMenu = MenuBase.Create<MenuScenarioLoading>(screens, "Scenario Loading");
+        manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.

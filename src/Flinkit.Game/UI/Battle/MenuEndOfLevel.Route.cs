@@ -1,0 +1,60 @@
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+using TolServer;
+using static Flinkit.Game.Battle.ScenarioController;
+
+namespace Flinkit.Game.UI.Battle;
+
+public sealed partial class MenuEndOfLevel
+{
+    /// <summary>The back key leaves the way continue does: popping alone would uncover the finished battle's HUD.</summary>
+    public override void OnBackButtonPressed() => ContinueOnClick();
+
+    /// <summary>Rebuilds the stack from the hub: the screens the battle came from, stacked so the top one shows.</summary>
+    public void ContinueOnClick()
+    {
+        var menus = MenuManager.Instance;
+        if (menus is null) return;
+        menus.ClearToMainMenu(false);
+        if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios)
+            StackScenarioScreens(menus, scenarios);
+        else if (TempData.canUseTraps)
+            TempData.canUseTraps = false;
+        menus.ShowMenuTopOfStack();
+    }
+
+    void StackScenarioScreens(MenuManager menus, ScenarioController scenarios)
+    {
+        switch (scenarios.currentScenarioType)
+        {
+            case ScenarioType.CardTutorial:
+                menus.mainMenu.triggerVictoryParticles = false;
+                break;
+            case ScenarioType.Gym:
+                int progress = ServerData.ScenarioGymProgress, gyms = scenarios.GetGymScenariosAmount;
+                if (progress < gyms)
+                {
+                    menus.scenarioGymMapMenu.animateProfileFrame = victory;
+                    menus.StackMenu(menus.scenarioGymMapMenu, false);
+                }
+                else
+                {
+                    menus.StackMenu(menus.scenarioGymMastersMenu, false);
+                }
+                if (victory && progress >= 1 && progress % GymsPerTier == 0 && progress <= gyms)
+                {
+                    menus.StackMenu(menus.scenarioGymBadgeMenu, false);
+                    menus.StackMenu(menus.scenarioCardsUnlockedMenu, false);
+                }
+                break;
+            case ScenarioType.GymMasters:
+                menus.StackMenu(menus.scenarioGymMastersMenu, false);
+                break;
+            case ScenarioType.Challenge:
+                menus.scenarioChallengeMenu.starburstIndex = victory ? scenarios.currentScenarioIndex : -1;
+                menus.StackMenu(menus.scenarioChallengeMenu, false);
+                break;
+        }
+    }
+}

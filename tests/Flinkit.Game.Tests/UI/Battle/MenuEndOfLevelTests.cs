@@ -1,0 +1,131 @@
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Menus;
+using TolServer;
+
+namespace Flinkit.Game.Tests.UI.Battle;
+
+/// <summary>The end-of-level screen: what it lists of a battle's rewards and opponent, and the stack the battle's end builds around it.</summary>
+[Collection(EngineWorld.Name)]
+public sealed class MenuEndOfLevelTests : IDisposable
+{
+    readonly HudScene scene = new();
+
+    public MenuEndOfLevelTests()
+    {
+        ServerBattle.currentBattleInfo = null;
+        ServerData.BattlesCompleted = 5;
+        scene.Menus.Menus.ClearToMainMenu();
+    }
+
+    public void Dispose()
+    {
+        ServerBattle.currentBattleInfo = null;
+        TempData.canUseTraps = false;
+        scene.Dispose();
+    }
+
+    MenuManager Menus => scene.Menus.Menus;
+    MenuEndOfLevel End => Menus.endOfLevelMenu;
+
+    static RewardInfo Reward(RewardIds id, int amount) => new() { rewardId = id, rewardAmount = amount, iconIndex = -1 };
+
+    [Fact]
+    public void The_reward_line_colours_losses_red_groups_thousands_and_leaves_out_what_is_not_a_currency()
+    {
+        var line = MenuEndOfLevel.RewardLineFor([
+            Reward(RewardIds.Coins, 1234), Reward(RewardIds.Trophy, -8), Reward(RewardIds.Gems, 0),
+            Reward(RewardIds.MonsterCard, 3), Reward(RewardIds.BattlePassGems, 15),
+        ]);
+
+        Assert.Equal(" <sprite name=\"coin\"><color=#FFFFFF>1,234</color> <sprite name=\"trophy\"><color=#FF0000>-8</color>"
+            + " <sprite name=\"battlepassgem\"><color=#FFFFFF>15</color>", line);
+    }
+
+    [Fact]
+    public void Won_packs_show_the_first_pack_and_their_count_and_nothing_won_hides_the_rewards()
+    {
+        CardPackRewardInfo Pack(CardPackIds id) => new() { cardPackId = id };
+        End.SetInfo(true, [Reward(RewardIds.Coins, 50)], [Pack(CardPackIds.IcePack), Pack(CardPackIds.FirePack), Pack(CardPackIds.FirePack)]);
+
+        Assert.True(End.rewardsHolder.ActiveSelf);
+        Assert.True(End.cardPackRewardHolder.ActiveSelf);
+        Assert.False(End.nonCardPackRewardHolder.ActiveSelf);
+        Assert.Equal("x3", End.rewardCardPackAmountText.Value);
+        Assert.Equal(CardPackData.GetDataForId(CardPackIds.IcePack).packSprite, End.rewardCardPackImage.Sprite!.Name);
+        Assert.Equal(End.rewardText.Value, End.altRewardText.Value);
+
+        End.SetInfo(false, null, null);
+
+        Assert.Empty(End.rewards);
+        Assert.False(End.rewardsHolder.ActiveSelf);
+        Assert.False(End.rewardsPoleObj.ActiveSelf);
+        Assert.True(End.nonCardPackRewardHolder.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_online_opponent_shows_with_trophies_and_anyone_else_as_unknown()
+    {
+        ServerBattle.currentBattleInfo = new BattleInfo
+        {
+            opponentInfo = new BattleInfo.PlayerInfo { playerId = "x", name = "Misty", rating = 12345 },
+            myInfo = new BattleInfo.PlayerInfo { playerId = "y", name = "Ash" },
+        };
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        End.SetInfo(true, null, null);
+        Assert.Equal(("Misty", "12,345", true), (End.opponentNameText.thisText!.Value, End.opponentTrophyText.Value, End.oppDeckTrophyHolder.ActiveSelf));
+        Assert.Equal(CardData.GetDataForId(HudScene.Deck[0])!.name, End.deckCards[0].CardName);
+
+        TempData.currentGameType = GameType.Scenario;
+        ScenarioController.Instance!.currentScenario = new Scenario { forceOpponentName = "Leader Rime" };
+        End.SetInfo(true, null, null);
+        Assert.Equal(("Leader Rime", MenuEndOfLevel.UnknownTrophies, false), (End.opponentNameText.thisText!.Value, End.opponentTrophyText.Value, End.oppDeckTrophyHolder.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_opponent_s_deck_shows_from_the_second_battle_on(int battlesCompleted, bool shown)
+    {
+        ServerData.BattlesCompleted = battlesCompleted;
+        End.SetInfo(true, null, null);
+        Assert.Equal(shown, End.deckHolder.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fallback_battle_ends_with_the_summary_over_this_screen_and_the_hidden_hud_and_continue_returns_to_the_hub()
+    {
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        TempData.canUseTraps = true;
+        scene.Begin(0);
+
+        GameController.Instance!.EndGame(true, [Reward(RewardIds.Coins, 30)], null);
+
+        Assert.Equal(new MenuBase[] { Menus.battleSummaryMenu, End, Menus.hudMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.False(Menus.hudMenu.IsMenuShowing());
+        Assert.False(End.IsMenuShowing());
+        Assert.True(Menus.mainMenu.triggerVictoryParticles);
+        scene.Wait(3.1f);
+        Assert.Same(End, Menus.GetMenuStack.Peek());
+        Assert.True(End.IsMenuShowing() && End.victoryTitleBar.ActiveSelf && !End.lossTitleBar.ActiveSelf);
+
+        scene.Menus.Driver.PressBack();
+
+        Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(Menus.mainMenu.IsMenuShowing());
+        Assert.False(TempData.canUseTraps);
+    }
+
+    [Fact]
+    public void A_practice_battle_still_returns_straight_to_the_hub()
+    {
+        TempData.currentGameType = GameType.Bots;
+        scene.Begin(0);
+
+        GameController.Instance!.EndGame(false, null, null);
+
+        Assert.Equal(new MenuBase[] { Menus.battleSummaryMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+    }
+}
