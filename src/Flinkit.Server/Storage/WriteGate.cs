@@ -8,6 +8,9 @@ public sealed class WriteGate(bool serialise)
 {
     readonly SemaphoreSlim? gate = serialise ? new SemaphoreSlim(1, 1) : null;
 
+    /// <summary>Whether writers queue here, so a write's earlier reads may be outdated by the time it enters.</summary>
+    public bool Serialises => gate != null;
+
     public async Task<IDisposable> EnterAsync()
     {
         if (gate == null) return Open.Instance;
