@@ -31,13 +31,12 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         return await WriteAsync(playerId, null, work);
     }
 
-    async Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work)
+    Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
     {
-        using var writing = await gate.EnterAsync();
         await using var transaction = await db.Database.BeginTransactionAsync();
         // The whole operation is one transaction; a savepoint around its one save would only add statements.
         db.Database.AutoSavepointsEnabled = false;
-        if (db.Database.IsNpgsql())
+        if (!gate.Serialises && db.Database.IsNpgsql())
         {
             // The in-process lock covers one server; the row lock covers several sharing a database.
             await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {playerId} FOR UPDATE");
@@ -48,5 +47,5 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         await db.SaveChangesAsync();
         await transaction.CommitAsync();
         return result;
-    }
+    });
 }

@@ -15,8 +15,9 @@ public sealed class KeptOpenConnection(string connectionString)
     /// <summary>
     /// In WAL mode "synchronous=NORMAL" syncs at checkpoints rather than at every commit: a killed process
     /// loses nothing committed, only a power cut may drop the last commits, and the file never corrupts.
+    /// Checkpoints are left to <see cref="WalCheckpoints"/>, outside the write gate.
     /// </summary>
-    const string Pragmas = "PRAGMA synchronous=NORMAL;";
+    const string Pragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
 
     public override void Open()
     {
