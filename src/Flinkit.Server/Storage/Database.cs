@@ -21,6 +21,7 @@ public static class Database
             options.UseSqlite(SqliteConnectionString(settings.DataFolder));
             options.AddInterceptors(new SqliteSessionSettings());
         }
+        options.AddInterceptors(new RowVersions());
         // The migrations are written by hand and carry no model snapshot to compare against.
         options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
     }

@@ -61,4 +61,28 @@ public class PlayerWritesTests
         Assert.Equal("1.0.1", after.ClientVersion);
         Assert.True(after.RowVersion > before.RowVersion);
     }
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task A_write_that_changes_another_players_row_moves_that_rows_version(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var (donor, _) = await server.NewGuestAsync();
+        var (requester, _) = await server.NewGuestAsync();
+        var before = await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == requester));
+
+        await using (var scope = server.Scope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<GameDb>();
+            await scope.ServiceProvider.GetRequiredService<PlayerWrites>().RunAsync(donor, async _ =>
+            {
+                var other = await db.Players.SingleAsync(p => p.Id == requester);
+                other.Coins += 5;
+                return true;
+            });
+        }
+
+        var after = await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == requester));
+        Assert.Equal(before.Coins + 5, after.Coins);
+        Assert.True(after.RowVersion > before.RowVersion);
+    }
 }
