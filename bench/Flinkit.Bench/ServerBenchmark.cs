@@ -13,14 +13,15 @@ using Microsoft.Extensions.Logging;
 namespace Flinkit.Bench;
 
 /// <summary>
-/// 64 simulated players on loopback for 20 s against the SQLite game server (each loop: "/users/me" then
-/// a write of the player's own row, linking the player's sign-in identity again), then the same load
-/// against a bare endpoint answering a fixed reply of the same size, each after an unmeasured warm-up.
-/// Prints requests/s, p50 and p99 of both and the throughput ratio.
+/// 64 simulated players on loopback for 20 s against the SQLite game server (each loop: "/users/me", then a
+/// profile update that changes the player's picture, back and forth), then the same requests against a bare
+/// endpoint answering a fixed reply of the full record's size, each after an unmeasured warm-up. Prints
+/// requests/s, p50 and p99 of both and the throughput ratio.
 /// </summary>
 public static class ServerBenchmark
 {
     const int Players = 64;
+    const string SetPicture = "/users/account/setProfileImage";
     static readonly TimeSpan Duration = TimeSpan.FromSeconds(20);
     /// <summary>Unmeasured load first, so both sides are measured jitted, pooled and connected.</summary>
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
@@ -30,27 +31,25 @@ public static class ServerBenchmark
     static async Task RunAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-bench-" + Guid.NewGuid().ToString("N"));
-        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, new Dictionary<string, string?>
         {
             ["Logging:LogLevel:Default"] = "Warning",
-            ["Flinkit:SignInKey"] = key,
         });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };
-        var sessions = new List<string>();
-        var writes = new List<string>();
+        var plans = new List<(string Path, string Body)[]>();
         for (var i = 0; i < Players; i++)
         {
             var reply = JsonNode.Parse(await PostAsync(http, "/users/new", "{\"pack\": 8}"))!["data"]!;
             var session = new JsonObject { ["token"] = (string)reply["token"]!, ["user"] = (string)reply["user"]!["id"]!, ["version"] = "1.0.0", ["platform"] = "ios" };
-            sessions.Add(new JsonObject { ["session"] = session.DeepClone() }.ToJsonString());
-            var identity = Flinkit.Server.Identity.LocalSignIn.Mint(key, "flinkit-local-signin", "flinkit", "google", "bench-" + i, DateTimeOffset.UtcNow.AddHours(1));
-            writes.Add(new JsonObject { ["session"] = session.DeepClone(), ["token"] = identity }.ToJsonString());
+            var me = new JsonObject { ["session"] = session.DeepClone() }.ToJsonString();
+            string Picture(int image) => new JsonObject { ["session"] = session.DeepClone(), ["image"] = image }.ToJsonString();
+            plans.Add([("/users/me", me), (SetPicture, Picture(1)), ("/users/me", me), (SetPicture, Picture(2))]);
         }
-        var meSize = Encoding.UTF8.GetByteCount(await PostAsync(http, "/users/me", sessions[0]));
+        var meSize = Encoding.UTF8.GetByteCount(await PostAsync(http, "/users/me", plans[0][0].Body));
 
-        var game = await LoadAsync(http, player => [("/users/me", sessions[player]), ("/users/account/connectCloud", writes[player])]);
-        var bare = await BareAsync(meSize);
+        var game = await LoadAsync(http, player => plans[player]);
+        // The same request bodies, so both sides read as much as they are sent.
+        var bare = await BareAsync(meSize, player => plans[player].Select(step => ("/bare", step.Body)).ToArray());
 
         Print("game server", game);
         Print("bare endpoint", bare);
@@ -58,7 +57,7 @@ public static class ServerBenchmark
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    static async Task<Result> BareAsync(int size)
+    static async Task<Result> BareAsync(int size, Func<int, (string Path, string Body)[]> steps)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -68,13 +67,14 @@ public static class ServerBenchmark
         var reply = Encoding.UTF8.GetBytes(Head + new string('x', Math.Max(0, size - Head.Length - Tail.Length)) + Tail);
         app.MapPost("/bare", async (HttpContext context) =>
         {
+            await context.Request.Body.CopyToAsync(Stream.Null);
             context.Response.ContentType = "application/json";
             await context.Response.Body.WriteAsync(reply);
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = new Uri(address) };
-        var result = await LoadAsync(http, _ => [("/bare", "{}")]);
+        var result = await LoadAsync(http, steps);
         await app.StopAsync();
         return result;
     }

@@ -135,8 +135,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton(content);
         services.AddSingleton(BalancingData.Parse(ConfigFiles.Read(settings.DataFolder, "balancing.json"), content));
         services.AddDbContextPool<GameDb>(options => Database.Configure(options, settings));
+        Database.AddUpkeep(services, settings);
         services.AddSingleton<PlayerLocks>();
-        services.AddSingleton(new WriteGate(serialise: settings.PostgresConnection.Length == 0));
+        services.AddSingleton(_ => new WriteGate(serialise: settings.PostgresConnection.Length == 0));
         services.AddSingleton<RecoveryAttemptLimiter>();
         services.AddSingleton<PackRoller>();
         services.AddSingleton<IIdentityVerifier>(sp =>

@@ -22,13 +22,10 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
     public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
     {
         if (userId.Length == 0 || token.Length == 0) return null;
-        var hash = SessionTokens.HashText(token);
-        var session = await HotQueries.For(db).SessionByHash(db, hash);
-        if (session == null || session.RevokedAt != null) return null;
-        if (!SessionTokens.HashesEqual(session.TokenHash, token) || !string.Equals(session.PlayerId, userId, StringComparison.Ordinal))
-            return null;
-        var player = await HotQueries.For(db).PlayerById(db, userId);
-        if (player == null || player.DeletedAt != null) return null;
+        var owner = await HotQueries.For(db).SessionOwnerByHash(db, SessionTokens.HashText(token));
+        if (owner == null || !SessionTokens.HashesEqual(owner.TokenHash, token)) return null;
+        var player = owner.Player;
+        if (!string.Equals(player.Id, userId, StringComparison.Ordinal) || player.DeletedAt != null) return null;
         await RecordSeenAsync(player, version, platform);
         return player;
     }
@@ -37,7 +34,10 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
         db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
             .ExecuteUpdateAsync(s => s.SetProperty(x => x.RevokedAt, clock.GetUtcNow().ToUnixTimeSeconds()));
 
-    /// <summary>Last-seen, version and platform feed the team online count; writes are thinned to one a minute.</summary>
+    /// <summary>
+    /// Last-seen, version and platform feed the team online count; writes are thinned to one a minute. The row
+    /// version moves too, so a player write that read the row before this one does not save over it.
+    /// </summary>
     async Task RecordSeenAsync(Player player, string version, string platform)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
@@ -46,9 +46,11 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
         await db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s
             .SetProperty(p => p.LastSeenAt, now)
             .SetProperty(p => p.ClientVersion, version)
-            .SetProperty(p => p.Platform, platform));
+            .SetProperty(p => p.Platform, platform)
+            .SetProperty(p => p.RowVersion, p => p.RowVersion + 1));
         player.LastSeenAt = now;
         player.ClientVersion = version;
         player.Platform = platform;
+        player.RowVersion++;
     }
 }

@@ -27,7 +27,9 @@ public sealed class AdminCommands(GameDb db, TimeProvider clock)
     public async Task SetDevAsync(string playerId, bool isDev)
     {
         await RequirePlayerAsync(playerId);
-        await db.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s.SetProperty(p => p.IsDev, isDev));
+        await db.Players.Where(p => p.Id == playerId).ExecuteUpdateAsync(s => s
+            .SetProperty(p => p.IsDev, isDev)
+            .SetProperty(p => p.RowVersion, p => p.RowVersion + 1));
     }
 
     async Task RequirePlayerAsync(string playerId)

@@ -4,27 +4,48 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Players;
 
-/// <summary>Runs one mutating operation of a player under the player's lock, inside one transaction.</summary>
+/// <summary>
+/// Runs one mutating operation of a player under the player's lock, inside one transaction. Every write of a
+/// player's row moves its row version, and the operation's save checks the version it read.
+/// </summary>
 public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
 {
     public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
     {
         using var held = await locks.AcquireAsync(playerId);
-        using var writing = await gate.EnterAsync();
+        if (gate.Serialises)
+        {
+            // Read before queueing at the gate, so the gate is held for less. Under the player's lock only an
+            // outside write (the last-seen record, the admin's dev flag) can change the row meanwhile; the save
+            // then finds the version moved, and the operation runs again with the row read inside the gate.
+            var early = await HotQueries.For(db).LivePlayerForUpdate(db, playerId) ?? throw new GameError(ErrorCodes.NotFound);
+            try
+            {
+                return await WriteAsync(playerId, early, work);
+            }
+            catch (DbUpdateConcurrencyException)
+            {
+                db.ChangeTracker.Clear();
+            }
+        }
+        return await WriteAsync(playerId, null, work);
+    }
+
+    Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
+    {
         await using var transaction = await db.Database.BeginTransactionAsync();
         // The whole operation is one transaction; a savepoint around its one save would only add statements.
         db.Database.AutoSavepointsEnabled = false;
-        if (db.Database.IsNpgsql())
+        if (!gate.Serialises && db.Database.IsNpgsql())
         {
             // The in-process lock covers one server; the row lock covers several sharing a database.
             await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {playerId} FOR UPDATE");
         }
-        var player = await HotQueries.For(db).LivePlayerForUpdate(db, playerId)
-            ?? throw new GameError(ErrorCodes.NotFound);
+        player ??= await HotQueries.For(db).LivePlayerForUpdate(db, playerId) ?? throw new GameError(ErrorCodes.NotFound);
         var result = await work(player);
         player.RowVersion++;
         await db.SaveChangesAsync();
         await transaction.CommitAsync();
         return result;
-    }
+    });
 }

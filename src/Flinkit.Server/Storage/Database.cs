@@ -21,6 +21,7 @@ public static class Database
             options.UseSqlite(SqliteConnectionString(settings.DataFolder));
             options.AddInterceptors(new SqliteSessionSettings());
         }
+        options.AddInterceptors(new RowVersions());
         // The migrations are written by hand and carry no model snapshot to compare against.
         options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
     }
@@ -42,6 +43,14 @@ public static class Database
         Pooling = true,
         DefaultTimeout = 30,
     }.ToString();
+
+    /// <summary>The storage's own upkeep while the server runs.</summary>
+    public static void AddUpkeep(IServiceCollection services, ServerSettings settings)
+    {
+        if (settings.PostgresConnection.Length > 0) return;
+        var connection = SqliteConnectionString(settings.DataFolder);
+        services.AddHostedService(sp => new WalCheckpoints(connection, sp.GetRequiredService<ILogger<WalCheckpoints>>()));
+    }
 
     /// <summary>Brings the schema up to date before the first request is served.</summary>
     public static async Task MigrateAsync(GameDb db)

@@ -15,12 +15,12 @@ public sealed class HotQueries
 
     public static HotQueries For(GameDb db) => ByModel.GetValue(db.Model, _ => new HotQueries());
 
-    public readonly Func<GameDb, string, Task<Session?>> SessionByHash =
-        EF.CompileAsyncQuery((GameDb db, string hash) => db.Sessions.AsNoTracking().FirstOrDefault(s => s.TokenHash == hash));
-
-    /// <summary>A detached copy of the player, deleted or not.</summary>
-    public readonly Func<GameDb, string, Task<Player?>> PlayerById =
-        EF.CompileAsyncQuery((GameDb db, string id) => db.Players.AsNoTracking().FirstOrDefault(p => p.Id == id));
+    /// <summary>A live session with a detached copy of its player, deleted or not, in one round trip.</summary>
+    public readonly Func<GameDb, string, Task<SessionOwner?>> SessionOwnerByHash =
+        EF.CompileAsyncQuery((GameDb db, string hash) => db.Sessions
+            .Where(s => s.TokenHash == hash && s.RevokedAt == null)
+            .Join(db.Players.AsNoTracking(), s => s.PlayerId, p => p.Id, (s, p) => new SessionOwner { TokenHash = s.TokenHash, Player = p })
+            .FirstOrDefault());
 
     /// <summary>The live player, tracked for the unit of work.</summary>
     public readonly Func<GameDb, string, Task<Player?>> LivePlayerForUpdate =
@@ -50,4 +50,11 @@ public sealed class HotQueries
     public readonly Func<GameDb, string, long, long, IAsyncEnumerable<QuestProgress>> QuestsOf =
         EF.CompileAsyncQuery<GameDb, string, long, long, QuestProgress>((GameDb db, string playerId, long day, long season) => db.QuestProgress.AsNoTracking()
             .Where(q => q.PlayerId == playerId && ((q.Kind == "daily" && q.PeriodKey == day) || (q.Kind == "season" && q.PeriodKey == season))));
+}
+
+/// <summary>A session's stored hash and the account it belongs to.</summary>
+public sealed class SessionOwner
+{
+    public string TokenHash { get; init; } = "";
+    public Player Player { get; init; } = null!;
 }
