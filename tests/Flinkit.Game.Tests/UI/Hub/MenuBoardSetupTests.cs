@@ -136,4 +136,25 @@ public sealed class MenuBoardSetupTests : IDisposable
         Assert.Equal(CardIds.Ice, scene.Menus.deckSelectMenu.DetailedCardData!.cardId);
         Assert.DoesNotContain(Setup, scene.Menus.GetMenuStack);
     }
+
+    [Fact]
+    public void In_replacement_mode_the_tile_holding_the_card_ignores_a_tap_and_back_returns_to_the_cards_detail()
+    {
+        scene.Menus.PopMenu();
+        scene.Menus.DisplayBoardSetupMenu(true, CardIds.Large);
+        Assert.False(Setup.boardAspectHolder.ActiveSelf);
+        Assert.True(Setup.alternateFooter.ActiveSelf);
+        scene.Driver.Wait(0.03f);
+        Assert.NotEqual(0f, Setup.deckCards[0].SceneObject.GetComponent<Flinkit.Engine.UI.RectTransform>()!.LocalEulerAngles.Z);
+
+        scene.Driver.Click(Setup.deckCards[2].SceneObject);
+        Assert.False(Setup.animating);
+        Assert.True(Setup.inCardReplacementMode);
+
+        scene.Driver.PressBack();
+        Assert.Same(scene.Menus.deckSelectMenu, scene.Menus.GetMenuStack.Peek());
+        Assert.Equal(CardIds.Large, scene.Menus.deckSelectMenu.DetailedCardData!.cardId);
+        Assert.False(Setup.inCardReplacementMode);
+        Assert.Equal(CardScreensScene.Deck, ServerData.Deck[0]);
+    }
 }

@@ -185,4 +185,19 @@ public sealed class MenuDeckSelectTests : IDisposable
         Assert.True(scene.Menus.boardSetupMenu.inCardReplacementMode);
         Assert.DoesNotContain(Collection, scene.Menus.GetMenuStack);
     }
+
+    [Fact]
+    public void Tutorial_hands_point_at_a_rare_card_outside_the_deck_until_a_card_has_been_picked_for_a_deck()
+    {
+        scene.Menus.DisplayDeckSelectMenu();
+        var rare = Collection.collectionCards.Single(c => c.Card.cardId == CardIds.IceV2).deckCard;
+        var common = Collection.collectionCards.Single(c => c.Card.cardId == CardIds.Medium).deckCard;
+        Assert.True(rare.tutorialHand.ActiveSelf);
+        Assert.False(common.tutorialHand.ActiveSelf);
+
+        scene.Menus.PopMenu();
+        SaveData.OnboardingUpdatedDeck = true;
+        scene.Menus.DisplayDeckSelectMenu();
+        Assert.False(rare.tutorialHand.ActiveSelf);
+    }
 }
