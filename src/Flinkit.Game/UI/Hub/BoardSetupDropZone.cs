@@ -19,7 +19,7 @@ public sealed class BoardSetupDropZone : Component, IBeginDragHandler, IDragHand
     public static readonly Vector2 Size = new(170f, 170f);
 
     public SceneObject ballSlot = null!;
-    public Image ballImage = null!, ballRim = null!;
+    public Image ballImage = null!;
     public Text attackText = null!, healthText = null!;
     public DeckCard? associatedDeckCard;
     public CardIds cardId;
@@ -36,9 +36,7 @@ public sealed class BoardSetupDropZone : Component, IBeginDragHandler, IDragHand
         var ballRect = ball.AddComponent<RectTransform>();
         ballRect.SizeDelta = Size;
         zone.ballSlot = ball;
-        zone.ballRim = MenuLayout.FullScreen(ball, "Rim", Colour.White);
-        zone.ballRim.RaycastTarget = false;
-        zone.ballImage = MenuLayout.Picture(ball, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(140f, 140f), Colour.White);
+        zone.ballImage = MenuLayout.Picture(ball, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(150f, 150f), Colour.White);
         zone.attackText = Stat(ball, "Attack", new Vector2(0.2f, 0f), MenuLayout.Stop);
         zone.healthText = Stat(ball, "Health", new Vector2(0.8f, 0f), MenuLayout.Go);
         ball.SetActive(false);
@@ -75,7 +73,6 @@ public sealed class BoardSetupDropZone : Component, IBeginDragHandler, IDragHand
         if (card is not null)
         {
             MenuLayout.SetSprite(ballImage, card.puckCutoutSprite);
-            ballRim.Colour = CardData.GetColourForRarity(card.rarity);
             attackText.Value = card.attackDamage.ToString(CultureInfo.CurrentCulture);
             healthText.Value = card.startingHealth.ToString(CultureInfo.CurrentCulture);
         }

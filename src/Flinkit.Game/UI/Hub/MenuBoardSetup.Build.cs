@@ -12,6 +12,9 @@ public sealed partial class MenuBoardSetup
 {
     /// <summary>Canvas units per world unit of the board, so the zones stand where the pucks will start.</summary>
     const float BoardScale = 200f;
+    /// <summary>Rows stand further apart than on the board, so the back-most zone clears the row before it.</summary>
+    const float RowScale = 250f;
+    const float BoardMiddleY = -2.85f;
 
     protected override void Build(SceneObject root)
     {
@@ -48,12 +51,12 @@ public sealed partial class MenuBoardSetup
             deckCards.Add(tile);
         }
 
-        boardAspectHolder = MenuLayout.Box(root, "Board", new Vector2(0.5f, 0f), new Vector2(0f, 620f), new Vector2(1040f, 720f), new Colour(0.32f, 0.55f, 0.3f)).SceneObject;
+        boardAspectHolder = MenuLayout.Box(root, "Board", new Vector2(0.5f, 0f), new Vector2(0f, 620f), new Vector2(1040f, 880f), new Colour(0.32f, 0.55f, 0.3f)).SceneObject;
         MenuLayout.Box(boardAspectHolder, "CentreLine", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(1040f, 12f), Colour.White).RaycastTarget = false;
         for (int i = 0; i < BattleBoard.PlacementCount; i++)
         {
             var world = BattleBoard.PlacementPosition(i);
-            var zone = BoardSetupDropZone.Create(boardAspectHolder, "DropZone " + i, new Vector2(world.X * BoardScale, (world.Y + 2.75f) * BoardScale));
+            var zone = BoardSetupDropZone.Create(boardAspectHolder, "DropZone " + i, new Vector2(world.X * BoardScale, (world.Y - BoardMiddleY) * RowScale));
             zone.onDropped = SaveUpdatedLayout;
             dropZones.Add(zone);
         }

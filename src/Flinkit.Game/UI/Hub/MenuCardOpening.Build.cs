@@ -19,12 +19,12 @@ public sealed partial class MenuCardOpening
         openingSequenceHolder = MenuLayout.Group(root, "OpeningSequence");
         revealHolder = MenuLayout.Box(openingSequenceHolder, "Reveal", centre, new Vector2(0f, 260f), RevealCardSize, Colour.Clear).SceneObject;
         revealHolder.GetComponent<Image>()!.RaycastTarget = false;
-        cardPackImage = MenuLayout.Picture(openingSequenceHolder, "Pack", centre, new Vector2(0f, 200f), new Vector2(560f, 800f), Colour.White);
-        cardPackTopImageLeft = MenuLayout.Picture(cardPackImage.SceneObject, "PackTop", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(560f, 160f), Colour.White);
-        cardPackTopImageRight = cardPackTopImageLeft;
+        cardPackImage = MenuLayout.Picture(openingSequenceHolder, "Pack", centre, new Vector2(0f, 200f), new Vector2(600f, 600f), Colour.White);
+        cardPackTopImage = MenuLayout.Picture(cardPackImage.SceneObject, "PackTop", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(440f, 90f), Colour.White);
+        cardPackTopImage.PreserveAspect = false;
         cardPackRipper = openingSequenceHolder.AddComponent<CardPackRipper>();
         cardPackRipper.opening = this;
-        cardPackRipper.packTop = cardPackTopImageLeft.SceneObject.GetComponent<RectTransform>()!;
+        cardPackRipper.packTop = cardPackTopImage.SceneObject.GetComponent<RectTransform>()!;
 
         packSwipeObject = Hint(openingSequenceHolder, "PackSwipeHint", "SWIPE TO OPEN \u2192", new Vector2(0f, -320f));
         cardSwipeObject = Hint(openingSequenceHolder, "CardSwipeHint", "SWIPE FOR NEXT", new Vector2(0f, -720f));

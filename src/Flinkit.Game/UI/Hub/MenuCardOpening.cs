@@ -23,8 +23,8 @@ public sealed partial class MenuCardOpening : MenuBase
     public Button gridContinueButton = null!, sequenceSkipButton = null!;
     public Text cardDataRarityText = null!, cardDataAmountText = null!, cardDataProgressText = null!, rarityBannerText = null!,
         upgradeAvalableText = null!, cardsLeftText = null!;
-    public Image cardDataProgressFill = null!, cardDataProgressHolder = null!, cardPackImage = null!, cardPackTopImageLeft = null!,
-        cardPackTopImageRight = null!, rarityBannerBackA = null!, rarityBannerBackB1 = null!, rarityBannerBackB2 = null!, cardProgressFullImage = null!;
+    public Image cardDataProgressFill = null!, cardDataProgressHolder = null!, cardPackImage = null!, cardPackTopImage = null!,
+        rarityBannerBackA = null!, rarityBannerBackB1 = null!, rarityBannerBackB2 = null!, cardProgressFullImage = null!;
     public SceneObject openingSequenceHolder = null!, gridHolder = null!, cardDataHolder = null!, tutorialHand = null!, packSwipeObject = null!,
         cardSwipeObject = null!, rarityBanner = null!, revealHolder = null!, gridContent = null!;
     public CardPackRipper cardPackRipper = null!;
@@ -75,7 +75,7 @@ public sealed partial class MenuCardOpening : MenuBase
         cardPackImage.SceneObject.SetActive(true);
         var pack = CardPackData.GetDataForId(cardPackInfo?.cardPackId ?? CardPackIds.Common);
         MenuLayout.SetSprite(cardPackImage, pack.openPackSprite);
-        MenuLayout.SetSprite(cardPackTopImageLeft, pack.openPackTopSprite);
+        MenuLayout.SetSprite(cardPackTopImage, pack.openPackTopSprite);
 
         DestroyAll(detailedCardsSpawned);
         sortedRewards.Clear();
@@ -184,7 +184,8 @@ public sealed partial class MenuCardOpening : MenuBase
         var cell = DeckCard.Size;
         for (int i = 0; i < rewards.Count; i++)
         {
-            var position = new Vector2((i % columns - (columns - 1) / 2f) * (cell.X + 20f), -cell.Y / 2f - i / columns * (cell.Y + 20f));
+            int row = i / columns, inRow = Math.Min(columns, rewards.Count - row * columns);
+            var position = new Vector2((i % columns - (inRow - 1) / 2f) * (cell.X + 20f), -cell.Y / 2f - row * (cell.Y + 20f));
             var reward = rewards[i];
             var data = reward.rewardId == RewardIds.MonsterCard ? CardData.GetDataForId((CardIds)reward.secondaryRewardId) : null;
             if (data is not null)
