@@ -85,7 +85,6 @@ public sealed class CollectionScreenshotTests(RaylibWindow window) : IDisposable
         canvas.Build(size.X, size.Y);
 
         var pixels = window.Draw(canvas.DrawList.Paint);
-        pixels.SavePng(Path.Combine(folder, "collection.png"));
 
         var cells = collection.collectionCards;
         Assert.Equal(new[] { CardIds.Small, CardIds.PoisonV3, CardIds.IceV2 }, cells.Take(3).Select(c => c.Card.cardId));

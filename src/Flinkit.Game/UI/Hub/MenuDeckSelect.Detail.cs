@@ -77,8 +77,8 @@ public sealed partial class MenuDeckSelect
         scrollViewHeaderObject.SetActive(true);
         detailedViewHolder.SetActive(false);
         detailedCardData = null;
-        alternateFooter.SetActive(inDetailedInfoMode);
-        if (IsMenuShowing()) ShowBars(!inDetailedInfoMode);
+        alternateFooter.SetActive(false);
+        if (IsMenuShowing()) ShowBars(true);
         if (SaveData.OnboardingUpdatedDeck && SaveData.OnboardingUpgradedCard)
         {
             foreach (var cell in collectionCards) cell.deckCard.TutorialHandSetActive(false);

@@ -1,6 +1,7 @@
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Cards;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Hub;
 using TolSave;
 using TolServer;
@@ -124,9 +125,12 @@ public sealed class MenuDeckSelectTests : IDisposable
         Assert.True(Collection.detailedUpgradeButton.SceneObject.ActiveSelf);
         Assert.True(Collection.detailedCard.UpgradeableShown);
 
+        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
         scene.Driver.PressBack();
         Assert.False(Collection.detailedViewHolder.ActiveSelf);
         Assert.True(Collection.scrollViewObject.ActiveSelf);
+        Assert.False(Collection.alternateFooter.ActiveSelf);
+        Assert.Equal(BottomNavSelected.Cards, scene.Menus.BarsScreen!.bottomNavSelected);
         Assert.Same(Collection, scene.Menus.GetMenuStack.Peek());
     }
 
