@@ -75,13 +75,13 @@ public sealed class CollectionScreenshotTests(RaylibWindow window) : IDisposable
         menus.DisplayDeckSelectMenu();
         var collection = menus.deckSelectMenu;
         var size = window.WithWindow(() => new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
-        canvas.Measurer = window.WithGraphics(graphics => new GraphicsTextMeasurer(graphics));
-        // Past the grid's grow-in.
+        // Past the grid's grow-in; the window's measurer joins only afterwards, so the ticks never measure off its thread.
         for (int i = 0; i < 300; i++)
         {
             clock.Advance(1.0 / 60.0);
             FrameLoop.Tick();
         }
+        canvas.Measurer = window.WithGraphics(graphics => new GraphicsTextMeasurer(graphics));
         canvas.Build(size.X, size.Y);
 
         var pixels = window.Draw(canvas.DrawList.Paint);
