@@ -47,7 +47,7 @@ public sealed class CardScreensServerTests : IDisposable
         using var harness = ClientHarness.Start(backend);
         SignIn(harness);
         var id = ServerData.UserId;
-        Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId == (int)CardIds.Small).ExecuteUpdate(s => s.SetProperty(c => c.CardCount, 3)));
+        Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId == (int)CardIds.Small).ExecuteUpdate(s => s.SetProperty(c => c.CardCount, 3).SetProperty(c => c.Level, 1)));
         Db(harness, db => db.Players.Where(p => p.Id == id).ExecuteUpdate(s => s.SetProperty(p => p.Coins, 500)));
         Refresh();
         var small = CardData.GetDataForId(CardIds.Small)!;
@@ -85,6 +85,7 @@ public sealed class CardScreensServerTests : IDisposable
         SignIn(harness);
         var id = ServerData.UserId;
         Db(harness, db => db.Players.Where(p => p.Id == id).ExecuteUpdate(s => s.SetProperty(p => p.Coins, 500)));
+        Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId == (int)CardIds.Small).ExecuteUpdate(s => s.SetProperty(c => c.CardCount, 0).SetProperty(c => c.Level, 1)));
         Refresh();
         // The client believes it holds the copies; the server knows it does not.
         CardScreensScene.Owned(CardIds.Small).cardCount = 5;
