@@ -77,8 +77,8 @@ public sealed partial class MenuDeckSelect
         scrollViewHeaderObject.SetActive(true);
         detailedViewHolder.SetActive(false);
         detailedCardData = null;
-        alternateFooter.SetActive(false);
-        if (IsMenuShowing()) ShowBars(true);
+        alternateFooter.SetActive(OpenedOverAMode);
+        if (IsMenuShowing()) ShowBars(!OpenedOverAMode);
         if (SaveData.OnboardingUpdatedDeck && SaveData.OnboardingUpgradedCard)
         {
             foreach (var cell in collectionCards) cell.deckCard.TutorialHandSetActive(false);

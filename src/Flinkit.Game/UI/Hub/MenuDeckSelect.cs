@@ -7,6 +7,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
@@ -70,7 +71,7 @@ public sealed partial class MenuDeckSelect : MenuBase
         if (details is not null) foreach (var cell in collectionCards) cell.deckCard.TryActivateElementalBoostArrows(details);
         SaveData.OnboardingSeenCards = true;
         base.Show();
-        alternateFooter.SetActive(inDetailedInfoMode || detailedViewHolder.ActiveSelf);
+        alternateFooter.SetActive(inDetailedInfoMode || detailedViewHolder.ActiveSelf || OpenedOverAMode);
         ShowBars(!alternateFooter.ActiveSelf);
         if (!hasShownCollection)
         {
@@ -78,6 +79,9 @@ public sealed partial class MenuDeckSelect : MenuBase
             StartRoutine(IShowCollection());
         }
     }
+
+    /// <summary>Opened from the gym screens, which hide the bottom bar: the footer's close button leads back to them.</summary>
+    static bool OpenedOverAMode => MenuManager.Instance?.GetMenuStack.Any(m => m is MenuScenarioGymMap or MenuScenarioGymMasters) ?? false;
 
     /// <summary>The bottom bar shows the Cards tab, or hides while the footer with its close button stands in.</summary>
     void ShowBars(bool withBottomBar)

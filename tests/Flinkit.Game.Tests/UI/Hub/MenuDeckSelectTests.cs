@@ -204,4 +204,18 @@ public sealed class MenuDeckSelectTests : IDisposable
         scene.Menus.DisplayDeckSelectMenu();
         Assert.False(rare.tutorialHand.ActiveSelf);
     }
+
+    [Fact]
+    public void Over_the_gym_map_the_collection_keeps_the_bottom_bar_hidden_and_shows_its_own_close_footer()
+    {
+        scene.Menus.StackMenu(scene.Menus.scenarioGymMapMenu, false);
+        scene.Menus.DisplayDeckSelectMenu();
+        Assert.True(Collection.alternateFooter.ActiveSelf);
+        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
+
+        Collection.OpenDetailedViewOnClick(CardData.GetDataForId(CardIds.Small)!);
+        scene.Driver.PressBack();
+        Assert.True(Collection.alternateFooter.ActiveSelf);
+        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
+    }
 }
