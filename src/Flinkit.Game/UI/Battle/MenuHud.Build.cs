@@ -2,6 +2,7 @@ using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;

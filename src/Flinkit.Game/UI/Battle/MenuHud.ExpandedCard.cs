@@ -7,6 +7,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 

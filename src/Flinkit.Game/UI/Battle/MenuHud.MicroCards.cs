@@ -1,5 +1,6 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Cards;
 
 namespace Flinkit.Game.UI.Battle;
 

@@ -29,6 +29,7 @@ public sealed partial class MenuManager
         manager.scenarioLoadingMenu = MenuBase.Create<MenuScenarioLoading>(screens, "Scenario Loading");
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
+        manager.CreateCardScreens(screens);
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");

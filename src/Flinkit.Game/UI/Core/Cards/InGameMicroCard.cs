@@ -10,7 +10,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
-namespace Flinkit.Game.UI.Battle;
+namespace Flinkit.Game.UI.Core.Cards;
 
 /// <summary>
 /// One piece in a side's row of the HUD: its puck art inside its rarity's colour with its type's badge, a health

@@ -8,7 +8,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
-namespace Flinkit.Game.UI.Battle;
+namespace Flinkit.Game.UI.Core.Cards;
 
 /// <summary>
 /// The large face of a card: name on a band of its rarity's colour, its art, type badge, level, attack and
@@ -22,7 +22,7 @@ public sealed class DetailedCard : Component
 
     Image rarityStrip = null!, picture = null!, typeIcon = null!, evolvesFromPicture = null!;
     Text nameText = null!, descriptionText = null!, levelText = null!, attackText = null!, healthText = null!;
-    SceneObject evolutionHolder = null!;
+    SceneObject evolutionHolder = null!, upgradeableObject = null!;
     CardDataData? data;
 
     /// <summary>Makes an empty card face of <see cref="Size"/>, centred on its parent.</summary>
@@ -46,6 +46,11 @@ public sealed class DetailedCard : Component
         card.healthText = Stat(face, "Health", 200f, MenuLayout.Go, "Heart");
         var description = MenuLayout.Box(face, "DescriptionArea", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 170f), Colour.Clear).SceneObject;
         card.descriptionText = MenuLayout.Label(description, "Description", "", 32f, Colour.White, style: FontStyle.Regular);
+        var upgradeable = MenuLayout.Box(face, "Upgradeable", new Vector2(1f, 1f), new Vector2(-90f, -290f), new Vector2(80f, 80f), MenuLayout.Go);
+        upgradeable.RaycastTarget = false;
+        MenuLayout.Label(upgradeable.SceneObject, "Glyph", "\u25B2", 52f, Colour.White);
+        card.upgradeableObject = upgradeable.SceneObject;
+        card.upgradeableObject.SetActive(false);
         return card;
     }
 
@@ -65,14 +70,19 @@ public sealed class DetailedCard : Component
     public string AttackShown => attackText.Value;
     public string HealthShown => healthText.Value;
     public string LevelShown => levelText.Value;
+    public bool UpgradeableShown => upgradeableObject.ActiveSelf;
+
+    public void HideUpgradeableObject() => upgradeableObject.SetActive(false);
 
     /// <summary>The player's own copy: its level, and its stats with any elemental event.</summary>
     public void SetUp(CardDataData cardData)
     {
         SetUpGenerics(cardData);
-        int level = ServerData.TryGetCardInfoForId(cardData.cardId, out var owned) ? owned!.level : CardInfo.GetStartingLevelForRarity(cardData.rarity);
+        bool isOwned = ServerData.TryGetCardInfoForId(cardData.cardId, out var owned);
+        int level = isOwned ? owned!.level : CardInfo.GetStartingLevelForRarity(cardData.rarity);
         cardData.GetStatsWithEventModifiers(out var attack, out var health, out var details);
         ShowStats(level, attack, health, details);
+        upgradeableObject.SetActive(isOwned && owned!.cardCount >= UpgradeData.GetCostData(level, cardData.rarity).cardsNeeded && level < UpgradeData.GetMaxLevel);
     }
 
     /// <summary>An opponent's deck entry at its own level; a card the tables do not know leaves the face as it was.</summary>
@@ -83,6 +93,7 @@ public sealed class DetailedCard : Component
         SetUpGenerics(cardData);
         CardData.Instance.statData.GetStatsForLevelWithEventModifiers(info.cardId, info.level, out var attack, out var health, out var details);
         ShowStats(info.level, attack, health, details);
+        HideUpgradeableObject();
     }
 
     void SetUpGenerics(CardDataData cardData)
