@@ -9,14 +9,16 @@ namespace Flinkit.Desktop;
 
 /// <summary>
 /// The --flick option: passes the window's input through until, from a given frame, the player may flick;
-/// once the turn banner has gone, it presses on one of the player's pucks, pulls back towards the player's
-/// own end and lets go, as a player's mouse would.
+/// once the turn banner has gone, it presses on the player's puck with the clearest way ahead, pulls back
+/// towards the player's own end and lets go, as a player's mouse would.
 /// </summary>
 sealed class ScriptedFlick(IInputBackend? window, int fromFrame) : IInputBackend
 {
     const int DragFrames = 6;
     /// <summary>Seven tenths of full power: a tenth of the screen's height is the longest pull.</summary>
     const float PullShareOfHeight = 0.07f;
+    /// <summary>About a puck's width either side: a puck closer to the line than this is in the way.</summary>
+    const float LaneShareOfWidth = 0.08f;
 
     int frame;
     int pressFrame = -1;
@@ -45,15 +47,24 @@ sealed class ScriptedFlick(IInputBackend? window, int fromFrame) : IInputBackend
     bool TryStart(InputFrame input)
     {
         if (frame < fromFrame || !PlayerMayFlick()) return false;
-        var puck = PuckController.Instance!.PucksOfSide(TempData.networkPlayerIndex).FirstOrDefault(PuckController.CanBeShot);
-        if (puck is null) return false;
-        int slot = PuckController.Instance.PucksOfSide(TempData.networkPlayerIndex).IndexOf(puck);
-        var target = BoardPucks.Live().First(p => p.Side == TempData.networkPlayerIndex && p.Slot == slot);
+        var own = PuckController.Instance!.PucksOfSide(TempData.networkPlayerIndex);
+        var live = BoardPucks.Live();
+        var shootable = live.Where(p => p.Side == TempData.networkPlayerIndex && PuckController.CanBeShot(own[p.Slot])).ToList();
+        if (shootable.Count == 0) return false;
+        float laneHalfWidth = input.ScreenWidth * LaneShareOfWidth;
+        var target = shootable.MaxBy(p => ClearRunAhead(p, live, laneHalfWidth))!;
         pressFrame = frame;
         pressAt = target.Pixel;
         pull = input.ScreenHeight * PullShareOfHeight;
         Log.Info($"ScriptedFlick:: Flicking puck {target.Side}.{target.Slot} from {BoardPucks.Describe([target])} on frame {frame}");
         return true;
+    }
+
+    /// <summary>How far the puck can go up the screen before another puck stands in its lane.</summary>
+    static float ClearRunAhead(BoardPucks.OnScreen puck, IReadOnlyList<BoardPucks.OnScreen> live, float laneHalfWidth)
+    {
+        var ahead = live.Where(p => p != puck && p.Pixel.Y < puck.Pixel.Y && Math.Abs(p.Pixel.X - puck.Pixel.X) < laneHalfWidth);
+        return ahead.Select(p => puck.Pixel.Y - p.Pixel.Y).DefaultIfEmpty(float.MaxValue).Min();
     }
 
     static bool PlayerMayFlick() =>
