@@ -1,6 +1,7 @@
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.SignIn;
 using Flinkit.Game.Shell.Startup;
 
 namespace Flinkit.Desktop;
@@ -13,5 +14,6 @@ static class DesktopScenes
         SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
         SceneManager.Register(SceneIndex.Onboarding, "Onboarding", _ => OnboardingScene.Build(audio));
+        SceneManager.Register(SceneIndex.SignIn, "SignIn", _ => SignInScene.Build());
     }
 }

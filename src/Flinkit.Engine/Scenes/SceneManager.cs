@@ -23,6 +23,13 @@ public static class SceneManager
         Builders[index] = (name, build);
     }
 
+    /// <summary>Whether the game has a builder for the scene at <paramref name="index"/>.</summary>
+    public static bool IsRegistered(int index)
+    {
+        CheckIndex(index);
+        return Builders[index].Build is not null;
+    }
+
     /// <summary>Replaces the current scene with scene <paramref name="index"/> at the start of the next frame.</summary>
     public static SceneLoadOperation LoadScene(int index) => LoadSceneAsync(index);
 

@@ -6,6 +6,7 @@ using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -71,6 +72,10 @@ public sealed partial class PreloaderController : Component
         Screen.NeverSleep = true;
         updateRequiredPanel.SetActive(false);
         if (TempData.IsPotato) TolAppServicesManager.Analytics.LogEvent("IsPotato");
+        if (string.IsNullOrEmpty(ServerData.UserToken) || string.IsNullOrEmpty(ServerData.UserId))
+            OnboardingEventLogger.TryLogEvent(OnboardingStep.Started);
+        else if (OnboardingEventLogger.CurrentStep <= OnboardingStep.SignInShown)
+            OnboardingEventLogger.SetOnboardingStepsCompleted();
     }
 
     protected override void Start() => StartRoutine(IStartUp());
