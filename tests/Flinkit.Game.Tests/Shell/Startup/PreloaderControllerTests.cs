@@ -6,6 +6,8 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Shell.SignIn;
 using Flinkit.Game.Shell.Startup;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
@@ -35,6 +37,7 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         var audio = new HeadlessAudio();
         SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
+        SceneManager.Register(SceneIndex.SignIn, "SignIn", _ => SignInScene.Build());
         PreloaderController.beenInPreloader = false;
     }
 
@@ -130,7 +133,7 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_refused_session_says_so_and_then_makes_a_fresh_guest_account()
+    public void A_refused_session_says_so_and_then_opens_the_sign_in_scene_keeping_the_refused_login()
     {
         CreateGuest();
         var refusedId = ServerData.UserId;
@@ -141,11 +144,34 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Assert.Equal(PreloaderController.AuthFailedMessage, TolMsgBox.Instance!.mainTextLabel.Value);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
         driver.Click(OkButton);
-        RunUntil(MainMenuShows);
+        RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.SignIn);
 
-        Assert.NotEqual(refusedId, ServerData.UserId);
-        Assert.NotEqual("not-the-token", ServerData.UserToken);
-        Assert.Equal(["05c1", "05c2c", "05b", "05c1", "05c2b"], Stages.Where(s => s.StartsWith("05")));
+        Assert.Equal(refusedId, ServerData.UserId);
+        Assert.Equal(["05c1", "05c2c"], Stages.Where(s => s.StartsWith("05")));
+        Assert.True(PreloaderController.beenInPreloader);
+    }
+
+    [Theory]
+    [InlineData(0, OnboardingStep.StartedFullBattle)]
+    [InlineData(20, OnboardingStep.StartedFullBattle)]
+    [InlineData(21, OnboardingStep.SignInSuccess)]
+    public void A_returning_player_who_never_got_past_the_sign_in_logs_no_more_funnel_steps(int savedStep, OnboardingStep expected)
+    {
+        CreateGuest();
+        Flinkit.Engine.Storage.Preferences.SetInt("OnboardingStep", savedStep);
+        TolSave.TolSaveUtility.ResetTolSaveClasses();
+
+        LoadFirstScene();
+
+        Assert.Equal(expected, OnboardingEventLogger.CurrentStep);
+    }
+
+    [Fact]
+    public void A_new_player_starts_the_funnel_when_the_first_scene_opens()
+    {
+        LoadFirstScene();
+
+        Assert.Equal(OnboardingStep.Started, OnboardingEventLogger.CurrentStep);
     }
 
     [Fact]
