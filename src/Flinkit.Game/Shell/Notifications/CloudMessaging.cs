@@ -19,6 +19,9 @@ public static class CloudMessaging
         var permission = TolNotificationsManager.GetNotificationsPermissionStatus();
         if (permission is not (TolNotificationsPermissionStatus.Authorised or TolNotificationsPermissionStatus.Provisional)) return;
 
+        // Subscribing once whatever came before keeps one banner per message.
+        TolCloudMessagingService.TokenReceived -= OnTokenReceived;
+        TolCloudMessagingService.MessageReceived -= OnMessageReceived;
         TolCloudMessagingService.TokenReceived += OnTokenReceived;
         TolCloudMessagingService.MessageReceived += OnMessageReceived;
         TolCloudMessagingService.GetTokenAsync().ContinueWith(task =>
