@@ -87,6 +87,7 @@ public sealed partial class PreloaderController
             case ServerAccount.LoggedInStatus.LoggedIn:
                 UpdateProgressText("05c2b");
                 StartLoading(SceneIndex.Main);
+                TolAppServicesManager.AddDelayedAction(() => TolAppServicesManager.Analytics.SetUserProperty("tol_user_id", ServerData.UserId));
                 if (TolConsentManagement.ShouldShowConsentForm) TolConsentManagement.ShowConsentForm();
                 yield return null;
                 scriptProgress = 0.5f;
