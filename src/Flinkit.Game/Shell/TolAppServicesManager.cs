@@ -48,7 +48,11 @@ public static class TolAppServicesManager
     public static string GetUniqueReferenceId()
     {
         if (uniqueRefId.Value.Length == 0)
+        {
             uniqueRefId.Value = string.Concat(Enumerable.Range(0, ReferenceLength).Select(_ => ReferenceAlphabet[RandomNumberGenerator.GetInt32(ReferenceAlphabet.Length)]));
+            // Written at once: an install that crashed before its first save would otherwise draw another.
+            TolSaveUtility.SaveAll();
+        }
         return uniqueRefId.Value;
     }
 }

@@ -124,9 +124,12 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         var token = ServerData.UserToken;
         ServerData.UserName = "";
 
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
         LoadFirstScene();
         RunUntil(MainMenuShows);
 
+        Assert.Contains($"TolAnalytics:: User property tol_user_id={userId}", log.Messages);
+        Assert.Contains("TolSocialManager:: App activated", log.Messages);
         Assert.DoesNotContain("05b", Stages);
         Assert.Equal((userId, token), (ServerData.UserId, ServerData.UserToken));
         Assert.StartsWith("Trainer", ServerData.UserName);
@@ -247,6 +250,19 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Assert.Null(preloader.loadGameOp);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
         Assert.Contains(driver.DrawnTexts, t => t == PreloaderController.UpdateRequiredTitle.ToUpperInvariant());
+
+        Uri? opened = null;
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = uri => opened = uri;
+        try
+        {
+            driver.Click("Canvas/PreloaderController/UpdateRequiredPanel/Popup/Update");
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+        Assert.EndsWith("?app=" + Application.Identifier, opened!.AbsoluteUri);
     }
 
     [Fact]
