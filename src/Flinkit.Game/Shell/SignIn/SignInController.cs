@@ -125,21 +125,11 @@ public sealed partial class SignInController : Component
         });
     }
 
-    /// <summary>
-    /// With no onboarding scene in this build, the way back starts a new player as the first scene does for one:
-    /// the refused login is forgotten and the first scene makes a guest account.
-    /// </summary>
+    /// <summary>With no onboarding scene in this build, the first scene starts the new player with a guest account instead.</summary>
     public void BackToOnboardingOnClick()
     {
         ShowBusy(CancellingText);
-        if (SceneManager.IsRegistered(SceneIndex.Onboarding))
-        {
-            SceneManager.LoadScene(SceneIndex.Onboarding);
-            return;
-        }
-        ServerData.UserToken = "";
-        ServerData.UserId = "";
-        SceneManager.LoadScene(SceneIndex.First);
+        SceneManager.LoadScene(SceneManager.IsRegistered(SceneIndex.Onboarding) ? SceneIndex.Onboarding : SceneIndex.First);
     }
 
     void ShowBusy(string status)

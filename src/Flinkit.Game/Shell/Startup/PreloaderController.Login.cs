@@ -95,6 +95,9 @@ public sealed partial class PreloaderController
             case ServerAccount.LoggedInStatus.AuthFailed:
                 UpdateProgressText("05c2c");
                 yield return IShowBox(AuthFailedTitle, AuthFailedMessage);
+                // The refused login is forgotten, or the sign-in scene would take it for the one it just made.
+                ServerData.UserToken = "";
+                ServerData.UserId = "";
                 StartLoading(SceneIndex.SignIn);
                 break;
             default:

@@ -172,11 +172,19 @@ public sealed class SignInControllerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Starting_over_without_an_onboarding_scene_forgets_the_refused_login_and_makes_a_new_player()
+    public void After_a_refused_login_a_sign_in_that_finds_no_account_says_so_and_starting_over_makes_a_new_player()
     {
-        ServerData.UserId = "refused";
+        ClientHarness.CreateGuest();
         ServerData.UserToken = "refused-token";
-        walk.LoadSignInScene();
+        SceneManager.LoadScene(SceneIndex.First);
+        walk.RunUntil(() => SignInWalk.BoxShows(Flinkit.Game.Shell.Startup.PreloaderController.AuthFailedTitle));
+        walk.Driver.Click(SignInWalk.OkButton);
+        walk.RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.SignIn && walk.Shows(SignInWalk.Buttons + "SignInGoogle"));
+
+        walk.Driver.Click(SignInWalk.Buttons + "SignInGoogle");
+        walk.RunUntil(() => SignInWalk.BoxShows(SignInController.NoAccountTitle));
+        walk.Driver.Click(SignInWalk.OkButton);
+        Assert.Equal(SceneIndex.SignIn, SceneManager.ActiveScene.Index);
 
         walk.Driver.Click(SignInWalk.Buttons + "BackToOnboarding");
         Assert.Equal(SignInController.CancellingText, SignInWalk.Controller.signInText.Value);

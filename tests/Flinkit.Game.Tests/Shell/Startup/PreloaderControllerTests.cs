@@ -136,7 +136,7 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_refused_session_says_so_and_then_opens_the_sign_in_scene_keeping_the_refused_login()
+    public void A_refused_session_says_so_forgets_the_login_and_opens_the_sign_in_scene()
     {
         CreateGuest();
         var refusedId = ServerData.UserId;
@@ -146,10 +146,12 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         RunUntil(() => BoxShows(PreloaderController.AuthFailedTitle));
         Assert.Equal(PreloaderController.AuthFailedMessage, TolMsgBox.Instance!.mainTextLabel.Value);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+        var seenId = ServerData.UserId;
         driver.Click(OkButton);
         RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.SignIn);
 
-        Assert.Equal(refusedId, ServerData.UserId);
+        Assert.Equal(refusedId, seenId);
+        Assert.Equal(("", ""), (ServerData.UserId, ServerData.UserToken));
         Assert.Equal(["05c1", "05c2c"], Stages.Where(s => s.StartsWith("05")));
         Assert.True(PreloaderController.beenInPreloader);
     }
