@@ -61,5 +61,5 @@ public sealed class NotificationPreferencesSyncTests : IDisposable
 
     /// <summary>The token goes up from the thread pool through the main thread, a few frames after the start.</summary>
     static void WaitForToken(ClientHarness harness, string playerId) =>
-        ClientHarness.RunFramesUntil(() => ServerDbAccess.Read(harness, db => db.PushTokens.Any(t => t.PlayerId == playerId)));
+        ClientHarness.RunFramesUntil(() => ServerDbAccess.Read(harness, db => db.Set<Flinkit.Server.Devices.PushToken>().Any(t => t.PlayerId == playerId)));
 }
