@@ -89,10 +89,12 @@ public static class SceneManager
         if (scene.Roots.Count > 0) Log.Error($"SceneManager:: Objects of scene \"{scene.Name}\" kept making new ones while it unloaded; {scene.Roots.Count} left behind");
     }
 
+    /// <summary>A fresh world knows no scenes until the game registers them.</summary>
     internal static void Reset()
     {
         DestroyAll(ActiveScene);
         Loads.Clear();
+        Array.Clear(Builders);
         ActiveScene = NewBootScene();
     }
 

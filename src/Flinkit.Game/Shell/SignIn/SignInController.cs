@@ -125,7 +125,7 @@ public sealed partial class SignInController : Component
         });
     }
 
-    /// <summary>With no onboarding scene in this build, the first scene starts the new player with a guest account instead.</summary>
+    /// <summary>Where no onboarding scene is registered, the first scene starts the new player with a guest account instead.</summary>
     public void BackToOnboardingOnClick()
     {
         ShowBusy(CancellingText);

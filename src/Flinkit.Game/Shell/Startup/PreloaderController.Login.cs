@@ -25,7 +25,7 @@ public sealed partial class PreloaderController
 
     /// <summary>
     /// Asks the server about the saved login and this client's version; a player without one goes to the
-    /// onboarding, or gets a guest account where this build has none. Ends with the next scene loading,
+    /// onboarding, or gets a guest account where no onboarding scene is registered. Ends with the next scene loading,
     /// the update panel up, or a new run started.
     /// </summary>
     IEnumerator ILoginAndVersionCheck()
@@ -48,7 +48,7 @@ public sealed partial class PreloaderController
             yield break;
         }
 
-        // Without an onboarding scene in this build a new player starts at once with a guest account.
+        // Where no onboarding scene is registered, a new player starts at once with a guest account.
         if (!HasSavedLogin)
         {
             UpdateProgressText("05b");

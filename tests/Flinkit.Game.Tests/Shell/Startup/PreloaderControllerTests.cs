@@ -172,6 +172,20 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void With_an_onboarding_scene_a_new_player_goes_to_it_without_an_account()
+    {
+        var onboardingBuilt = false;
+        SceneManager.Register(SceneIndex.Onboarding, "Onboarding", _ => onboardingBuilt = true);
+
+        LoadFirstScene();
+        RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.Onboarding);
+
+        Assert.True(onboardingBuilt);
+        Assert.Equal(OnboardingStep.LoadOnboardingScene, OnboardingEventLogger.CurrentStep);
+        Assert.Empty(ServerData.UserToken);
+    }
+
+    [Fact]
     public void A_new_player_starts_the_funnel_when_the_first_scene_opens()
     {
         LoadFirstScene();
