@@ -1,4 +1,4 @@
-namespace Flinkit.Game.Shell.Platform;
+namespace Flinkit.Game.Shell;
 
 public enum HapticBasics
 {
