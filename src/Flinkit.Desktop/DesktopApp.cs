@@ -146,7 +146,8 @@ sealed class DesktopApp(DesktopOptions options)
             Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
-        DesktopScenes.Register(audio);
+        // A practice run goes straight to the hub, so its new player skips the tutorial.
+        DesktopScenes.Register(audio, tutorial: !options.Practice || options.Onboarding);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
         else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);
     }
