@@ -42,7 +42,7 @@ public sealed partial class NotificationController : Component
     public static readonly Queue<Notification> notificationQueue = new();
     public static readonly List<Notification> preQueueList = new();
 
-    /// <summary>What opens each target's screen, set by whoever owns those screens; a target without one opens nothing.</summary>
+    /// <summary>What opens each target's screen; a target whose screen is not in the game yet opens nothing.</summary>
     public static readonly Dictionary<NotificationTarget, Action> screenOpeners = new();
 
     public Notification? currentNotificationShowing;
@@ -52,6 +52,7 @@ public sealed partial class NotificationController : Component
     protected override void Awake()
     {
         Instance = this;
+        screenOpeners.TryAdd(NotificationTarget.ChallengeScenarios, () => MenuManager.Instance?.DisplayScenarioChallengeMenu());
         Platform.TolNotificationsManager.ShowDue = (id, title, text) =>
             EnqueueInAppNotification(new Notification { title = title, message = text, notificationId = id });
     }
