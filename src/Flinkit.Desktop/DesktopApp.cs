@@ -10,6 +10,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Battle;
+using Flinkit.Game.Shell.Platform;
 using Raylib_cs;
 using TolServer;
 
@@ -35,7 +36,12 @@ sealed class DesktopApp(DesktopOptions options)
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var dataFolder = AppPaths.DataFolder;
-        var server = options.Server is null ? Task.Run(() => EmbeddedServer.StartAsync(dataFolder)) : null;
+        // The embedded server and the sign-in stand-in share a key drawn once for this data folder; a remote
+        // server checks tokens with its own configured key, which that folder's file must then hold.
+        var signIn = LocalSignInStore.Open(dataFolder);
+        TolAuthenticationManager.Store = signIn;
+        var signInKey = options.Server is null ? signIn.EnsureKey() : null;
+        var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey));
         try
         {
             return options.Headless ? RunHeadless(server) : RunWindowed(server);
@@ -140,7 +146,8 @@ sealed class DesktopApp(DesktopOptions options)
             Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
-        DesktopScenes.Register(audio);
+        // A practice run goes straight to the hub, so its new player skips the tutorial.
+        DesktopScenes.Register(audio, tutorial: !options.Practice || options.Onboarding);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
         else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);
     }

@@ -13,7 +13,8 @@ sealed record DesktopOptions
           --screenshot FILE   save the last rendered frame as a PNG and exit (needs --frames)
           --frames N          render N frames, then exit
           --headless          run without a window
-          --practice          start a practice battle as soon as the main screen shows (for tests)
+          --practice          start a practice battle as soon as the main screen shows; a new player skips
+                              the tutorial (for tests)
           --onboarding        open the tutorial battles of a new player at once, without the start-up sequence
           --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice)
           --status EFFECT     once the flick has let go, put a status effect (Poisoned, Burning, Frozen, ...) on the

@@ -32,11 +32,13 @@ sealed class EmbeddedServer : IAsyncDisposable
         ["Logging:LogLevel:Microsoft.Extensions.Hosting.Internal.Host"] = "Critical",
     };
 
-    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string url = ServerCommandLine.DefaultUrl)
+    /// <param name="signInKey">The key this computer's sign-in stand-in signs its identity tokens with.</param>
+    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string signInKey, string url = ServerCommandLine.DefaultUrl)
     {
         try
         {
-            var host = await GameServerHost.StartAsync(url, Path.Combine(dataFolder, "server"), Settings);
+            var settings = new Dictionary<string, string?>(Settings) { ["Flinkit:SignInKey"] = signInKey };
+            var host = await GameServerHost.StartAsync(url, Path.Combine(dataFolder, "server"), settings);
             Log.Info($"EmbeddedServer:: Hosting the game server on {host.Address}");
             return new EmbeddedServer(host.Address, host);
         }

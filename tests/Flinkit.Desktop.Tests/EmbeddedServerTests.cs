@@ -1,10 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Flinkit.Game.Shell.Platform;
 
 namespace Flinkit.Desktop.Tests;
 
 public sealed class EmbeddedServerTests : IDisposable
 {
+    const string TestKey = "embedded-server-test-key-0000000";
     readonly string folder = Directory.CreateTempSubdirectory("flinkit-server-").FullName;
 
     [Fact]
@@ -12,8 +15,8 @@ public sealed class EmbeddedServerTests : IDisposable
     {
         var url = $"http://127.0.0.1:{FreePort()}";
 
-        await using var first = await EmbeddedServer.StartAsync(Path.Combine(folder, "one"), url);
-        await using var second = await EmbeddedServer.StartAsync(Path.Combine(folder, "two"), url);
+        await using var first = await EmbeddedServer.StartAsync(Path.Combine(folder, "one"), TestKey, url);
+        await using var second = await EmbeddedServer.StartAsync(Path.Combine(folder, "two"), TestKey, url);
 
         Assert.True(first.IsHosted);
         Assert.False(second.IsHosted);
@@ -22,6 +25,36 @@ public sealed class EmbeddedServerTests : IDisposable
         using var client = new HttpClient();
         var reply = await client.PostAsync(new Uri(first.Address, "data"), new StringContent("{}"));
         Assert.Contains("\"statusCode\"", await reply.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task The_hosted_server_accepts_the_sign_in_stand_ins_tokens_under_the_folders_key_alone()
+    {
+        var dataFolder = Path.Combine(folder, "player");
+        var store = LocalSignInStore.Open(dataFolder);
+        var key = store.EnsureKey();
+        var account = store.AccountFor(LocalIdentityToken.Google);
+
+        await using var server = await EmbeddedServer.StartAsync(dataFolder, key, $"http://127.0.0.1:{FreePort()}");
+        var accepted = await LoginCloud(server, LocalIdentityToken.Mint(key, LocalIdentityToken.Google, account, DateTimeOffset.UtcNow));
+        var forged = await LoginCloud(server, LocalIdentityToken.Mint("some-other-key-of-enough-length", LocalIdentityToken.Google, account, DateTimeOffset.UtcNow));
+
+        Assert.Equal(200, accepted["statusCode"]!.GetValue<int>());
+        Assert.False(string.IsNullOrEmpty((string?)accepted["data"]!["token"]));
+        Assert.NotEqual(200, forged["statusCode"]!.GetValue<int>());
+        // A second opening of the folder finds the same key and account, and nobody else may read them.
+        var reopened = LocalSignInStore.Open(dataFolder);
+        Assert.Equal((key, account), (reopened.Key, reopened.AccountFor(LocalIdentityToken.Google)));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataFolder, LocalSignInStore.FileName)));
+    }
+
+    static async Task<JsonNode> LoginCloud(EmbeddedServer server, string token)
+    {
+        using var client = new HttpClient();
+        var body = new JsonObject { ["token"] = token, ["signInOnly"] = false, ["pack"] = 8 }.ToJsonString();
+        var reply = await client.PostAsync(new Uri(server.Address, "users/account/loginCloud"), new StringContent(body));
+        return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
     }
 
     static int FreePort()

@@ -23,6 +23,13 @@ public static class SceneManager
         Builders[index] = (name, build);
     }
 
+    /// <summary>Whether the game has a builder for the scene at <paramref name="index"/>.</summary>
+    public static bool IsRegistered(int index)
+    {
+        CheckIndex(index);
+        return Builders[index].Build is not null;
+    }
+
     /// <summary>Replaces the current scene with scene <paramref name="index"/> at the start of the next frame.</summary>
     public static SceneLoadOperation LoadScene(int index) => LoadSceneAsync(index);
 
@@ -82,10 +89,12 @@ public static class SceneManager
         if (scene.Roots.Count > 0) Log.Error($"SceneManager:: Objects of scene \"{scene.Name}\" kept making new ones while it unloaded; {scene.Roots.Count} left behind");
     }
 
+    /// <summary>A fresh world knows no scenes until the game registers them.</summary>
     internal static void Reset()
     {
         DestroyAll(ActiveScene);
         Loads.Clear();
+        Array.Clear(Builders);
         ActiveScene = NewBootScene();
     }
 

@@ -1,6 +1,8 @@
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Shell.RemoteConfig;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 using TolServer;
@@ -9,9 +11,6 @@ namespace Flinkit.Game.Battle;
 
 public sealed partial class GameController
 {
-    /// <summary>The remote "IapOfferInterval" at its built-in default; remote configuration does not reach the desktop.</summary>
-    public const int IapOfferInterval = 3;
-
     /// <summary>Ends the battle and opens the result screens; victory is the local player's, and both arrays may be null.</summary>
     public void EndGame(bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
     {
@@ -29,8 +28,8 @@ public sealed partial class GameController
 
         if (ServerData.BattlesCompleted != battlesCompleted)
         {
-            if (ServerData.BattlesCompleted == 5) TolAppServicesManager.Analytics.LogEvent("BattlesCompleted5");
-            else if (ServerData.BattlesCompleted == 10) TolAppServicesManager.Analytics.LogEvent("BattlesCompleted10");
+            if (ServerData.BattlesCompleted == 5) LogBattlesCompleted("BattlesCompleted5", 5);
+            else if (ServerData.BattlesCompleted == 10) LogBattlesCompleted("BattlesCompleted10", 10);
         }
 
         TrapController.DestroyTraps();
@@ -38,12 +37,19 @@ public sealed partial class GameController
         RouteToResults(_victory, _rewards, _cardPacks);
     }
 
+    static void LogBattlesCompleted(string _eventName, int _battles)
+    {
+        TolAppServicesManager.Analytics.LogEvent(_eventName);
+        TolAttributionManager.LogEvent(_eventName);
+        TolSocialManager.LogEvent(_eventName, _battles);
+    }
+
     void RouteToResults(bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
     {
         var menus = MenuManager.Instance;
         if (menus is null || !IsAlive(menus)) return;
 
-        TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, IapOfferInterval);
+        TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, TolRemoteConfigData.IapOfferInterval);
         menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
         if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots or GameType.Scenario)
         {

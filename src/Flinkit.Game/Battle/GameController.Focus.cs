@@ -1,6 +1,7 @@
 using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using TolPhysics;
 using TolSave;
 using TolServer;
@@ -28,9 +29,11 @@ public sealed partial class GameController
             lostFocus = true;
             lostFocusTimeStamp = DateTime.UtcNow;
             TolSaveUtility.SaveAll();
+            if (lostFocusReason == LostFocusReason.Unknown) NotificationController.Instance?.SetUpLocalNotifications();
             return;
         }
 
+        NotificationController.Instance?.TryCancelLocalNotifications();
         // A tutorial battle has no server side and no session to lose.
         if (TempData.isInOnboardingScene) return;
         if (lostFocus)

@@ -2,6 +2,8 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 using TolServer;
@@ -44,7 +46,12 @@ public sealed partial class GameController : Component
         if (ReferenceEquals(PhysicsController.instance, physics)) PhysicsController.instance = null;
     }
 
-    protected override void Start() => GameTime.TargetFrameRate = 60;
+    protected override void Start()
+    {
+        TolNotificationsManager.Create();
+        CloudMessaging.Initialise();
+        GameTime.TargetFrameRate = 60;
+    }
 
     protected override void FixedUpdate() => physics.FixedUpdate();
 

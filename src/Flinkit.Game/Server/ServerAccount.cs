@@ -13,7 +13,7 @@ namespace TolServer;
 /// scene loads, carries the per-frame clock tick and is the parent of the other feature objects.
 /// No account operation shows a panel: each reports through its callback, also after a time-out.
 /// </summary>
-public sealed class ServerAccount : Component
+public sealed partial class ServerAccount : Component
 {
     public enum LoggedInStatus
     {

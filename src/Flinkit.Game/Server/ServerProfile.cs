@@ -5,6 +5,7 @@ using Flinkit.Engine.Json;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 
 namespace TolServer;
 
@@ -52,6 +53,7 @@ public sealed partial class ServerProfile : Component
             ServerData.VideoPacksRemaining[(CardPackIds)video["type"].AsInt] = video["remaining"].AsInt;
         ApplyQuestProgress(data);
         ApplyEmojis(data["emojis"]);
+        NotificationPreferencesData.SyncPrefsFromServer(data["preferences"]["notifications"]);
         ServerData.ScenarioChallenges = data["challenges"].Children.Select(c =>
         {
             ServerData.ScenarioChallengeRefreshTime = UnixTime.ToUtc(c["resets"].AsLong);

@@ -1,6 +1,7 @@
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 
 namespace Flinkit.Game.Shell;
@@ -16,6 +17,7 @@ public static class MainScene
         BattleBoard.Build();
         var canvas = Canvas.Create();
         var menus = MenuManager.Create(canvas);
+        NotificationController.Create(canvas.SceneObject);
         AudioController.Create(audio);
         menus.StartLoadingSequence();
         return menus;

@@ -21,6 +21,12 @@ public sealed class TolAnalytics
         Log.Info($"TolAnalytics:: Page view {pageName}");
     }
 
+    public void SetUserProperty(string name, string value)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        Log.Info($"TolAnalytics:: User property {name}={value}");
+    }
+
     static void Write(string eventName, TolAnalyticsParameter[] parameters)
     {
         if (string.IsNullOrEmpty(eventName)) return;

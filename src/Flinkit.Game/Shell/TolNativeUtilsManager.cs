@@ -5,10 +5,16 @@ namespace Flinkit.Game.Shell;
 
 /// <summary>
 /// The platform's native utilities. The desktop has no share sheet: a shared text goes to the clipboard, ready to
-/// paste wherever the player wants to share it.
+/// paste wherever the player wants to share it. Nor can it vibrate, so a vibration does nothing.
 /// </summary>
 public static class TolNativeUtilsManager
 {
+    public static void Vibrate(float _seconds, int _strength) { }
+
+    public static void Vibrate(string _patternKey) => Vibrate(1f, 1);
+
+    public static void Vibrate(HapticBasics _type) => Vibrate(0.5f, 1);
+
     public static void ShareText(string _subject, string _body)
     {
         Clipboard.Text = _body;

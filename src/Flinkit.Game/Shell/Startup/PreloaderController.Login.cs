@@ -3,6 +3,7 @@ using Flinkit.Engine.Platform;
 using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -23,13 +24,22 @@ public sealed partial class PreloaderController
     static bool HasSavedLogin => !string.IsNullOrEmpty(ServerData.UserToken) && !string.IsNullOrEmpty(ServerData.UserId);
 
     /// <summary>
-    /// Asks the server about the saved login and this client's version; a player without one first gets a
-    /// guest account. Ends with the main scene loading, the update panel up, or a new run started.
+    /// Asks the server about the saved login and this client's version; a player without one goes to the
+    /// onboarding, or gets a guest account where no onboarding scene is registered. Ends with the next scene loading,
+    /// the update panel up, or a new run started.
     /// </summary>
     IEnumerator ILoginAndVersionCheck()
     {
         UpdateProgressText("05");
         scriptProgress = 0.3f;
+
+        if (!HasSavedLogin && SceneManager.IsRegistered(SceneIndex.Onboarding))
+        {
+            UpdateProgressText("05b");
+            OnboardingEventLogger.TryLogEvent(OnboardingStep.LoadOnboardingScene);
+            StartLoading(SceneIndex.Onboarding);
+            yield break;
+        }
 
         if (Application.InternetReachability == NetworkReachability.NotReachable)
         {
@@ -38,6 +48,7 @@ public sealed partial class PreloaderController
             yield break;
         }
 
+        // Where no onboarding scene is registered, a new player starts at once with a guest account.
         if (!HasSavedLogin)
         {
             UpdateProgressText("05b");
@@ -76,6 +87,7 @@ public sealed partial class PreloaderController
             case ServerAccount.LoggedInStatus.LoggedIn:
                 UpdateProgressText("05c2b");
                 StartLoading(SceneIndex.Main);
+                TolAppServicesManager.AddDelayedAction(() => TolAppServicesManager.Analytics.SetUserProperty("tol_user_id", ServerData.UserId));
                 if (TolConsentManagement.ShouldShowConsentForm) TolConsentManagement.ShowConsentForm();
                 yield return null;
                 scriptProgress = 0.5f;
@@ -83,10 +95,10 @@ public sealed partial class PreloaderController
             case ServerAccount.LoggedInStatus.AuthFailed:
                 UpdateProgressText("05c2c");
                 yield return IShowBox(AuthFailedTitle, AuthFailedMessage);
-                // There is no sign-in scene yet: forget the refused login, so the new run makes a guest account.
+                // The refused login is forgotten, or the sign-in scene would take it for the one it just made.
                 ServerData.UserToken = "";
                 ServerData.UserId = "";
-                Restart();
+                StartLoading(SceneIndex.SignIn);
                 break;
             default:
                 UpdateProgressText("05c2d");

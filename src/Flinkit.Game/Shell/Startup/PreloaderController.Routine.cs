@@ -2,6 +2,8 @@ using System.Collections;
 using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Shell.RemoteConfig;
 
 namespace Flinkit.Game.Shell.Startup;
 
@@ -22,7 +24,11 @@ public sealed partial class PreloaderController
         yield return null;
 
         UpdateProgressText("01");
+        if (!TolAppServicesManager.SetUp) TolAppServicesManager.Create(TolRemoteConfigData.Instance);
         scriptProgress = 0.1f;
+        yield return null;
+
+        TolSocialManager.Create();
         yield return null;
 
         UpdateProgressText("02");

@@ -6,6 +6,8 @@ using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -23,6 +25,7 @@ public sealed partial class PreloaderController : Component
 
     public Image loadingBarFill = null!;
     public SceneObject updateRequiredPanel = null!;
+    public Button updateButton = null!;
     public Text progressIndexText = null!;
     public SceneLoadOperation? loadGameOp;
     /// <summary>The sequence's own share of the progress, 0 to 0.8; the scene load adds the rest.</summary>
@@ -58,8 +61,9 @@ public sealed partial class PreloaderController : Component
         var popup = MenuLayout.Box(updateRequiredPanel, "Popup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 600f), MenuLayout.Paper).SceneObject;
         var titleBar = MenuLayout.Box(popup, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 140f), MenuLayout.Ink).SceneObject;
         MenuLayout.Label(titleBar, "Title", UpdateRequiredTitle.ToUpperInvariant(), 60f, MenuLayout.Gold);
-        var body = MenuLayout.Box(popup, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(800f, 360f), MenuLayout.Paper).SceneObject;
+        var body = MenuLayout.Box(popup, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(800f, 280f), MenuLayout.Paper).SceneObject;
         MenuLayout.Label(body, "Message", UpdateRequiredMessage, 48f, MenuLayout.Ink, style: FontStyle.Regular);
+        updateButton = MenuLayout.Button(popup, "Update", "Update", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 130f), MenuLayout.Go, UpdateOnClick);
     }
 
     void Initialise()
@@ -71,12 +75,19 @@ public sealed partial class PreloaderController : Component
         Screen.NeverSleep = true;
         updateRequiredPanel.SetActive(false);
         if (TempData.IsPotato) TolAppServicesManager.Analytics.LogEvent("IsPotato");
+        if (string.IsNullOrEmpty(ServerData.UserToken) || string.IsNullOrEmpty(ServerData.UserId))
+            OnboardingEventLogger.TryLogEvent(OnboardingStep.Started);
+        else if (OnboardingEventLogger.CurrentStep <= OnboardingStep.SignInShown)
+            OnboardingEventLogger.SetOnboardingStepsCompleted();
     }
 
     protected override void Start() => StartRoutine(IStartUp());
 
     protected override void Update() =>
         loadingBarFill.FillAmount = (scriptProgress + (loadGameOp?.Progress ?? 0f)) * 0.5f;
+
+    /// <summary>The only way on from an old version: the store page of this game.</summary>
+    public void UpdateOnClick() => TolNativeManager.OpenStoreToApp(Application.Identifier);
 
     public void UpdateProgressText(string index)
     {

@@ -6,6 +6,8 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.Shell.SignIn;
 using Flinkit.Game.Shell.Startup;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
@@ -35,6 +37,7 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         var audio = new HeadlessAudio();
         SceneManager.Register(SceneIndex.First, "First", _ => FirstScene.Build());
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(audio));
+        SceneManager.Register(SceneIndex.SignIn, "SignIn", _ => SignInScene.Build());
         PreloaderController.beenInPreloader = false;
     }
 
@@ -121,16 +124,19 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         var token = ServerData.UserToken;
         ServerData.UserName = "";
 
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
         LoadFirstScene();
         RunUntil(MainMenuShows);
 
+        Assert.Contains($"TolAnalytics:: User property tol_user_id={userId}", log.Messages);
+        Assert.Contains("TolSocialManager:: App activated", log.Messages);
         Assert.DoesNotContain("05b", Stages);
         Assert.Equal((userId, token), (ServerData.UserId, ServerData.UserToken));
         Assert.StartsWith("Trainer", ServerData.UserName);
     }
 
     [Fact]
-    public void A_refused_session_says_so_and_then_makes_a_fresh_guest_account()
+    public void A_refused_session_says_so_forgets_the_login_and_opens_the_sign_in_scene()
     {
         CreateGuest();
         var refusedId = ServerData.UserId;
@@ -140,12 +146,51 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         RunUntil(() => BoxShows(PreloaderController.AuthFailedTitle));
         Assert.Equal(PreloaderController.AuthFailedMessage, TolMsgBox.Instance!.mainTextLabel.Value);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+        var seenId = ServerData.UserId;
         driver.Click(OkButton);
-        RunUntil(MainMenuShows);
+        RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.SignIn);
 
-        Assert.NotEqual(refusedId, ServerData.UserId);
-        Assert.NotEqual("not-the-token", ServerData.UserToken);
-        Assert.Equal(["05c1", "05c2c", "05b", "05c1", "05c2b"], Stages.Where(s => s.StartsWith("05")));
+        Assert.Equal(refusedId, seenId);
+        Assert.Equal(("", ""), (ServerData.UserId, ServerData.UserToken));
+        Assert.Equal(["05c1", "05c2c"], Stages.Where(s => s.StartsWith("05")));
+        Assert.True(PreloaderController.beenInPreloader);
+    }
+
+    [Theory]
+    [InlineData(0, OnboardingStep.StartedFullBattle)]
+    [InlineData(20, OnboardingStep.StartedFullBattle)]
+    [InlineData(21, OnboardingStep.SignInSuccess)]
+    public void A_returning_player_who_never_got_past_the_sign_in_logs_no_more_funnel_steps(int savedStep, OnboardingStep expected)
+    {
+        CreateGuest();
+        Flinkit.Engine.Storage.Preferences.SetInt("OnboardingStep", savedStep);
+        TolSave.TolSaveUtility.ResetTolSaveClasses();
+
+        LoadFirstScene();
+
+        Assert.Equal(expected, OnboardingEventLogger.CurrentStep);
+    }
+
+    [Fact]
+    public void With_an_onboarding_scene_a_new_player_goes_to_it_without_an_account()
+    {
+        var onboardingBuilt = false;
+        SceneManager.Register(SceneIndex.Onboarding, "Onboarding", _ => onboardingBuilt = true);
+
+        LoadFirstScene();
+        RunUntil(() => SceneManager.ActiveScene.Index == SceneIndex.Onboarding);
+
+        Assert.True(onboardingBuilt);
+        Assert.Equal(OnboardingStep.LoadOnboardingScene, OnboardingEventLogger.CurrentStep);
+        Assert.Empty(ServerData.UserToken);
+    }
+
+    [Fact]
+    public void A_new_player_starts_the_funnel_when_the_first_scene_opens()
+    {
+        LoadFirstScene();
+
+        Assert.Equal(OnboardingStep.Started, OnboardingEventLogger.CurrentStep);
     }
 
     [Fact]
@@ -221,6 +266,19 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Assert.Null(preloader.loadGameOp);
         Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
         Assert.Contains(driver.DrawnTexts, t => t == PreloaderController.UpdateRequiredTitle.ToUpperInvariant());
+
+        Uri? opened = null;
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = uri => opened = uri;
+        try
+        {
+            driver.Click("Canvas/PreloaderController/UpdateRequiredPanel/Popup/Update");
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+        Assert.EndsWith("?app=" + Application.Identifier, opened!.AbsoluteUri);
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace Flinkit.Game.Shell;
+
+public enum HapticBasics
+{
+    Tap = 0,
+    Explode = 1,
+    Fireworks = 2,
+}

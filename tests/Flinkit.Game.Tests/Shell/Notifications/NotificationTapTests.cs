@@ -1,0 +1,54 @@
+using Flinkit.Engine.Audio;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
+
+namespace Flinkit.Game.Tests.Shell.Notifications;
+
+/// <summary>A tapped notification in the main scene, loaded from a real server.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class NotificationTapTests : IAsyncLifetime
+{
+    ClientHarness harness = null!;
+
+    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
+        Physics2DQuery.boxColliderList.Clear();
+        Physics2DQuery.circleColliderList.Clear();
+        await harness.DisposeAsync();
+    }
+
+    [Fact]
+    public void A_minigame_notification_opens_the_days_challenges_and_one_that_opens_nothing_leaves_the_hub()
+    {
+        harness.StartClient();
+        _ = new UIDriver();
+        ClientHarness.CreateGuest();
+        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
+        SceneManager.LoadScene(SceneIndex.Main);
+        var menus = ClientHarnessMenus();
+        ClientHarness.RunFramesUntil(menus.mainMenu.IsMenuShowing);
+        var notifications = NotificationController.Instance!;
+
+        Assert.False(notifications.NotificationClicked(45));
+        Assert.True(menus.mainMenu.IsMenuShowing());
+        Assert.True(notifications.NotificationClicked(NotificationController.NotifIdMinigameTokens));
+
+        Assert.True(menus.scenarioChallengeMenu.IsMenuShowing());
+    }
+
+    static MenuManager ClientHarnessMenus()
+    {
+        ClientHarness.RunFramesUntil(() => MenuManager.Instance is not null);
+        return MenuManager.Instance!;
+    }
+}
