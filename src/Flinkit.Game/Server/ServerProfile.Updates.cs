@@ -43,16 +43,17 @@ public sealed partial class ServerProfile
             return;
         }
         SetContactingServer(true);
-        var body = new ServerUploadBuilder().AddSessionNode().Add("deckPos", _deckIndex, true)
-            .AddCustomData("\"deck\":[" + Numbers(_newDeck.Select(c => (int)c)) + "]").Build();
-        Log.Info("ServerProfile:: SetDeck: JSON = " + body);
+        var deck = "\"deck\":[" + Numbers(_newDeck.Select(c => (int)c)) + "]";
+        var body = new ServerUploadBuilder().AddSessionNode().Add("deckPos", _deckIndex, true).AddCustomData(deck).Build();
+        // The session node carries the token, which never goes to the log.
+        Log.Info("ServerProfile:: SetDeck: JSON = " + new ServerUploadBuilder().Add("deckPos", _deckIndex, true).AddCustomData(deck).Build());
         Instance.StartRoutine(Instance.ISetDeck(body, (CardIds[])_newDeck.Clone(), _onComplete));
     }
 
     public static void SetActiveDeck(int _activeIndex)
     {
         var body = new ServerUploadBuilder().AddSessionNode().Add("deckPos", _activeIndex, true).Build();
-        Log.Info("ServerProfile:: SetActiveDeck: JSON = " + body);
+        Log.Info("ServerProfile:: SetActiveDeck: JSON = " + new ServerUploadBuilder().Add("deckPos", _activeIndex, true).Build());
         Instance.StartRoutine(Instance.ISetActiveDeck(body));
     }
 

@@ -1,3 +1,4 @@
+using Flinkit.Engine.Diagnostics;
 using Flinkit.Game.Data;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
@@ -86,7 +87,12 @@ public class ProfileUpdateContractTests : IDisposable
         Assert.Equal(before, ServerData.Deck[SaveData.SelectedDeckIndex]!);
 
         CardIds[] reordered = [CardIds.Ice, CardIds.Poison, CardIds.Large, CardIds.Medium, CardIds.Small];
+        using var log = Log.Capture();
         Assert.True(Run(done => ServerProfile.SetDeck(reordered, SaveData.SelectedDeckIndex, done)));
+        ServerProfile.SetActiveDeck(SaveData.SelectedDeckIndex);
+        Assert.Contains(log.Messages, m => m.Contains("SetDeck: JSON = ", StringComparison.Ordinal) && m.Contains("\"deck\":[11,3,2,1,0]", StringComparison.Ordinal));
+        Assert.Contains(log.Messages, m => m.Contains("SetActiveDeck: JSON = ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages, m => m.Contains(ServerData.UserToken, StringComparison.Ordinal));
         Assert.Equal(reordered, ServerData.Deck[SaveData.SelectedDeckIndex]!);
         var id = ServerData.UserId;
         Assert.Equal([11, 3, 2, 1, 0], Db(harness, db => db.Decks.AsNoTracking().Single(d => d.PlayerId == id && d.DeckPos == 0).Cards));
