@@ -15,6 +15,8 @@ public sealed class EmojiSelectDeckItem : Component
 
     public Button thisButton = null!;
     public Image emojiImage = null!;
+    /// <summary>The highlight shown while an emoji is being placed.</summary>
+    public SceneObject shineObject = null!;
     public Action<int>? onSelect;
     public int deckIndex;
 
@@ -22,6 +24,9 @@ public sealed class EmojiSelectDeckItem : Component
     {
         var back = MenuLayout.Box(parent, name, anchor, position, Size, MenuLayout.Paper);
         var item = back.SceneObject.AddComponent<EmojiSelectDeckItem>();
+        item.shineObject = MenuLayout.Box(back.SceneObject, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, Size + new Vector2(16f, 16f), MenuLayout.Gold.WithAlpha(0.6f)).SceneObject;
+        item.shineObject.GetComponent<Image>()!.RaycastTarget = false;
+        item.shineObject.SetActive(false);
         item.emojiImage = MenuLayout.Picture(back.SceneObject, "Emoji", new Vector2(0.5f, 0.5f), Vector2.Zero, Size - new Vector2(24f, 24f), Colour.White);
         item.thisButton = back.SceneObject.AddComponent<Button>();
         item.thisButton.OnClick.AddListener(item.OnClick);
@@ -41,6 +46,8 @@ public sealed class EmojiSelectDeckItem : Component
         var sprites = EmojiData.Instance.emojiSprites;
         MenuLayout.SetSprite(emojiImage, sprites.Length == 0 ? null : sprites[Math.Clamp(emojiId, 0, sprites.Length - 1)]);
     }
+
+    public void SetShineActive(bool active) => shineObject.SetActive(active);
 
     void OnClick() => onSelect?.Invoke(deckIndex);
 }

@@ -26,6 +26,7 @@ public sealed partial class MenuManager
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
         manager.notEnoughTicketsMenu = MenuBase.Create<MenuNotEnoughTickets>(screens, "Not Enough Tickets");
         manager.teamsFeedMenu = MenuBase.Create<MenuTeamsFeed>(screens, "Teams Feed");
+        manager.emojiSelectMenu = MenuBase.Create<MenuEmojiSelect>(screens, "Emoji Select");
         manager.scenarioLoadingMenu = MenuBase.Create<MenuScenarioLoading>(screens, "Scenario Loading");
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
