@@ -7,8 +7,8 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.Shell;
 
 /// <summary>
-/// The main scene (index 1): the battle board, the screens on a canvas drawn over it, and the scene's audio
-/// object; the loading sequence then fetches the player's state and opens the hub.
+/// The main scene (index 1): the battle board, the screens on a canvas drawn over it, the scene's audio
+/// object and the frame-rate overlay; the loading sequence then fetches the player's state and opens the hub.
 /// </summary>
 public static class MainScene
 {
@@ -19,6 +19,7 @@ public static class MainScene
         var menus = MenuManager.Create(canvas);
         NotificationController.Create(canvas.SceneObject);
         AudioController.Create(audio);
+        FPS.Create();
         menus.StartLoadingSequence();
         return menus;
     }
