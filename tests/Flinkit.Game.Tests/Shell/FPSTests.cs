@@ -1,9 +1,11 @@
 using Flinkit.Engine.UI;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Tests.UI.Core.Menus;
 
 namespace Flinkit.Game.Tests.Shell;
 
 /// <summary>The frame-rate overlay on the UI driver's fake clock: each frame lasts exactly as long as the test says.</summary>
+[Collection(EngineWorld.Name)]
 public sealed class FPSTests
 {
     const string Green = "<color=#00FF00>", Amber = "<color=#FF8000>", Red = "<color=#FF0000>";
