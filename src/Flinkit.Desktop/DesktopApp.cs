@@ -148,6 +148,7 @@ sealed class DesktopApp(DesktopOptions options)
         FrameLoop.Start(new SystemClock(), input, graphics);
         // A practice run goes straight to the hub, so its new player skips the tutorial.
         DesktopScenes.Register(audio, tutorial: !options.Practice || options.Onboarding);
+        if (options.OpenLink is { } link) DeepLinks.Open(link);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
         else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);
     }

@@ -24,6 +24,7 @@ sealed record DesktopOptions
                               may be repeated, and the run ends once every capture is saved
           --shot-tests        replay the recorded shot tests over and over, writing each cycle's positions to
                               UnitTests/UnitTest_N.txt in the data folder, instead of playing the game
+          --open-link URL     open a battle or team invite link, as the system does when one is tapped
           --help              show this text
         """;
 
@@ -39,6 +40,7 @@ sealed record DesktopOptions
     public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
     public bool ShowHelp { get; init; }
     public bool ShotTests { get; init; }
+    public string? OpenLink { get; init; }
 
     /// <summary>Reads the arguments; a mistake comes back as a message naming the option, never as an exception.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -72,7 +74,7 @@ sealed record DesktopOptions
                     options = options with { Captures = [.. options.Captures, capture] };
                     i += 2;
                     continue;
-                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick" or "--status":
+                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick" or "--status" or "--open-link":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"Unknown option '{arg}'.");
@@ -112,6 +114,9 @@ sealed record DesktopOptions
                     if (effect == StatusEffect.None)
                         return DesktopOptionsResult.Fail($"--status needs a status effect such as Poisoned or Frozen, not '{value}'.");
                     options = options with { Status = effect };
+                    break;
+                case "--open-link":
+                    options = options with { OpenLink = value };
                     break;
             }
         }

@@ -228,11 +228,11 @@ public sealed partial class ServerTeams
             if (!WasKicked(reply)) _onComplete?.Invoke(false);
             yield break;
         }
-        var payload = "teaminvite~" + reply.data["invite"]["id"].Value + "~" + InviteVersionWord(Application.Version);
+        var payload = DeepLinkPayload.TeamInvite(reply.data["invite"]["id"].Value);
         TolNativeUtilsManager.ShareText("Join our Flinkit Team!", "Join with: " + DeepLinkController.GenerateDeepLinkUrl(payload));
         _onComplete?.Invoke(true);
     }
 
     /// <summary>The version in a link: every "." becomes "i", then every "a" goes (1.2.3a gives 1i2i3).</summary>
-    public static string InviteVersionWord(string _version) => _version.Replace(".", "i", StringComparison.Ordinal).Replace("a", "", StringComparison.Ordinal);
+    public static string InviteVersionWord(string _version) => LinkVersion.Write(_version);
 }

@@ -20,6 +20,7 @@ public static class MainScene
         NotificationController.Create(canvas.SceneObject);
         AudioController.Create(audio);
         FPS.Create();
+        DeepLinkController.Create();
         menus.StartLoadingSequence();
         return menus;
     }

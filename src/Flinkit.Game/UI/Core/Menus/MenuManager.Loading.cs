@@ -122,5 +122,6 @@ public sealed partial class MenuManager
     {
         ClearToMainMenu();
         loadingPanel.SetActive(false);
+        Shell.DeepLinkController.CheckForDeepLinks();
     }
 }
