@@ -23,6 +23,7 @@ public sealed class DesktopOptionsTests
         Assert.True(options.Headless);
         Assert.True(Parse("--shot-tests").ShotTests);
         Assert.True(Parse("--onboarding").Onboarding);
+        Assert.Equal("https://flinkit.app/link.html?ref=teaminvite~AB~1i0i0", Parse("--open-link", "https://flinkit.app/link.html?ref=teaminvite~AB~1i0i0").OpenLink);
     }
 
     [Fact]
