@@ -118,6 +118,11 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var voice in c.OneShots) Raylib.SetSoundVolume(voice.Alias, c.Volume * voice.Scale);
     }
 
+    public void SetMasterVolume(float volume)
+    {
+        if (IsAvailable) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
     public void Stop(AudioChannel channel)
     {
         if (!channels.TryGetValue(channel.Id, out var c)) return;

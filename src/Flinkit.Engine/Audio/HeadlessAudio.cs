@@ -26,6 +26,10 @@ public sealed class HeadlessAudio : IAudioBackend
     public int LiveClipCount => clips.Count;
     public int LiveChannelCount => channels.Count;
 
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void SetMasterVolume(float volume) => MasterVolume = Math.Clamp(volume, 0f, 1f);
+
     public void ClearCalls() => calls.Clear();
 
     public float VolumeOf(AudioChannel channel) => channels.TryGetValue(channel.Id, out var c) ? c.Volume : 0f;

@@ -23,6 +23,8 @@ public interface IAudioBackend
     void PlayOneShot(AudioChannel channel, AudioClip clip, float volumeScale = 1f);
     /// <summary>Volume in [0, 1]; values outside are clamped. Applies at once to what is playing.</summary>
     void SetVolume(AudioChannel channel, float volume);
+    /// <summary>The listener's volume in [0, 1] over every channel; 0 silences all without changing any channel.</summary>
+    void SetMasterVolume(float volume);
     /// <summary>Stops the channel's clip and its one-shots.</summary>
     void Stop(AudioChannel channel);
     /// <summary>True while the channel's clip or any of its one-shots plays.</summary>

@@ -40,6 +40,30 @@ public sealed class AudioClipSet
         magnetPull = Make(new Note(0f, 0.4f, 200f, 500f, Wave.Sine, 0.5f));
         magnetPush = Make(new Note(0f, 0.4f, 500f, 200f, Wave.Sine, 0.5f));
         spiked = Make(new Note(0f, 0.1f, 1500f, 600f, Wave.Square, 0.4f));
+        cardFlip = Make(new Note(0f, 0.07f, 2500f, 1200f, Wave.Noise, 0.35f));
+        cardPlaced = Make(new Note(0f, 0.08f, 500f, 300f, Wave.Triangle, 0.45f));
+        chargeUp = Make(new Note(0f, 0.6f, 300f, 1400f, Wave.Square, 0.2f));
+        chargeDown = Make(new Note(0f, 0.5f, 1400f, 300f, Wave.Square, 0.2f));
+        coinsCounter = Make(new Note(0f, 0.05f, 2000f, 2000f, Wave.Square, 0.25f), new Note(0.05f, 0.08f, 2600f, 2600f, Wave.Square, 0.25f));
+        gemsCounter = Make(new Note(0f, 0.06f, 2400f, 2400f, Wave.Sine, 0.35f), new Note(0.06f, 0.1f, 3200f, 3200f, Wave.Sine, 0.3f));
+        battlePassGems = Make(Melody(0f, 0.05f, Wave.Sine, 91, 95, 98));
+        packOpening = Make(new Note(0f, 0.7f, 150f, 900f, Wave.Noise, 0.35f));
+        rewardAppears = Make(Melody(0f, 0.1f, Wave.Triangle, 79, 83, 86, 91));
+        travelToUi = Make(new Note(0f, 0.25f, 600f, 1600f, Wave.Sine, 0.3f));
+        upgraded = Make(Melody(0.2f, 0.12f, Wave.Square, 72, 76, 79, 84, 88));
+        lobbyMenuClash = Make(new Note(0f, 0.35f, 900f, 120f, Wave.Noise, 0.6f), new Note(0f, 0.3f, 110f, 60f, Wave.Sine, 0.6f));
+        lobbyMenuUserFound = Make(Melody(0f, 0.09f, Wave.Triangle, 76, 83, 88));
+        lobbyMenuSlashes = Make(new Note(0f, 0.12f, 3000f, 800f, Wave.Noise, 0.4f), new Note(0.15f, 0.12f, 3000f, 800f, Wave.Noise, 0.4f));
+        rankProgressFill = Make(Melody(0f, 0.08f, Wave.Sine, 72, 76, 79, 76));
+        rankProgressEnd = Make(Melody(0f, 0.15f, Wave.Triangle, 84, 91));
+        cardPackDrop = Make(new Note(0f, 0.3f, 160f, 50f, Wave.Sine, 0.7f), new Note(0f, 0.1f, 800f, 200f, Wave.Noise, 0.3f));
+        cardPackCardsTurn = Make(new Note(0f, 0.1f, 1800f, 900f, Wave.Noise, 0.3f));
+        cardPackBannerAppears = Make(new Note(0f, 0.3f, 400f, 1000f, Wave.Triangle, 0.35f));
+        cardPackBannerText = Make(new Note(0f, 0.06f, 1500f, 1500f, Wave.Square, 0.2f));
+        minigameTokenSpend = Make(Melody(0f, 0.07f, Wave.Square, 88, 84));
+        pachinko1 = Make(new Note(0f, 0.06f, 1800f, 1700f, Wave.Sine, 0.4f));
+        pachinko2 = Make(new Note(0f, 0.06f, 2100f, 2000f, Wave.Sine, 0.4f));
+        pachinko3 = Make(new Note(0f, 0.06f, 2500f, 2400f, Wave.Sine, 0.4f));
         clockCountdown = Make(Enumerable.Range(0, 5).Select(i => new Note(i, 0.06f, i % 2 == 0 ? 1400f : 1100f, 1000f, Wave.Square, 0.3f)).ToArray());
     }
 
@@ -47,6 +71,10 @@ public sealed class AudioClipSet
     public readonly AudioClip popupAppear1, popupAppear2, purchase, lobbyMenuSpinLoop;
     public readonly AudioClip statusCorruption, statusBurn, statusSelfDamage, statusDisable, statusFrozen, statusTransform, statusPoisoned, statusSlimed;
     public readonly AudioClip gunshot, heal, shieldHit, shieldBroken, magnetPull, magnetPush, spiked, clockCountdown;
+    public readonly AudioClip cardFlip, cardPlaced, chargeDown, chargeUp, coinsCounter, gemsCounter, battlePassGems, packOpening;
+    public readonly AudioClip rewardAppears, travelToUi, upgraded, lobbyMenuClash, lobbyMenuUserFound, lobbyMenuSlashes;
+    public readonly AudioClip rankProgressFill, rankProgressEnd, cardPackDrop, cardPackCardsTurn, cardPackBannerAppears, cardPackBannerText;
+    public readonly AudioClip minigameTokenSpend, pachinko1, pachinko2, pachinko3;
 
     public void Release()
     {

@@ -119,7 +119,6 @@ public sealed class AudioController : Component
         foreach (var source in sfxSources) audio.SetVolume(source.channel, enabled ? 1f : 0f);
     }
 
-
     IEnumerator IPlayShieldBroken()
     {
         PlayOneShot(Clips!.shieldHit);
@@ -151,6 +150,12 @@ public sealed class AudioController : Component
         if (IsAlive(Instance)) Instance!.ApplySfxEnabled(enabled);
     }
 
+    /// <summary>Silences everything at the listener while a full-screen advert is up, leaving every switch as it was.</summary>
+    public static void TempPauseAudio(bool pause)
+    {
+        if (IsAlive(Instance)) Instance!.audio?.SetMasterVolume(pause ? 0f : 1f);
+    }
+
     public static void PlayMenuMusic()
     {
         if (IsAlive(Instance) && Instance!.Clips is { } clips) Instance.PlayMusic(clips.menuMusic);
@@ -174,6 +179,26 @@ public sealed class AudioController : Component
     // Which hit sound plays is cosmetic, so it must not draw from the generator both clients share.
     public static void PlayHitOpponent() => OneShot(c => GameRandom.Cosmetic.Range(0, 3) switch { 0 => c.hit1, 1 => c.hit2, _ => c.hit3 });
     public static void PlayHitPlayer() => OneShot(c => c.hit4);
+    public static void PlayPachinkoCollision() => OneShot(c => GameRandom.Cosmetic.Range(0, 3) switch { 0 => c.pachinko1, 1 => c.pachinko2, _ => c.pachinko3 });
+    public static void PlayCardFlip() => OneShot(c => c.cardFlip);
+    public static void PlayCardPlaced() => OneShot(c => c.cardPlaced);
+    public static void PlayChargeUp() => OneShot(c => c.chargeUp);
+    public static void PlayChargeDown() => OneShot(c => c.chargeDown);
+    public static void PlayCoinsCounter() => OneShot(c => c.coinsCounter);
+    public static void PlayGemsCounter() => OneShot(c => c.gemsCounter);
+    public static void PlayBattlePassGems() => OneShot(c => c.battlePassGems);
+    public static void PlayPackOpening() => OneShot(c => c.packOpening);
+    public static void PlayRewardAppears() => OneShot(c => c.rewardAppears);
+    public static void PlayTravelToUi() => OneShot(c => c.travelToUi);
+    public static void PlayUpgraded() => OneShot(c => c.upgraded);
+    public static void PlayLobbyMenuClash() => OneShot(c => c.lobbyMenuClash);
+    public static void PlayLobbyMenuUserFound() => OneShot(c => c.lobbyMenuUserFound);
+    public static void PlayLobbyMenuSlashes() => OneShot(c => c.lobbyMenuSlashes);
+    public static void PlayCardPackDrop() => OneShot(c => c.cardPackDrop);
+    public static void PlayCardPackCardsTurn() => OneShot(c => c.cardPackCardsTurn);
+    public static void PlayCardPackBannerAppears() => OneShot(c => c.cardPackBannerAppears);
+    public static void PlayCardPackBannerText() => OneShot(c => c.cardPackBannerText);
+    public static void PlayMinigameTokenSpend() => OneShot(c => c.minigameTokenSpend);
     public static void PlayWinGame() => OneShot(c => c.winGame);
     public static void PlayLostGame() => OneShot(c => c.loseGame);
     public static void PlayPurchase() => OneShot(c => c.purchase);
@@ -201,6 +226,13 @@ public sealed class AudioController : Component
     public static void StopLobbyMenuSpinLoop() => StopStoppable(c => c.lobbyMenuSpinLoop);
     public static void PlayClockCountdown() => Stoppable(c => c.clockCountdown, loop: false);
     public static void StopClockCountdown() => StopStoppable(c => c.clockCountdown);
+    public static void PlayRankProgressLoop() => Stoppable(c => c.rankProgressFill, loop: true);
+
+    public static void PlayRankProgressEnd()
+    {
+        StopStoppable(c => c.rankProgressFill);
+        OneShot(c => c.rankProgressEnd);
+    }
 
     static void Stoppable(Func<AudioClipSet, AudioClip> pick, bool loop)
     {
