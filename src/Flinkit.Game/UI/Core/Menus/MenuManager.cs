@@ -5,6 +5,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Rewards;
 using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Teams;
 
@@ -32,6 +33,9 @@ public sealed partial class MenuManager : Component
     public TeamsKickedPopup teamsKickedPopup = null!;
     public MenuScenarioLoading scenarioLoadingMenu = null!;
     public MenuDialoguePanel dialoguePanel = null!;
+    public TopBar topBar = null!;
+    public BottomNavigation bottomNavigation = null!;
+    public RewardsPanel rewardsPanel = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
@@ -42,9 +46,6 @@ public sealed partial class MenuManager : Component
 
     /// <summary>The open screens, last opened on top; screens may peek at it or search it.</summary>
     public Stack<MenuBase> GetMenuStack => menuStack;
-
-    /// <summary>The screen whose settings the top and bottom bars follow at present.</summary>
-    public MenuBase? BarsScreen { get; private set; }
 
     protected override void Awake() => Instance = this;
 
@@ -58,8 +59,6 @@ public sealed partial class MenuManager : Component
         if (GameInput.BackPressed) BackButtonPressed();
         if (menuStack.Count > 0) menuStack.Peek().OnUpdate();
     }
-
-    internal void SetBarsFrom(MenuBase screen) => BarsScreen = screen;
 
     /// <summary>Hides the top screen, pushes <paramref name="toPush"/> and shows it.</summary>
     public void PushMenu(MenuBase toPush)
@@ -132,14 +131,14 @@ public sealed partial class MenuManager : Component
             NoInternetPanel.Hide();
             return;
         }
-        if (teamsKickedPopup.IsPanelShowing())
-        {
-            teamsKickedPopup.Hide();
-            return;
-        }
         if (dialoguePanel.IsDialogueShowing())
         {
             dialoguePanel.ContinueOnClick();
+            return;
+        }
+        if (teamsKickedPopup.IsPanelShowing())
+        {
+            teamsKickedPopup.Hide();
             return;
         }
         if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();
