@@ -26,8 +26,7 @@ public sealed class BottomNavigation : Component
     static readonly Colour LockedColour = Colour.FromBytes(0x3A, 0x3D, 0x46);
 
     public SceneObject navBarHolder = null!;
-    public Button shopButton = null!, cardsButton = null!, cardsSelectedButton = null!, mainMenuButton = null!,
-        teamsButton = null!, teamsLockedButton = null!, gymsButton = null!;
+    public Button shopButton = null!, cardsButton = null!, mainMenuButton = null!, teamsButton = null!, gymsButton = null!;
     public SceneObject shopSelectedObject = null!, cardsSelectedObject = null!, mainMenuSelectedObject = null!,
         teamsSelectedObject = null!, gymsSelectedObject = null!;
     public SceneObject shopLockedObject = null!, cardsLockedObject = null!, teamsLockedObject = null!, gymsLockedObject = null!;
@@ -53,13 +52,12 @@ public sealed class BottomNavigation : Component
 
         var shop = BuildTab("Shop", 0, "SHOP", "pack_0");
         (shopButton, shopSelectedObject) = (shop.button, shop.selected);
-        (shopLockedObject, shopLockText) = BuildLocked(shop.root, out _);
+        (shopLockedObject, shopLockText) = BuildLocked(shop.root);
         (shopNotifDot, shopTutHand) = (Dot(shop.root), Hand(shop.root));
 
         var cards = BuildTab("Cards", 1, "CARDS", "card_4");
         (cardsButton, cardsSelectedObject) = (cards.button, cards.selected);
-        cardsSelectedButton = cardsSelectedObject.AddComponent<Button>();
-        (cardsLockedObject, cardsLockText) = BuildLocked(cards.root, out _);
+        (cardsLockedObject, cardsLockText) = BuildLocked(cards.root);
         (cardsNotifDot, cardsTutHand) = (Dot(cards.root), Hand(cards.root));
         cardsUpgradeDot = MenuLayout.Box(cards.root, "UpgradeDot", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(64f, 64f), MenuLayout.Go).SceneObject;
         cardsUpgradeDot.GetComponent<Image>()!.RaycastTarget = false;
@@ -71,15 +69,12 @@ public sealed class BottomNavigation : Component
 
         var teams = BuildTab("Teams", 3, "TEAMS", "teamback_0");
         (teamsButton, teamsSelectedObject) = (teams.button, teams.selected);
-        (teamsLockedObject, teamsLockText) = BuildLocked(teams.root, out var teamsLockedImage);
-        teamsLockedImage.RaycastTarget = true;
-        teamsLockedButton = teamsLockedObject.AddComponent<Button>();
-        teamsLockText.Value = gymProgressToUnlockTeams.ToString("N0");
+        (teamsLockedObject, teamsLockText) = BuildLocked(teams.root);
         (teamsNotifDot, teamsTutHand) = (Dot(teams.root), Hand(teams.root));
 
         var gyms = BuildTab("Gyms", 4, "GYMS", "badge_0");
         (gymsButton, gymsSelectedObject) = (gyms.button, gyms.selected);
-        (gymsLockedObject, gymsLockText) = BuildLocked(gyms.root, out _);
+        (gymsLockedObject, gymsLockText) = BuildLocked(gyms.root);
         (gymsNotifDot, gymsTutHand) = (Dot(gyms.root), Hand(gyms.root));
     }
 
@@ -104,9 +99,9 @@ public sealed class BottomNavigation : Component
     }
 
     /// <summary>The locked look: the tab greyed, with the number still to reach in a badge.</summary>
-    static (SceneObject look, Text number) BuildLocked(SceneObject root, out Image face)
+    static (SceneObject look, Text number) BuildLocked(SceneObject root)
     {
-        face = MenuLayout.FullScreen(root, "LockedObject", LockedColour);
+        var face = MenuLayout.FullScreen(root, "LockedObject", LockedColour);
         face.RaycastTarget = false;
         var caption = MenuLayout.Box(face.SceneObject, "CaptionArea", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(TabWidth - 8f, 50f), Colour.Clear).SceneObject;
         caption.GetComponent<Image>()!.RaycastTarget = false;
@@ -178,6 +173,7 @@ public sealed class BottomNavigation : Component
         {
             bool locked = ServerData.ScenarioGymProgress < gymProgressToUnlockTeams;
             teamsLockedObject.SetActive(locked);
+            if (locked) teamsLockText.Value = (gymProgressToUnlockTeams - ServerData.ScenarioGymProgress).ToString("N0");
             teamsButton.SceneObject.SetActive(!locked);
             teamsSelectedObject.SetActive(false);
         }
