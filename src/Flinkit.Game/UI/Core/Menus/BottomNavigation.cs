@@ -63,7 +63,7 @@ public sealed class BottomNavigation : Component
         cardsUpgradeDot.GetComponent<Image>()!.RaycastTarget = false;
         cardsUpgradeText = MenuLayout.Label(cardsUpgradeDot, "Count", "0", 40f, Colour.White);
 
-        var main = BuildTab("MainMenu", 2, "BATTLE", "puck_0");
+        var main = BuildTab("MainMenu", 2, "MAIN", "puck_0");
         (mainMenuButton, mainMenuSelectedObject) = (main.button, main.selected);
         mainMenuButton.OnClick.AddListener(MainMenuOnClick);
 

@@ -24,6 +24,8 @@ public sealed class TopBar : Component
     public SceneObject panel = null!, gemsContainer = null!, coinsContainer = null!, rankingHolder = null!;
     public Text gemsAmountText = null!, coinsAmountText = null!, rankingTitleText = null!, rankingTrophiesText = null!;
     public Slider rankingProgressSlider = null!;
+    /// <summary>The player's rank badge, beside the rank number.</summary>
+    public Image rankBadge = null!;
 
     /// <summary>The trophy road's rewards and badges in trophy order; built on first use and kept for the bar's life.</summary>
     public readonly List<RankInfoType> rankInfoTypes = new();
@@ -40,18 +42,19 @@ public sealed class TopBar : Component
         var back = MenuLayout.Box(SceneObject, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -Height / 2f), new Vector2(1080f, Height), BarColour);
         panel = back.SceneObject;
 
-        rankingHolder = MenuLayout.Box(panel, "RankingHolder", new Vector2(0f, 0.5f), new Vector2(225f, 0f), new Vector2(410f, 130f), HolderColour).SceneObject;
-        var badge = MenuLayout.Picture(rankingHolder, "RankBadge", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(120f, 120f), Colour.White);
-        MenuLayout.SetSprite(badge, "rank_0");
-        rankingTitleText = MenuLayout.Label(badge.SceneObject, "RankNumber", "1", 44f, Colour.White);
+        rankingHolder = MenuLayout.Box(panel, "RankingHolder", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(390f, 130f), HolderColour).SceneObject;
+        rankBadge = MenuLayout.Picture(rankingHolder, "RankBadge", new Vector2(0f, 0.5f), new Vector2(65f, 6f), new Vector2(110f, 110f), Colour.White);
+        var number = MenuLayout.Box(rankingHolder, "RankNumberArea", new Vector2(0f, 0.5f), new Vector2(95f, -35f), new Vector2(64f, 52f), MenuLayout.Ink).SceneObject;
+        number.GetComponent<Image>()!.RaycastTarget = false;
+        rankingTitleText = MenuLayout.Label(number, "RankNumber", "1", 40f, MenuLayout.Gold);
         var trophy = MenuLayout.Picture(rankingHolder, "TrophyIcon", new Vector2(0f, 0.5f), new Vector2(165f, 18f), new Vector2(64f, 64f), Colour.White);
         MenuLayout.SetSprite(trophy, "trophy");
         var trophies = MenuLayout.Box(rankingHolder, "TrophiesArea", new Vector2(0f, 0.5f), new Vector2(295f, 18f), new Vector2(190f, 70f), Colour.Clear).SceneObject;
         rankingTrophiesText = MenuLayout.Label(trophies, "Trophies", "0", 48f, Colour.White, TextAnchor.MiddleLeft);
         rankingProgressSlider = ProgressSlider(rankingHolder);
 
-        coinsContainer = Currency(panel, "CoinsContainer", -545f, "coin", out coinsAmountText);
-        gemsContainer = Currency(panel, "GemsContainer", -195f, "gem", out gemsAmountText);
+        coinsContainer = Currency(panel, "CoinsContainer", -480f, "coin", out coinsAmountText);
+        gemsContainer = Currency(panel, "GemsContainer", -170f, "gem", out gemsAmountText);
     }
 
     static Slider ProgressSlider(SceneObject holder)
@@ -68,10 +71,10 @@ public sealed class TopBar : Component
 
     static SceneObject Currency(SceneObject panel, string name, float x, string icon, out Text amount)
     {
-        var holder = MenuLayout.Box(panel, name, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(320f, 100f), HolderColour).SceneObject;
-        var picture = MenuLayout.Picture(holder, "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(110f, 110f), Colour.White);
+        var holder = MenuLayout.Box(panel, name, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(300f, 100f), HolderColour).SceneObject;
+        var picture = MenuLayout.Picture(holder, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(110f, 110f), Colour.White);
         MenuLayout.SetSprite(picture, icon);
-        var area = MenuLayout.Box(holder, "AmountArea", new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(220f, 90f), Colour.Clear).SceneObject;
+        var area = MenuLayout.Box(holder, "AmountArea", new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(180f, 90f), Colour.Clear).SceneObject;
         amount = MenuLayout.Label(area, "Amount", "0", 52f, Colour.White);
         return holder;
     }
@@ -109,6 +112,7 @@ public sealed class TopBar : Component
         if (rankInfoTypes.Count == 0) BuildRankInfoTypes();
         int trophies = ServerData.UserRankTrophies;
         rankingTitleText.Value = (ServerData.UserRank + 1).ToString("N0");
+        MenuLayout.SetSprite(rankBadge, $"rank_{ServerData.UserRankBadgeLevel}");
         rankingTrophiesText.Value = trophies.ToString("N0");
         rankingProgressSlider.Value = Progress(trophies);
     }
