@@ -49,7 +49,7 @@ public sealed class RewardsPanel : Component
     {
         panel = MenuLayout.Group(SceneObject, "Panel");
         // The top bar stays uncovered, so the counters the bursts fly to are seen going up.
-        var backdrop = MenuLayout.FullScreen(panel, "Backdrop", MenuLayout.Dim);
+        var backdrop = MenuLayout.FullScreen(panel, "Backdrop", new Colour(0f, 0f, 0f, 0.85f));
         backdrop.RectTransform.OffsetMax = new Vector2(0f, -TopBar.Height);
         var title = MenuLayout.Box(panel, "TitleArea", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 140f), Colour.Clear).SceneObject;
         title.GetComponent<Image>()!.RaycastTarget = false;
@@ -93,10 +93,13 @@ public sealed class RewardsPanel : Component
         var rect = holder.GetComponent<RectTransform>()!;
         // Particles are placed in canvas units, measured from the lower-left corner.
         rect.Pivot = Vector2.Zero;
+        // Held inactive while it is set up, or it would play the moment it is added.
+        holder.SetActive(false);
         var burst = holder.AddComponent<UIBurstParticles>();
         burst.whenToPlay = UIBurstParticles.EnablerType.ViaScript;
         burst.particleSprite = _sprite;
         burst.endPoint = _counter;
+        holder.SetActive(true);
         return burst;
     }
 

@@ -129,6 +129,20 @@ public sealed class RewardsPanelTests : IDisposable
     }
 
     [Fact]
+    public void No_burst_flies_before_its_currency_is_claimed()
+    {
+        var bursts = new[] { Panel.coinBurst!, Panel.gemBurst!, Panel.trophyBurst!, Panel.battlePassGemsBurst!, Panel.minigameTokenBurst! };
+        Assert.All(bursts, b => Assert.Empty(b.particleList));
+
+        // Half a second's wait, half a second's pop-in and half a second more come before the gems are claimed.
+        Panel.Show([Reward(RewardIds.Gems, 4)], null, null);
+        scene.Driver.Wait(1.4f);
+
+        Assert.All(bursts, b => Assert.False(b.IsPlaying));
+        Assert.All(bursts, b => Assert.Empty(b.particleList));
+    }
+
+    [Fact]
     public void A_missing_burst_still_shrinks_its_slot_and_the_presentation_goes_on()
     {
         Panel.coinBurst = null;
