@@ -5,6 +5,9 @@ namespace Flinkit.Game.UI.Core.Menus;
 
 public sealed partial class MenuManager
 {
+    /// <summary>The presentation of granted rewards; it lies over the stack and is never on it.</summary>
+    public RewardsPanel rewardsPanel = null!;
+
     /// <summary>
     /// Shows what the server granted over the stack, then applies <paramref name="postProcess"/> to the stack. Card
     /// packs are presented among the rewards, one slot per kind of pack with its count.

@@ -5,7 +5,6 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Battle;
-using Flinkit.Game.UI.Core.Rewards;
 using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Teams;
 
@@ -33,9 +32,6 @@ public sealed partial class MenuManager : Component
     public TeamsKickedPopup teamsKickedPopup = null!;
     public MenuScenarioLoading scenarioLoadingMenu = null!;
     public MenuDialoguePanel dialoguePanel = null!;
-    public TopBar topBar = null!;
-    public BottomNavigation bottomNavigation = null!;
-    public RewardsPanel rewardsPanel = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
