@@ -3,6 +3,7 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using TolServer;
 
@@ -74,6 +75,7 @@ public sealed class BottomNavigation : Component
 
         var gyms = BuildTab("Gyms", 4, "GYMS", "badge_0");
         (gymsButton, gymsSelectedObject) = (gyms.button, gyms.selected);
+        gymsButton.OnClick.AddListener(GymsOnClick);
         (gymsLockedObject, gymsLockText) = BuildLocked(gyms.root);
         (gymsNotifDot, gymsTutHand) = (Dot(gyms.root), Hand(gyms.root));
     }
@@ -225,4 +227,14 @@ public sealed class BottomNavigation : Component
     }
 
     public void MainMenuOnClick() => MenuManager.Instance?.ClearToMainMenu();
+
+    /// <summary>The gym map until every gym is beaten, then the League Masters.</summary>
+    public void GymsOnClick()
+    {
+        if (MenuManager.Instance is not { } menus) return;
+        menus.ClearToMainMenu(false);
+        int gyms = ScenarioController.Instance?.GetGymScenariosAmount ?? int.MaxValue;
+        if (ServerData.ScenarioGymProgress < gyms) menus.DisplayScenarioGymMapMenu();
+        else menus.DisplayScenarioGymMastersMenu();
+    }
 }
