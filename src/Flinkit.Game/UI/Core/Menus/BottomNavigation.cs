@@ -5,6 +5,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Analytics;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Menus;
@@ -12,7 +13,7 @@ namespace Flinkit.Game.UI.Core.Menus;
 /// <summary>
 /// The tab bar along the bottom of the main scene's screens: Shop, Cards, Main, Teams and Gyms. It marks the tab of
 /// the shown screen, keeps tabs locked until the player has played enough battles, and shows notification dots,
-/// tutorial hands and how many cards can be upgraded. A tab routes only to a screen the game has.
+/// tutorial hands and how many cards can be upgraded. A tab routes only to a screen the game has; none routes while the board setup animates.
 /// </summary>
 public sealed class BottomNavigation : Component
 {
@@ -58,6 +59,8 @@ public sealed class BottomNavigation : Component
 
         var cards = BuildTab("Cards", 1, "CARDS", "card_4");
         (cardsButton, cardsSelectedObject) = (cards.button, cards.selected);
+        cardsButton.OnClick.AddListener(CardsOnClick);
+        cardsSelectedObject.AddComponent<Button>().OnClick.AddListener(CardsOnClick);
         (cardsLockedObject, cardsLockText) = BuildLocked(cards.root);
         (cardsNotifDot, cardsTutHand) = (Dot(cards.root), Hand(cards.root));
         cardsUpgradeDot = MenuLayout.Box(cards.root, "UpgradeDot", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(64f, 64f), MenuLayout.Go).SceneObject;
@@ -226,12 +229,33 @@ public sealed class BottomNavigation : Component
         return count;
     }
 
-    public void MainMenuOnClick() => MenuManager.Instance?.ClearToMainMenu();
+    public void MainMenuOnClick()
+    {
+        if (MenuManager.Instance is { } menus && !menus.boardSetupMenu.animating) menus.ClearToMainMenu();
+    }
+
+    /// <summary>
+    /// The collection when an elemental boost waits to be seen, when the board setup was on top (so pressing Cards
+    /// there switches to the collection) or before the cards tutorial; otherwise the board setup.
+    /// </summary>
+    public void CardsOnClick()
+    {
+        if (MenuManager.Instance is not { } menus || menus.boardSetupMenu.animating) return;
+        OnboardingEventLogger.TryLogEvent(OnboardingStep.EnteredCardScreen);
+        bool collection = ServerData.BattlesCompleted >= GameConstants.battlesToUnlockMultiplayer
+            && (ServerData.CurrentEventInfoArray?.Any(e => e.IsElementalAndShouldShowEntryPopup) ?? false);
+        var stack = menus.GetMenuStack;
+        var top = stack.Count > 0 ? stack.Peek() : null;
+        menus.ClearToMainMenu(false);
+        collection |= ReferenceEquals(top, menus.boardSetupMenu) || !SaveData.OnboardingSeenCards;
+        if (collection) menus.DisplayDeckSelectMenu();
+        else menus.DisplayBoardSetupMenu();
+    }
 
     /// <summary>The gym map until every gym is beaten, then the League Masters.</summary>
     public void GymsOnClick()
     {
-        if (MenuManager.Instance is not { } menus) return;
+        if (MenuManager.Instance is not { } menus || menus.boardSetupMenu.animating) return;
         menus.ClearToMainMenu(false);
         int gyms = ScenarioController.Instance?.GetGymScenariosAmount ?? int.MaxValue;
         if (ServerData.ScenarioGymProgress < gyms) menus.DisplayScenarioGymMapMenu();

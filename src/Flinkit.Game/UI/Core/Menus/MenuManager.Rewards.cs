@@ -9,24 +9,34 @@ public sealed partial class MenuManager
     public RewardsPanel rewardsPanel = null!;
 
     /// <summary>
-    /// Shows what the server granted over the stack, then applies <paramref name="postProcess"/> to the stack. Card
-    /// packs are presented among the rewards, one slot per kind of pack with its count.
+    /// Shows what the server granted over the stack, then opens the card packs one by one on the card-opening
+    /// screen, or without packs applies <paramref name="postProcess"/> to the stack.
     /// </summary>
     public void HandleShowingRewards(RewardInfo[]? rewards, CardPackRewardInfo[]? cardPacks, HandleRewardsPostProcess postProcess)
     {
         rewards ??= [];
         cardPacks ??= [];
-        if (rewards.Length > 0 || cardPacks.Length > 0)
+        if (rewards.Length > 0)
         {
-            ShowRewardsPanel(rewards, cardPacks, () => FollowUpRewards(postProcess, true));
+            ShowRewardsPanel(rewards, cardPacks, () => FollowUpRewards(cardPacks, postProcess, true));
             return;
         }
-        FollowUpRewards(postProcess, false);
+        FollowUpRewards(cardPacks, postProcess, false);
     }
 
-    /// <summary>After a presentation the screen beneath a popped one shows; with nothing presented the caller shows what comes next.</summary>
-    void FollowUpRewards(HandleRewardsPostProcess postProcess, bool afterPanel)
+    /// <summary>
+    /// Packs open on the card-opening screen, over the popped screen's neighbour, which it shows when it closes.
+    /// Otherwise, after a presentation the screen beneath a popped one shows; with nothing presented the caller
+    /// shows what comes next.
+    /// </summary>
+    void FollowUpRewards(CardPackRewardInfo[] cardPacks, HandleRewardsPostProcess postProcess, bool afterPanel)
     {
+        if (cardPacks.Length > 0)
+        {
+            if (postProcess == HandleRewardsPostProcess.PopMenu) PopMenu(false);
+            DisplayCardOpeningMenu(cardPacks);
+            return;
+        }
         switch (postProcess)
         {
             case HandleRewardsPostProcess.ReShowMenu:

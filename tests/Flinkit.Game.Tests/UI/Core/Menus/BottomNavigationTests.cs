@@ -123,4 +123,24 @@ public sealed class BottomNavigationTests : IDisposable
         Assert.True(scene.Menus.mainMenu.IsMenuShowing());
         Assert.False(other.IsMenuShowing());
     }
+
+    /// <summary>Cards opens the board setup once the cards tutorial is seen, and pressed on the board setup switches to the collection.</summary>
+    [Theory]
+    [InlineData(true, false, "board")]
+    [InlineData(true, true, "collection")]
+    [InlineData(false, false, "collection")]
+    public void The_cards_tab_opens_the_board_setup_or_the_collection(bool tutorialSeen, bool fromBoardSetup, string expected)
+    {
+        SaveData.OnboardingSeenCards = tutorialSeen;
+        ServerData.BattlesCompleted = 0;
+        scene.Menus.ClearToMainMenu();
+        if (fromBoardSetup) scene.Menus.DisplayBoardSetupMenu();
+
+        Nav.CardsOnClick();
+
+        MenuBase opened = expected == "board" ? scene.Menus.boardSetupMenu : scene.Menus.deckSelectMenu;
+        Assert.Equal(new[] { opened, scene.Menus.mainMenu }, scene.Stack);
+        Assert.True(opened.IsMenuShowing());
+        Assert.False(scene.Menus.mainMenu.IsMenuShowing());
+    }
 }

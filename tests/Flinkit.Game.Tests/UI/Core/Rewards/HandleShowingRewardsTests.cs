@@ -84,16 +84,28 @@ public sealed class HandleShowingRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Packs_alone_are_presented_before_the_follow_up()
+    public void Packs_alone_open_at_once_over_the_popped_screen_s_neighbour_without_showing_it()
     {
         scene.Menus.HandleShowingRewards([], OnePack, HandleRewardsPostProcess.PopMenu);
+
+        Assert.False(scene.Menus.rewardsPanel.IsPanelShowing());
+        Assert.Equal(new MenuBase[] { scene.Menus.cardOpeningMenu, beneath, scene.Menus.mainMenu }, scene.Stack);
+        Assert.True(scene.Menus.cardOpeningMenu.IsMenuShowing());
+        Assert.DoesNotContain("Show", beneath.calls);
+        Assert.False(beneath.IsMenuShowing());
+    }
+
+    [Fact]
+    public void After_the_rewards_the_packs_open_and_the_screen_to_re_show_is_left_beneath_them()
+    {
+        scene.Menus.HandleShowingRewards(Coins, OnePack, HandleRewardsPostProcess.ReShowMenu);
         Assert.True(scene.Menus.rewardsPanel.IsPanelShowing());
-        Assert.Equal(RewardIds.CardPack, scene.Menus.rewardsPanel.simpleRewardInfos.Single().rewardId);
+        Assert.Equal(2, scene.Menus.rewardsPanel.simpleRewardInfos.Count);
 
         PlayOut();
 
-        Assert.Same(beneath, scene.Stack[0]);
-        Assert.True(beneath.IsMenuShowing());
+        Assert.Equal(new MenuBase[] { scene.Menus.cardOpeningMenu, top, beneath, scene.Menus.mainMenu }, scene.Stack);
+        Assert.Equal(["Hide"], top.calls);
     }
 
     [Fact]

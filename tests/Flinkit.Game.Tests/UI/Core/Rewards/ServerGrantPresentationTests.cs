@@ -1,12 +1,16 @@
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Rewards;
 using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Core.Rewards;
 
-/// <summary>What the real server grants, as the client parses it, is what the rewards panel and the top bar show.</summary>
+/// <summary>
+/// What the real server grants, as the client parses it, is what the rewards panel and the top bar show, and the
+/// bought pack then opens.
+/// </summary>
 [Collection(ServerClientCollection.Name)]
 public sealed class ServerGrantPresentationTests
 {
@@ -43,6 +47,6 @@ public sealed class ServerGrantPresentationTests
         Assert.Equal((int)CardPackIds.Common, panel.simpleRewardInfos[1].secondaryRewardId);
         scene.Driver.Wait(6f);
         Assert.False(panel.IsPanelShowing());
-        Assert.Same(scene.Menus.mainMenu, scene.Stack.Single());
+        Assert.Equal(new MenuBase[] { scene.Menus.cardOpeningMenu, scene.Menus.mainMenu }, scene.Stack);
     }
 }
