@@ -125,12 +125,13 @@ public sealed class MenuDeckSelectTests : IDisposable
         Assert.True(Collection.detailedUpgradeButton.SceneObject.ActiveSelf);
         Assert.True(Collection.detailedCard.UpgradeableShown);
 
-        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
+        Assert.False(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
         scene.Driver.PressBack();
         Assert.False(Collection.detailedViewHolder.ActiveSelf);
         Assert.True(Collection.scrollViewObject.ActiveSelf);
         Assert.False(Collection.alternateFooter.ActiveSelf);
-        Assert.Equal(BottomNavSelected.Cards, scene.Menus.BarsScreen!.bottomNavSelected);
+        Assert.True(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
+        Assert.Equal(BottomNavSelected.Cards, scene.Menus.bottomNavigation.currentSelection);
         Assert.Same(Collection, scene.Menus.GetMenuStack.Peek());
     }
 
@@ -211,11 +212,11 @@ public sealed class MenuDeckSelectTests : IDisposable
         scene.Menus.StackMenu(scene.Menus.scenarioGymMapMenu, false);
         scene.Menus.DisplayDeckSelectMenu();
         Assert.True(Collection.alternateFooter.ActiveSelf);
-        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
+        Assert.False(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
 
         Collection.OpenDetailedViewOnClick(CardData.GetDataForId(CardIds.Small)!);
         scene.Driver.PressBack();
         Assert.True(Collection.alternateFooter.ActiveSelf);
-        Assert.Equal(BottomNavSelected.Hidden, scene.Menus.BarsScreen!.bottomNavSelected);
+        Assert.False(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
     }
 }

@@ -62,9 +62,14 @@ public abstract class MenuBase : Component
 
     public bool IsMenuShowing() => menuRootObject is not null && menuRootObject.ActiveSelf;
 
+    /// <summary>The top bar of the scene's screen manager.</summary>
+    public TopBar? GetTopBar => MenuManager.Instance?.topBar;
+
+    public BottomNavigation? GetBottomNav => MenuManager.Instance?.bottomNavigation;
+
     /// <summary>
     /// The bars follow this screen, or for an overlay the screen directly beneath it, which the overlay
-    /// operation has already covered on the stack.
+    /// operation has already covered on the stack. The onboarding scene has no bottom bar.
     /// </summary>
     public void UpdateBottomNavTopBar()
     {
@@ -76,6 +81,7 @@ public abstract class MenuBase : Component
             var stack = manager.GetMenuStack.ToArray();
             if (stack.Length > 1) driver = stack[1];
         }
-        manager.SetBarsFrom(driver);
+        GetTopBar?.SetUp(driver);
+        if (!TempData.isInOnboardingScene) GetBottomNav?.SetBottomNav(driver.bottomNavSelected);
     }
 }

@@ -3,6 +3,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Rewards;
 using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Teams;
 
@@ -11,8 +12,9 @@ namespace Flinkit.Game.UI.Core.Menus;
 public sealed partial class MenuManager
 {
     /// <summary>
-    /// Lays the main scene's screens out on <paramref name="canvas"/>, lowest first: the screens, then the loading
-    /// panel, the no-connection panel, the message box, the busy overlay and the advert blocker on top.
+    /// Lays the main scene's screens out on <paramref name="canvas"/>, lowest first: the screens, the bars, the rewards
+    /// panel, then the loading panel, the no-connection panel, the message box, the busy overlay and the advert
+    /// blocker on top.
     /// </summary>
     public static MenuManager Create(Canvas canvas)
     {
@@ -31,6 +33,10 @@ public sealed partial class MenuManager
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
         manager.CreateCardScreens(screens);
+
+        manager.topBar = TopBar.Create(canvas.SceneObject);
+        manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
+        manager.rewardsPanel = RewardsPanel.Create(canvas.SceneObject, manager.topBar);
 
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");

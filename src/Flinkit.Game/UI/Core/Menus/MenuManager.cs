@@ -43,9 +43,6 @@ public sealed partial class MenuManager : Component
     /// <summary>The open screens, last opened on top; screens may peek at it or search it.</summary>
     public Stack<MenuBase> GetMenuStack => menuStack;
 
-    /// <summary>The screen whose settings the top and bottom bars follow at present.</summary>
-    public MenuBase? BarsScreen { get; private set; }
-
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -58,8 +55,6 @@ public sealed partial class MenuManager : Component
         if (GameInput.BackPressed) BackButtonPressed();
         if (menuStack.Count > 0) menuStack.Peek().OnUpdate();
     }
-
-    internal void SetBarsFrom(MenuBase screen) => BarsScreen = screen;
 
     /// <summary>Hides the top screen, pushes <paramref name="toPush"/> and shows it.</summary>
     public void PushMenu(MenuBase toPush)
@@ -132,14 +127,14 @@ public sealed partial class MenuManager : Component
             NoInternetPanel.Hide();
             return;
         }
-        if (teamsKickedPopup.IsPanelShowing())
-        {
-            teamsKickedPopup.Hide();
-            return;
-        }
         if (dialoguePanel.IsDialogueShowing())
         {
             dialoguePanel.ContinueOnClick();
+            return;
+        }
+        if (teamsKickedPopup.IsPanelShowing())
+        {
+            teamsKickedPopup.Hide();
             return;
         }
         if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();

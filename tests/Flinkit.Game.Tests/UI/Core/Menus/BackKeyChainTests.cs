@@ -76,4 +76,22 @@ public sealed class BackKeyChainTests : IDisposable
         Assert.Equal(new MenuBase[] { top }, scene.Stack);
         Assert.True(top.IsMenuShowing());
     }
+
+    [Fact]
+    public void A_dialogue_goes_on_before_the_removed_from_team_popup_closes()
+    {
+        var done = 0;
+        scene.Menus.dialoguePanel.Show([Flinkit.Game.Tests.Battle.Scenarios.TestScenarios.Line("Hi")], () => done++);
+        scene.Menus.teamsKickedPopup.Show();
+
+        // The first press completes the typed line, the second ends the dialogue; only then does the popup close.
+        scene.Driver.PressBack();
+        scene.Driver.PressBack();
+        Assert.Equal(1, done);
+        Assert.True(scene.Menus.teamsKickedPopup.IsPanelShowing());
+
+        scene.Driver.PressBack();
+        Assert.False(scene.Menus.teamsKickedPopup.IsPanelShowing());
+        Assert.Equal(0, top.backPresses);
+    }
 }

@@ -18,18 +18,18 @@ public sealed class MenuManagerTests : IDisposable
         var c = scene.Probe("C");
         scene.Menus.PushMenu(a);
         scene.Menus.OverlayMenu(b);
-        Assert.Same(a, scene.Menus.BarsScreen);
+        Assert.Same(a, scene.Menus.topBar.currentMenu);
 
         scene.Menus.PushMenu(c);
         Assert.True(a.IsMenuShowing());
         Assert.False(b.IsMenuShowing());
         Assert.True(c.IsMenuShowing());
-        Assert.Same(c, scene.Menus.BarsScreen);
+        Assert.Same(c, scene.Menus.topBar.currentMenu);
 
         scene.Menus.PopMenu();
         Assert.False(c.IsMenuShowing());
         Assert.True(b.IsMenuShowing());
-        Assert.Same(a, scene.Menus.BarsScreen);
+        Assert.Same(a, scene.Menus.topBar.currentMenu);
         Assert.Equal(new MenuBase[] { b, a }, scene.Stack);
     }
 

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Core.Rewards;
+
+/// <summary>The parts every reward slot shares: the glow behind a pack and the amount beneath the picture.</summary>
+static class RewardSlotArt
+{
+    public static SceneObject Starburst(SceneObject _inner)
+    {
+        var glow = MenuLayout.Picture(_inner, "Starburst", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(230f, 230f), MenuLayout.Gold with { A = 0.45f });
+        glow.RectTransform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        return glow.SceneObject;
+    }
+
+    public static Text AmountText(SceneObject _inner)
+    {
+        var area = MenuLayout.Box(_inner, "AmountArea", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 80f), Colour.Clear).SceneObject;
+        area.GetComponent<Image>()!.RaycastTarget = false;
+        return MenuLayout.Label(area, "Amount", "", 64f, Colour.White);
+    }
+}
