@@ -15,6 +15,7 @@ using Flinkit.Server.Hosting;
 using Flinkit.Server.Identity;
 using Flinkit.Server.Players;
 using Flinkit.Server.Progression;
+using Flinkit.Server.Realtime;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
@@ -104,6 +105,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         AdvertServices.Add(builder.Services);
         LookupServices.Add(builder.Services);
         DeviceServices.Add(builder.Services);
+        RealtimeServices.Add(builder.Services, builder.Configuration);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -121,6 +123,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ReportEndpoints.Map(app);
         MessagingEndpoints.Map(app);
         MiscEndpoints.Map(app);
+        RealtimeEndpoints.Map(app);
 
         await using (var scope = app.Services.CreateAsyncScope())
             await Database.MigrateAsync(scope.ServiceProvider.GetRequiredService<GameDb>());

@@ -32,6 +32,7 @@ public static class BattleBoard
         var camera = controllers.AddComponent<CameraController>();
         controllers.AddComponent<AiController>();
         controllers.AddComponent<ScenarioController>();
+        controllers.AddComponent<NetworkController>();
 
         var board = new SceneObject("GameBoard", root);
         game.gameBoardHolder = board;

@@ -3,6 +3,7 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using TolPhysics;
+using TolServer;
 
 namespace Flinkit.Game.Battle;
 
@@ -194,6 +195,7 @@ public sealed partial class Puck
         {
             Log.Error($"Puck [{rBody.PhysicsSortOrder}] Snapping will occur. Difference = {difference}");
             TolAppServicesManager.Analytics.LogEvent("PhysicsDispute", "value", $"Diff_x{difference.x}y{difference.y}");
+            ServerBattle.SendPhysicsDispute();
         }
         rBody.TeleportConvertedPosition(received, localSpace: false, andCancelVelocity: true);
     }

@@ -175,6 +175,9 @@ public sealed partial class Puck : Component
         characterIcon = _cardId;
         float attack = definition?.attackDamage ?? 0f;
         float health = definition?.startingHealth ?? 0f;
+        // The other phone sets this piece up from the level the server holds, so the owner takes the same level.
+        if (IsLocalSide && networkedPuck && TolServer.ServerData.TryGetCardInfoForId(_cardId, out var owned))
+            CardData.Instance.statData.GetStatsForLevel(_cardId, owned!.level, out attack, out health);
         if (!IsLocalSide && TempData.currentGameType != GameType.SkillShot)
         {
             var deck = TempData.opponentDeck;

@@ -66,7 +66,7 @@ public sealed partial class PuckController
         return puck;
     }
 
-    static CardIds PlayerCardAt(int _slot)
+    internal static CardIds PlayerCardAt(int _slot)
     {
         IReadOnlyList<CardIds>? cards;
         if (TempData.currentGameType == GameType.EventDeckBuilder) cards = TempData.currentEventInfo?.GetDraftEntryOrEmpty.cards;

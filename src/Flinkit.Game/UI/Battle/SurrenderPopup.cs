@@ -42,6 +42,7 @@ public sealed class SurrenderPopup : Component
     {
         if (TempData.currentGameState != GameState.Menus)
         {
+            NetworkController.Surrender();
             if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots) AbandonOnServer();
             else if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios) scenarios.AbandonScenario();
             else GameController.Instance?.EndGame(false, null, null);

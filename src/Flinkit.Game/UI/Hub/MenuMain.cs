@@ -11,7 +11,7 @@ using TolServer;
 
 namespace Flinkit.Game.UI.Hub;
 
-/// <summary>The hub at the bottom of every screen stack; from here the player starts a practice battle against the computer.</summary>
+/// <summary>The hub at the bottom of every screen stack; from here the player starts an online battle or a practice battle against the computer.</summary>
 public sealed class MenuMain : MenuBase
 {
     public const string QuitTitle = "Quit Game?";
@@ -20,6 +20,7 @@ public sealed class MenuMain : MenuBase
     /// <summary>One-shot: set by the battle's end after a win that the hub celebrates when it next shows.</summary>
     public bool triggerVictoryParticles;
 
+    public Button battleButton = null!;
     public Button practiceButton = null!;
     public Text profileNameText = null!;
 
@@ -33,6 +34,7 @@ public sealed class MenuMain : MenuBase
         MenuLayout.Label(title, "Title", "FLINKIT", 200f, MenuLayout.Gold);
         var name = MenuLayout.Box(root, "NameArea", new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(1000f, 100f), Colour.Clear).SceneObject;
         profileNameText = MenuLayout.Label(name, "ProfileName", "", 56f, Colour.White);
+        battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", centre, new Vector2(0f, 120f), new Vector2(720f, 220f), MenuLayout.Stop, PlayNetworkedOnClick);
         practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", centre, new Vector2(0f, -160f), new Vector2(720f, 220f), MenuLayout.Go, PracticeOnClick);
         var hint = MenuLayout.Box(root, "HintArea", centre, new Vector2(0f, -340f), new Vector2(900f, 80f), Colour.Clear).SceneObject;
         MenuLayout.Label(hint, "Hint", "Battle the Trainer Bot", 48f, MenuLayout.Paper, style: FontStyle.Regular);
@@ -53,6 +55,19 @@ public sealed class MenuMain : MenuBase
         {
             if (answer == TolMsgBoxResponse.Yes) Application.Quit();
         });
+    }
+
+    /// <summary>
+    /// An online battle through the lobby; until the player has won a few battles, the lobby plays the
+    /// computer on the game server instead.
+    /// </summary>
+    public void PlayNetworkedOnClick()
+    {
+        AudioController.PlayButtonClick();
+        TempData.currentGameType = ServerData.BattlesCompleted < GameConstants.battlesToUnlockMultiplayer ? GameType.NetworkedFallbackBots : GameType.Networked;
+        PuckController.Instance?.ClearPucks();
+        GameController.Instance?.SetUpArena();
+        MenuManager.Instance?.DisplayLobbyMenu();
     }
 
     /// <summary>

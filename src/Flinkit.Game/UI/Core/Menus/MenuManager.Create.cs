@@ -33,6 +33,7 @@ public sealed partial class MenuManager
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
         manager.CreateCardScreens(screens);
+        manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);

@@ -32,6 +32,7 @@ public sealed partial class MenuManager : Component
     public TeamsKickedPopup teamsKickedPopup = null!;
     public MenuScenarioLoading scenarioLoadingMenu = null!;
     public MenuDialoguePanel dialoguePanel = null!;
+    public MenuLobby lobbyMenu = null!;
 
     /// <summary>The busy overlay: shown while the player waits for the server; the back key does nothing meanwhile.</summary>
     public SceneObject contactingServerPanel = null!;
@@ -150,4 +151,7 @@ public sealed partial class MenuManager : Component
 
     /// <summary>The dialogue panel over whatever shows; the action runs once the player has gone through the lines.</summary>
     public void DisplayDialogueMenu(Scenario.Dialogue[] _dialogues, Action? _onComplete) => dialoguePanel.Show(_dialogues, _onComplete);
+
+    /// <summary>Lays the lobby over the current screen; showing it starts the match search.</summary>
+    public void DisplayLobbyMenu() => OverlayMenu(lobbyMenu);
 }
