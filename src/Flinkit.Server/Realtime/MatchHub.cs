@@ -8,7 +8,7 @@ namespace Flinkit.Server.Realtime;
 /// into the room the server placed it in, and every relayed message carries the sender's real user id, so
 /// an id inside a payload never has to be believed.
 /// </summary>
-[Authorize(AuthenticationSchemes = SessionAuthentication.Scheme)]
+[Authorize(AuthenticationSchemes = SessionAuthentication.SchemeName)]
 public sealed class MatchHub(MatchRooms rooms, RealtimeSettings settings, ILogger<MatchHub> logger) : Hub
 {
     public const string Path = "/realtime/match";

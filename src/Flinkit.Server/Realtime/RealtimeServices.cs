@@ -10,7 +10,7 @@ public static class RealtimeServices
         var settings = configuration.GetSection("Flinkit:Realtime").Get<RealtimeSettings>() ?? new RealtimeSettings();
         services.AddSingleton(settings);
         services.AddSingleton<MatchRooms>();
-        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.Scheme, null);
+        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddSignalR(hub =>
         {

@@ -15,7 +15,7 @@ public sealed class SessionAuthentication(
     IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, SessionService sessions)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
-    public const string Scheme = "FlinkitSession";
+    public const string SchemeName = "FlinkitSession";
     public const string UserHeader = "X-Flinkit-User";
     public const string VersionHeader = "X-Flinkit-Version";
     public const string PlatformHeader = "X-Flinkit-Platform";
@@ -29,7 +29,7 @@ public sealed class SessionAuthentication(
         var token = authorization[BearerPrefix.Length..];
         var player = await sessions.AuthenticateAsync(user, token, Request.Headers[VersionHeader].ToString(), Request.Headers[PlatformHeader].ToString());
         if (player == null) return AuthenticateResult.Fail("session refused");
-        var identity = new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, player.Id)], Scheme);
-        return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), Scheme));
+        var identity = new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, player.Id)], SchemeName);
+        return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
     }
 }

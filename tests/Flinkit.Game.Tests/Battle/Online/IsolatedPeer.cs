@@ -1,0 +1,43 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Flinkit.Game.Tests.Battle.Online;
+
+/// <summary>
+/// A second game client in this process. The game keeps its state in statics (the frame loop, the server
+/// cache, the match state), so each peer loads its own copy of the engine, physics, game and this test
+/// assembly into a context of its own, and runs <see cref="MatchPeer.Run"/> there on a thread of its own.
+/// Only framework types cross between the peers.
+/// </summary>
+sealed class IsolatedPeer : AssemblyLoadContext
+{
+    static readonly string[] Isolated = ["Flinkit.Engine", "Flinkit.Physics", "Flinkit.Game", "Flinkit.Game.Tests"];
+    readonly string folder = Path.GetDirectoryName(typeof(IsolatedPeer).Assembly.Location)!;
+
+    IsolatedPeer(string name) : base(name, isCollectible: false) { }
+
+    protected override Assembly? Load(AssemblyName assemblyName) =>
+        Isolated.Contains(assemblyName.Name) ? LoadFromAssemblyPath(Path.Combine(folder, assemblyName.Name + ".dll")) : null;
+
+    /// <summary>Starts the peer's script; the task holds the peer's report once its match is over.</summary>
+    public static Task<string> Start(string name, string endpoint, string script, Barrier ready)
+    {
+        var context = new IsolatedPeer(name);
+        var peer = context.LoadFromAssemblyName(new AssemblyName("Flinkit.Game.Tests")).GetType(typeof(MatchPeer).FullName!)!;
+        var run = peer.GetMethod(nameof(MatchPeer.Run))!;
+        var result = new TaskCompletionSource<string>();
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result.SetResult((string)run.Invoke(null, [name, endpoint, script, ready])!);
+            }
+            catch (TargetInvocationException error)
+            {
+                result.SetException(error.InnerException ?? error);
+            }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return result.Task;
+    }
+}

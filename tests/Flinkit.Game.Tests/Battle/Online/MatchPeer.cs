@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Flinkit.Engine.Audio;
+using Flinkit.Engine.Diagnostics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Storage;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Menus;
+using TolServer;
+
+namespace Flinkit.Game.Tests.Battle.Online;
+
+/// <summary>
+/// One player of an online match, run inside its own <see cref="IsolatedPeer"/>: a new guest signs in, the
+/// main scene loads, and once both peers are at the hub the player presses BATTLE and plays as a person
+/// would, flicking a piece at the nearest enemy on each of its turns. Scripts: "play" to the end,
+/// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn).
+/// The report is one "key=value" per line.
+/// </summary>
+public static class MatchPeer
+{
+    const float FrameSeconds = 1f / 60f;
+    static readonly TimeSpan Longest = TimeSpan.FromMinutes(4);
+
+    public static string Run(string name, string endpoint, string script, Barrier ready)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "flinkit-peer-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var logged = new List<string>();
+        Log.Sink = entry => logged.Add(entry.Message);
+        var report = new Dictionary<string, string>();
+        try
+        {
+            var driver = new UIDriver();
+            Preferences.Open(Path.Combine(folder, Preferences.FileName));
+            ClientHarness.SignInGuestWithStarterDeck(endpoint);
+            SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
+            SceneManager.LoadScene(SceneIndex.Main);
+            ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true, 60);
+            var menus = MenuManager.Instance!;
+            report["user"] = ServerData.UserId;
+
+            if (!ready.SignalAndWait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the other peer never reached the hub");
+            // Past the count that keeps new players against the computer.
+            ServerData.BattlesCompleted = 10;
+            menus.mainMenu.PlayNetworkedOnClick();
+            Play(driver, menus, script, report);
+        }
+        finally
+        {
+            report["disputes"] = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal)).ToString(CultureInfo.InvariantCulture);
+            report["syncRand"] = logged.FirstOrDefault(l => l.StartsWith("SYNC RAND", StringComparison.Ordinal)) ?? "";
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}.log"), logged);
+        }
+        return string.Join("\n", report.Select(p => p.Key + "=" + p.Value));
+    }
+
+    static void Play(UIDriver driver, MenuManager menus, string script, Dictionary<string, string> report)
+    {
+        var watch = Stopwatch.StartNew();
+        bool wasPlaying = false;
+        int myTurns = 0;
+        var boxes = new List<string>();
+        report["emojiSeen"] = "False";
+        while (true)
+        {
+            if (watch.Elapsed > Longest) throw new TimeoutException("the match never ended: " + string.Join(";", report));
+            driver.Frame(FrameSeconds);
+            Thread.Sleep(3);
+
+            if (menus.hudMenu.opponentEmojiBubble.ActiveSelf) report["emojiSeen"] = "True";
+            if (TolMsgBox.IsShowingDialog())
+            {
+                var message = TolMsgBox.Instance!.currentMessage!;
+                boxes.Add(message.title + ": " + message.message);
+                report["boxes"] = string.Join(" | ", boxes);
+                TolMsgBox.EscapePressed();
+            }
+            if (TempData.currentGameState == GameState.Playing)
+            {
+                wasPlaying = true;
+                report["side"] = TempData.networkPlayerIndex.ToString(CultureInfo.InvariantCulture);
+            }
+            else if (wasPlaying && !report.ContainsKey("board"))
+            {
+                report["board"] = Board();
+                report["gameType"] = TempData.currentGameType.ToString();
+            }
+
+            if (menus.battleSummaryMenu.IsMenuShowing())
+            {
+                report["victory"] = menus.battleSummaryMenu.victory.ToString();
+                return;
+            }
+            if (wasPlaying && boxes.Any(b => b.StartsWith("Match Aborted", StringComparison.Ordinal)) && menus.mainMenu.IsMenuShowing()) return;
+
+            if (!MayFlick(menus)) continue;
+            myTurns++;
+            if (script == "leave")
+            {
+                // As if the window were closed: the opponent sees the room's other player go.
+                NetworkController.Instance!.currentRunner!.Shutdown(Flinkit.Game.Network.ShutdownReason.Ok);
+                report["left"] = "True";
+                return;
+            }
+            if (script == "emoji-surrender" && myTurns == 1)
+            {
+                menus.hudMenu.SelectEmojiOnClick(0);
+                for (int i = 0; i < 90; i++) driver.Frame(FrameSeconds);
+                menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
+                continue;
+            }
+            FlickAtNearestEnemy(driver);
+        }
+    }
+
+    static bool MayFlick(MenuManager menus) =>
+        TempData.currentGameState == GameState.Playing
+        && TempData.switchTimerState == SwitchTimerState.Running
+        && TempData.currentPlayerIndex == TempData.networkPlayerIndex
+        && !menus.hudMenu.switchHolder.ActiveSelf;
+
+    /// <summary>Presses on the first piece that may move, pulls away from the nearest enemy piece and lets go at full power.</summary>
+    static void FlickAtNearestEnemy(UIDriver driver)
+    {
+        var pucks = PuckController.Instance!;
+        var own = pucks.PucksOfSide(TempData.networkPlayerIndex).FirstOrDefault(PuckController.CanBeShot);
+        if (own is null) return;
+        var target = pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Where(p => !p.isDead)
+            .OrderBy(p => Vector3.Distance(p.Transform.Position, own.Transform.Position)).FirstOrDefault();
+        if (target is null) return;
+        var press = ScreenPoint(own);
+        var toward = ScreenPoint(target) - press;
+        var pull = toward.LengthSquared() > 0 ? -Vector2.Normalize(toward) * driver.Input.ScreenHeight * 0.15f : new Vector2(0f, 100f);
+        driver.Input.PointerPosition = press;
+        driver.Input.PointerHeld = true;
+        driver.Frame(FrameSeconds);
+        for (int step = 1; step <= 4; step++)
+        {
+            driver.Input.PointerPosition = press + pull * step / 4f;
+            driver.Frame(FrameSeconds);
+        }
+        driver.Input.PointerHeld = false;
+        driver.Frame(FrameSeconds);
+    }
+
+    static Vector2 ScreenPoint(Puck puck)
+    {
+        var world = puck.Transform.Position;
+        return CameraController.Instance!.GetMainCamera.WorldToScreen(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>Every piece of both sides in list order: position in fixed point, health and whether it fainted.</summary>
+    static string Board()
+    {
+        var text = new StringBuilder();
+        var pucks = PuckController.Instance!;
+        foreach (var side in new[] { pucks.playerOnePucks, pucks.playerTwoPucks })
+        {
+            foreach (var puck in side)
+                text.Append(CultureInfo.InvariantCulture, $"{puck.AssociatedPlayerIndex}.{puck.puckIndex}:{puck.ThisCardId}@{puck.rBody.Position.x},{puck.rBody.Position.y} hp{puck.currentHealth:R}{(puck.isDead ? " dead" : "")}; ");
+        }
+        return text.ToString();
+    }
+}

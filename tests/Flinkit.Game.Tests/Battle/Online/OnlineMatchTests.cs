@@ -1,0 +1,42 @@
+using Flinkit.Game.Tests.Server;
+
+namespace Flinkit.Game.Tests.Battle.Online;
+
+/// <summary>
+/// Two game clients, each in its own isolated copy of the game, meet through a real game server's match hub
+/// on loopback and play the way the Parts describe.
+/// </summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class OnlineMatchTests : IAsyncLifetime
+{
+    ClientHarness harness = null!;
+
+    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+
+    public async Task DisposeAsync() => await harness.DisposeAsync();
+
+    async Task<(Dictionary<string, string> A, Dictionary<string, string> B)> PlayAsync(string scriptA, string scriptB)
+    {
+        var ready = new Barrier(2);
+        var a = IsolatedPeer.Start("peerA", harness.Endpoint, scriptA, ready);
+        var b = IsolatedPeer.Start("peerB", harness.Endpoint, scriptB, ready);
+        var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(5));
+        return (Parse(both[0]), Parse(both[1]));
+    }
+
+    static Dictionary<string, string> Parse(string report) =>
+        report.Split('\n').Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p.Length > 1 ? p[1] : "");
+
+    [Fact]
+    public async Task Two_players_play_a_match_to_its_end_with_the_same_board_on_both_sides()
+    {
+        var (a, b) = await PlayAsync("play", "play");
+
+        Assert.NotEqual(a["side"], b["side"]);
+        Assert.Equal(a["syncRand"], b["syncRand"]);
+        Assert.Equal(a["board"], b["board"]);
+        Assert.Equal("0", a["disputes"]);
+        Assert.Equal("0", b["disputes"]);
+        Assert.NotEqual(a["victory"], b["victory"]);
+    }
+}
