@@ -39,4 +39,28 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         Assert.Equal("0", b["disputes"]);
         Assert.NotEqual(a["victory"], b["victory"]);
     }
+
+    [Fact]
+    public async Task An_emoji_shows_only_on_the_other_side_and_a_surrender_is_won_by_the_other_player_after_the_server_answered()
+    {
+        var (a, b) = await PlayAsync("emoji-surrender", "play");
+
+        Assert.Equal("True", b["emojiSeen"]);
+        Assert.Equal("False", a["emojiSeen"]);
+        Assert.Equal("False", a["victory"]);
+        Assert.Equal("True", b["victory"]);
+        Assert.Contains("OPPONENT SURRENDER!: The opponent has surrendered and forfeited the game!", b["boxes"]);
+        Assert.DoesNotContain("OPPONENT SURRENDER!", a.GetValueOrDefault("boxes", ""));
+    }
+
+    [Fact]
+    public async Task When_the_opponent_goes_the_computer_takes_their_side_and_the_match_is_played_to_its_end()
+    {
+        var (a, b) = await PlayAsync("leave", "play");
+
+        Assert.Equal("True", a["left"]);
+        Assert.Equal("NetworkedFallbackBots", b["gameType"]);
+        Assert.Contains(b["victory"], new[] { "True", "False" });
+        Assert.DoesNotContain("Match Aborted", b.GetValueOrDefault("boxes", ""));
+    }
 }
