@@ -1,0 +1,133 @@
+using Flinkit.Engine.Audio;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Battle;
+using Flinkit.Game.UI.Core.Menus;
+using TolPhysics;
+using TolServer;
+
+namespace Flinkit.Game.Tests.UI.Battle;
+
+/// <summary>The lobby as a player meets it from the hub's battle button, against a real server on loopback.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class MenuLobbyTests : IAsyncLifetime
+{
+    ClientHarness harness = null!;
+    UIDriver driver = null!;
+
+    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        NetworkController.ShutdownGame();
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
+        Physics2DQuery.boxColliderList.Clear();
+        Physics2DQuery.circleColliderList.Clear();
+        await harness.DisposeAsync();
+    }
+
+    MenuManager EnterHub()
+    {
+        harness.StartClient();
+        driver = new UIDriver();
+        ClientHarness.CreateGuest(CardPackIds.IcePack);
+        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
+        SceneManager.LoadScene(SceneIndex.Main);
+        driver.Frame();
+        var menus = MenuManager.Instance!;
+        ClientHarness.RunFramesUntil(menus.mainMenu.IsMenuShowing);
+        return menus;
+    }
+
+    void FramesUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
+            driver.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "Searching for lobby...", 0.2f)]
+    [InlineData(1, "Waiting for opponent...", 0.3f)]
+    [InlineData(2, "Creating session...", 0.6f)]
+    [InlineData(3, "Setting game board...", 0.8f)]
+    [InlineData(4, "Game ready! Starting...", 1f)]
+    [InlineData(5, "Something went wrong!", 0f)]
+    [InlineData(-1, "Something went wrong!", 0f)]
+    public void Each_lobby_state_has_its_status_line_and_progress(int state, string text, float progress) =>
+        Assert.Equal((text, progress), MenuLobby.StatusFor(state));
+
+    [Fact]
+    public void A_new_players_battle_is_against_the_computer_on_the_server_with_the_first_battle_deck_of_three_live_pieces()
+    {
+        var menus = EnterHub();
+        driver.Click("Canvas/Screens/Main Menu/MenuRoot/BattleButton");
+
+        Assert.True(menus.lobbyMenu.IsMenuShowing());
+        Assert.Equal(MenuLobby.ConnectingText, menus.lobbyMenu.lobbyStatusText.Value);
+        driver.Frame();
+        driver.Frame();
+        Assert.NotEqual(MenuLobby.ConnectingText, menus.lobbyMenu.lobbyStatusText.Value);
+
+        FramesUntil(() => TempData.currentGameState == GameState.Playing, 30);
+        Assert.Equal(GameType.NetworkedFallbackBots, TempData.currentGameType);
+        Assert.Equal(NetworkController.LobbyState.GameReady, NetworkController.Instance!.CurrentLobbyState);
+        Assert.NotNull(ServerBattle.currentBattleInfo);
+        var opponents = PuckController.Instance!.playerTwoPucks;
+        Assert.Equal([CardIds.Bomb, CardIds.Sniper, CardIds.IceV2, CardIds.Small, CardIds.Small], opponents.Select(p => p.ThisCardId));
+        Assert.Equal([false, false, false, true, true], opponents.Select(p => p.isDead));
+    }
+
+    [Fact]
+    public void An_experienced_player_alone_in_a_room_falls_back_to_the_computer_after_five_seconds_of_waiting()
+    {
+        var menus = EnterHub();
+        ServerData.BattlesCompleted = 10;
+        menus.mainMenu.PlayNetworkedOnClick();
+
+        FramesUntil(() => NetworkController.Instance!.CurrentLobbyState == NetworkController.LobbyState.WaitingInLobby);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+        Assert.NotNull(NetworkController.Instance!.currentRunner);
+        driver.Wait(4.5f);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+
+        FramesUntil(() => TempData.currentGameState == GameState.Playing, 30);
+        Assert.Equal(GameType.NetworkedFallbackBots, TempData.currentGameType);
+        Assert.Null(NetworkController.Instance.currentRunner);
+    }
+
+    [Fact]
+    public void Cancelling_the_search_goes_back_to_the_hub_quietly_and_a_friend_code_is_used_for_one_search_only()
+    {
+        var menus = EnterHub();
+        ServerData.BattlesCompleted = 10;
+        menus.lobbyMenu.friendCode = "Ab3dE6";
+        TempData.currentGameType = GameType.Networked;
+        menus.DisplayLobbyMenu();
+        Assert.True(NetworkController.isFriendlyMatch);
+        Assert.Equal("", menus.lobbyMenu.friendCode);
+
+        FramesUntil(() => menus.lobbyMenu.cancelButton.SceneObject.ActiveSelf);
+        // A friend match waits for the friend: no fallback to the computer.
+        driver.Wait(6f);
+        Assert.Equal(NetworkController.LobbyState.WaitingInLobby, NetworkController.Instance!.CurrentLobbyState);
+        driver.Click(menus.lobbyMenu.cancelButton.SceneObject);
+
+        Assert.True(menus.mainMenu.IsMenuShowing());
+        Assert.Null(NetworkController.Instance.currentRunner);
+        driver.Wait(1f);
+        Assert.False(TolMsgBox.IsShowingDialog());
+
+        menus.mainMenu.PlayNetworkedOnClick();
+        Assert.False(NetworkController.isFriendlyMatch);
+    }
+}
