@@ -16,6 +16,9 @@ public sealed class SessionRunner
 {
     public const string HubPath = "/realtime/match";
 
+    /// <summary>Silence from the service after which the connection counts as lost; it pings more often than this.</summary>
+    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The service stamps these with the sender's real user id.</summary>
     public event Action<string, MatchCall, byte[]>? MatchCallReceived;
     public event Action<string, int, byte[]>? ObjectSpawned;
@@ -40,6 +43,8 @@ public sealed class SessionRunner
                 options.Headers["Authorization"] = "Bearer " + _token;
             })
             .Build();
+        connection.ServerTimeout = ServerTimeout;
+        connection.KeepAliveInterval = ServerTimeout / 3;
         connection.On<int>("PlayerJoined", count => Post(() => PlayerCountChanged(count, joined: true)));
         connection.On<int>("PlayerLeft", count => Post(() => PlayerCountChanged(count, joined: false)));
         connection.On<string, int, byte[]>("Deliver", (sender, call, payload) => Post(() => MatchCallReceived?.Invoke(sender, (MatchCall)call, payload)));

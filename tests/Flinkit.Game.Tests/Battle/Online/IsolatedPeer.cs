@@ -20,7 +20,7 @@ sealed class IsolatedPeer : AssemblyLoadContext
         Isolated.Contains(assemblyName.Name) ? LoadFromAssemblyPath(Path.Combine(folder, assemblyName.Name + ".dll")) : null;
 
     /// <summary>Starts the peer's script; the task holds the peer's report once its match is over.</summary>
-    public static Task<string> Start(string name, string endpoint, string script, Barrier ready)
+    public static Task<string> Start(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
         var context = new IsolatedPeer(name);
         var peer = context.LoadFromAssemblyName(new AssemblyName("Flinkit.Game.Tests")).GetType(typeof(MatchPeer).FullName!)!;
@@ -30,7 +30,7 @@ sealed class IsolatedPeer : AssemblyLoadContext
         {
             try
             {
-                result.SetResult((string)run.Invoke(null, [name, endpoint, script, ready])!);
+                result.SetResult((string)run.Invoke(null, [name, endpoint, script, serverTimeoutSeconds, ready, signal])!);
             }
             catch (TargetInvocationException error)
             {

@@ -21,15 +21,16 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// One player of an online match, run inside its own <see cref="IsolatedPeer"/>: a new guest signs in, the
 /// main scene loads, and once both peers are at the hub the player presses BATTLE and plays as a person
 /// would, flicking a piece at the nearest enemy on each of its turns. Scripts: "play" to the end,
-/// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn).
+/// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn),
+/// "freeze" (on the first turn asks the test to silence its link to the match service, then waits).
 /// The report is one "key=value" per line.
 /// </summary>
 public static class MatchPeer
 {
     const float FrameSeconds = 1f / 60f;
-    static readonly TimeSpan Longest = TimeSpan.FromMinutes(4);
+    static readonly TimeSpan Longest = TimeSpan.FromMinutes(3);
 
-    public static string Run(string name, string endpoint, string script, Barrier ready)
+    public static string Run(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-peer-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -38,6 +39,7 @@ public static class MatchPeer
         var report = new Dictionary<string, string>();
         try
         {
+            Flinkit.Game.Network.SessionRunner.ServerTimeout = TimeSpan.FromSeconds(serverTimeoutSeconds);
             var driver = new UIDriver();
             Preferences.Open(Path.Combine(folder, Preferences.FileName));
             ClientHarness.SignInGuestWithStarterDeck(endpoint);
@@ -51,18 +53,18 @@ public static class MatchPeer
             // Past the count that keeps new players against the computer.
             ServerData.BattlesCompleted = 10;
             menus.mainMenu.PlayNetworkedOnClick();
-            Play(driver, menus, script, report);
+            Play(driver, menus, script, report, signal);
         }
         finally
         {
             report["disputes"] = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal)).ToString(CultureInfo.InvariantCulture);
             report["syncRand"] = logged.FirstOrDefault(l => l.StartsWith("SYNC RAND", StringComparison.Ordinal)) ?? "";
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}.log"), logged);
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}-{script}.log"), logged);
         }
         return string.Join("\n", report.Select(p => p.Key + "=" + p.Value));
     }
 
-    static void Play(UIDriver driver, MenuManager menus, string script, Dictionary<string, string> report)
+    static void Play(UIDriver driver, MenuManager menus, string script, Dictionary<string, string> report, Action<string> signal)
     {
         var watch = Stopwatch.StartNew();
         bool wasPlaying = false;
@@ -99,10 +101,15 @@ public static class MatchPeer
                 report["victory"] = menus.battleSummaryMenu.victory.ToString();
                 return;
             }
-            if (wasPlaying && boxes.Any(b => b.StartsWith("Match Aborted", StringComparison.Ordinal)) && menus.mainMenu.IsMenuShowing()) return;
+            if (wasPlaying && boxes.Any(b => b.StartsWith("Match Aborted", StringComparison.OrdinalIgnoreCase)) && menus.mainMenu.IsMenuShowing()) return;
 
             if (!MayFlick(menus)) continue;
             myTurns++;
+            if (script == "freeze")
+            {
+                if (myTurns == 1) signal("freeze");
+                continue;
+            }
             if (script == "leave")
             {
                 // As if the window were closed: the opponent sees the room's other player go.

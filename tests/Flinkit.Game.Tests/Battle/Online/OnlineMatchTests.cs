@@ -15,11 +15,12 @@ public sealed class OnlineMatchTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await harness.DisposeAsync();
 
-    async Task<(Dictionary<string, string> A, Dictionary<string, string> B)> PlayAsync(string scriptA, string scriptB)
+    async Task<(Dictionary<string, string> A, Dictionary<string, string> B)> PlayAsync(string scriptA, string scriptB,
+        string? endpointA = null, double serverTimeoutSeconds = 30, Action<string>? signalA = null)
     {
         var ready = new Barrier(2);
-        var a = IsolatedPeer.Start("peerA", harness.Endpoint, scriptA, ready);
-        var b = IsolatedPeer.Start("peerB", harness.Endpoint, scriptB, ready);
+        var a = IsolatedPeer.Start("peerA", endpointA ?? harness.Endpoint, scriptA, serverTimeoutSeconds, ready, signalA ?? (_ => { }));
+        var b = IsolatedPeer.Start("peerB", harness.Endpoint, scriptB, serverTimeoutSeconds, ready, _ => { });
         var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(5));
         return (Parse(both[0]), Parse(both[1]));
     }
@@ -61,6 +62,25 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         Assert.Equal("True", a["left"]);
         Assert.Equal("NetworkedFallbackBots", b["gameType"]);
         Assert.Contains(b["victory"], new[] { "True", "False" });
-        Assert.DoesNotContain("Match Aborted", b.GetValueOrDefault("boxes", ""));
+        Assert.DoesNotContain("MATCH ABORTED", b.GetValueOrDefault("boxes", ""));
+    }
+
+    [Fact]
+    public async Task A_link_that_goes_silent_times_out_and_abandons_the_match_while_the_other_player_plays_on_against_the_computer()
+    {
+        await harness.DisposeAsync();
+        harness = await ClientHarness.StartAsync(new Dictionary<string, string?>
+        {
+            ["Flinkit:Realtime:KeepAliveSeconds"] = "1",
+            ["Flinkit:Realtime:ClientTimeoutSeconds"] = "3",
+        });
+        using var proxy = new FreezableProxy(harness.Endpoint);
+
+        var (a, b) = await PlayAsync("freeze", "play", proxy.Endpoint, 3, signal => proxy.FreezeRealtime());
+
+        Assert.Contains("MATCH ABORTED: The match has been aborted for the following reason: Timeout", a["boxes"]);
+        Assert.False(a.ContainsKey("victory"));
+        Assert.Equal("NetworkedFallbackBots", b["gameType"]);
+        Assert.True(b.ContainsKey("victory"));
     }
 }
