@@ -72,6 +72,7 @@ sealed class DesktopApp(DesktopOptions options)
         var drawn = options.Captures.Count > 0 ? new DrawRecorder(graphics) : null;
         StartEngine(flick ?? (IInputBackend)input, drawn ?? (IGraphicsBackend)graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
+        var battle = options.Battle ? new BattleStarter() : null;
         var status = Status();
         var captures = new FrameCaptures(options.Captures, drawn);
 
@@ -84,6 +85,7 @@ sealed class DesktopApp(DesktopOptions options)
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
             practice?.AfterFrame();
+            battle?.AfterFrame();
             status?.AfterFrame(frame, flick?.ReleaseFrame);
 
             bool saved = captures.SaveDue(frame, flick?.PressFrame);
@@ -116,6 +118,7 @@ sealed class DesktopApp(DesktopOptions options)
         var flick = Flick(null);
         StartEngine(flick, graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
+        var battle = options.Battle ? new BattleStarter() : null;
         var status = Status();
 
         var pacing = Stopwatch.StartNew();
@@ -126,6 +129,7 @@ sealed class DesktopApp(DesktopOptions options)
             FrameLoop.Tick();
             audio.Update(GameTime.UnscaledDeltaTime);
             practice?.AfterFrame();
+            battle?.AfterFrame();
             status?.AfterFrame(frame, flick?.ReleaseFrame);
             if (options.Frames is int frames && frame >= frames) break;
 

@@ -16,7 +16,8 @@ sealed record DesktopOptions
           --practice          start a practice battle as soon as the main screen shows; a new player skips
                               the tutorial (for tests)
           --onboarding        open the tutorial battles of a new player at once, without the start-up sequence
-          --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice)
+          --battle            press BATTLE as soon as the main screen shows (for tests)
+          --flick N           from frame N, flick one of the player's pucks on their first turn (for tests; needs --practice or --battle)
           --status EFFECT     once the flick has let go, put a status effect (Poisoned, Burning, Frozen, ...) on the
                               first of the other side's pucks that takes it (for tests; needs --flick)
           --capture WHEN FILE save a frame as a PNG: WHEN is a frame number, "flick" (the flick's press), "damage" (the
@@ -35,6 +36,7 @@ sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Practice { get; init; }
     public bool Onboarding { get; init; }
+    public bool Battle { get; init; }
     public int? FlickFrame { get; init; }
     public StatusEffect? Status { get; init; }
     public IReadOnlyList<FrameCapture> Captures { get; init; } = [];
@@ -65,6 +67,9 @@ sealed record DesktopOptions
                     continue;
                 case "--shot-tests":
                     options = options with { ShotTests = true };
+                    continue;
+                case "--battle":
+                    options = options with { Battle = true };
                     continue;
                 case "--capture":
                     if (i + 2 >= args.Count || args[i + 2].StartsWith("--", StringComparison.Ordinal))
@@ -126,8 +131,8 @@ sealed record DesktopOptions
             return DesktopOptionsResult.Fail("--screenshot needs --frames N to know which frame to save.");
         if (options.ScreenshotFile is not null && options.Headless)
             return DesktopOptionsResult.Fail("--screenshot needs a window and cannot be used with --headless.");
-        if (options.FlickFrame is not null && !options.Practice)
-            return DesktopOptionsResult.Fail("--flick needs --practice: there is nothing to flick outside a battle.");
+        if (options.FlickFrame is not null && !options.Practice && !options.Battle)
+            return DesktopOptionsResult.Fail("--flick needs --practice or --battle: there is nothing to flick outside a battle.");
         if (options.Captures.Count > 0 && options.Headless)
             return DesktopOptionsResult.Fail("--capture needs a window and cannot be used with --headless.");
         if (options.Status is not null && options.FlickFrame is null)
