@@ -18,7 +18,11 @@ public sealed class NetworkCallbacks : ISessionRunnerCallbacks
     public void OnPlayerLeft(SessionRunner _runner)
     {
         Log.Info($"NetworkCallbacks:: OnPlayerLeft! PlayersLeft = {_runner.PlayerCount}");
-        if (_runner.PlayerCount <= 2 && TempData.currentGameType == GameType.Networked) TempData.currentGameType = GameType.NetworkedFallbackBots;
+        if (_runner.PlayerCount > 2 || TempData.currentGameType != GameType.Networked) return;
+        // Before play begins there is no match for the computer to take over: back to the hub, as after a server refusal.
+        if (NetworkController.Instance is { CurrentLobbyState: NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession } network)
+            network.Rpc_ServerErrorShutdownGame();
+        else TempData.currentGameType = GameType.NetworkedFallbackBots;
     }
 
     public void OnShutdown(SessionRunner _runner, ShutdownReason _reason)

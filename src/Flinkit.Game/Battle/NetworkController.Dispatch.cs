@@ -128,8 +128,8 @@ public sealed partial class NetworkController
         if (puck is null) return;
         switch (_call)
         {
-            case PuckCall.SendAimAngle when MatchMessages.TryDecode(_payload, out AimMessage aim):
-                puck.Rpc_SendAimAngle(aim.AimAngle, aim.Power);
+            case PuckCall.SendAimAngle when MatchMessages.TryDecode(_payload, out AimMessage aim) && float.IsFinite(aim.AimAngle) && float.IsFinite(aim.Power):
+                puck.Rpc_SendAimAngle(aim.AimAngle, Math.Clamp(aim.Power, 0f, 1f));
                 break;
             case PuckCall.DisableAimAngle:
                 puck.Rpc_DisableAimAngle();

@@ -61,6 +61,7 @@ public sealed partial class NetworkController : Component
     /// <summary>Begins a search, or a battle against the computer for a new player; returns at once.</summary>
     public void StartGame(string _friendCode = "", int _teamsChallengeId = -1)
     {
+        CurrentLobbyState = LobbyState.Searching;
         var type = TempData.currentGameType;
         if (type is GameType.NetworkedFallbackBots or GameType.EventDeckBuilder
             || (type == GameType.Networked && ServerData.BattlesCompleted < BattlesBeforeOnline))
@@ -69,7 +70,6 @@ public sealed partial class NetworkController : Component
             return;
         }
 
-        CurrentLobbyState = LobbyState.Searching;
         var runner = new SessionRunner(ServerUtility.GetEndpoint, ServerData.UserId, ServerData.UserToken,
             AppVersion.ForServer(Application.Version), GameConstants.IsAndroid ? "android" : "ios");
         currentRunner = runner;
@@ -151,6 +151,8 @@ public sealed partial class NetworkController : Component
     IEnumerator IWaitToStartInstantBots()
     {
         yield return WaitTimers.waitTwoSeconds;
+        // The player may have cancelled in the lobby meanwhile.
+        if (Lobby is { } lobby && !lobby.IsMenuShowing()) yield break;
         StartAiBattle();
     }
 

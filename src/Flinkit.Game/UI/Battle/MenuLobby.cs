@@ -54,15 +54,15 @@ public sealed class MenuLobby : MenuBase
         lobbyStatusText = MenuLayout.Label(status, "Status", ConnectingText, 60f, MenuLayout.Gold);
         progressSlider = MenuLayout.FillBar(root, "Progress", top, new Vector2(0f, -400f), new Vector2(800f, 40f), MenuLayout.Dim, MenuLayout.Go);
 
-        oppLoopingPicsHolder = MenuLayout.Box(root, "OppLoopingPics", centre, new Vector2(0f, 420f), new Vector2(900f, 260f), Colour.Clear).SceneObject;
+        oppLoopingPicsHolder = MenuLayout.Box(root, "OppLoopingPics", centre, new Vector2(0f, 300f), new Vector2(900f, 260f), Colour.Clear).SceneObject;
         loopingOppProfilePics = Strip(oppLoopingPicsHolder, "Looping");
-        oppFoundPicsHolder = MenuLayout.Box(root, "OppFoundPics", centre, new Vector2(0f, 420f), new Vector2(900f, 260f), Colour.Clear).SceneObject;
+        oppFoundPicsHolder = MenuLayout.Box(root, "OppFoundPics", centre, new Vector2(0f, 300f), new Vector2(900f, 260f), Colour.Clear).SceneObject;
         opponentFoundPics = Strip(oppFoundPicsHolder, "Found");
-        var oppName = MenuLayout.Box(root, "OpponentNameArea", centre, new Vector2(0f, 230f), new Vector2(900f, 90f), Colour.Clear).SceneObject;
+        var oppName = MenuLayout.Box(root, "OpponentNameArea", centre, new Vector2(0f, 130f), new Vector2(900f, 90f), Colour.Clear).SceneObject;
         opponentNameText = MenuLayout.NameLabel(oppName, "OpponentName", 60f);
 
-        versusHolder = MenuLayout.Box(root, "Versus", centre, Vector2.Zero, new Vector2(220f, 220f), MenuLayout.Gold).SceneObject;
-        MenuLayout.Label(versusHolder, "Caption", "VS", 110f, MenuLayout.Ink);
+        versusHolder = MenuLayout.Box(root, "Versus", centre, new Vector2(0f, -40f), new Vector2(170f, 170f), MenuLayout.Gold).SceneObject;
+        MenuLayout.Label(versusHolder, "Caption", "VS", 90f, MenuLayout.Ink);
         loadingWheel = MenuLayout.Box(root, "LoadingWheel", centre, Vector2.Zero, new Vector2(120f, 120f), MenuLayout.Calm).SceneObject;
 
         playerDataHolder = MenuLayout.Box(root, "PlayerData", centre, new Vector2(0f, -360f), new Vector2(900f, 380f), Colour.Clear).SceneObject;
