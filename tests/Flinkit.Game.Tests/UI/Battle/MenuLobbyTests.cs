@@ -130,4 +130,22 @@ public sealed class MenuLobbyTests : IAsyncLifetime
         menus.mainMenu.PlayNetworkedOnClick();
         Assert.False(NetworkController.isFriendlyMatch);
     }
+
+    [Fact]
+    public void Cancelling_while_the_computer_battle_is_about_to_start_keeps_the_player_at_the_hub()
+    {
+        var menus = EnterHub();
+        var battleBefore = ServerBattle.currentBattleInfo;
+        menus.mainMenu.PlayNetworkedOnClick();
+        Assert.Equal(GameType.NetworkedFallbackBots, TempData.currentGameType);
+
+        FramesUntil(() => menus.lobbyMenu.cancelButton.SceneObject.ActiveSelf);
+        driver.Click(menus.lobbyMenu.cancelButton.SceneObject);
+        driver.Wait(3f);
+
+        Assert.True(menus.mainMenu.IsMenuShowing());
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+        Assert.Same(battleBefore, ServerBattle.currentBattleInfo);
+        Assert.Empty(PuckController.Instance!.playerOnePucks);
+    }
 }
