@@ -20,7 +20,7 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// <summary>
 /// One player of an online match, run inside its own <see cref="IsolatedPeer"/>: a new guest signs in, the
 /// main scene loads, and once both peers are at the hub the player presses BATTLE and plays as a person
-/// would, flicking a piece at the nearest enemy on each of its turns. Scripts: "play" to the end,
+/// would, flicking its strongest piece at the weakest enemy on each of its turns. Scripts: "play" to the end,
 /// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn),
 /// "freeze" (on the first turn asks the test to silence its link to the match service, then waits).
 /// The report is one "key=value" per line.
@@ -28,7 +28,7 @@ namespace Flinkit.Game.Tests.Battle.Online;
 public static class MatchPeer
 {
     const float FrameSeconds = 1f / 60f;
-    static readonly TimeSpan Longest = TimeSpan.FromMinutes(3);
+    static readonly TimeSpan Longest = TimeSpan.FromMinutes(6);
 
     public static string Run(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
@@ -134,14 +134,14 @@ public static class MatchPeer
         && TempData.currentPlayerIndex == TempData.networkPlayerIndex
         && !menus.hudMenu.switchHolder.ActiveSelf;
 
-    /// <summary>Presses on the first piece that may move, pulls away from the nearest enemy piece and lets go at full power.</summary>
+    /// <summary>Presses on the strongest piece that may move, pulls away from the weakest enemy piece and lets go at full power.</summary>
     static void FlickAtNearestEnemy(UIDriver driver)
     {
         var pucks = PuckController.Instance!;
-        var own = pucks.PucksOfSide(TempData.networkPlayerIndex).FirstOrDefault(PuckController.CanBeShot);
+        var own = pucks.PucksOfSide(TempData.networkPlayerIndex).Where(PuckController.CanBeShot).MaxBy(p => p.GetAttackDamage);
         if (own is null) return;
         var target = pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Where(p => !p.isDead)
-            .OrderBy(p => Vector3.Distance(p.Transform.Position, own.Transform.Position)).FirstOrDefault();
+            .OrderBy(p => p.currentHealth).ThenBy(p => Vector3.Distance(p.Transform.Position, own.Transform.Position)).FirstOrDefault();
         if (target is null) return;
         var press = ScreenPoint(own);
         var toward = ScreenPoint(target) - press;

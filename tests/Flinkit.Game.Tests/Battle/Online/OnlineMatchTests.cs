@@ -21,7 +21,7 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         var ready = new Barrier(2);
         var a = IsolatedPeer.Start("peerA", endpointA ?? harness.Endpoint, scriptA, serverTimeoutSeconds, ready, signalA ?? (_ => { }));
         var b = IsolatedPeer.Start("peerB", harness.Endpoint, scriptB, serverTimeoutSeconds, ready, _ => { });
-        var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(5));
+        var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(8));
         return (Parse(both[0]), Parse(both[1]));
     }
 
