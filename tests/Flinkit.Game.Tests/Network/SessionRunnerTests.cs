@@ -1,0 +1,125 @@
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
+using Flinkit.Game.Network;
+using Flinkit.Game.Tests.Battle;
+using Flinkit.Game.Tests.Server;
+using TolServer;
+
+namespace Flinkit.Game.Tests.Network;
+
+/// <summary>The session runner against a real game server's match hub on loopback.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class SessionRunnerTests : IAsyncLifetime
+{
+    ClientHarness harness = null!;
+
+    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+
+    public async Task DisposeAsync() => await harness.DisposeAsync();
+
+    static readonly Dictionary<string, string> Room = new() { ["MatchmakingType"] = "1", ["app_version"] = "1.0.0", ["TestingEnvironment"] = "0", ["friendCode"] = "Zz9Zz9" };
+
+    sealed class Recorder : ISessionRunnerCallbacks
+    {
+        public readonly List<string> Events = new();
+        public void OnPlayerJoined(SessionRunner _runner) => Events.Add($"joined {_runner.PlayerCount}");
+        public void OnPlayerLeft(SessionRunner _runner) => Events.Add($"left {_runner.PlayerCount}");
+        public void OnShutdown(SessionRunner _runner, ShutdownReason _reason) => Events.Add($"shutdown {_reason}");
+        public void OnDisconnectedFromServer(SessionRunner _runner, DisconnectReason _reason) => Events.Add($"disconnected {_reason}");
+    }
+
+    async Task<(string Id, string Token)> NewGuestAsync()
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(harness.Endpoint) };
+        using var response = await http.PostAsJsonAsync("/users/new", new JsonObject { ["pack"] = 8 });
+        var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        return ((string)reply["data"]!["user"]!["id"]!, (string)reply["data"]!["token"]!);
+    }
+
+    SessionRunner RunnerFor((string Id, string Token) player) => new(harness.Endpoint, player.Id, player.Token, "1.0.0", "ios");
+
+    static RunnerStartResult Start(SessionRunner runner)
+    {
+        RunnerStartResult? result = null;
+        runner.StartGame(Room, r => result = r);
+        ClientHarness.RunFramesUntil(() => result != null);
+        return result!.Value;
+    }
+
+    [Fact]
+    public async Task Two_runners_meet_and_calls_arrive_on_the_main_thread_stamped_with_the_real_sender_until_shutdown()
+    {
+        ClientHarness.StartFrames();
+        var wPlayer = await NewGuestAsync();
+        var jPlayer = await NewGuestAsync();
+        var w = RunnerFor(wPlayer);
+        var j = RunnerFor(jPlayer);
+        var wEvents = new Recorder();
+        w.AddCallbacks(wEvents);
+        var received = new List<string>();
+        w.MatchCallReceived += (sender, call, payload) => received.Add($"{sender} {call} {Convert.ToHexString(payload)}");
+
+        Assert.Equal(RunnerStartResult.Started, Start(w));
+        Assert.Equal(1, w.PlayerCount);
+        Assert.Equal(RunnerStartResult.Started, Start(j));
+        Assert.Equal(2, j.PlayerCount);
+        ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
+
+        j.SendMatchCall(MatchCall.SendEmoji, MatchMessages.Encode(new EmojiMessage(wPlayer.Id, 3)));
+        Thread.Sleep(300);
+        Assert.Empty(received);
+        ClientHarness.RunFramesUntil(() => received.Count == 1);
+        Assert.Equal($"{jPlayer.Id} SendEmoji {Convert.ToHexString(MatchMessages.Encode(new EmojiMessage(wPlayer.Id, 3)))}", received[0]);
+
+        j.Shutdown(ShutdownReason.Ok);
+        Assert.False(j.IsRunning);
+        ClientHarness.RunFramesUntil(() => wEvents.Events.Contains("left 1"));
+        Assert.Equal(1, w.PlayerCount);
+
+        w.Shutdown(ShutdownReason.GameClosed);
+        Assert.Equal(["joined 2", "left 1", "shutdown GameClosed"], wEvents.Events);
+    }
+
+    [Fact]
+    public async Task A_refused_session_and_a_service_that_is_not_there_end_the_start_differently()
+    {
+        ClientHarness.StartFrames();
+        var player = await NewGuestAsync();
+
+        Assert.Equal(RunnerStartResult.SessionRefused, Start(RunnerFor((player.Id, "not-the-token"))));
+        Assert.Equal(RunnerStartResult.SessionRefused, Start(new SessionRunner(harness.Endpoint, "someone-else", player.Token, "1.0.0", "ios")));
+        using var silent = new RawHttpListener("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        Assert.Equal(RunnerStartResult.Failed, Start(new SessionRunner(silent.Endpoint, player.Id, player.Token, "1.0.0", "ios")));
+    }
+
+    [Fact]
+    public async Task An_opponent_who_goes_during_the_handshake_sends_the_player_back_to_the_hub()
+    {
+        using var scene = new BattleScene();
+        var wPlayer = await NewGuestAsync();
+        var jPlayer = await NewGuestAsync();
+        ServerData.UserId = wPlayer.Id;
+        var network = NetworkController.Instance!;
+        var w = RunnerFor(wPlayer);
+        network.currentRunner = w;
+        Assert.Equal(RunnerStartResult.Started, Start(w));
+        var j = RunnerFor(jPlayer);
+        Assert.Equal(RunnerStartResult.Started, Start(j));
+        ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
+        TempData.currentGameType = GameType.Networked;
+        TempData.currentGameState = GameState.Menus;
+
+        // This phone's own lock: the room closes and the match's callbacks listen from now on.
+        network.Rpc_LockLobby(wPlayer.Id, 5, true, NetworkedGameArgs.empty);
+        Assert.Equal(NetworkController.LobbyState.CreatingSession, network.CurrentLobbyState);
+        j.Shutdown(ShutdownReason.Ok);
+        ClientHarness.RunFramesUntil(() => w.PlayerCount == 1);
+        scene.WaitSeconds(1.2f);
+
+        Assert.Null(network.currentRunner);
+        Assert.True(w.IsShutDown);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+    }
+}
