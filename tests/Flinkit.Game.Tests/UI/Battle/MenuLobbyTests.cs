@@ -127,7 +127,9 @@ public sealed class MenuLobbyTests : IAsyncLifetime
         driver.Wait(1f);
         Assert.False(TolMsgBox.IsShowingDialog());
 
+        ServerData.BattlesCompleted = 10;
         menus.mainMenu.PlayNetworkedOnClick();
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
         Assert.False(NetworkController.isFriendlyMatch);
     }
 
