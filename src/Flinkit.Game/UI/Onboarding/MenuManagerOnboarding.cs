@@ -21,7 +21,7 @@ public sealed partial class MenuManagerOnboarding : Component
 {
     public const float IntroSeconds = 13f;
 
-    readonly Stack<MenuBase> menuStack = new();
+    readonly ScreenStack screens = new();
 
     public static MenuManagerOnboarding? Instance { get; private set; }
 
@@ -37,7 +37,7 @@ public sealed partial class MenuManagerOnboarding : Component
     public Canvas uiCanvas = null!;
     public Camera? uiCamera;
 
-    public Stack<MenuBase> GetMenuStack => menuStack;
+    public Stack<MenuBase> GetMenuStack => screens.Screens;
 
     protected override void Awake() => Instance = this;
 
@@ -62,60 +62,26 @@ public sealed partial class MenuManagerOnboarding : Component
     protected override void Update()
     {
         if (GameInput.BackPressed) BackButtonPressed();
-        if (menuStack.Count > 0) menuStack.Peek().OnUpdate();
+        screens.UpdateTop();
     }
 
-    public void PushMenu(MenuBase toPush)
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Hide();
-        menuStack.Push(toPush);
-        toPush.tempKeepTopBarAndBottomNav = false;
-        toPush.Show();
-    }
+    public void PushMenu(MenuBase toPush) => screens.Push(toPush);
 
-    public void OverlayMenu(MenuBase toOverlay)
-    {
-        menuStack.Push(toOverlay);
-        toOverlay.tempKeepTopBarAndBottomNav = true;
-        toOverlay.Show();
-    }
+    public void OverlayMenu(MenuBase toOverlay) => screens.Overlay(toOverlay);
 
-    public void StackMenu(MenuBase toStack, bool andShow)
-    {
-        menuStack.Push(toStack);
-        toStack.tempKeepTopBarAndBottomNav = false;
-        if (andShow) toStack.Show();
-    }
+    public void StackMenu(MenuBase toStack, bool andShow) => screens.Stack(toStack, andShow);
 
     public void PopMenu() => PopMenu(true);
 
-    public void PopMenu(bool showPrev)
-    {
-        if (menuStack.Count > 0) menuStack.Pop().Hide();
-        if (menuStack.Count == 0) ClearToMainMenu(showPrev);
-        else if (showPrev) menuStack.Peek().Show();
-    }
+    public void PopMenu(bool showPrev) => screens.Pop(showPrev, mainMenu);
 
     public void ClearToMainMenu() => ClearToMainMenu(true);
 
-    public void ClearToMainMenu(bool _andShowMainMenu)
-    {
-        while (menuStack.Count > 0) menuStack.Pop().Hide();
-        menuStack.Push(mainMenu);
-        if (!_andShowMainMenu) return;
-        mainMenu.tempKeepTopBarAndBottomNav = false;
-        mainMenu.Show();
-    }
+    public void ClearToMainMenu(bool _andShowMainMenu) => screens.ClearTo(mainMenu, _andShowMainMenu);
 
-    public void HideMenuTopOfStack()
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Hide();
-    }
+    public void HideMenuTopOfStack() => screens.HideTop();
 
-    public void ShowMenuTopOfStack()
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Show();
-    }
+    public void ShowMenuTopOfStack() => screens.ShowTop();
 
     /// <summary>The back key; the first rule that matches acts.</summary>
     public void BackButtonPressed()
@@ -131,7 +97,7 @@ public sealed partial class MenuManagerOnboarding : Component
             NoInternetPanel.Hide();
             return;
         }
-        if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();
+        screens.BackOnTop();
     }
 
     public void DisplayHud() => PushMenu(hudMenu);

@@ -17,7 +17,7 @@ namespace Flinkit.Game.UI.Core.Menus;
 /// </summary>
 public sealed partial class MenuManager : Component
 {
-    readonly Stack<MenuBase> menuStack = new();
+    readonly ScreenStack screens = new();
 
     public static MenuManager? Instance { get; private set; }
 
@@ -42,7 +42,7 @@ public sealed partial class MenuManager : Component
     public SceneObject advertBlockerPanel = null!;
 
     /// <summary>The open screens, last opened on top; screens may peek at it or search it.</summary>
-    public Stack<MenuBase> GetMenuStack => menuStack;
+    public Stack<MenuBase> GetMenuStack => screens.Screens;
 
     protected override void Awake() => Instance = this;
 
@@ -54,65 +54,26 @@ public sealed partial class MenuManager : Component
     protected override void Update()
     {
         if (GameInput.BackPressed) BackButtonPressed();
-        if (menuStack.Count > 0) menuStack.Peek().OnUpdate();
+        screens.UpdateTop();
     }
 
-    /// <summary>Hides the top screen, pushes <paramref name="toPush"/> and shows it.</summary>
-    public void PushMenu(MenuBase toPush)
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Hide();
-        menuStack.Push(toPush);
-        toPush.tempKeepTopBarAndBottomNav = false;
-        toPush.Show();
-    }
+    public void PushMenu(MenuBase toPush) => screens.Push(toPush);
 
-    /// <summary>Pushes and shows <paramref name="toOverlay"/> over the top screen, which stays visible and keeps the bars.</summary>
-    public void OverlayMenu(MenuBase toOverlay)
-    {
-        menuStack.Push(toOverlay);
-        toOverlay.tempKeepTopBarAndBottomNav = true;
-        toOverlay.Show();
-    }
+    public void OverlayMenu(MenuBase toOverlay) => screens.Overlay(toOverlay);
 
-    /// <summary>Pushes without hiding anything, showing it only when asked; a later pop or show of the top reveals it.</summary>
-    public void StackMenu(MenuBase toStack, bool andShow)
-    {
-        menuStack.Push(toStack);
-        toStack.tempKeepTopBarAndBottomNav = false;
-        if (andShow) toStack.Show();
-    }
+    public void StackMenu(MenuBase toStack, bool andShow) => screens.Stack(toStack, andShow);
 
     public void PopMenu() => PopMenu(true);
 
-    /// <summary>Pops and hides the top screen; an emptied stack goes back to the main screen.</summary>
-    public void PopMenu(bool showPrev)
-    {
-        if (menuStack.Count > 0) menuStack.Pop().Hide();
-        if (menuStack.Count == 0) ClearToMainMenu(showPrev);
-        else if (showPrev) menuStack.Peek().Show();
-    }
+    public void PopMenu(bool showPrev) => screens.Pop(showPrev, mainMenu);
 
     public void ClearToMainMenu() => ClearToMainMenu(true);
 
-    /// <summary>Pops and hides every screen, then pushes the main screen, showing it when asked.</summary>
-    public void ClearToMainMenu(bool _andShowMainMenu)
-    {
-        while (menuStack.Count > 0) menuStack.Pop().Hide();
-        menuStack.Push(mainMenu);
-        if (!_andShowMainMenu) return;
-        mainMenu.tempKeepTopBarAndBottomNav = false;
-        mainMenu.Show();
-    }
+    public void ClearToMainMenu(bool _andShowMainMenu) => screens.ClearTo(mainMenu, _andShowMainMenu);
 
-    public void HideMenuTopOfStack()
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Hide();
-    }
+    public void HideMenuTopOfStack() => screens.HideTop();
 
-    public void ShowMenuTopOfStack()
-    {
-        if (menuStack.Count > 0) menuStack.Peek().Show();
-    }
+    public void ShowMenuTopOfStack() => screens.ShowTop();
 
     /// <summary>The back key; the first rule that matches acts.</summary>
     public void BackButtonPressed()
@@ -138,7 +99,7 @@ public sealed partial class MenuManager : Component
             teamsKickedPopup.Hide();
             return;
         }
-        if (menuStack.Count > 0) menuStack.Peek().OnBackButtonPressed();
+        screens.BackOnTop();
     }
 
     public void DisplayHud() => PushMenu(hudMenu);
