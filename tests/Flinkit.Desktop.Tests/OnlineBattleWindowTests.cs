@@ -35,9 +35,10 @@ public sealed partial class OnlineBattleWindowTests : IAsyncLifetime
         Display.Require();
         var url = server.Address.AbsoluteUri;
         var (dataA, dataB) = (Path.Combine(folder, "a"), Path.Combine(folder, "b"));
-        // Each program makes its account on its first run; the server then counts both past the new-player battles.
+        // Each program makes its account on a first run that skips the tutorial; the server then counts both past
+        // the new-player battles.
         foreach (var data in new[] { dataA, dataB })
-            Assert.Equal(0, DesktopProcess.Run("--data", data, "--server", url, "--headless", "--frames", "300").ExitCode);
+            Assert.Equal(0, DesktopProcess.Run("--data", data, "--server", url, "--headless", "--practice", "--frames", "300").ExitCode);
         await using (var scope = server.Services.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<GameDb>();
