@@ -67,11 +67,7 @@ public sealed class OnboardingController : Component
         if (scenario.useTailoredPlayerDeck) ScenarioController.SpawnTailored(pucks, 0, scenario.playerDeckData);
         AudioController.PlayBattleMusic();
 
-        TempData.opponentDeck = new DeckInfo?[Scenario.PucksPerSide];
-        var opponents = scenario.opponentDeckData.Take(TempData.opponentDeck.Length).ToArray();
-        for (int i = 0; i < opponents.Length; i++)
-            TempData.opponentDeck[i] = new DeckInfo { cardId = opponents[i].cardId, level = opponents[i].level };
-        ScenarioController.SpawnTailored(pucks, 1, opponents);
+        ScenarioController.SpawnOpponent(pucks, scenario);
 
         if (scenario.rngSeed >= 0) BattleRandom.Reseed(scenario.rngSeed);
     }

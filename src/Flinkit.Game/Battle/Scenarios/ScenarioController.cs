@@ -148,12 +148,19 @@ public sealed partial class ScenarioController : Component
         else pucks.SpawnPucks(0, true, MenuBoardSetup.GetSelectedLayout());
         AudioController.PlayBattleMusic();
 
-        TempData.opponentDeck = new DeckInfo?[Scenario.PucksPerSide];
-        for (int i = 0; i < scenario.opponentDeckData.Length && i < TempData.opponentDeck.Length; i++)
-            TempData.opponentDeck[i] = new DeckInfo { cardId = scenario.opponentDeckData[i].cardId, level = scenario.opponentDeckData[i].level };
-        SpawnTailored(pucks, 1, scenario.opponentDeckData.Take(TempData.opponentDeck.Length).ToArray());
+        SpawnOpponent(pucks, scenario);
 
         if (scenario.rngSeed >= 0) BattleRandom.Reseed(scenario.rngSeed);
+    }
+
+    /// <summary>The scenario's opponent as the match's opponent deck, and its pucks spawned as authored.</summary>
+    public static void SpawnOpponent(PuckController _pucks, Scenario _scenario)
+    {
+        TempData.opponentDeck = new DeckInfo?[Scenario.PucksPerSide];
+        var opponents = _scenario.opponentDeckData.Take(TempData.opponentDeck.Length).ToArray();
+        for (int i = 0; i < opponents.Length; i++)
+            TempData.opponentDeck[i] = new DeckInfo { cardId = opponents[i].cardId, level = opponents[i].level };
+        SpawnTailored(_pucks, 1, opponents);
     }
 
     /// <summary>Each record's card at its start, then its level, health share and status forced onto it.</summary>
