@@ -49,8 +49,7 @@ public sealed class AdvertService(
     public async Task<JsonArray> RemainingTodayAsync(string playerId, long now)
     {
         var today = Rollovers.UtcDay(now);
-        var claimed = await db.Set<VideoAllowance>().Where(v => v.PlayerId == playerId && v.Day == today)
-            .AsNoTracking().ToDictionaryAsync(v => v.PackId, v => v.Claimed);
+        var claimed = await HotQueries.For(db).VideoClaimsOf(db, playerId, today).ToDictionaryAsync(v => v.PackId, v => v.Claimed);
         return new JsonArray(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
         {
             ["type"] = p.Key,

@@ -31,6 +31,44 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         return await WriteAsync(playerId, null, work);
     }
 
+    /// <summary>
+    /// A change to the player's own row alone. On SQLite the row is read and changed outside the write gate, which is
+    /// held only for the row's update; the reply is built after it. An outside write that moved the row meanwhile
+    /// makes the change run again on a row read inside the gate, where nothing else can move it.
+    /// </summary>
+    public async Task<T> RunOnRowAsync<T>(string playerId, Action<Player> change, Func<Player, Task<T>> reply)
+    {
+        if (!gate.Serialises) return await RunAsync(playerId, player =>
+        {
+            change(player);
+            return reply(player);
+        });
+        using var held = await locks.AcquireAsync(playerId);
+        var player = await ChangedRowAsync(playerId, change);
+        try
+        {
+            await gate.RunAsync(() => db.SaveChangesAsync());
+        }
+        catch (DbUpdateConcurrencyException)
+        {
+            db.ChangeTracker.Clear();
+            player = await gate.RunAsync(async () =>
+            {
+                var fresh = await ChangedRowAsync(playerId, change);
+                await db.SaveChangesAsync();
+                return fresh;
+            });
+        }
+        return await reply(player);
+    }
+
+    async Task<Player> ChangedRowAsync(string playerId, Action<Player> change)
+    {
+        var player = await HotQueries.For(db).LivePlayerForUpdate(db, playerId) ?? throw new GameError(ErrorCodes.NotFound);
+        change(player);
+        return player;
+    }
+
     Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
     {
         await using var transaction = await db.Database.BeginTransactionAsync();

@@ -105,7 +105,7 @@ public sealed class ProfileService(
         var count = Math.Min(ChallengesPerDay, pool.Count);
         var ids = Enumerable.Range(0, count).Select(i => pool[(int)((today * count + i) % pool.Count)]).ToArray();
         var sources = ids.Select(id => ProfileUpdates.ChallengeSource(today, id)).ToArray();
-        var done = await db.RewardLedger.Where(l => l.PlayerId == playerId && sources.Contains(l.Source)).Select(l => l.Source).ToListAsync();
+        var done = await HotQueries.For(db).LedgerSourcesStarting(db, playerId, ProfileUpdates.ChallengeSourcePrefix(today)).ToListAsync();
         return new JsonArray(ids.Select((id, i) => (JsonNode)new JsonObject
         {
             ["id"] = id,

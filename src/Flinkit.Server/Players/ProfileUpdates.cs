@@ -31,18 +31,17 @@ public sealed class ProfileUpdates(
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public Task<JsonObject> SetNameAsync(Player caller, string name) => Write(caller, player =>
+    public Task<JsonObject> SetNameAsync(Player caller, string name)
     {
-        player.Name = PlayerNames.Check(name, settings);
-        return Task.CompletedTask;
-    });
+        var checkedName = PlayerNames.Check(name, settings);
+        return WriteRow(caller, player => player.Name = checkedName);
+    }
 
-    public Task<JsonObject> SetProfileImageAsync(Player caller, int image) => Write(caller, player =>
+    public Task<JsonObject> SetProfileImageAsync(Player caller, int image)
     {
         if (image < 0 || image >= settings.ProfileImageCount) throw new GameError(ErrorCodes.BadData);
-        player.ProfileImage = image;
-        return Task.CompletedTask;
-    });
+        return WriteRow(caller, player => player.ProfileImage = image);
+    }
 
     /// <summary>Four distinct unlocked emojis in slot order; emojis left out lose their slot.</summary>
     public Task<JsonObject> SetEmojisAsync(Player caller, int[] emojis) => Write(caller, async player =>
@@ -66,12 +65,11 @@ public sealed class ProfileUpdates(
         (slot.Card0, slot.Card1, slot.Card2, slot.Card3, slot.Card4) = (deck[0].Id, deck[1].Id, deck[2].Id, deck[3].Id, deck[4].Id);
     });
 
-    public Task<JsonObject> SetActiveDeckAsync(Player caller, int deckPos) => Write(caller, player =>
+    public Task<JsonObject> SetActiveDeckAsync(Player caller, int deckPos)
     {
         BattleDecks.RequireSlot(deckPos);
-        player.ActiveDeck = deckPos;
-        return Task.CompletedTask;
-    });
+        return WriteRow(caller, player => player.ActiveDeck = deckPos);
+    }
 
     /// <summary>
     /// Reaching level L + 1 costs the rarity table's row L + 1 in copies and coins. A shortfall answers
@@ -126,7 +124,9 @@ public sealed class ProfileUpdates(
 
     /// <summary>The ledger source of one day's challenge; the player record reads it back as completed.</summary>
     public static string ChallengeSource(long day, int challengeId) =>
-        string.Create(CultureInfo.InvariantCulture, $"challenge:{day}:{challengeId}");
+        string.Create(CultureInfo.InvariantCulture, $"{ChallengeSourcePrefix(day)}{challengeId}");
+
+    public static string ChallengeSourcePrefix(long day) => string.Create(CultureInfo.InvariantCulture, $"challenge:{day}:");
 
     /// <summary>Preferences are -1 (not asked), 0 or 1, under a few short keys.</summary>
     public Task<JsonObject> SetNotificationPrefsAsync(Player caller, JsonObject prefs) => writes.RunAsync(caller.Id, async player =>
@@ -156,6 +156,9 @@ public sealed class ProfileUpdates(
         var count = Math.Min(ProfileService.ChallengesPerDay, pool.Count);
         return Enumerable.Range(0, count).Select(i => pool[(int)((today * count + i) % pool.Count)]).ToArray();
     }
+
+    Task<JsonObject> WriteRow(Player caller, Action<Player> change) =>
+        writes.RunOnRowAsync(caller.Id, change, async player => new JsonObject { ["user"] = await accounts.UserAsync(player) });
 
     Task<JsonObject> Write(Player caller, Func<Player, Task> change) => writes.RunAsync(caller.Id, async player =>
     {

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Flinkit.Server.Adverts;
+using Flinkit.Server.Mail;
 using Microsoft.EntityFrameworkCore.Metadata;
 using Microsoft.EntityFrameworkCore;
 
@@ -50,6 +52,22 @@ public sealed class HotQueries
     public readonly Func<GameDb, string, long, long, IAsyncEnumerable<QuestProgress>> QuestsOf =
         EF.CompileAsyncQuery<GameDb, string, long, long, QuestProgress>((GameDb db, string playerId, long day, long season) => db.QuestProgress.AsNoTracking()
             .Where(q => q.PlayerId == playerId && ((q.Kind == "daily" && q.PeriodKey == day) || (q.Kind == "season" && q.PeriodKey == season))));
+
+    public readonly Func<GameDb, string, Task<string?>> TeamIdOf =
+        EF.CompileAsyncQuery((GameDb db, string playerId) => db.TeamMembers.Where(m => m.PlayerId == playerId).Select(m => m.TeamId).FirstOrDefault());
+
+    public readonly Func<GameDb, string, long, Task<int>> UnreadMailCount =
+        EF.CompileAsyncQuery((GameDb db, string playerId, long now) =>
+            db.Set<MailMessage>().Count(m => m.PlayerId == playerId && m.DeletedAt == null && m.ExpiresAt > now && !m.Read));
+
+    public readonly Func<GameDb, string, long, IAsyncEnumerable<VideoAllowance>> VideoClaimsOf =
+        EF.CompileAsyncQuery<GameDb, string, long, VideoAllowance>((GameDb db, string playerId, long day) =>
+            db.Set<VideoAllowance>().AsNoTracking().Where(v => v.PlayerId == playerId && v.Day == day));
+
+    /// <summary>The player's ledger sources that start with a prefix, such as one day's challenges.</summary>
+    public readonly Func<GameDb, string, string, IAsyncEnumerable<string>> LedgerSourcesStarting =
+        EF.CompileAsyncQuery<GameDb, string, string, string>((GameDb db, string playerId, string prefix) =>
+            db.RewardLedger.Where(l => l.PlayerId == playerId && l.Source.StartsWith(prefix)).Select(l => l.Source));
 }
 
 /// <summary>A session's stored hash and the account it belongs to.</summary>

@@ -34,7 +34,7 @@ public static class TeamRoster
     /// <summary>The player record's "team": {"id"} of the player's team, or null.</summary>
     public static async Task<JsonObject?> TeamRefAsync(GameDb db, string playerId)
     {
-        var teamId = await db.TeamMembers.AsNoTracking().Where(m => m.PlayerId == playerId).Select(m => m.TeamId).FirstOrDefaultAsync();
+        var teamId = await HotQueries.For(db).TeamIdOf(db, playerId);
         return teamId == null ? null : new JsonObject { ["id"] = teamId };
     }
 

@@ -47,6 +47,42 @@ public class PlayerWritesTests
         Assert.Equal([false, true], seen);
     }
 
+    /// <summary>
+    /// On SQLite a change of the row alone is made outside the write gate and must not save over an outside change;
+    /// PostgreSQL locks the row for the change instead.
+    /// </summary>
+    [Fact]
+    public async Task A_row_change_meeting_an_outside_change_keeps_both()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var (id, _) = await server.NewGuestAsync();
+        var seen = new List<bool>();
+        var read = new TaskCompletionSource();
+        var adminDone = new TaskCompletionSource();
+
+        var write = Task.Run(async () =>
+        {
+            await using var scope = server.Scope();
+            return await scope.ServiceProvider.GetRequiredService<PlayerWrites>().RunOnRowAsync(id, player =>
+            {
+                lock (seen) seen.Add(player.IsDev);
+                player.ProfileImage = 3;
+                if (read.TrySetResult()) adminDone.Task.Wait();
+            }, player => Task.FromResult(player.RowVersion));
+        });
+        await read.Task;
+        await using (var admin = server.Scope())
+            await admin.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(id, true);
+        adminDone.SetResult();
+        var version = await write;
+
+        var player = await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == id));
+        Assert.True(player.IsDev);
+        Assert.Equal(3, player.ProfileImage);
+        Assert.Equal(player.RowVersion, version);
+        Assert.Equal([false, true], seen);
+    }
+
     [Theory, MemberData(nameof(Backends))]
     public async Task The_last_seen_record_moves_the_row_version(string backend)
     {
