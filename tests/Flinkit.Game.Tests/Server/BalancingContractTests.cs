@@ -63,7 +63,7 @@ public class BalancingContractTests : IAsyncLifetime
         Assert.Equal(30, season.levelsInfo.Length);
         Assert.Equal("", season.seasonHeaderUrl);
         Assert.Equal([1, 2, 3], ServerData.DailyQuests!.Select(q => q.questId));
-        Assert.Equal(3, ServerData.DailyQuests[0].goal);
+        Assert.Equal(3, ServerData.DailyQuests![0].goal);
         Assert.Equal(12, ServerData.SeasonalQuests!.Length);
         Assert.Equal(4, ServerData.MinigameSkillShotRewards!.Length);
         Assert.Equal(9, ServerData.cardUnlockLevels.Length);

@@ -138,7 +138,8 @@ public class RewardGrantTests
             new RewardOrder(RewardTypes.CardPack, 0, 3),
             new RewardOrder(RewardTypes.Coins, 0, 400, AmountOriginal: 200));
 
-        Assert.Equal([5, 5, 5, 0], tree!.Select(n => (int)n!["type"]!));
+        Assert.NotNull(tree);
+        Assert.Equal([5, 5, 5, 0], tree.Select(n => (int)n!["type"]!));
         Assert.All(tree.Take(3), pack => Assert.Equal((1, 3), ((int)pack!["amount"]!, pack["rewards"]!.AsArray().Count)));
         Assert.Equal((400, 200), ((int)tree[3]!["amount"]!, (int)tree[3]!["amountOriginal"]!));
         Assert.Null(tree[0]!["amountOriginal"]);
