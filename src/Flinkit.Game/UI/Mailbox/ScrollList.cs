@@ -1,0 +1,46 @@
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Mailbox;
+
+/// <summary>A clipped vertical list whose rows, all of one size, stack from the top.</summary>
+public static class ScrollList
+{
+    public const float Spacing = 20f;
+
+    public static ScrollRect Create(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2 rowSize)
+    {
+        var view = MenuLayout.Box(parent, name, new Vector2(0.5f, 0.5f), position, size, Colour.Clear);
+        view.SceneObject.AddComponent<RectMask>();
+        var content = MenuLayout.Group(view.SceneObject, "Content").GetComponent<RectTransform>()!;
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.OffsetMin = Vector2.Zero;
+        content.OffsetMax = Vector2.Zero;
+        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = rowSize;
+        grid.Spacing = new Vector2(Spacing, Spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 1;
+        grid.Padding = new RectOffset(0, 0, (int)Spacing, (int)Spacing);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Viewport = view.RectTransform;
+        scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>Sizes the content to its rows and goes back to the top.</summary>
+    public static void Refit(ScrollRect scroll, int rows, float rowHeight)
+    {
+        var content = scroll.Content!;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, rows * (rowHeight + Spacing) + Spacing);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        scroll.VerticalNormalizedPosition = 1f;
+    }
+}
