@@ -30,13 +30,13 @@ public sealed class MenuMailbox : MenuBase
     protected override void Build(SceneObject root)
     {
         var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
-        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1020f, 1640f), MenuLayout.Ink).SceneObject;
+        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(1020f, 1500f), MenuLayout.Ink).SceneObject;
         var title = MenuLayout.Box(window, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 110f), Colour.Clear).SceneObject;
         MenuLayout.Label(title, "Title", "MAILBOX", 64f, MenuLayout.Gold);
         closeButton = MenuLayout.Button(window, "CloseButton", "X", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f), MenuLayout.Stop, OnBackButtonPressed);
 
         messageScrollHolder = MenuLayout.Group(window, "MessageScrollHolder");
-        scroll = ScrollList.Create(messageScrollHolder, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1440f), MailboxItem.Size);
+        scroll = ScrollList.Create(messageScrollHolder, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1300f), MailboxItem.Size);
         noMessagesObject = Notice(window, "NoMessages", "No messages right now.");
         fetchingMesagesObject = Notice(window, "FetchingMessages", "Fetching messages...");
 
@@ -54,7 +54,7 @@ public sealed class MenuMailbox : MenuBase
     void BuildReader(SceneObject window)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        messageOpenHolder = MenuLayout.Box(window, "MessageOpenHolder", centre, new Vector2(0f, -60f), new Vector2(960f, 1420f), MenuLayout.Paper).SceneObject;
+        messageOpenHolder = MenuLayout.Box(window, "MessageOpenHolder", centre, new Vector2(0f, -60f), new Vector2(960f, 1280f), MenuLayout.Paper).SceneObject;
         var title = MenuLayout.Box(messageOpenHolder, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 100f), Colour.Clear).SceneObject;
         messageTitleText = MenuLayout.Label(title, "MessageTitle", "", 52f, MenuLayout.Ink);
         var body = MenuLayout.Box(messageOpenHolder, "BodyArea", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(880f, 660f), Colour.Clear).SceneObject;

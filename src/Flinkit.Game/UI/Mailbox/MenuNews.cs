@@ -26,21 +26,21 @@ public sealed class MenuNews : MenuBase
     protected override void Build(SceneObject root)
     {
         var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
-        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1020f, 1640f), MenuLayout.Ink).SceneObject;
+        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(1020f, 1500f), MenuLayout.Ink).SceneObject;
         var title = MenuLayout.Box(window, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 110f), Colour.Clear).SceneObject;
         MenuLayout.Label(title, "Title", "NEWS", 64f, MenuLayout.Gold);
         closeButton = MenuLayout.Button(window, "CloseButton", "X", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f), MenuLayout.Stop, OnBackButtonPressed);
 
         newsScrollObject = MenuLayout.Group(window, "NewsScrollObject");
-        listScroll = ScrollList.Create(newsScrollObject, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1440f), NewsItem.Size);
+        listScroll = ScrollList.Create(newsScrollObject, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1300f), NewsItem.Size);
         BuildReader(window);
     }
 
     void BuildReader(SceneObject window)
     {
         var top = new Vector2(0.5f, 1f);
-        newsOpenObject = MenuLayout.Box(window, "NewsOpenObject", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(960f, 1420f), MenuLayout.Paper).SceneObject;
-        newsMessageScroll = ScrollList.Create(newsOpenObject, "ReaderScroll", new Vector2(0f, 70f), new Vector2(940f, 1240f), new Vector2(900f, 1600f));
+        newsOpenObject = MenuLayout.Box(window, "NewsOpenObject", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(960f, 1280f), MenuLayout.Paper).SceneObject;
+        newsMessageScroll = ScrollList.Create(newsOpenObject, "ReaderScroll", new Vector2(0f, 80f), new Vector2(940f, 1060f), new Vector2(900f, 1600f));
         var page = MenuLayout.Group(newsMessageScroll.Content!.SceneObject, "Page");
         openNewsHeaderBack = MenuLayout.Box(page, "OpenNewsHeaderBack", top, new Vector2(0f, -230f), new Vector2(900f, 420f), NewsItem.MissingHeaderColour);
         openNewsHeaderBack.RaycastTarget = false;
@@ -54,6 +54,7 @@ public sealed class MenuNews : MenuBase
         nextMessageButton = MenuLayout.Button(newsOpenObject, "NextMessageButton", ">", new Vector2(0.5f, 0f), new Vector2(300f, 80f), new Vector2(160f, 110f), MenuLayout.Calm, NextMessageOnClick);
         var index = MenuLayout.Box(newsOpenObject, "IndexArea", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 90f), Colour.Clear).SceneObject;
         newsItemIndexText = MenuLayout.Label(index, "NewsItemIndex", "", 44f, MenuLayout.Ink);
+        ScrollList.Refit(newsMessageScroll, 1, 1600f);
         newsOpenObject.SetActive(false);
     }
 

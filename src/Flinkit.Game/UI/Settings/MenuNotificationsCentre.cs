@@ -25,14 +25,14 @@ public sealed class MenuNotificationsCentre : MenuBase
     protected override void Build(SceneObject root)
     {
         MenuLayout.FullScreen(root, "Background", MenuLayout.Ink);
-        var title = MenuLayout.Box(root, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 120f), Colour.Clear).SceneObject;
+        var title = MenuLayout.Box(root, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 120f), Colour.Clear).SceneObject;
         MenuLayout.Label(title, "Title", "NOTIFICATIONS", 64f, MenuLayout.Gold);
-        var all = MenuLayout.Box(root, "AllArea", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(940f, 100f), Colour.Clear).SceneObject;
+        var all = MenuLayout.Box(root, "AllArea", new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(940f, 100f), Colour.Clear).SceneObject;
         MenuLayout.Label(all, "AllLabel", "All notifications", 44f, Colour.White, TextAnchor.MiddleLeft);
         toggleAllToggle = SettingsSwitch.Create(all, "ToggleAll", new Vector2(1f, 0.5f), new Vector2(-100f, 0f));
         toggleAllToggle.onValueChanged.AddListener(ToggleAllOnClick);
 
-        var list = MenuLayout.Box(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(980f, 1180f), MenuLayout.Paper.WithAlpha(0.08f));
+        var list = MenuLayout.Box(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(980f, 1000f), MenuLayout.Paper.WithAlpha(0.08f));
         list.SceneObject.AddComponent<RectMask>();
         var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
         content.AnchorMin = new Vector2(0f, 1f);
@@ -54,7 +54,7 @@ public sealed class MenuNotificationsCentre : MenuBase
         }
         content.SizeDelta = new Vector2(content.SizeDelta.X, RowStep * preferences.Count);
 
-        closeButton = MenuLayout.Button(root, "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(420f, 120f), MenuLayout.Stop, OnBackButtonPressed);
+        closeButton = MenuLayout.Button(root, "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(420f, 120f), MenuLayout.Stop, OnBackButtonPressed);
     }
 
     public override void Show()

@@ -40,7 +40,7 @@ public sealed class MenuSettings : MenuBase
     protected override void Build(SceneObject root)
     {
         var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
-        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1640f), MenuLayout.Ink).SceneObject;
+        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(980f, 1500f), MenuLayout.Ink).SceneObject;
         var top = new Vector2(0.5f, 1f);
         var title = MenuLayout.Box(window, "TitleArea", top, new Vector2(0f, -90f), new Vector2(900f, 120f), Colour.Clear).SceneObject;
         MenuLayout.Label(title, "Title", "SETTINGS", 64f, MenuLayout.Gold);
