@@ -53,6 +53,8 @@ public sealed partial class NotificationController : Component
     {
         Instance = this;
         screenOpeners.TryAdd(NotificationTarget.ChallengeScenarios, () => MenuManager.Instance?.DisplayScenarioChallengeMenu());
+        screenOpeners.TryAdd(NotificationTarget.Mailbox, () => MenuManager.Instance?.DisplayMailboxMenu());
+        screenOpeners.TryAdd(NotificationTarget.News, () => MenuManager.Instance?.DisplayNewsMenu());
         Platform.TolNotificationsManager.ShowDue = (id, title, text) =>
             EnqueueInAppNotification(new Notification { title = title, message = text, notificationId = id });
     }

@@ -1,4 +1,5 @@
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
@@ -144,6 +145,16 @@ public sealed class MenuMailboxTests : IDisposable
         Assert.DoesNotContain(first, left);
         Assert.DoesNotContain(third, left);
         Assert.Single(left);
+    }
+
+    [Fact]
+    public void A_tapped_mail_notification_opens_the_mailbox_over_the_hub()
+    {
+        var controller = new Flinkit.Engine.Scenes.SceneObject("Notifications").AddComponent<NotificationController>();
+        Assert.True(controller.NotificationClicked(50));
+        Assert.Equal(new MenuBase[] { Menu, Manager.mainMenu }, scene.Stack);
+        ClientHarness.RunFramesUntil(() => !Menu.fetchingMessages);
+        Assert.True(Menu.noMessagesObject.ActiveSelf);
     }
 
     public void Dispose()

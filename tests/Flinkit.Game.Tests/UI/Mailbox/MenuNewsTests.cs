@@ -1,5 +1,6 @@
 using Flinkit.Engine.Graphics;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Mailbox;
@@ -91,6 +92,16 @@ public sealed class MenuNewsTests : IDisposable
         Assert.False(Menu.newsOpenObject.ActiveSelf);
         scene.Driver.Frame();
         Assert.Single(Menu.newsList[0].SceneObject.Parent!.Children, c => c.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tapped_news_notification_opens_the_reader_list()
+    {
+        ServerData.NewsArray = [Article("Tapped", 9)];
+        var controller = new Flinkit.Engine.Scenes.SceneObject("Notifications").AddComponent<NotificationController>();
+        Assert.True(controller.NotificationClicked(60));
+        Assert.Same(Menu, scene.Stack[0]);
+        Assert.Equal(["Tapped"], Menu.newsList.Select(r => r.titleText.Value));
     }
 
     public void Dispose()
