@@ -170,6 +170,7 @@ public sealed partial class MenuEndOfLevel : MenuBase
         base.Show();
         if (!firstShowThisBattle) return;
         firstShowThisBattle = false;
+        OfferOneTimePopup();
         if (victory && TempData.canUseTraps) AddLeaderboardPoint();
     }
 

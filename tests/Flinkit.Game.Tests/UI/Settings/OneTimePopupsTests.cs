@@ -4,6 +4,7 @@ using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using TolSave;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Settings;
 
@@ -88,9 +89,34 @@ public sealed class OneTimePopupsTests : IDisposable
         Assert.Equal(Hub, scene.Stack);
     }
 
+    [Theory]
+    [InlineData(9, false, "")]
+    [InlineData(10, false, "rate")]
+    [InlineData(20, false, "rate")]
+    [InlineData(14, true, "")]
+    [InlineData(15, true, "community")]
+    public void The_end_of_a_battle_offers_each_popup_once_the_player_has_played_enough(int battles, bool rateMeShown, string offered)
+    {
+        ServerData.BattlesCompleted = battles;
+        SaveData.ShownRateMe = rateMeShown;
+        var end = Menus.endOfLevelMenu;
+        end.SetInfo(true, null, null);
+        Menus.PushMenu(end);
+        MenuBase expected = offered switch { "rate" => Menus.rateMeMenu, "community" => Menus.communityMenu, _ => end };
+        Assert.Same(expected, scene.Stack[0]);
+
+        // Only the first show after a battle offers one.
+        SaveData.ShownRateMe = false;
+        SaveData.ShownCommunityPopup = false;
+        Menus.ClearToMainMenu();
+        Menus.PushMenu(end);
+        Assert.Same(end, scene.Stack[0]);
+    }
+
     public void Dispose()
     {
         Application.UrlOpener = systemOpener;
+        ServerData.BattlesCompleted = 0;
         scene.Dispose();
     }
 }
