@@ -50,8 +50,8 @@ public sealed class MenuPlayerProfile : MenuBase
         var name = MenuLayout.Box(page, "NameArea", top, new Vector2(140f, -100f), new Vector2(640f, 110f), Colour.Clear).SceneObject;
         nameText = MenuLayout.NameLabel(name, "Name", 64f, TextAnchor.MiddleLeft);
         rankBadge = MenuLayout.Picture(page, "RankBadge", top, new Vector2(-110f, -240f), new Vector2(120f, 120f), Colour.White);
-        rankNameText = Line(page, "RankName", top, new Vector2(170f, -210f), 44f, MenuLayout.Gold, TextAnchor.MiddleLeft);
-        rankTrophiesText = Line(page, "RankTrophies", top, new Vector2(170f, -270f), 40f, Colour.White, TextAnchor.MiddleLeft);
+        rankNameText = Line(page, "RankName", top, new Vector2(290f, -215f), 44f, MenuLayout.Gold, TextAnchor.MiddleLeft);
+        rankTrophiesText = Line(page, "RankTrophies", top, new Vector2(290f, -275f), 40f, Colour.White, TextAnchor.MiddleLeft);
 
         teamHolder = MenuLayout.Box(page, "TeamHolder", top, new Vector2(0f, -450f), new Vector2(960f, 190f), MenuLayout.Paper.WithAlpha(0.12f)).SceneObject;
         teamBadgeBack = MenuLayout.Picture(teamHolder, "TeamBadgeBack", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 150f), Colour.White);

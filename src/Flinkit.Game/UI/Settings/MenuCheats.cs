@@ -58,7 +58,7 @@ public sealed class MenuCheats : MenuBase
         (addBattlePassGemsSmallButton, smallBattlePassGemsText) = CurrencyButton("AddBattlePassGemsSmall", 2, 0, RewardIds.BattlePassGems, BattlePassGemAmounts[0], "battlepassgem");
         (addBattlePassGemsMediumButton, mediumBattlePassGemsText) = CurrencyButton("AddBattlePassGemsMedium", 2, 1, RewardIds.BattlePassGems, BattlePassGemAmounts[1], "battlepassgem");
         (addBattlePassGemsLargeButton, largeBattlePassGemsText) = CurrencyButton("AddBattlePassGemsLarge", 2, 2, RewardIds.BattlePassGems, BattlePassGemAmounts[2], "battlepassgem");
-        clearBattlePassGemsButton = Cell("ClearBattlePassGems", "CLEAR PASS GEMS", 2, 3, MenuLayout.Stop, () => SendCurrencyHack(RewardIds.BattlePassGems, -SaveData.BattlePassGems));
+        clearBattlePassGemsButton = Cell("ClearBattlePassGems", "CLEAR PASS", 2, 3, MenuLayout.Stop, () => SendCurrencyHack(RewardIds.BattlePassGems, -SaveData.BattlePassGems));
 
         getAllCardsButton = Cell("GetAllCards", "ALL CARDS", 0, 4, MenuLayout.Calm, () => Run(ServerHacks.GetAllCards, FailedText));
         getMessageButton = Cell("GetMessage", "GET MESSAGE", 1, 4, MenuLayout.Calm, () => Run(ServerHacks.GetMessage, FailedText));
@@ -81,8 +81,14 @@ public sealed class MenuCheats : MenuBase
 
     static Vector2 CellPosition(int column, int row) => new((column - 1) * 345f, -300f - row * 175f);
 
-    Button Cell(string name, string caption, int column, int row, Colour colour, Action onClick) =>
-        MenuLayout.Button(grid, name + "Button", caption, new Vector2(0.5f, 1f), CellPosition(column, row), CellSize, colour, onClick);
+    const float CaptionSize = 44f;
+
+    Button Cell(string name, string caption, int column, int row, Colour colour, Action onClick)
+    {
+        var button = MenuLayout.Button(grid, name + "Button", caption, new Vector2(0.5f, 1f), CellPosition(column, row), CellSize, colour, onClick);
+        button.SceneObject.FindChild("Caption")!.GetComponent<Text>()!.FontSize = CaptionSize;
+        return button;
+    }
 
     (Button, Text) CurrencyButton(string name, int column, int row, RewardIds currency, int amount, string sprite)
     {
