@@ -34,6 +34,7 @@ public sealed partial class MenuManager
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
         manager.CreateCardScreens(screens);
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
+        manager.CreateProgressionScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
