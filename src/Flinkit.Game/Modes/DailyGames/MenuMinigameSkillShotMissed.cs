@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
 
 namespace Flinkit.Game.Modes;
@@ -23,6 +24,8 @@ public sealed class MenuMinigameSkillShotMissed : MenuBase
     public override void OnBackButtonPressed()
     {
         var menus = MenuManager.Instance!;
+        // The shot's battle music would otherwise play on over the menus: only a won shot's summary changes it back.
+        AudioController.PlayMenuMusic();
         menus.ClearToMainMenu(false);
         bool premium = SkillShotController.Instance?.premium ?? false;
         menus.DisplaySkillShotPanel(premium ? MenuMinigameSkillShot.ShowType.Premium : MenuMinigameSkillShot.ShowType.FreeToPremium);

@@ -14,6 +14,7 @@ public sealed class PrizeWheelSegment : Component
 {
     public Image segmentImage = null!, prizeIcon = null!;
     public Text prizeText = null!;
+    RectTransform prizeHolder = null!;
 
     public static PrizeWheelSegment Create(SceneObject parent, string name, float diameter)
     {
@@ -27,8 +28,8 @@ public sealed class PrizeWheelSegment : Component
         segment.segmentImage.FillMethod = FillMethod.Radial360;
         segment.segmentImage.FillOrigin = FillOrigin.RadialTop;
         segment.segmentImage.FillClockwise = true;
-        // The prize sits in the middle of the slice, which the fill starts at the top and runs clockwise.
         var prize = MenuLayout.Group(holder.SceneObject, "Prize");
+        segment.prizeHolder = prize.GetComponent<RectTransform>()!;
         segment.prizeIcon = MenuLayout.Picture(prize, "PrizeIcon", centre, new Vector2(0f, diameter * 0.3f), new Vector2(diameter * 0.14f, diameter * 0.14f), Colour.White);
         var text = MenuLayout.Box(prize, "PrizeTextArea", centre, new Vector2(0f, diameter * 0.19f), new Vector2(diameter * 0.2f, diameter * 0.07f), Colour.Clear);
         text.RaycastTarget = false;
@@ -45,6 +46,6 @@ public sealed class PrizeWheelSegment : Component
             : RewardData.GetRewardIconWithAmount(_prize.rewardId, _prize.rewardAmount));
         prizeText.Value = string.Format(CultureInfo.CurrentCulture, "x{0}", _prize.rewardAmount);
         // Turned half a slice on, so the prize stands in the slice's middle.
-        segmentImage.SceneObject.Parent!.FindChild("Prize")!.GetComponent<RectTransform>()!.LocalEulerAngles = new Vector3(0f, 0f, -180f * _size);
+        prizeHolder.LocalEulerAngles = new Vector3(0f, 0f, -180f * _size);
     }
 }
