@@ -29,7 +29,8 @@ public sealed partial class PrizeWheel : Component
     public Colour[] goldWheelGradient = [Colour.FromBytes(0xFF, 0xD2, 0x3F), Colour.FromBytes(0xB8, 0x6B, 0x10)];
     public Colour frontRadialRed = Colour.FromBytes(0x9E, 0x1E, 0x1E), frontRadialGold = Colour.FromBytes(0xE8, 0xA8, 0x1E);
     public SceneObject prizeWonParticle = null!, segmentsHolder = null!;
-    public Image backFocusBlack = null!, frontRadialImage = null!;
+    public Image backFocusBlack = null!;
+    public MeshGraphic frontRadialImage = null!;
     public readonly List<Image> spotLights = new();
     public PrizeWheel.PrizeData[] prizeDataList = [];
     public readonly List<PrizeWheelSegment> segmentsList = new();
@@ -48,8 +49,10 @@ public sealed partial class PrizeWheel : Component
         wheel.menu = menu;
         wheel.backFocusBlack = dimmer;
         wheel.scaleTrans = holder.RectTransform;
-        wheel.frontRadialImage = MenuLayout.Box(holder.SceneObject, "FrontRadial", centre, Vector2.Zero, new Vector2(Diameter + 60f, Diameter + 60f), wheel.frontRadialRed);
+        wheel.frontRadialImage = MenuLayout.Group(holder.SceneObject, "FrontRadial").AddComponent<MeshGraphic>();
         wheel.frontRadialImage.RaycastTarget = false;
+        wheel.frontRadialImage.Colour = wheel.frontRadialRed;
+        WheelWedge.Fill(wheel.frontRadialImage, Diameter / 2f + 40f, 1f);
         var spinner = MenuLayout.Box(holder.SceneObject, "Spinner", centre, Vector2.Zero, new Vector2(Diameter, Diameter), Colour.Clear);
         spinner.RaycastTarget = false;
         wheel.spinnerTrans = spinner.RectTransform;

@@ -12,9 +12,11 @@ namespace Flinkit.Game.Modes;
 /// <summary>One slice of the prize wheel: a radial share of the disc in its colour, with the prize's icon and amount towards the rim.</summary>
 public sealed class PrizeWheelSegment : Component
 {
-    public Image segmentImage = null!, prizeIcon = null!;
+    public MeshGraphic segmentImage = null!;
+    public Image prizeIcon = null!;
     public Text prizeText = null!;
     RectTransform prizeHolder = null!;
+    float diameter;
 
     public static PrizeWheelSegment Create(SceneObject parent, string name, float diameter)
     {
@@ -22,12 +24,9 @@ public sealed class PrizeWheelSegment : Component
         var holder = MenuLayout.Box(parent, name, centre, Vector2.Zero, new Vector2(diameter, diameter), Colour.Clear);
         holder.RaycastTarget = false;
         var segment = holder.SceneObject.AddComponent<PrizeWheelSegment>();
-        segment.segmentImage = MenuLayout.FullScreen(holder.SceneObject, "SegmentImage", Colour.White);
+        segment.segmentImage = MenuLayout.Group(holder.SceneObject, "SegmentImage").AddComponent<MeshGraphic>();
         segment.segmentImage.RaycastTarget = false;
-        segment.segmentImage.Type = ImageType.Filled;
-        segment.segmentImage.FillMethod = FillMethod.Radial360;
-        segment.segmentImage.FillOrigin = FillOrigin.RadialTop;
-        segment.segmentImage.FillClockwise = true;
+        segment.diameter = diameter;
         var prize = MenuLayout.Group(holder.SceneObject, "Prize");
         segment.prizeHolder = prize.GetComponent<RectTransform>()!;
         segment.prizeIcon = MenuLayout.Picture(prize, "PrizeIcon", centre, new Vector2(0f, diameter * 0.3f), new Vector2(diameter * 0.14f, diameter * 0.14f), Colour.White);
@@ -39,7 +38,7 @@ public sealed class PrizeWheelSegment : Component
 
     public void SetUp(PrizeWheel.PrizeData _prize, Colour _colour, float _size)
     {
-        segmentImage.FillAmount = _size;
+        WheelWedge.Fill(segmentImage, diameter / 2f, _size);
         segmentImage.Colour = _colour;
         MenuLayout.SetSprite(prizeIcon, _prize.rewardId == RewardIds.CardPack
             ? CardPackData.GetDataForId((CardPackIds)_prize.secondaryRewardId).packSprite
