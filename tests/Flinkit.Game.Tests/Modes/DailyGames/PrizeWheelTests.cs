@@ -159,6 +159,21 @@ public sealed class PrizeWheelTests
     }
 
     [Fact]
+    public void The_main_scene_s_loading_starts_the_day_watch()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);
+        var hub = scene.Manager.minigamesMenu;
+        Assert.Equal(default, hub.NextMidnight);
+
+        scene.Manager.StartLoadingSequence();
+        Assert.True(scene.Manager.loadingPanel.ActiveSelf);
+        ClientHarness.RunFramesUntil(() => !scene.Manager.loadingPanel.ActiveSelf);
+        scene.Wait(1.1f);
+
+        Assert.Equal(WheelDay.UtcDateTime.Date.AddDays(1), hub.NextMidnight);
+    }
+
+    [Fact]
     public void The_hub_marks_the_day_s_game_and_opens_it_free_until_played_and_the_other_game_premium()
     {
         using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);
