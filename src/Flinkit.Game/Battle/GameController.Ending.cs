@@ -3,8 +3,8 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Shell.RemoteConfig;
-using Flinkit.Game.UI.Core.Rewards;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Rewards;
 using TolPhysics;
 using TolServer;
 
