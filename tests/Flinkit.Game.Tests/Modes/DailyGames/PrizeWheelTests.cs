@@ -159,6 +159,25 @@ public sealed class PrizeWheelTests
     }
 
     [Fact]
+    public void A_second_press_during_a_premium_spin_spends_no_second_spin()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);
+        SetPlayer(scene.Harness, p => p.PremiumWheelTickets = 2);
+        scene.Refresh();
+        var wheelScreen = scene.Manager.minigamePrizeWheelMenu;
+        scene.Manager.DisplayPrizeWheelPanel(MenuMinigamePrizeWheel.ShowType.Premium);
+
+        scene.Click(Screen + "PremiumPlayButton");
+        ClientHarness.RunFramesUntil(() => wheelScreen.prizeWheel.wheelSpinning);
+        scene.Click(Screen + "PremiumPlayButton");
+        scene.Wait(0.5f);
+
+        Assert.False(scene.Manager.contactingServerPanel.ActiveSelf);
+        Assert.Equal(1, Read(scene.Harness, db => db.Players.Single(p => p.Id == ServerData.UserId).PremiumWheelTickets));
+        Assert.Equal(1, Read(scene.Harness, db => db.DailyGameSessions.Count()));
+    }
+
+    [Fact]
     public void The_main_scene_s_loading_starts_the_day_watch()
     {
         using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);

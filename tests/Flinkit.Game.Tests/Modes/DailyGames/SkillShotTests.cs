@@ -73,6 +73,8 @@ public sealed class SkillShotTests
         Assert.Equal(SwitchTimerState.Switching, TempData.switchTimerState);
         Assert.Equal(prizes[0].rewardAmount.ToString("N0"), scene.Manager.minigameSkillShotHudMenu.rewardItems[0].rewardText.Value);
         Assert.True(scene.Manager.minigameSkillShotHudMenu.shootBanner.ActiveSelf);
+        scene.Manager.BackButtonPressed();
+        Assert.Same(scene.Manager.minigameSkillShotHudMenu, scene.Top);
 
         // The rings pop in from the outermost.
         scene.Wait(0.1f);
