@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 
 namespace Flinkit.Game.Battle;
 
@@ -50,6 +51,7 @@ public static class BattleBoard
         }
         rotation.AddComponent<BoardWalls>();
         rotation.AddComponent<BoardEffectsView>();
+        SkillShotController.Create(controllers, rotation);
 
         pucks.pucksHolder = new SceneObject("Pucks", rotation);
         var placements = new SceneObject("Placements", rotation);

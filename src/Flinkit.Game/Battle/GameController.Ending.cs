@@ -4,6 +4,7 @@ using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Shell.RemoteConfig;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Rewards;
 using TolPhysics;
 using TolServer;
 
@@ -48,6 +49,11 @@ public sealed partial class GameController
     {
         var menus = MenuManager.Instance;
         if (menus is null || !IsAlive(menus)) return;
+        if (TempData.currentGameType == GameType.SkillShot)
+        {
+            RouteSkillShotResult(menus, _victory, _rewards, _cardPacks);
+            return;
+        }
 
         TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, TolRemoteConfigData.IapOfferInterval);
         menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
@@ -59,6 +65,20 @@ public sealed partial class GameController
         menus.ClearToMainMenu(false);
         menus.battleSummaryMenu.victory = _victory;
         menus.PushMenu(menus.battleSummaryMenu);
+    }
+
+    /// <summary>A prize shows after the victory banner and brings the skill shot back; a miss opens its own panel.</summary>
+    static void RouteSkillShotResult(MenuManager _menus, bool _victory, RewardInfo[]? _rewards, CardPackRewardInfo[]? _cardPacks)
+    {
+        if (!_victory)
+        {
+            _menus.DisplaySkillShotMissedPanel();
+            AudioController.PlayLostGame();
+            return;
+        }
+        _menus.battleSummaryMenu.victory = true;
+        _menus.battleSummaryMenu.customBackPressedDelegate = () => _menus.HandleShowingRewards(_rewards, _cardPacks, HandleRewardsPostProcess.ReShowMenu);
+        _menus.PushMenu(_menus.battleSummaryMenu);
     }
 
     /// <summary>

@@ -109,7 +109,11 @@ public sealed partial class GameController : Component
 
         gameBoardHolder.SetActive(true);
         if (TempData.currentGameType != GameType.Scenario && AiController.Instance is { } ai) ai.canTakeShot = true;
-        if (MenuManager.Instance is { } menus && IsAlive(menus)) menus.DisplayHud();
+        if (MenuManager.Instance is { } menus && IsAlive(menus))
+        {
+            if (TempData.currentGameType == GameType.SkillShot) menus.DisplaySkillShotHud();
+            else menus.DisplayHud();
+        }
         else HudController.SwitchPlayer();
     }
 

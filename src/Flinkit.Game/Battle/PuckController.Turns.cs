@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using TolServer;
 
 namespace Flinkit.Game.Battle;
@@ -31,6 +32,11 @@ public sealed partial class PuckController
         }
 
         var type = TempData.currentGameType;
+        if (type == GameType.SkillShot)
+        {
+            SkillShotController.Instance?.EndSkillShot();
+            return;
+        }
         // The phone that did not shoot waits for the shooter's switch message.
         if (type == GameType.Networked && TempData.networkPlayerIndex != TempData.currentPlayerIndex) return;
         if (type == GameType.Networked)

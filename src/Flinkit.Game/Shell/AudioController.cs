@@ -227,6 +227,7 @@ public sealed class AudioController : Component
     public static void PlayClockCountdown() => Stoppable(c => c.clockCountdown, loop: false);
     public static void StopClockCountdown() => StopStoppable(c => c.clockCountdown);
     public static void PlayRankProgressLoop() => Stoppable(c => c.rankProgressFill, loop: true);
+    public static void StopRankProgressLoop() => StopStoppable(c => c.rankProgressFill);
 
     public static void PlayRankProgressEnd()
     {

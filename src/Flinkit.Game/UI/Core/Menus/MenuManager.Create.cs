@@ -35,6 +35,7 @@ public sealed partial class MenuManager
         manager.CreateCardScreens(screens);
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
+        manager.CreateProgressionScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);

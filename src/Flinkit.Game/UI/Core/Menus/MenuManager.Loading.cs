@@ -50,6 +50,7 @@ public sealed partial class MenuManager
 
         Log.Info("Startup:: Updating cards info...");
         CardData.UpdateAllCardsInfo();
+        minigamesMenu.StartSlowUpdate();
 
         var gotBattleStatus = false;
         var battleStatus = BattleStatus.Pending;

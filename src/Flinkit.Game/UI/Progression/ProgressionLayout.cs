@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Progression;
+
+/// <summary>What the battle pass, the quests and the trophy road share: their frame, scroll lists, bars and reward pictures.</summary>
+static class ProgressionLayout
+{
+    public static readonly Colour Backdrop = Colour.FromBytes(0x24, 0x17, 0x3D);
+    public static readonly Colour Band = Colour.FromBytes(0x16, 0x0E, 0x27);
+    public static readonly Colour Row = Colour.FromBytes(0x33, 0x23, 0x55);
+    public static readonly Colour AltRow = Colour.FromBytes(0x3D, 0x2B, 0x63);
+    public static readonly Colour Premium = Colour.FromBytes(0xE8, 0xA8, 0x1E);
+
+    static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>The backdrop and a title band below the top bar with a close button calling <paramref name="onClose"/>.</summary>
+    public static (Button close, Text title) Frame(SceneObject root, string title, Action onClose)
+    {
+        MenuLayout.FullScreen(root, "Background", Backdrop);
+        var band = MenuLayout.Box(root, "TitleBand", Top, new Vector2(0f, -230f), new Vector2(1080f, 140f), Band).SceneObject;
+        var titleText = MenuLayout.Label(band, "Title", title, 60f, MenuLayout.Gold);
+        var close = MenuLayout.Button(root, "BackButton", "X", Top, new Vector2(-460f, -230f), new Vector2(110f, 110f), MenuLayout.Stop, onClose);
+        return (close, titleText);
+    }
+
+    /// <summary>A caption in a transparent box of its own size.</summary>
+    public static Text Caption(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Colour colour)
+    {
+        var area = MenuLayout.Box(parent, name, anchor, position, size, Colour.Clear);
+        area.RaycastTarget = false;
+        return MenuLayout.Label(area.SceneObject, "Text", value, fontSize, colour);
+    }
+
+    /// <summary>A mark that only shows or hides: a coloured box with a glyph.</summary>
+    public static SceneObject Mark(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, string glyph)
+    {
+        var box = MenuLayout.Box(parent, name, anchor, position, size, colour);
+        box.RaycastTarget = false;
+        if (glyph.Length > 0) MenuLayout.Label(box.SceneObject, "Glyph", glyph, size.Y * 0.6f, Colour.White);
+        return box.SceneObject;
+    }
+
+    /// <summary>A vertical scroll view between <paramref name="bottom"/> and <paramref name="top"/> from the screen's edges, and its content.</summary>
+    public static (ScrollRect scroll, RectTransform content) VerticalList(SceneObject root, string name, float bottom, float top)
+    {
+        var view = MenuLayout.Box(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Colour(0f, 0f, 0f, 0.2f));
+        var viewRect = view.RectTransform;
+        viewRect.AnchorMin = Vector2.Zero;
+        viewRect.AnchorMax = Vector2.One;
+        viewRect.OffsetMin = new Vector2(0f, bottom);
+        viewRect.OffsetMax = new Vector2(0f, -top);
+        var contentObject = new SceneObject("Content", view.SceneObject);
+        var content = contentObject.AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        return (scroll, content);
+    }
+
+    /// <summary>A bar the player cannot drag, its value 0 to 1.</summary>
+    public static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour fillColour)
+    {
+        var track = MenuLayout.Box(parent, name, anchor, position, size, Colour.FromBytes(0x0B, 0x12, 0x24));
+        track.RaycastTarget = false;
+        var fill = MenuLayout.FullScreen(track.SceneObject, "Fill", fillColour);
+        fill.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        return slider;
+    }
+
+    /// <summary>A reward's picture: a card's art, a pack's picture, otherwise the reward kind's icon.</summary>
+    public static string RewardSprite(RewardInfo reward) => reward.rewardId switch
+    {
+        RewardIds.MonsterCard => string.Format(CultureInfo.InvariantCulture, "card_{0}", reward.secondaryRewardId),
+        RewardIds.CardPack => CardPackData.GetDataForId((CardPackIds)reward.secondaryRewardId).packSprite,
+        _ => RewardData.GetDataForId(reward.rewardId).rewardIcon,
+    };
+
+    /// <summary>A picture shown from the server's downloaded texture.</summary>
+    public static Sprite FromTexture(string name, Texture texture) => new(name, texture, new Rect(0f, 0f, texture.Width, texture.Height));
+}
