@@ -36,6 +36,7 @@ public sealed partial class MenuManager
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
         manager.CreateProgressionScreens(screens);
+        manager.CreateTeamScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
@@ -44,6 +45,7 @@ public sealed partial class MenuManager
         // The popups lie above the loading panel: the loading sequence's error box must be answerable.
         manager.loadingPanel = Notice(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink, "Loading...");
         manager.teamsKickedPopup = TeamsKickedPopup.Create(canvas.SceneObject);
+        manager.CreateTeamPanels(canvas.SceneObject);
         NoInternetPanel.Create(canvas.SceneObject);
         TolMsgBox.Create(canvas.SceneObject);
         manager.contactingServerPanel = Notice(canvas.SceneObject, "ContactingServerPanel", MenuLayout.Dim, "Contacting server...");

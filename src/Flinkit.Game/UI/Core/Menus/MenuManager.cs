@@ -99,6 +99,7 @@ public sealed partial class MenuManager : Component
             teamsKickedPopup.Hide();
             return;
         }
+        if (HideShowingTeamPanel()) return;
         screens.BackOnTop();
     }
 
