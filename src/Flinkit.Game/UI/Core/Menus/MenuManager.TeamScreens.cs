@@ -42,8 +42,6 @@ public sealed partial class MenuManager
         return false;
     }
 
-    public void DisplayTeamsFeedMenu() => PushMenu(teamsFeedMenu);
-
     public void DisplayTeamsUnlockMenu() => PushMenu(teamsUnlockMenu);
 
     public void DisplayTeamsNoTeamMenu() => PushMenu(teamsNoTeamMenu);

@@ -21,4 +21,6 @@ public sealed partial class MenuManager
         teamsFeedMenu.NukeTeamFeed(true);
         teamsKickedPopup.Show();
     }
+
+    public void DisplayTeamsFeedMenu() => PushMenu(teamsFeedMenu);
 }
