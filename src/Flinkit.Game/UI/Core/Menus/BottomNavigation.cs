@@ -29,6 +29,8 @@ public sealed class BottomNavigation : Component
 
     public SceneObject navBarHolder = null!;
     public Button shopButton = null!, cardsButton = null!, mainMenuButton = null!, teamsButton = null!, gymsButton = null!;
+    /// <summary>The locked Teams tab stays pressable: it explains what opens it.</summary>
+    public Button teamsLockedButton = null!;
     public SceneObject shopSelectedObject = null!, cardsSelectedObject = null!, mainMenuSelectedObject = null!,
         teamsSelectedObject = null!, gymsSelectedObject = null!;
     public SceneObject shopLockedObject = null!, cardsLockedObject = null!, teamsLockedObject = null!, gymsLockedObject = null!;
@@ -73,7 +75,11 @@ public sealed class BottomNavigation : Component
 
         var teams = BuildTab("Teams", 3, "TEAMS", "teamback_0");
         (teamsButton, teamsSelectedObject) = (teams.button, teams.selected);
+        teamsButton.OnClick.AddListener(TeamsOnClick);
         (teamsLockedObject, teamsLockText) = BuildLocked(teams.root);
+        teamsLockedObject.GetComponent<Image>()!.RaycastTarget = true;
+        teamsLockedButton = teamsLockedObject.AddComponent<Button>();
+        teamsLockedButton.OnClick.AddListener(TeamsLockedOnClick);
         (teamsNotifDot, teamsTutHand) = (Dot(teams.root), Hand(teams.root));
 
         var gyms = BuildTab("Gyms", 4, "GYMS", "badge_0");
@@ -251,6 +257,21 @@ public sealed class BottomNavigation : Component
         if (collection) menus.DisplayDeckSelectMenu();
         else menus.DisplayBoardSetupMenu();
     }
+
+    /// <summary>The team feed, unless the player is banned from the social features.</summary>
+    public void TeamsOnClick()
+    {
+        if (MenuManager.Instance is not { } menus || menus.boardSetupMenu.animating) return;
+        if (ServerData.IsBannedFromSocial)
+        {
+            menus.ShowAccountBannedPopup();
+            return;
+        }
+        menus.ClearToMainMenu(false);
+        menus.DisplayTeamsFeedMenu();
+    }
+
+    public void TeamsLockedOnClick() => MenuManager.Instance?.ShowGymBadgeRequiredPanel();
 
     /// <summary>The gym map until every gym is beaten, then the League Masters.</summary>
     public void GymsOnClick()
