@@ -41,7 +41,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
 
     void BuildHeader(SceneObject root)
     {
-        var header = MenuLayout.Box(root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1080f, 300f), MenuLayout.Calm).SceneObject;
+        var header = MenuLayout.Box(root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1080f, 260f), MenuLayout.Calm).SceneObject;
         teamInfoButton = header.AddComponent<Button>();
         teamInfoButton.OnClick.AddListener(TeamInfoOnClick);
         badgeBack = MenuLayout.Picture(header, "BadgeBack", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Colour.White);

@@ -18,11 +18,12 @@ public sealed partial class MenuTeamsTeamInfo
     protected override void Build(SceneObject root)
     {
         MenuLayout.FullScreen(root, "Background", MenuLayout.Dim);
-        var card = MenuLayout.Box(root, "Card", Centre, new Vector2(0f, 40f), new Vector2(1000f, 1640f), MenuLayout.Paper).SceneObject;
+        // Clear of both bars, which follow the screen beneath.
+        var card = MenuLayout.Box(root, "Card", Centre, new Vector2(0f, 15f), new Vector2(1000f, 1520f), MenuLayout.Paper).SceneObject;
         BuildHeader(card);
         BuildFacts(card);
         BuildActions(card);
-        var list = TeamsScrollList.Create(card, "TrainerList", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(980f, 820f), MenuLayout.Ink.WithAlpha(0.1f), 12f);
+        var list = TeamsScrollList.Create(card, "TrainerList", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(980f, 720f), MenuLayout.Ink.WithAlpha(0.1f), 12f);
         trainerItemPrefab = TeamsInfoTrainerItem.CreateTemplate(list.Content!.SceneObject);
         BuildBurgerPanel(root);
         BuildInfoPanel(root);
