@@ -13,22 +13,33 @@ public sealed class DeepLinkControllerTests : IDisposable
     static readonly DateTime Now = new(2026, 12, 27, 17, 0, 0, DateTimeKind.Utc);
 
     readonly string previousVersion = Application.Version;
+    readonly string previousEndpoint = ServerUtility.ProductionEndpoint;
     readonly MenuScene scene = new();
     readonly DeepLinkController links;
     readonly List<string> lobbiesOpened = new();
     readonly List<string> teamsJoined = new();
     bool joinSucceeds = true;
+    /// <summary>Answers the feed's first fetch once an invite has been joined: an empty feed.</summary>
+    readonly Flinkit.Game.Tests.Server.RawHttpListener feedServer =
+        Flinkit.Game.Tests.Server.RawHttpListener.Json("""{"statusCode":200,"data":{"server":{"time":1798390800},"messages":[]}}""");
 
     public DeepLinkControllerTests()
     {
         DeepLinks.Clear();
         TempData.currentGameType = GameType.Bots;
         SetServerClock(Now, 0f);
+        ServerUtility.ProductionEndpoint = feedServer.Endpoint;
         links = DeepLinkController.Create();
         links.OpenFriendLobby = lobbiesOpened.Add;
         links.JoinTeamWithInvite = (id, done) =>
         {
             teamsJoined.Add(id);
+            // A real join leaves the player in the team, the age declaration made.
+            if (joinSucceeds)
+            {
+                ServerData.UserOver18 = true;
+                ServerData.SetUserTeamInfo(new TeamInfo { teamId = "T1", name = "Invited" });
+            }
             done(joinSucceeds);
         };
         scene.Driver.Frame();
@@ -41,6 +52,10 @@ public sealed class DeepLinkControllerTests : IDisposable
         DeepLinks.Clear();
         TempData.currentGameState = GameState.Menus;
         SetServerClock(DateTime.MinValue, 0f);
+        ServerData.UserOver18 = false;
+        ServerData.SetUserTeamInfo(null);
+        ServerUtility.ProductionEndpoint = previousEndpoint;
+        feedServer.Dispose();
         scene.Dispose();
     }
 

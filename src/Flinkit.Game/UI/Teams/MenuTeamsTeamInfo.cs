@@ -52,7 +52,7 @@ public sealed partial class MenuTeamsTeamInfo : MenuBase
         locationText.Value = RegionData.GetDataForCode(teamInfo.countryCode ?? "").name;
         reqBadgesText.Value = teamInfo.requiredBadges.ToString();
         reqTrophiesText.Value = teamInfo.requiredTrophies.ToString("N0");
-        membersText.Value = string.Format("{0}/" + MaxMembers, teamInfo.members);
+        membersText.Value = string.Format("{0}/10", teamInfo.members);
         typeText.Value = teamInfo.inviteType == 0 ? "Open" : "Closed";
         tagText.Value = teamInfo.teamId ?? "";
 
