@@ -22,8 +22,8 @@ public sealed partial class MenuTeamsFeed
     {
         var place = new Vector2(0f, 0f);
         var size = new Vector2(440f, 130f);
-        requestCardButton = MenuLayout.Button(root, "RequestCardButton", "REQUEST CARD", place, new Vector2(260f, 290f), size, MenuLayout.Go, RequestCardOnClick);
-        requestCardTimerHolder = MenuLayout.Box(root, "RequestCardTimerHolder", place, new Vector2(260f, 290f), size, MenuLayout.Paper.WithAlpha(0.2f)).SceneObject;
+        requestCardButton = MenuLayout.Button(root, "RequestCardButton", "REQUEST CARD", place, new Vector2(260f, 320f), size, MenuLayout.Go, RequestCardOnClick);
+        requestCardTimerHolder = MenuLayout.Box(root, "RequestCardTimerHolder", place, new Vector2(260f, 320f), size, MenuLayout.Paper.WithAlpha(0.2f)).SceneObject;
         var caption = MenuLayout.Box(requestCardTimerHolder, "CaptionArea", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(420f, 50f), Colour.Clear).SceneObject;
         MenuLayout.Label(caption, "Caption", "NEXT REQUEST IN", 30f, Colour.White, style: FontStyle.Regular);
         var timer = MenuLayout.Box(requestCardTimerHolder, "TimerArea", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(420f, 70f), Colour.Clear).SceneObject;

@@ -36,7 +36,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
         feedScroll = TeamsScrollList.Create(root, "FeedScroll", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1080f, 1240f), MenuLayout.Paper.WithAlpha(0.08f), 16f);
         tradeMessage = TeamsMessageTrade.CreateTemplate(feedScroll.Content!.SceneObject);
         BuildRequestCard(root);
-        chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT", new Vector2(1f, 0f), new Vector2(-200f, 290f), new Vector2(320f, 130f), MenuLayout.Ink, () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
+        chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT OFF", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), Colour.FromBytes(0x3A, 0x3D, 0x46), () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
     }
 
     void BuildHeader(SceneObject root)

@@ -26,6 +26,8 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
     /// <summary>Quiet time after the last tap before the gathered taps go out.</summary>
     public static readonly TimeSpan BatchDelay = TimeSpan.FromSeconds(2);
     public static readonly Vector2 Size = new(1000f, 300f);
+    /// <summary>Dark enough for a requester's name in white, gold or purple to read.</summary>
+    static readonly Colour Backing = Colour.FromBytes(0x27, 0x3A, 0x63);
 
     /// <summary>One donation request in flight; told apart from the others by identity.</summary>
     public sealed class Batch
@@ -48,7 +50,7 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
     /// <summary>The hidden widget the feed copies for each request.</summary>
     public static TeamsMessageTrade CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "TradeMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Paper);
+        var back = MenuLayout.Box(parent, "TradeMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Backing);
         var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
         fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
         var widget = back.SceneObject.AddComponent<TeamsMessageTrade>();
@@ -56,19 +58,18 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
         widget.monsterIcon = MenuLayout.Picture(back.SceneObject, "MonsterIcon", left, new Vector2(120f, 0f), new Vector2(180f, 250f), Colour.White);
         var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(480f, 100f), new Vector2(500f, 60f), Colour.Clear).SceneObject;
         widget.nameText = MenuLayout.NameLabel(name, "NameText", 44f, TextAnchor.MiddleLeft);
-        widget.nameText.thisText!.Colour = MenuLayout.Ink;
         var asks = MenuLayout.Box(back.SceneObject, "AsksArea", left, new Vector2(480f, 45f), new Vector2(500f, 50f), Colour.Clear).SceneObject;
-        MenuLayout.Label(asks, "Asks", "is asking for cards", 34f, MenuLayout.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft, FontStyle.Regular);
-        widget.progressFill = MenuLayout.FillBar(back.SceneObject, "Progress", left, new Vector2(480f, -25f), new Vector2(500f, 56f), MenuLayout.Ink.WithAlpha(0.2f), MenuLayout.Go);
-        widget.progressText = MenuLayout.Label(widget.progressFill.SceneObject.Parent!, "ProgressText", "", 36f, MenuLayout.Ink);
+        MenuLayout.Label(asks, "Asks", "is asking for cards", 34f, MenuLayout.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft, FontStyle.Regular);
+        widget.progressFill = MenuLayout.FillBar(back.SceneObject, "Progress", left, new Vector2(480f, -25f), new Vector2(500f, 56f), MenuLayout.Ink, MenuLayout.Go);
+        widget.progressText = MenuLayout.Label(widget.progressFill.SceneObject.Parent!, "ProgressText", "", 36f, Colour.White);
         var owned = MenuLayout.Box(back.SceneObject, "OwnedArea", left, new Vector2(480f, -95f), new Vector2(500f, 50f), Colour.Clear).SceneObject;
-        MenuLayout.Label(owned, "OwnedCaption", "You have:", 32f, MenuLayout.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft, FontStyle.Regular);
-        widget.ownedCardsText = MenuLayout.Label(owned, "OwnedCardsText", "", 36f, MenuLayout.Ink, TextAnchor.MiddleRight);
+        MenuLayout.Label(owned, "OwnedCaption", "You have:", 32f, MenuLayout.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft, FontStyle.Regular);
+        widget.ownedCardsText = MenuLayout.Label(owned, "OwnedCardsText", "", 36f, MenuLayout.Gold, TextAnchor.MiddleRight);
         var donate = MenuLayout.Box(back.SceneObject, "DonateButton", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 130f), MenuLayout.Go).SceneObject;
         MenuLayout.Label(donate, "Caption", "DONATE", 50f, Colour.White);
         widget.donateButton = donate.AddComponent<Button>();
-        var status = MenuLayout.Box(back.SceneObject, "LimitReached", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 130f), MenuLayout.Ink.WithAlpha(0.15f)).SceneObject;
-        widget.limitReachedText = MenuLayout.Label(status, "LimitReachedText", "", 32f, MenuLayout.Ink);
+        var status = MenuLayout.Box(back.SceneObject, "LimitReached", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 130f), MenuLayout.Ink).SceneObject;
+        widget.limitReachedText = MenuLayout.Label(status, "LimitReachedText", "", 32f, MenuLayout.Paper);
         widget.limitReachedText.Wrap = true;
         back.SceneObject.SetActive(false);
         return widget;
