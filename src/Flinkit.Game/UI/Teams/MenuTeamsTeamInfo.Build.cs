@@ -112,8 +112,7 @@ public sealed partial class MenuTeamsTeamInfo
         trainerFriendlyFightsText = Stat(mainInfoBubble, "FriendlyFights", "FRIENDLY FIGHTS", -190f);
         trainerTradesText = Stat(mainInfoBubble, "Trades", "TRADES", 190f);
         var size = new Vector2(230f, 110f);
-        trainerViewProfileButton = MenuLayout.Box(mainInfoBubble, "TrainerViewProfileButton", new Vector2(0.5f, 0f), new Vector2(-250f, 90f), size, MenuLayout.Calm).SceneObject.AddComponent<Button>();
-        MenuLayout.Label(trainerViewProfileButton.SceneObject, "Caption", "PROFILE", 45f, Colour.White);
+        trainerViewProfileButton = MenuLayout.Button(mainInfoBubble, "TrainerViewProfileButton", "PROFILE", new Vector2(0.5f, 0f), new Vector2(-250f, 90f), size, MenuLayout.Calm, TrainerViewProfileOnClick);
         trainerChangeRankButton = MenuLayout.Button(mainInfoBubble, "TrainerChangeRankButton", "ROLE", new Vector2(0.5f, 0f), new Vector2(0f, 90f), size, MenuLayout.Go, TrainerChangeRankOnClick);
         trainerKickPlayerButton = MenuLayout.Button(mainInfoBubble, "TrainerKickPlayerButton", "KICK", new Vector2(0.5f, 0f), new Vector2(250f, 90f), size, MenuLayout.Stop, TrainerKickPlayerOnClick);
 

@@ -47,6 +47,11 @@ public sealed partial class MenuTeamsTeamInfo
         if (infoPanel.ActiveSelf) OnBackButtonPressed();
     }
 
+    public void TrainerViewProfileOnClick()
+    {
+        if (trainerViewing is { } row) Menus?.DisplayPlayerProfileMenu(row.GetTrainerInfo.userInfo.userId);
+    }
+
     public void TrainerChangeRankOnClick()
     {
         if (trainerViewing is null) return;

@@ -127,6 +127,20 @@ public sealed class MenuTeamsTeamInfoServerTests : IDisposable
     }
 
     [Fact]
+    public void A_members_profile_is_looked_up_and_opened_over_the_team()
+    {
+        var (_, member, _) = Team();
+        OpenOwnTeamInfo();
+        Row(member.Name).SelectOnClick();
+
+        scene.Driver.Click(Bubble + "TrainerViewProfileButton");
+        scene.WaitForServer();
+
+        Assert.Same(Menus.playerProfileMenu, scene.Stack[0]);
+        Assert.Contains(Info, scene.Stack);
+    }
+
+    [Fact]
     public void Leaving_asks_first_then_returns_to_the_main_menu_without_a_team()
     {
         var (_, member, _) = Team();
