@@ -11,6 +11,7 @@ public sealed partial class MenuManager
     public MenuEventsDeckBuilderBuilder deckBuilderBuilderMenu = null!;
     public MenuEventsDeckBuilderTournament deckBuilderTournamentMenu = null!;
     public MenuEventsElementalBoost elementalBoostMenu = null!;
+    public MenuEventsLeaderboard eventsLeaderboardMenu = null!;
 
     void CreateEventScreens(SceneObject screens)
     {
@@ -18,6 +19,7 @@ public sealed partial class MenuManager
         deckBuilderBuilderMenu = MenuBase.Create<MenuEventsDeckBuilderBuilder>(screens, "Deck Builder Builder");
         deckBuilderTournamentMenu = MenuBase.Create<MenuEventsDeckBuilderTournament>(screens, "Deck Builder Tournament");
         elementalBoostMenu = MenuBase.Create<MenuEventsElementalBoost>(screens, "Elemental Boost");
+        eventsLeaderboardMenu = MenuBase.Create<MenuEventsLeaderboard>(screens, "Events Leaderboard");
     }
 
     public void DisplayDeckBuilderMenu(EventInfo _eventInfo)
@@ -43,4 +45,7 @@ public sealed partial class MenuManager
         elementalBoostMenu.SetUpMenu(_eventInfo);
         PushMenu(elementalBoostMenu);
     }
+
+    /// <summary>The running trap leaderboard; it finds its event in the event list when it shows.</summary>
+    public void DisplayEventLeaderboardMenu() => PushMenu(eventsLeaderboardMenu);
 }
