@@ -18,6 +18,7 @@ public sealed class ElementalTypesItem : Component
     public SceneObject earnBadgeHolder = null!, getInPackHolder = null!;
     public Image badgeImage = null!, packImage = null!, badgeLockedPicture = null!, packLockedPicture = null!;
     public Text badgeNameText = null!, packNameText = null!;
+    CardDataData? data;
 
     public static ElementalTypesItem Create(SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
@@ -48,8 +49,11 @@ public sealed class ElementalTypesItem : Component
         return panel.SceneObject;
     }
 
+    public CardDataData? GetData() => data;
+
     public void SetUp(CardDataData _card)
     {
+        data = _card;
         bool owned = ServerData.TryGetCardInfoForId(_card.cardId, out _);
         deckCard.SceneObject.SetActive(owned);
         earnBadgeHolder.SetActive(false);
