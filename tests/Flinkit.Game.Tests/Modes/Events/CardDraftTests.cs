@@ -229,7 +229,7 @@ public sealed class CardDraftTests
         scene.FramesUntil(() => !menus.contactingServerPanel.ActiveSelf);
 
         Assert.Equal(new MenuBase[] { menus.mainMenu }, menus.GetMenuStack.ToArray());
-        Assert.True(menus.rewardsPanel.SceneObject.ActiveInHierarchy);
+        Assert.True(menus.rewardsPanel.IsPanelShowing());
         Assert.Equal(coins + 200, SaveData.Coins);
         Assert.Equal(DraftStages.None, scene.Entry(draft)!.Stage);
     }
