@@ -115,7 +115,10 @@ public sealed class MenuEventsDeckBuilderStart : MenuBase
         ServerEvents.StartEventDraft(forEvent, ok =>
         {
             menus.contactingServerPanel.SetActive(false);
-            if (ok) ResumeOnClick();
+            if (!ok) return;
+            // Coming back from the picker, the screen then offers the way back into the run.
+            SetUpMenu(forEvent);
+            ResumeOnClick();
         });
     }
 

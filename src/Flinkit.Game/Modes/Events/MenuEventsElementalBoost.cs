@@ -100,7 +100,7 @@ public sealed partial class MenuEventsElementalBoost : MenuBase
         boostHolderAnim.Sample(ReelClip, 0f);
         StartRoutine(ISlowUpdate());
         StartRoutine(IShow());
-        hasReturnedMarkAsSeen = false;
+        hasReturnedMarkAsSeen = eventInfo is null;
         if (eventInfo is not { } seen) return;
         ServerEvents.EventBoostMarkAsSeen(seen, ok =>
         {

@@ -76,6 +76,7 @@ public sealed class CardDraftTests
 
         Assert.Same(picker, scene.Top);
         Assert.False(menus.contactingServerPanel.ActiveSelf);
+        Assert.True(menus.deckBuilderStartMenu.resumeHolder.ActiveSelf);
         Assert.All(picker.deckCards, t => Assert.False(t.SceneObject.ActiveSelf));
         var offered = new[] { picker.selectableCard1, picker.selectableCard2, picker.selectableCard3 }.Select(c => c.GetData()!.cardId).ToArray();
         Assert.Equal(3, offered.Distinct().Count());
