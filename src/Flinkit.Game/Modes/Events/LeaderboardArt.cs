@@ -23,7 +23,9 @@ static class LeaderboardArt
         return new Sprite(name, shared?.Art ?? IconArt.Pack(Colour.White, MenuLayout.Ink, "Star"));
     }
 
-    public static Sprite Medal(string name, Colour metal) => new(name, IconArt.RoundBadge(metal, "Star", MenuLayout.Ink));
+    /// <summary>A plain disc, so the place written on it stays legible.</summary>
+    public static Sprite Medal(string name, Colour metal) =>
+        new(name, new ShapeArt().Circle(MenuLayout.Ink, 0.5f, 0.5f, 0.48f).Circle(metal, 0.5f, 0.5f, 0.42f));
 
     public static Sprite Background(string name, Colour colour) =>
         new(name, new ShapeArt().RoundedRect(colour, 0f, 0f, 1f, 1f, 0.2f), 1000f, 96f);

@@ -27,7 +27,9 @@ public sealed partial class MenuEventsDeckBuilderTournament
             float y = StageY(k);
             var lane = MenuLayout.Box(root, "Lane" + (k + 1), Top, new Vector2(0f, y), new Vector2(640f, 12f), MenuLayout.Paper.WithAlpha(0.4f));
             lane.RaycastTarget = false;
-            holders[k] = MenuLayout.Box(root, "PlayerHolderTrans" + (k + 1), Top, new Vector2(-220f, y), PortraitSize, MenuLayout.Ink).SceneObject.GetComponent<RectTransform>()!;
+            var holder = MenuLayout.Box(root, "PlayerHolderTrans" + (k + 1), Top, new Vector2(-220f, y), PortraitSize, MenuLayout.Paper.WithAlpha(0.15f));
+            holder.RaycastTarget = false;
+            holders[k] = holder.RectTransform;
             (opponents[k], defeated[k]) = Portrait(root, "Opponent" + (k + 1), new Vector2(220f, y));
         }
         (playerHolderTrans1, playerHolderTrans2, playerHolderTrans3, playerHolderTrans4) = (holders[0], holders[1], holders[2], holders[3]);

@@ -73,7 +73,7 @@ public sealed partial class MenuEventsElementalBoost
         var size = ElementalTypesItem.Size * PanelScale;
         int column = _index % PanelColumns, line = _index / PanelColumns;
         _row.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition =
-            new Vector2((column - (PanelColumns - 1) / 2f) * (size.X + 30f), -420f - line * (size.Y + 30f));
+            new Vector2((column - (PanelColumns - 1) / 2f) * (size.X + 30f), -480f - line * (size.Y + 30f));
     }
 
     static Image Badge(SceneObject strip, string name, float x) =>
