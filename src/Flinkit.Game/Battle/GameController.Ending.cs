@@ -63,6 +63,11 @@ public sealed partial class GameController
             return;
         }
         menus.ClearToMainMenu(false);
+        if (TempData.currentGameType == GameType.EventDeckBuilder && TempData.currentEventInfo is { } draft)
+        {
+            menus.deckBuilderTournamentMenu.SetUpMenu(draft);
+            menus.StackMenu(menus.deckBuilderTournamentMenu, false);
+        }
         menus.battleSummaryMenu.victory = _victory;
         menus.PushMenu(menus.battleSummaryMenu);
     }

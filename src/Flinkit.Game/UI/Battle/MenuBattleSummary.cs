@@ -5,6 +5,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
 
@@ -55,6 +56,14 @@ public sealed class MenuBattleSummary : MenuBase
     {
         yield return WaitTimers.waitThreeSeconds;
         showInterstitial = false;
+        if (TempData.currentGameType == GameType.EventDeckBuilder && TempData.currentEventInfo is { } draft)
+        {
+            bool answered = false;
+            // The run moves on whatever the answer; the bracket shows what the server last said.
+            ServerEvents.CompleteEventDraft(draft, victory ? BattleOutcomes.Win : BattleOutcomes.Loss, _ => answered = true);
+            while (!answered) yield return null;
+            MenuManager.Instance?.deckBuilderTournamentMenu.SetUpMenu(draft);
+        }
         AudioController.PlayMenuMusic();
         var custom = customBackPressedDelegate;
         if (custom is not null)

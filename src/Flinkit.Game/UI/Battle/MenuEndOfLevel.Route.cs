@@ -20,8 +20,16 @@ public sealed partial class MenuEndOfLevel
         if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios)
             StackScenarioScreens(menus, scenarios);
         else if (TempData.canUseTraps)
-            TempData.canUseTraps = false;
+            StackLeaderboard(menus);
         menus.ShowMenuTopOfStack();
+    }
+
+    /// <summary>A trap battle came from the leaderboard: back to it while its event still runs.</summary>
+    static void StackLeaderboard(MenuManager menus)
+    {
+        TempData.canUseTraps = false;
+        if (ServerData.CurrentEventInfoArray?.Any(e => e.eventType == ServerEventType.Leaderboard && e.subType == 0) ?? false)
+            menus.StackMenu(menus.eventsLeaderboardMenu, false);
     }
 
     void StackScenarioScreens(MenuManager menus, ScenarioController scenarios)

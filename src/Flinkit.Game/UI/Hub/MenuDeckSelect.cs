@@ -73,6 +73,12 @@ public sealed partial class MenuDeckSelect : MenuBase
         base.Show();
         alternateFooter.SetActive(inDetailedInfoMode || detailedViewHolder.ActiveSelf || OpenedOverAMode);
         ShowBars(!alternateFooter.ActiveSelf);
+        if (ServerData.BattlesCompleted >= GameConstants.battlesToUnlockMultiplayer
+            && ServerData.CurrentEventInfoArray?.FirstOrDefault(e => e.IsElementalAndShouldShowEntryPopup) is { } boost)
+        {
+            MenuManager.Instance?.DisplayElementalBoostMenu(boost);
+            return;
+        }
         if (!hasShownCollection)
         {
             hasShownCollection = true;

@@ -33,6 +33,7 @@ public sealed partial class MenuManager
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
         manager.CreateCardScreens(screens);
+        manager.CreateEventScreens(screens);
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
         manager.CreateProgressionScreens(screens);
