@@ -36,6 +36,7 @@ public sealed partial class MenuManager
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
         manager.CreateProgressionScreens(screens);
+        manager.CreateStoryScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
