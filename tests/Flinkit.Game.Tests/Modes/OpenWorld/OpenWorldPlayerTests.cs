@@ -82,12 +82,12 @@ public sealed class OpenWorldPlayerTests : IDisposable
     [Fact]
     public void Walls_and_obstacles_stop_the_avatar()
     {
-        scene.Player.PlaceAt(new Vector3(-4f, 0f, -1.5f));
+        scene.Player.PlaceAt(new Vector3(-2f, 0f, 0f));
         scene.Menus.Driver.Input.Press(Key.W);
         scene.Wait(2f);
         scene.Menus.Driver.Input.Release(Key.W);
 
-        // The rock at (-4, 0) is 0.6 deep, the avatar 0.3 round.
-        Assert.Equal(-0.9f, Position.Z, 0.01f);
+        // The rock at (-2, 1.5) is 0.6 deep either side, the avatar 0.3 round.
+        Assert.Equal(0.6f, Position.Z, 0.01f);
     }
 }
