@@ -75,4 +75,22 @@ public sealed class OpenWorldControllerTests : IDisposable
         scene.World.CaughtMonster(CardIds.Rampage, ok => answer = ok);
         Assert.False(answer);
     }
+
+    [Fact]
+    public void Without_a_story_event_a_chest_opens_without_a_claim_and_lets_the_avatar_go()
+    {
+        scene.World.SetEnabledMonsterMovement(false);
+        var chest = scene.World.chestsToOpen[0];
+        scene.Player.PlaceAt(chest.Transform.Position - new System.Numerics.Vector3(0f, 0f, 1.2f));
+        scene.Menus.Driver.Input.Press(Flinkit.Engine.Input.Key.W);
+        scene.Wait(0.5f);
+        scene.Menus.Driver.Input.Release(Flinkit.Engine.Input.Key.W);
+        Assert.False(scene.Player.canMove);
+
+        scene.Wait(2.1f);
+
+        Assert.True(chest.hasClaimedChest);
+        Assert.True(scene.Player.canMove);
+        Assert.Equal("0/3", scene.Hud.missionChestText.Value);
+    }
 }

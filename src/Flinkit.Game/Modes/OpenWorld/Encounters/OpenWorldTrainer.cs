@@ -78,7 +78,8 @@ public sealed class OpenWorldTrainer : Component
             menus.DisplayDialogueMenu(startingDialogue, () => spoken = true);
             while (!spoken) yield return null;
         }
-        // The world hides last: hiding it ends this routine.
+        // The board shows before the battle lays its pieces out on it; the world hides last, as hiding it ends this routine.
+        GameController.Instance?.gameBoardHolder.SetActive(true);
         ScenarioController.Instance?.StartEventStoryScenario(trainerIndex, scenarioToPlay);
         OpenWorldData.SetActiveLoadedWorld(false);
     }
