@@ -1,3 +1,4 @@
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Tests.Server;
@@ -35,13 +36,14 @@ public sealed class StoryChapterFlowTests
     }
 
     [Fact]
-    public void A_joined_chapter_enters_without_its_lines_behind_the_loading_panel_and_its_exit_returns_to_the_list()
+    public void A_joined_chapter_enters_without_its_lines_behind_the_loading_panel_and_the_back_key_leaves_it_as_exit_does()
     {
         using var scene = new StoryScene();
         scene.EnterFirstChapter();
         var menus = scene.Manager;
-        menus.openWorldHudMenu.ExitOnClick();
+        scene.Screens.Menus.Driver.PressBack();
         scene.Frame();
+        Assert.True(GameController.Instance!.gameBoardHolder.ActiveSelf);
         Assert.Same(menus.eventsStoryChapterSelect, scene.Top);
         Assert.Null(OpenWorldController.Instance);
 

@@ -87,6 +87,9 @@ public sealed class MenuOpenWorldHud : MenuBase
         if (direction.LengthSquared() >= 1e-10f) OpenWorldPlayer.Instance?.OnJoystickMoving(direction, sprintToggle.IsOn);
     }
 
+    /// <summary>The back key leaves the way the exit button does, so no world stays loaded under the chapter list.</summary>
+    public override void OnBackButtonPressed() => ExitOnClick();
+
     public void ExitOnClick()
     {
         OpenWorldData.UnloadWorldObject();
