@@ -21,7 +21,6 @@ public sealed class MenuEventStoryDialoguePanel : MenuBase
     public const float FadeSeconds = 1f;
     public static readonly Vector2 PortraitOffstage = new(300f, 0f);
     static readonly Colour Grey = new(0.6f, 0.6f, 0.6f, 1f);
-    static readonly Colour Hidden = new(0f, 0f, 0f, 0f);
 
     public Button skipButton = null!, continueButton = null!;
     public Text speechText = null!, nameText = null!;
@@ -45,9 +44,9 @@ public sealed class MenuEventStoryDialoguePanel : MenuBase
         speech.RaycastTarget = false;
         speechText = MenuLayout.Label(speech.SceneObject, "Speech", "", 48f, MenuLayout.Ink, TextAnchor.UpperLeft, FontStyle.Regular);
         speechText.RichText = true;
-        namePanel = MenuLayout.Box(speechBubble.SceneObject, "NamePanel", new Vector2(0f, 1f), new Vector2(220f, 20f), new Vector2(380f, 90f), MenuLayout.Gold);
+        namePanel = MenuLayout.Box(speechBubble.SceneObject, "NamePanel", new Vector2(0f, 1f), new Vector2(260f, 20f), new Vector2(480f, 90f), MenuLayout.Gold);
         namePanel.RaycastTarget = false;
-        nameText = MenuLayout.Label(namePanel.SceneObject, "Name", "", 46f, MenuLayout.Ink);
+        nameText = MenuLayout.Label(namePanel.SceneObject, "Name", "", 40f, MenuLayout.Ink);
         var tap = MenuLayout.Box(speechBubble.SceneObject, "TapArea", new Vector2(1f, 0f), new Vector2(-200f, 40f), new Vector2(360f, 60f), Colour.Clear);
         tap.RaycastTarget = false;
         MenuLayout.Label(tap.SceneObject, "TapText", "Tap to continue", 34f, MenuLayout.Calm);
@@ -154,14 +153,16 @@ public sealed class MenuEventStoryDialoguePanel : MenuBase
         Complete();
     }
 
-    /// <summary>At <paramref name="_shown"/> 1 everything is in place; at 0 it is dark, clear and off to the side.</summary>
+    /// <summary>
+    /// At <paramref name="_shown"/> 1 everything is in place in its own colours; at 0 it is dark, clear and off to
+    /// the side. The plates fade as a white tint over their own colours would.
+    /// </summary>
     void ApplyFade(float _shown, Colour _speechColour, bool _fadeSpeech)
     {
         backgroundImage.Colour = Lerp(Colour.Black, Grey, _shown);
-        var plate = Lerp(Hidden, Colour.White, _shown);
-        namePanel.Colour = plate;
-        speechBubble.Colour = plate;
-        nameText.Colour = plate;
+        namePanel.Colour = MenuLayout.Gold.WithAlpha(_shown);
+        speechBubble.Colour = MenuLayout.Paper.WithAlpha(_shown);
+        nameText.Colour = MenuLayout.Ink.WithAlpha(_shown);
         if (_fadeSpeech) speechText.Colour = _speechColour.WithAlpha(_shown);
         characterImage.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Lerp(PortraitOffstage, Vector2.Zero, _shown);
     }

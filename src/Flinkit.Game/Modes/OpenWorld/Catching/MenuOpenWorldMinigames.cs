@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Flinkit.Engine.Randomness;
 using Flinkit.Engine.Scenes;
-using Flinkit.Engine.Graphics;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
@@ -37,8 +36,9 @@ public sealed class MenuOpenWorldMinigames : MenuBase
 
     protected override void Build(SceneObject root)
     {
-        catchingCard = DetailedCard.Create(root, "CatchingCard", new Vector2(0f, 560f));
-        catchingCard.SceneObject.GetComponent<Flinkit.Engine.UI.RectTransform>()!.LocalScale = new Vector3(0.45f);
+        // Small and to the left, beside the creature of the catching scene.
+        catchingCard = DetailedCard.Create(root, "CatchingCard", new Vector2(-330f, 420f));
+        catchingCard.SceneObject.GetComponent<Flinkit.Engine.UI.RectTransform>()!.LocalScale = new Vector3(0.35f);
         var games = MenuLayout.Group(root, "Minigames");
         minigames =
         [

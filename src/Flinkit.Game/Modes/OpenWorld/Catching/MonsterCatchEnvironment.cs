@@ -120,7 +120,7 @@ public sealed class MonsterCatchEnvironment : Component
     static void DrawCreature(IGraphicsBackend _graphics, WorldSprite _renderer, Vector2 _feet, float _unit, float _scale)
     {
         if (_renderer.sprite is null || _scale <= 0f || SpriteLibrary.Shared.Get(_renderer.sprite) is not { Art: { } art }) return;
-        float size = _renderer.Transform.LocalScale.Y * 30f * _unit * _scale;
+        float size = _renderer.Transform.LocalScale.Y * 20f * _unit * _scale;
         art.Draw(_graphics, new Rect(_feet.X - size / 2f, _feet.Y - size, size, size), Colour.White);
     }
 }

@@ -55,7 +55,9 @@ public sealed class MenuOpenWorldHud : MenuBase
         var toggle = box.SceneObject.AddComponent<FastToggle>();
         toggle.objectToToggle = _toggled;
         if (_caption.Length > 0) MenuLayout.Label(box.SceneObject, "Caption", _caption, 44f, Colour.White);
-        toggle.SetValueWithoutNotify(false);
+        // The mission panel starts open; sprint starts off.
+        toggle.SetValueWithoutNotify(_toggled is not null);
+        toggle.UpdateGraphics();
         return toggle;
     }
 
