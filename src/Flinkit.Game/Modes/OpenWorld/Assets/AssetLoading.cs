@@ -23,11 +23,6 @@ public static class AssetLoading
         lock (Sources) Sources.Remove(_key);
     }
 
-    public static bool IsRegistered(string _key)
-    {
-        lock (Sources) return Sources.ContainsKey(_key);
-    }
-
     public static void LoadAsync(AssetReference _reference, Action<AssetLoadResult> _onComplete)
     {
         Func<Func<SceneObject>>? read;

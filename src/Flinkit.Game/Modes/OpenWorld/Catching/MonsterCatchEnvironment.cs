@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Flinkit.Engine.Cameras;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
@@ -26,7 +25,6 @@ public sealed class MonsterCatchEnvironment : Component
     public WorldSprite monsterRenderer = null!, catchingMonsterRender = null!;
     /// <summary>The creature's card, shown by the catching screen's canvas.</summary>
     public DetailedCard? catchingCard;
-    public Camera mainCam = new(), catchCam = new();
     /// <summary>The capture's one parameter, "Success", and how far it has played.</summary>
     public bool catchAnimSuccess;
     public float catchAnimTime;

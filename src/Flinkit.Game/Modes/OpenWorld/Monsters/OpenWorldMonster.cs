@@ -25,8 +25,6 @@ public sealed class OpenWorldMonster : Component, ITriggerReceiver
     public bool hasSpawned;
     public bool canMove;
 
-    public CardDataData? GetCardData() => cardData;
-
     public void Spawn(CardIds _creature, Vector3 _start, MonsterSpawnZone _zone)
     {
         spawnZone = _zone;
