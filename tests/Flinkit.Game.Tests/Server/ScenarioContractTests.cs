@@ -1,6 +1,7 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Battle;
+using Flinkit.Game.Tests.Modes;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.Modes;
 using Flinkit.Server.Admin;
@@ -158,12 +159,12 @@ public class ScenarioContractTests
         ServerEvents.EventStoryJoinChapter(0, story, ok => joined = ok);
         ClientHarness.RunFramesUntil(() => joined != null);
         var world = scene.Game.SceneObject.AddComponent<OpenWorldController>();
-        world.trainersBeaten.AddRange([false, false, false]);
+        world.trainersToBattle = OpenWorldFixtures.Trainers(3);
 
         Controller.StartEventStoryScenario(2, Lopsided(playerStrong: true));
         PlayToTheEnd(scene);
 
         Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasTrainerBattleBeenCompleted(2));
-        Assert.Equal([false, false, true], world.trainersBeaten);
+        Assert.Equal([false, false, true], world.trainersToBattle.Select(t => t.isBeatenAlready));
     }
 }

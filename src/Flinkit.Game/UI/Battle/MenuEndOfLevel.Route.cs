@@ -1,5 +1,6 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 using static Flinkit.Game.Battle.ScenarioController;
@@ -62,6 +63,9 @@ public sealed partial class MenuEndOfLevel
             case ScenarioType.Challenge:
                 menus.scenarioChallengeMenu.starburstIndex = victory ? scenarios.currentScenarioIndex : -1;
                 menus.StackMenu(menus.scenarioChallengeMenu, false);
+                break;
+            case ScenarioType.EventStory:
+                StoryBattleReturn.StackScreens(menus, scenarios, victory);
                 break;
         }
     }

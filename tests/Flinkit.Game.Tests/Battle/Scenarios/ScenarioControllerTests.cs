@@ -4,6 +4,7 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Tests.Data;
+using Flinkit.Game.Tests.Modes;
 using Flinkit.Game.Tests.Server;
 using TolPhysics;
 using TolServer;
@@ -274,7 +275,7 @@ public class ScenarioControllerTests
     {
         using var scene = new BattleScene();
         var world = scene.Game.SceneObject.AddComponent<OpenWorldController>();
-        world.trainersBeaten.AddRange([false, false, false]);
+        world.trainersToBattle = OpenWorldFixtures.Trainers(3);
         ServerData.CurrentEventInfoArray = [new EventInfo { eventType = ServerEventType.Story }];
         try
         {
@@ -286,6 +287,6 @@ public class ScenarioControllerTests
             ServerData.CurrentEventInfoArray = null;
         }
 
-        Assert.Equal([false, false, false], world.trainersBeaten);
+        Assert.Equal([false, false, false], world.trainersToBattle.Select(t => t.isBeatenAlready));
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class MenuManager
         manager.CreatePeripheryScreens(screens);
         manager.CreateProgressionScreens(screens);
         manager.CreateTeamScreens(screens);
+        manager.CreateStoryScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
