@@ -2,6 +2,7 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.UI.Core.Menus;
@@ -48,6 +49,7 @@ public sealed partial class GameController : Component
 
     protected override void Start()
     {
+        PluginController.InitialiseAdverts();
         TolNotificationsManager.Create();
         CloudMessaging.Initialise();
         GameTime.TargetFrameRate = 60;

@@ -68,6 +68,7 @@ public sealed partial class ServerShop : Component
             ApplyDailyOffers(data["dailyOffers"]);
             ServerData.IapOffers = ReadBundles(data["bundles"]);
             ServerData.TrackerRewards = ReadTrackers(data["trackerRewards"]);
+            MenuManager.Instance?.shopMenu.ResetShop();
         }
         _onComplete?.Invoke();
     }

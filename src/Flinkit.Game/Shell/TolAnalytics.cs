@@ -1,3 +1,4 @@
+using System.Globalization;
 using Flinkit.Engine.Diagnostics;
 
 namespace Flinkit.Game.Shell;
@@ -14,6 +15,18 @@ public sealed class TolAnalytics
         Write(eventName, [new TolAnalyticsParameter(parameterName, parameterValue)]);
 
     public void LogEvent(string eventName, TolAnalyticsParameter[] parameters) => Write(eventName, parameters ?? []);
+
+    /// <summary>One paid advert impression; the value, a fraction of the currency, goes as invariant text.</summary>
+    public void LogPaidAdImpression(string adSource, string adUnitId, string currency, double value, long valueMicros, int precision) =>
+        Write("paid_ad_impression",
+        [
+            new TolAnalyticsParameter("network", adSource),
+            new TolAnalyticsParameter("adunitid", adUnitId),
+            new TolAnalyticsParameter("currency", currency),
+            new TolAnalyticsParameter("value", value.ToString(CultureInfo.InvariantCulture)),
+            new TolAnalyticsParameter("valuemicros", valueMicros),
+            new TolAnalyticsParameter("precision", precision),
+        ]);
 
     public void LogPageView(string pageName)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Shell.RemoteConfig;
 
@@ -53,7 +54,12 @@ public sealed partial class PreloaderController
     IEnumerator IConsent()
     {
         UpdateProgressText("04");
-        if (TolConsentManagement.CanRequestAds) yield break;
+        if (!beenInPreloader) TolConsentManagement.AddListenerOnConsentDismissed(PluginController.InitialiseAdverts);
+        if (TolConsentManagement.CanRequestAds)
+        {
+            PluginController.InitialiseAdverts();
+            yield break;
+        }
 
         yield return new WaitForSeconds(ConsentFirstWaitSeconds);
         float waited = 0f;

@@ -4,6 +4,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -55,6 +56,13 @@ public sealed class MenuBattleSummary : MenuBase
     IEnumerator WaitToContinue()
     {
         yield return WaitTimers.waitThreeSeconds;
+        if (!TempData.isInOnboardingScene && showInterstitial && TolAdsManager.Interstitial.IsReady())
+        {
+            TolAdsManager.Interstitial.Show();
+            yield return null;
+            while (TolAdsManager.Interstitial.IsOpen) yield return null;
+            yield return null;
+        }
         showInterstitial = false;
         if (TempData.currentGameType == GameType.EventDeckBuilder && TempData.currentEventInfo is { } draft)
         {

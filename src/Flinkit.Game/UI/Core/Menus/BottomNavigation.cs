@@ -56,6 +56,7 @@ public sealed class BottomNavigation : Component
 
         var shop = BuildTab("Shop", 0, "SHOP", "pack_0");
         (shopButton, shopSelectedObject) = (shop.button, shop.selected);
+        shopButton.OnClick.AddListener(ShopOnClick);
         (shopLockedObject, shopLockText) = BuildLocked(shop.root);
         (shopNotifDot, shopTutHand) = (Dot(shop.root), Hand(shop.root));
 
@@ -154,7 +155,7 @@ public sealed class BottomNavigation : Component
         if (!RefreshSelected(_navSelected == BottomNavSelected.Shop, shopSelectedObject, shopLockedObject, shopButton)
             && !RefreshLocked(battles, GameConstants.battlesToUnlockShop, shopLockedObject, shopLockText, shopButton, shopSelectedObject))
         {
-            shopNotifDot.SetActive(!SaveData.OnboardingSeenShop);
+            shopNotifDot.SetActive(!SaveData.OnboardingSeenShop || (MenuManager.Instance?.shopMenu.DailyFreeAvailable() ?? false));
             shopTutHand.SetActive(!SaveData.OnboardingSeenShop);
         }
 
@@ -233,6 +234,13 @@ public sealed class BottomNavigation : Component
             if (owned.cardCount >= UpgradeData.GetCostData(owned.level, card.rarity).cardsNeeded) count++;
         }
         return count;
+    }
+
+    public void ShopOnClick()
+    {
+        if (MenuManager.Instance is not { } menus || menus.boardSetupMenu.animating) return;
+        menus.ClearToMainMenu(false);
+        menus.DisplayShopMenu();
     }
 
     public void MainMenuOnClick()

@@ -2,6 +2,7 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.UI.Onboarding;
 
 namespace Flinkit.Game.UI.Core.Menus;
@@ -45,6 +46,8 @@ public abstract class MenuBase : Component
     {
         UpdateBottomNavTopBar();
         menuRootObject?.SetActive(true);
+        if (showBanner) TolAdsManager.Banner.Show();
+        else if (TolAdsManager.CreationStatus != TolAdsCreationStatus.NotCreated && TolAdsManager.Banner.IsBannerShowing) TolAdsManager.Banner.Hide();
         if (!string.IsNullOrEmpty(menuName)) TolAppServicesManager.Analytics.LogPageView(menuName);
     }
 

@@ -33,12 +33,14 @@ public sealed partial class MenuManager
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
         manager.CreateCardScreens(screens);
+        manager.CreateShopScreens(screens);
         manager.CreateEventScreens(screens);
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
         manager.CreateProgressionScreens(screens);
         manager.CreateTeamScreens(screens);
         manager.CreateStoryScreens(screens);
+        manager.CreateBannerArea(canvas.SceneObject);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);

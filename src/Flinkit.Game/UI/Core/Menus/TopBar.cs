@@ -4,14 +4,15 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Shop;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
 /// <summary>
 /// The bar across the top of the main scene's screens: the player's gems and coins, and their standing on the
-/// trophy road (rank, trophies, progress to the next step). Each shown screen says which parts it wants. The plus
-/// buttons that open the shop at gems or coins come with the shop screen.
+/// trophy road (rank, trophies, progress to the next step). Each shown screen says which parts it wants; the plus
+/// buttons beside the currencies open the shop at gems or coins once the shop is unlocked.
 /// </summary>
 public sealed class TopBar : Component
 {
@@ -22,6 +23,7 @@ public sealed class TopBar : Component
     public MenuBase? currentMenu;
 
     public SceneObject panel = null!, gemsContainer = null!, coinsContainer = null!, rankingHolder = null!;
+    public Button gemsButton = null!, coinsButton = null!;
     public Text gemsAmountText = null!, coinsAmountText = null!, rankingTitleText = null!, rankingTrophiesText = null!;
     public Slider rankingProgressSlider = null!;
     /// <summary>The player's rank badge, beside the rank number.</summary>
@@ -55,6 +57,16 @@ public sealed class TopBar : Component
 
         coinsContainer = Currency(panel, "CoinsContainer", -480f, "coin", out coinsAmountText);
         gemsContainer = Currency(panel, "GemsContainer", -170f, "gem", out gemsAmountText);
+        coinsButton = PlusButton(coinsContainer, "CoinsButton", () => OpenShop(ShopSnapPosition.Coins));
+        gemsButton = PlusButton(gemsContainer, "GemsButton", () => OpenShop(ShopSnapPosition.Gems));
+    }
+
+    static Button PlusButton(SceneObject container, string name, Action onClick) =>
+        MenuLayout.Button(container, name, "+", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(70f, 70f), MenuLayout.Go, onClick);
+
+    static void OpenShop(ShopSnapPosition _snapPosition)
+    {
+        if (MenuManager.Instance is { } menus && !menus.boardSetupMenu.animating) menus.DisplayShopMenu(_snapPosition);
     }
 
     static Slider ProgressSlider(SceneObject holder)
@@ -97,6 +109,9 @@ public sealed class TopBar : Component
         coinsContainer.SetActive(UnsafeHasFlags(options, TopBarOptions.CoinsHolder));
         rankingHolder.SetActive(UnsafeHasFlags(options, TopBarOptions.RankingHolder));
         if (UnsafeHasFlags(options, TopBarOptions.RankingHolder)) UpdateRanking();
+        bool plus = ServerData.BattlesCompleted >= GameConstants.battlesToUnlockShop && _menu.showTopBarPlusButtons;
+        gemsButton.SceneObject.SetActive(plus);
+        coinsButton.SceneObject.SetActive(plus);
         UpdateCurrencyText();
         panel.SetActive(true);
     }
