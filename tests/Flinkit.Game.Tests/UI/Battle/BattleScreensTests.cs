@@ -1,5 +1,6 @@
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 
@@ -92,6 +93,15 @@ public sealed class BattleScreensTests : IDisposable
         Assert.DoesNotContain(scene.Menus.Audio.Calls, c => c.Clip == clips.winGame);
 
         scene.Wait(3.1f);
+        // The main scene's advert layer has an interstitial loaded by now, so the summary waits for it to close.
+        Assert.True(TolAdsManager.Interstitial.IsOpen);
+        Assert.True(summary.showInterstitial);
+        Assert.DoesNotContain(scene.Menus.Audio.Calls, c => c.Clip == clips.menuMusic);
+        scene.Wait(DesktopAdvertView.InterstitialSeconds);
+        scene.Menus.Driver.Click(DesktopAdvertView.Current!.closeButton.SceneObject);
+        scene.Wait(0.1f);
+
+        Assert.False(TolAdsManager.Interstitial.IsOpen);
         Assert.False(summary.showInterstitial);
         Assert.Contains(scene.Menus.Audio.Calls, c => c.Clip == clips.menuMusic);
     }

@@ -32,8 +32,8 @@ public sealed partial class MenuManager
         manager.scenarioLoadingMenu = MenuBase.Create<MenuScenarioLoading>(screens, "Scenario Loading");
         manager.CreateScenarioScreens(screens);
         manager.dialoguePanel = MenuDialoguePanel.Create(screens);
-        manager.CreateCardScreens(screens);
         manager.CreateShopScreens(screens);
+        manager.CreateCardScreens(screens);
         manager.CreateEventScreens(screens);
         manager.lobbyMenu = MenuBase.Create<MenuLobby>(screens, "Lobby");
         manager.CreatePeripheryScreens(screens);
