@@ -2,11 +2,9 @@ using Flinkit.Engine.Platform;
 
 namespace Flinkit.Game.Shell.Adverts;
 
-/// <summary>The build settings of the advert layer: which adverts the build uses, their unit ids per store, and how the banner sits.</summary>
+/// <summary>The build settings of the advert layer: which adverts the build uses and their unit ids per store.</summary>
 public sealed class TolAdsData
 {
-    public enum BannerPosition { Top = 0, Bottom = 1 }
-
     /// <summary>The stand-in SDK's own test units, used in place of every unit id while <see cref="testAdverts"/> is set.</summary>
     public const string TestBannerUnitId = "test-banner";
     public const string TestInterstitialUnitId = "test-interstitial";
@@ -28,12 +26,8 @@ public sealed class TolAdsData
     public bool useBannerAdverts = true;
     public bool useInterstitialAdverts = true;
     public bool useRewardedAdverts = true;
-    public bool verboseLogging;
+    /// <summary>The SDK's test units in place of the real ones, for builds that must not earn from their own views.</summary>
     public bool testAdverts;
-    public bool fullWidthBanners = true;
-    public int customBannerWidth = 320;
-    public BannerPosition bannerPosition = BannerPosition.Bottom;
-    public bool bannerPortrait = true;
     public List<string> testDeviceIds = new();
 
     /// <summary>Replaces each rewarded unit id that is given; an empty one keeps what the build set.</summary>
@@ -49,13 +43,6 @@ public sealed class TolAdsData
     public string InterstitialKey => testAdverts ? TestInterstitialUnitId : ForStore(androidInterstitialKey, iosInterstitialKey, thirdStoreInterstitialKey);
 
     public string RewardedKey => testAdverts ? TestRewardedUnitId : ForStore(androidRewardedKey, iosRewardedKey, thirdStoreRewardedKey);
-
-    public string KeyFor(TolAdFormat format) => format switch
-    {
-        TolAdFormat.Banner => BannerKey,
-        TolAdFormat.Interstitial => InterstitialKey,
-        _ => RewardedKey,
-    };
 
     /// <summary>Any build that is not for Android takes the iOS units, as the game's own rewarded key does.</summary>
     string ForStore(string android, string ios, string thirdStore) =>

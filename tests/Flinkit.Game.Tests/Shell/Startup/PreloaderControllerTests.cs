@@ -6,6 +6,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Shell.SignIn;
 using Flinkit.Game.Shell.Startup;
@@ -114,6 +115,20 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Assert.Equal(QualityLevel.High, QualityController.Instance.QualityLevel);
         Assert.Equal("High", QualitySettings.Names[QualitySettings.Level]);
         Assert.Equal(nameof(QualityLevel.High), Flinkit.Engine.Storage.Preferences.GetString("QualityLevel"));
+    }
+
+    [Fact]
+    public void The_first_scene_sets_the_adverts_up_and_the_main_scene_only_sends_the_consent_again()
+    {
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
+        LoadFirstScene();
+        RunUntil(() => TolAdsManager.CreationStatus != TolAdsCreationStatus.NotCreated);
+        Assert.Equal(SceneIndex.First, SceneManager.ActiveScene.Index);
+
+        RunUntil(MainMenuShows);
+
+        Assert.Single(log.Messages, m => m.StartsWith("DesktopAdsSdk:: Initialised", StringComparison.Ordinal));
+        Assert.Equal(2, log.Messages.Count(m => m.StartsWith("DesktopAdsSdk:: Request configuration", StringComparison.Ordinal)));
     }
 
     [Fact]
