@@ -96,6 +96,7 @@ public sealed partial class MenuShop
                 return;
             }
             info.hasPurchased = true;
+            hasLeftForDailyOfferPurchase = true;
             var postProcess = packs is { Length: > 0 } ? HandleRewardsPostProcess.DoNothing : HandleRewardsPostProcess.ReShowMenu;
             MenuManager.Instance?.HandleShowingRewards(rewards, packs, postProcess);
         });

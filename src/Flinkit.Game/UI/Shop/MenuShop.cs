@@ -4,6 +4,7 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Routines;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -25,6 +26,8 @@ public sealed partial class MenuShop : MenuBase
     public ShopSnapPosition snapPosition = ShopSnapPosition.Top;
     /// <summary>The shop has shown in this run, so its free pack no longer needs the bottom bar's dot.</summary>
     public bool hasBeenIntoShop;
+    /// <summary>Set by a bought daily offer; the next showing may offer the shop's notifications once.</summary>
+    public bool hasLeftForDailyOfferPurchase;
     public StoreItemInfo dailyFreeCardsInfo = null!;
     public readonly List<StoreItem> dailyOffersItemsList = new(), cardPacksItemsList = new();
     public readonly List<StoreItemConversion> coinConversionItemsList = new();
@@ -65,6 +68,11 @@ public sealed partial class MenuShop : MenuBase
         snapPosition = ShopSnapPosition.LeaveAsIs;
         StopAllRoutines();
         StartRoutine(IDailyOfferCountdown());
+        if (!hasLeftForDailyOfferPurchase) return;
+        hasLeftForDailyOfferPurchase = false;
+        Log.Info("ShouldShowNotifPopup. Daily Offer");
+        if (!NotificationPreferencesData.GetHasAskedForGroup(NotificationGroup.Shop))
+            MenuManager.Instance?.DisplayNotificationPermisionPopup(NotificationGroup.Shop);
     }
 
     void BuildMissingTiles()

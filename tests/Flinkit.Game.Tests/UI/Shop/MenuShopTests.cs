@@ -1,4 +1,5 @@
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Shop;
@@ -210,6 +211,26 @@ public sealed class MenuShopTests : IDisposable
 
         Assert.Same(scene.Menus.cardPackInfoMenu, scene.Menus.GetMenuStack.Peek());
         Assert.Equal((CardPackIds.Legendary, CostTypeIds.Gems, 500), (scene.Menus.cardPackInfoMenu.cardPackId, scene.Menus.cardPackInfoMenu.costType, scene.Menus.cardPackInfoMenu.costAmount));
+    }
+
+    [Fact]
+    public void After_a_daily_offer_the_next_showing_offers_the_shop_notifications_once_and_only_when_never_asked()
+    {
+        scene.Menus.DisplayShopMenu();
+        Shop.hasLeftForDailyOfferPurchase = true;
+        Shop.Show();
+        Assert.Same(scene.Menus.notificationPermissionPopup, scene.Menus.GetMenuStack.Peek());
+        Assert.False(Shop.hasLeftForDailyOfferPurchase);
+        scene.Menus.PopMenu();
+        Assert.Same(Shop, scene.Menus.GetMenuStack.Peek());
+
+        foreach (var id in NotificationPreferencesData.GetGroupDataForId(NotificationGroup.Shop).popupAutoSettableIds)
+            NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.DoNotNotify);
+        Shop.hasLeftForDailyOfferPurchase = true;
+        Shop.Show();
+        Assert.Same(Shop, scene.Menus.GetMenuStack.Peek());
+        foreach (var id in NotificationPreferencesData.GetGroupDataForId(NotificationGroup.Shop).popupAutoSettableIds)
+            NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.NotAsked);
     }
 
     [Fact]
