@@ -7,6 +7,7 @@ using Flinkit.Engine.Web;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
 
 namespace TolServer;
 
@@ -68,6 +69,7 @@ public sealed partial class ServerShop : Component
             ApplyDailyOffers(data["dailyOffers"]);
             ServerData.IapOffers = ReadBundles(data["bundles"]);
             ServerData.TrackerRewards = ReadTrackers(data["trackerRewards"]);
+            IapOfferController.Instance?.OffersUpdated();
             MenuManager.Instance?.shopMenu.ResetShop();
         }
         _onComplete?.Invoke();

@@ -41,6 +41,7 @@ public sealed partial class MenuManager
         manager.CreateTeamScreens(screens);
         manager.CreateStoryScreens(screens);
         manager.CreateBannerArea(canvas.SceneObject);
+        manager.CreateOfferScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);

@@ -143,7 +143,7 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         Assert.False(Menus.loadingPanel.ActiveSelf);
         Assert.False(TolMsgBox.IsShowingDialog());
         Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
-        Assert.StartsWith("Trainer", Menus.mainMenu.profileNameText.Value);
+        Assert.StartsWith("Trainer", Menus.mainMenu.profileNameText.thisText!.Value);
         string[] steps =
         [
             "Startup:: Loading data...", "Startup:: Data Loaded. Loading news...", "Startup:: News loaded. Loading user...",

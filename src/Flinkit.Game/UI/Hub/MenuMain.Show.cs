@@ -1,0 +1,94 @@
+using System.Globalization;
+using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Core.Menus;
+using TolServer;
+
+namespace Flinkit.Game.UI.Hub;
+
+public sealed partial class MenuMain
+{
+    public const string NewSeasonSoonText = "New Season Starting Soon";
+    public const string UnlocksAfterFormat = "Unlocks after {0} Battles";
+    /// <summary>Seconds since the last refresh after which the hub asks the server for the player's news again.</summary>
+    public const double PlayerRefreshSeconds = 30;
+
+    /// <summary>
+    /// Runs each time the hub comes to the top: the player's state refreshed, the tiles and gates set, then at
+    /// most one offer popup, or else due tracker stages claimed, or else the idle hint counted down.
+    /// </summary>
+    public override void Show()
+    {
+        RefreshPlayer();
+        profileNameText.UpdateText();
+        MenuLayout.SetSprite(profilePicture, ProfilePicData.GetCurrentProfilePic);
+        if (ServerData.BattlePassInfo is not null) battlePassPanel.UpdateUI();
+        scenarioPanel.UpdateUI();
+        ShowBattleButtons();
+        GateBattlePass();
+        GateChallenges();
+        base.Show();
+        eventsHandler.UpdateUI();
+        PlayVictoryBursts();
+        if (StackOfferPopup()) return;
+
+        battleButtonHandTut.SetActive(false);
+        if (triggerTrackerRewards)
+        {
+            if (trackerClaims is null) trackerClaims = StartRoutine(ITriggerTrackerRewards());
+            return;
+        }
+        StopRoutine(handHint);
+        handHint = StartRoutine(IWaitToShowBattleButtonHandTut());
+    }
+
+    void RefreshPlayer()
+    {
+        if ((ServerData.ServerTime - ServerData.LastMainMenuMeRefresh).TotalSeconds > PlayerRefreshSeconds) ServerProfile.RefreshMeQuick(UpdateNotifDots);
+        else UpdateNotifDots();
+    }
+
+    void ShowBattleButtons()
+    {
+        minigamesButton.SceneObject.SetActive(ServerData.BattlesCompleted > 0);
+        battleButton.SceneObject.SetActive(SaveData.OnboardingSeenCards && ServerData.HasWonToday);
+        bonusBattleButton.SceneObject.SetActive(SaveData.OnboardingSeenCards && !ServerData.HasWonToday);
+    }
+
+    void GateBattlePass()
+    {
+        bool open = false;
+        if (ServerData.BattlePassInfo is null) battlePassUnlockText.Value = NewSeasonSoonText;
+        else if (ServerData.BattlesCompleted < GameConstants.battlesToUnlockBattlePass)
+            battlePassUnlockText.Value = UnlocksAfter(GameConstants.battlesToUnlockBattlePass);
+        else open = true;
+        battlePassLocked.SetActive(!open);
+        battlePassButton.SceneObject.SetActive(open);
+        if (open) battlePassTutHand.SetActive(!SaveData.OnboardingSeenBattlePass);
+    }
+
+    void GateChallenges()
+    {
+        bool open = ServerData.BattlesCompleted >= GameConstants.battlesToUnlockScenarios;
+        if (!open) scenariosUnlockText.Value = UnlocksAfter(GameConstants.battlesToUnlockScenarios);
+        scenariosLocked.SetActive(!open);
+        scenariosButton.SceneObject.SetActive(open);
+        if (!open) return;
+        bool seen = SaveData.OnboardingSeenScenarios;
+        scenariosNotifDot.SetActive(!seen || (MenuManager.Instance?.scenarioChallengeMenu.ShouldPromptForClicking() ?? false));
+        scenariosTutHand.SetActive(!seen);
+    }
+
+    static string UnlocksAfter(int _battlesNeeded) =>
+        string.Format(CultureInfo.CurrentCulture, UnlocksAfterFormat, _battlesNeeded - ServerData.BattlesCompleted);
+
+    void PlayVictoryBursts()
+    {
+        if (!triggerVictoryParticles) return;
+        triggerVictoryParticles = false;
+        coinsBurst.Play();
+        battlePassGemsBurst.Play();
+        trophyBurst.Play();
+        AudioController.PlayCoinsCounter();
+    }
+}
