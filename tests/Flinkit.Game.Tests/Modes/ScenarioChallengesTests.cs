@@ -29,6 +29,7 @@ public sealed class ScenarioChallengesTests
         using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
         var challenges = scene.Manager.scenarioChallengeMenu;
         Assert.True(challenges.ShouldPromptForClicking());
+        scene.SetBattlesCompleted(GameConstants.battlesToUnlockScenarios);
 
         scene.Click("Main Menu/MenuRoot/ScenariosButton");
 
@@ -78,8 +79,7 @@ public sealed class ScenarioChallengesTests
         Assert.Equal(-1, challenges.starburstIndex);
 
         // The server keeps the mark: a reload of the record lists it completed too.
-        scene.Refresh();
-        scene.Manager.ClearToMainMenu();
+        scene.SetBattlesCompleted(GameConstants.battlesToUnlockScenarios);
         scene.Click("Main Menu/MenuRoot/ScenariosButton");
         Assert.True(challenges.challengeItems[1].scenarioCompleteObj.ActiveSelf);
         Assert.False(challenges.challengeItems[1].competeStarburst.ActiveSelf);

@@ -86,6 +86,20 @@ public sealed class ScenarioScreensScene : IDisposable
         Refresh();
     }
 
+    /// <summary>Puts the player's completed battles on the server, so the hub's gates open, reloads the record and shows the hub again.</summary>
+    public void SetBattlesCompleted(int battles)
+    {
+        using (var scope = Harness.Server.Services.CreateScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<GameDb>();
+            db.Players.Single(p => p.Id == ServerData.UserId).TotalBattles = battles;
+            db.SaveChanges();
+        }
+        Refresh();
+        Manager.ClearToMainMenu();
+        Frame();
+    }
+
     /// <summary>
     /// From the scenario loading screen: lets the opening play with its lines tapped through, knocks out every
     /// puck of the losing side, taps through the closing lines, and waits for the summary the server's answer brings.

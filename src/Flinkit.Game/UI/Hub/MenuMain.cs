@@ -48,8 +48,15 @@ public sealed partial class MenuMain : MenuBase
     {
         var bar = MenuManager.Instance?.topBar.SceneObject;
         if (bar is null) return;
-        coinsBurst.endPoint = bar.FindChild("Panel/CoinsContainer/Icon")?.GetComponent<RectTransform>();
-        trophyBurst.endPoint = bar.FindChild("Panel/RankingHolder/TrophyIcon")?.GetComponent<RectTransform>();
+        coinsBurst.endPoint = Counter(bar, "Panel", "CoinsContainer", "Icon");
+        trophyBurst.endPoint = Counter(bar, "Panel", "RankingHolder", "TrophyIcon");
+    }
+
+    static RectTransform? Counter(SceneObject _bar, params string[] _path)
+    {
+        SceneObject? node = _bar;
+        foreach (var name in _path) node = node?.FindChild(name);
+        return node?.GetComponent<RectTransform>();
     }
 
     /// <summary>The hub never leaves by the back key: it asks whether to quit.</summary>

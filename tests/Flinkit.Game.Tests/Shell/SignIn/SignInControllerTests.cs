@@ -45,8 +45,9 @@ public sealed class SignInControllerTests : IAsyncLifetime
 
         Assert.True(ServerData.ConnectedToService);
         Assert.NotEmpty(ServerData.UserToken);
-        // The first scene marks only a player who never reached the sign-in as through the funnel.
-        Assert.Equal(OnboardingStep.SignInSuccess, OnboardingEventLogger.CurrentStep);
+        // The first scene marks only a player who never reached the sign-in as through the funnel; the hub
+        // then logs its own first showing.
+        Assert.Equal(OnboardingStep.MainMenuShown, OnboardingEventLogger.CurrentStep);
     }
 
     [Fact]

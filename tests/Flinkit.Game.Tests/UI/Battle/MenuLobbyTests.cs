@@ -36,6 +36,9 @@ public sealed class MenuLobbyTests : IAsyncLifetime
         harness.StartClient();
         driver = new UIDriver();
         ClientHarness.CreateGuest(CardPackIds.IcePack);
+        // A player past the cards screen, with no offer popup due, meets the hub's battle button at once.
+        SaveData.OnboardingSeenCards = true;
+        TempData.shouldShowIapOffer = false;
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
         SceneManager.LoadScene(SceneIndex.Main);
         driver.Frame();
@@ -70,7 +73,8 @@ public sealed class MenuLobbyTests : IAsyncLifetime
     public void A_new_players_battle_is_against_the_computer_on_the_server_with_the_first_battle_deck_of_three_live_pieces()
     {
         var menus = EnterHub();
-        driver.Click("Canvas/Screens/Main Menu/MenuRoot/BattleButton");
+        // No battle won today yet, so the battle button is the one with the win bonus.
+        driver.Click("Canvas/Screens/Main Menu/MenuRoot/BonusBattleButton");
 
         Assert.True(menus.lobbyMenu.IsMenuShowing());
         Assert.Equal(MenuLobby.ConnectingText, menus.lobbyMenu.lobbyStatusText.Value);

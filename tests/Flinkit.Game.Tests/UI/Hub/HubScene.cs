@@ -1,0 +1,102 @@
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
+using TolSave;
+using TolServer;
+
+namespace Flinkit.Game.Tests.UI.Hub;
+
+/// <summary>
+/// The main scene's screens with a quiet player state: fresh saved values, a fixed server clock, no season,
+/// events, offers or trackers, and the player refreshed just now, so showing the hub sends no request.
+/// </summary>
+public sealed class HubScene : IDisposable
+{
+    public static readonly DateTime Now = new(2027, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    public HubScene()
+    {
+        Scene = new MenuScene();
+        TolSaveUtility.ResetTolSaveClasses();
+        ResetServerState();
+        Clock = Now;
+        ServerData.LastMainMenuMeRefresh = Now;
+    }
+
+    public MenuScene Scene { get; }
+    public MenuManager Menus => Scene.Menus;
+    public MenuMain Hub => Scene.Menus.mainMenu;
+    public UIDriver Driver => Scene.Driver;
+    public MenuBase[] Stack => Scene.Stack;
+
+    /// <summary>The server clock, which stands still unless a test moves it.</summary>
+    public DateTime Clock
+    {
+        get => ServerData.ServerTime;
+        set
+        {
+            ServerData.internalSyncedServerTime = value;
+            ServerData.timeSinceLastServerTimeSync = 0f;
+        }
+    }
+
+    public void ShowHub()
+    {
+        Menus.ClearToMainMenu();
+        Driver.Frame();
+    }
+
+    /// <summary>Frames on the moving clock, with a little real time for the server's replies, until the condition holds.</summary>
+    public void FramesUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
+            Driver.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Click(string path) => Driver.Click("Canvas/Screens/" + path);
+
+    static void ResetServerState()
+    {
+        ServerData.BattlesCompleted = 0;
+        ServerData.HasWonToday = false;
+        ServerData.PremiumBattlePassActive = false;
+        ServerData.BattlePassInfo = null;
+        ServerData.DailyQuests = null;
+        ServerData.SeasonalQuests = null;
+        ServerData.DailyGiftNextAvailable = DateTime.MaxValue;
+        ServerData.CurrentEventInfoArray = null;
+        ServerData.UpcomingEventInfoArray = null;
+        ServerData.ScenarioChallenges = null;
+        ServerData.IapOffers = null;
+        ServerData.TrackerRewards = null;
+        ServerData.UnreadMessages = 0;
+        TempData.shouldShowIapOffer = true;
+    }
+
+    public void Dispose()
+    {
+        ResetServerState();
+        ServerData.LastMainMenuMeRefresh = DateTime.MinValue;
+        Scene.Dispose();
+    }
+
+    public static IapOfferInfo Offer(int bundleId, string iapName, bool endless = true, DateTime? expires = null, params RewardInfo[] rewards) => new()
+    {
+        bundleId = bundleId,
+        iapName = iapName,
+        iapTitle = "Offer " + bundleId,
+        iapSubtitle = "Subtitle " + bundleId,
+        stampText = "",
+        popupStampText = "",
+        endlessOffer = endless,
+        expiryDate = expires ?? DateTime.MaxValue,
+        rewards = rewards,
+    };
+}
