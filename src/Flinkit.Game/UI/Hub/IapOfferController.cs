@@ -18,7 +18,10 @@ public sealed class IapOfferController : Component
     /// <summary>Real seconds between two reloads the watch asks for, so a server still listing an expired offer is not asked in a loop.</summary>
     const float ReloadSpacingSeconds = 1f;
 
-    public static IapOfferController? Instance { get; private set; }
+    static IapOfferController? instance;
+
+    /// <summary>The main scene's controller; none before it is made or once its scene has gone.</summary>
+    public static IapOfferController? Instance => instance is not null && SceneObject.IsAlive(instance.SceneObject) ? instance : null;
 
     // Which picture each index means is designer content; the entries are the game's sprite names.
     public List<string> headerIcons = Enumerable.Range(0, 17).Select(i => $"pack_{i}").ToList();
@@ -51,11 +54,11 @@ public sealed class IapOfferController : Component
     public static IapOfferController Create(SceneObject parent) =>
         MenuLayout.Group(parent, nameof(IapOfferController)).AddComponent<IapOfferController>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>After every successful shop load: new pictures per offer, a new expiry watch, and the listeners told.</summary>

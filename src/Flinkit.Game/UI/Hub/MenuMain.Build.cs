@@ -24,19 +24,19 @@ public sealed partial class MenuMain
         BuildProfile(root);
         BuildBattlePass(root);
         eventsHandler = BuildEvents(root);
-        iapOfferHandler = MainMenuIapOfferHandler.Create(root, new Vector2(0f, -790f), new Vector2(1000f, 220f));
+        iapOfferHandler = MainMenuIapOfferHandler.Create(root, new Vector2(0f, -735f), new Vector2(1000f, 200f));
         iapOfferHandler.SceneObject.SetActive(false);
 
-        battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", Top, new Vector2(0f, -1020f), new Vector2(720f, 220f), MenuLayout.Stop, PlayNetworkedOnClick);
-        bonusBattleButton = MenuLayout.Button(root, "BonusBattleButton", "BATTLE", Top, new Vector2(0f, -1020f), new Vector2(720f, 220f), MenuLayout.Stop, PlayNetworkedOnClick);
+        battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
+        bonusBattleButton = MenuLayout.Button(root, "BonusBattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
         var bonus = Decor(bonusBattleButton.SceneObject, "BonusBadge", new Vector2(1f, 1f), new Vector2(-90f, -10f), new Vector2(220f, 60f), MenuLayout.Gold);
         MenuLayout.Label(bonus, "Caption", "WIN BONUS", 32f, MenuLayout.Ink);
-        battleButtonHandTut = Hand(root, "BattleButtonHandTut", new Vector2(330f, -1090f));
+        battleButtonHandTut = Hand(root, "BattleButtonHandTut", new Vector2(330f, -1040f));
         battleButtonHandTut.SetActive(false);
-        practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", Top, new Vector2(0f, -1240f), new Vector2(720f, 150f), MenuLayout.Go, PracticeOnClick);
+        practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", Top, new Vector2(0f, -1150f), new Vector2(720f, 140f), MenuLayout.Go, PracticeOnClick);
 
         BuildChallenges(root);
-        minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1470f), new Vector2(480f, 200f), MenuLayout.Calm);
+        minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1420f), new Vector2(480f, 200f), MenuLayout.Calm);
         MenuLayout.Label(minigamesButton.SceneObject, "Caption", "DAILY GAME", 56f, Colour.White);
         BuildBursts(root);
     }
@@ -79,7 +79,7 @@ public sealed partial class MenuMain
 
     MainMenuEventsHandler BuildEvents(SceneObject root)
     {
-        var box = MenuLayout.Box(root, "EventsHandler", Top, new Vector2(0f, -520f), new Vector2(1000f, 240f), Colour.Clear);
+        var box = MenuLayout.Box(root, "EventsHandler", Top, new Vector2(0f, -505f), new Vector2(1000f, 230f), Colour.Clear);
         box.RaycastTarget = false;
         var handler = box.SceneObject.AddComponent<MainMenuEventsHandler>();
         var view = MenuLayout.Group(box.SceneObject, "Viewport");
@@ -113,7 +113,7 @@ public sealed partial class MenuMain
 
     void BuildChallenges(SceneObject root)
     {
-        var position = new Vector2(-260f, -1470f);
+        var position = new Vector2(-260f, -1420f);
         var size = new Vector2(480f, 200f);
         scenariosButton = TileButton(root, "ScenariosButton", Top, position, size, MenuLayout.Calm);
         scenariosButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayScenarioChallengeMenu());

@@ -64,7 +64,9 @@ public sealed partial class MenuMain
         else open = true;
         battlePassLocked.SetActive(!open);
         battlePassButton.SceneObject.SetActive(open);
-        if (open) battlePassTutHand.SetActive(!SaveData.OnboardingSeenBattlePass);
+        battlePassTutHand.SetActive(open && !SaveData.OnboardingSeenBattlePass);
+        // The dot peeks out past the lock's cover, and a locked tile has nothing to collect.
+        if (!open) battlePassPanel.notifDot.SetActive(false);
     }
 
     void GateChallenges()
