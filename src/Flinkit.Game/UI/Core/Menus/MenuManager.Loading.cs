@@ -4,6 +4,7 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.UI.Hub;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Menus;
@@ -47,6 +48,7 @@ public sealed partial class MenuManager
         var loadedShop = false;
         ServerShop.LoadShopData(() => loadedShop = true);
         while (!loadedShop) yield return null;
+        if (ServerData.TrackerRewards?.Any(MenuMain.IsTrackerDue) == true) mainMenu.triggerTrackerRewards = true;
 
         Log.Info("Startup:: Updating cards info...");
         CardData.UpdateAllCardsInfo();
