@@ -3,7 +3,6 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Hub;
-using TolSave;
 using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Hub;
@@ -19,7 +18,6 @@ public sealed class HubScene : IDisposable
     public HubScene()
     {
         Scene = new MenuScene();
-        TolSaveUtility.ResetTolSaveClasses();
         ResetServerState();
         Clock = Now;
         ServerData.LastMainMenuMeRefresh = Now;

@@ -4,6 +4,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
+using TolSave;
 
 namespace Flinkit.Game.Tests.UI.Core.Menus;
 
@@ -19,6 +20,8 @@ public sealed class MenuScene : IDisposable
     {
         Directory.CreateDirectory(folder);
         Preferences.Open(Path.Combine(folder, "prefs.txt"));
+        // Saved values read by an earlier scene are read again from this scene's own file.
+        TolSaveUtility.ResetTolSaveClasses();
         TempData.currentGameState = GameState.Menus;
         Driver = new UIDriver();
         Canvas = Canvas.Create();
