@@ -4,6 +4,8 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
 namespace Flinkit.Game.UI.Hub;
@@ -24,6 +26,9 @@ public sealed class MainMenuEventsHandler : Component
     public Button deckBuilderButton = null!, storyButton = null!, leaderboardButton = null!, upcomingEventButton = null!;
 
     protected override void OnEnable() => StartRoutine(IRefresh());
+
+    /// <summary>An upcoming event's page asks whether the player wants to hear when events begin.</summary>
+    public void UpcomingEventOnClick() => MenuManager.Instance?.DisplayNotificationPermisionPopup(NotificationGroup.Events);
 
     public void UpdateUI()
     {

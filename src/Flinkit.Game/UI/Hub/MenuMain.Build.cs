@@ -44,6 +44,7 @@ public sealed partial class MenuMain
     void BuildProfile(SceneObject root)
     {
         profileButton = TileButton(root, "ProfileButton", new Vector2(0f, 1f), new Vector2(260f, -290f), new Vector2(480f, 180f), TileColour);
+        profileButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayProfileMenu());
         var tile = profileButton.SceneObject;
         profilePicture = MenuLayout.Picture(tile, "ProfilePicture", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 140f), Colour.White);
         var name = Decor(tile, "NameArea", Centre, new Vector2(80f, 0f), new Vector2(300f, 100f), Colour.Clear);
@@ -103,6 +104,7 @@ public sealed partial class MenuMain
         handler.storyItem = GameModeEventItem.Create(parked, "StoryItem", "STORY EVENT", Colour.FromBytes(0x8A, 0x4B, 0x2A));
         handler.leaderboardItem = GameModeEventItem.Create(parked, "LeaderboardItem", "TRAP LEADERBOARD", Colour.FromBytes(0x7A, 0x2E, 0x4F));
         handler.upcomingEventButton = handler.comingSoonItem.SceneObject.AddComponent<Button>();
+        handler.upcomingEventButton.OnClick.AddListener(handler.UpcomingEventOnClick);
         handler.deckBuilderButton = handler.deckBuilderItem.SceneObject.AddComponent<Button>();
         handler.storyButton = handler.storyItem.SceneObject.AddComponent<Button>();
         handler.leaderboardButton = handler.leaderboardItem.SceneObject.AddComponent<Button>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -12,6 +13,8 @@ public sealed partial class MenuMain
     public const string UnlocksAfterFormat = "Unlocks after {0} Battles";
     /// <summary>Seconds since the last refresh after which the hub asks the server for the player's news again.</summary>
     public const double PlayerRefreshSeconds = 30;
+    /// <summary>Completed battles after which the hub asks about general notifications.</summary>
+    public const int NotificationPopupBattles = 10;
 
     /// <summary>
     /// Runs each time the hub comes to the top: the player's state refreshed, the tiles and gates set, then at
@@ -30,9 +33,15 @@ public sealed partial class MenuMain
         base.Show();
         eventsHandler.UpdateUI();
         PlayVictoryBursts();
+        bool stackedPopup = StackPopups();
         if (StackOfferPopup()) return;
 
         battleButtonHandTut.SetActive(false);
+        if (stackedPopup)
+        {
+            MenuManager.Instance?.ShowMenuTopOfStack();
+            return;
+        }
         if (triggerTrackerRewards)
         {
             if (trackerClaims is null) trackerClaims = StartRoutine(ITriggerTrackerRewards());
@@ -40,6 +49,35 @@ public sealed partial class MenuMain
         }
         StopRoutine(handHint);
         handHint = StartRoutine(IWaitToShowBattleButtonHandTut());
+    }
+
+    /// <summary>
+    /// The notification question for a seasoned player, then news newer than the last shown, stacked unshown so
+    /// the last one stacked shows first. True when any was stacked.
+    /// </summary>
+    bool StackPopups()
+    {
+        var menus = MenuManager.Instance;
+        if (menus is null) return false;
+        bool stacked = false;
+        if (ServerData.BattlesCompleted >= NotificationPopupBattles && !NotificationPreferencesData.GetHasAskedForGroup(NotificationGroup.General))
+        {
+            menus.notificationPermissionPopup.SetUpMenu(NotificationGroup.General);
+            menus.StackMenu(menus.notificationPermissionPopup, false);
+            stacked = true;
+        }
+        if (SaveData.GameOpens > 1)
+        {
+            var shown = NewsInfo.LastNewsArticleTimestampPulled;
+            var latest = (ServerData.NewsArray ?? []).Select(n => n?.date ?? shown).Append(shown).Max();
+            if (latest > shown)
+            {
+                NewsInfo.LastNewsArticleTimestampPulled = latest;
+                menus.StackMenu(menus.newsMenu, false);
+                stacked = true;
+            }
+        }
+        return stacked;
     }
 
     void RefreshPlayer()

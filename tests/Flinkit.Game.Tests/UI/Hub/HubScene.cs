@@ -75,6 +75,7 @@ public sealed class HubScene : IDisposable
         ServerData.IapOffers = null;
         ServerData.TrackerRewards = null;
         ServerData.UnreadMessages = 0;
+        ServerData.NewsArray = null;
         TempData.shouldShowIapOffer = true;
     }
 

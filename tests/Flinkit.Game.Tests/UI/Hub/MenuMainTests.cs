@@ -155,6 +155,49 @@ public sealed class MenuMainTests : IDisposable
         Assert.True(Hub.iapOfferHandler.SceneObject.ActiveSelf);
     }
 
+    void DueNotificationQuestionAndNews()
+    {
+        SaveData.GameOpens = 2;
+        ServerData.BattlesCompleted = MenuMain.NotificationPopupBattles;
+        NewsInfo.LastNewsArticleTimestampPulled = scene.Clock.AddDays(-1);
+        ServerData.NewsArray = [new NewsInfo { title = "New", body = "", headerUrl = "", date = scene.Clock.AddHours(-1) }];
+    }
+
+    [Fact]
+    public void The_notification_question_and_news_lie_under_a_due_offer_and_show_in_turn_after_it()
+    {
+        DueNotificationQuestionAndNews();
+        SaveData.OnboardingSeenCards = true;
+        ServerData.IapOffers = [HubScene.Offer(5, "flinkit.bundle.a")];
+        scene.ShowHub();
+
+        var (offer, news, question) = (scene.Menus.iapOfferMenu, scene.Menus.newsMenu, scene.Menus.notificationPermissionPopup);
+        Assert.Equal(new MenuBase[] { offer, news, question, Hub }, scene.Stack);
+        Assert.True(offer.IsMenuShowing());
+        Assert.False(news.IsMenuShowing());
+        Assert.Equal(scene.Clock.AddHours(-1), NewsInfo.LastNewsArticleTimestampPulled);
+        scene.Menus.PopMenu();
+        Assert.True(news.IsMenuShowing());
+        scene.Menus.PopMenu();
+        Assert.True(question.IsMenuShowing());
+    }
+
+    [Fact]
+    public void Without_an_offer_the_news_shows_first_and_seen_news_never_comes_again()
+    {
+        DueNotificationQuestionAndNews();
+        scene.ShowHub();
+
+        var (news, question) = (scene.Menus.newsMenu, scene.Menus.notificationPermissionPopup);
+        Assert.Equal(new MenuBase[] { news, question, Hub }, scene.Stack);
+        Assert.True(news.IsMenuShowing());
+        Assert.False(question.IsMenuShowing());
+
+        ServerData.BattlesCompleted = 3;
+        scene.ShowHub();
+        Assert.Equal(new MenuBase[] { Hub }, scene.Stack);
+    }
+
     [Fact]
     public void Ten_seconds_on_the_hub_bring_the_hand_to_the_battle_button_and_leaving_it_cancels_the_count()
     {
