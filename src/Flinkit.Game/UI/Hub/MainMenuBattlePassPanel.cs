@@ -4,6 +4,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
 namespace Flinkit.Game.UI.Hub;
@@ -43,12 +44,27 @@ public sealed class MainMenuBattlePassPanel : Component
         notifDot.SetActive(HasUncollectedLevelReward() || QuestsNeedAttention() || !SaveData.OnboardingSeenBattlePass);
     }
 
-    /// <summary>While the season's picture has not arrived, the tile shows its own colour.</summary>
+    /// <summary>While the season's picture has not arrived, the tile shows the battle-pass screen's own header.</summary>
     void ShowHeader(Texture? _header)
     {
-        if (_header == shownHeader) return;
-        shownHeader = _header;
-        backgroundImage.Sprite = _header is { } texture ? new Sprite("battlepass_header", texture, new Rect(0f, 0f, texture.Width, texture.Height)) : null;
+        if (_header is { } texture)
+        {
+            if (texture == shownHeader) return;
+            shownHeader = texture;
+            backgroundImage.Sprite = new Sprite("battlepass_header", texture, new Rect(0f, 0f, texture.Width, texture.Height));
+            return;
+        }
+        shownHeader = null;
+        backgroundImage.Sprite = MenuManager.Instance?.battlePassMenu.GetFallbackSprite;
+    }
+
+    /// <summary>The quests when a quest or the gift waits, the battle-pass screen when only a level reward does.</summary>
+    public void BattlePassOnClick()
+    {
+        var menus = MenuManager.Instance;
+        if (menus is null) return;
+        if (ShouldOpenBattlePass()) menus.DisplayBattlePassMenu();
+        else menus.DisplayQuestMenu();
     }
 
     /// <summary>A claimable daily or seasonal quest, or the daily gift being ready.</summary>

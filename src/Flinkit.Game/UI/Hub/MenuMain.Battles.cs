@@ -1,5 +1,6 @@
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Core.Menus;
@@ -38,5 +39,17 @@ public sealed partial class MenuMain
         pucks.ClearPucks();
         pucks.SpawnPucks(0, true, MenuBoardSetup.GetSelectedLayout());
         menus.boardSetupMenu.SpawnForBots(1, true);
+    }
+
+    /// <summary>Today's daily game: free until it has been played, then the premium round.</summary>
+    public void MinigamesOnClick()
+    {
+        var menus = MenuManager.Instance;
+        if (menus is null) return;
+        bool played = ServerData.DailyGameHasPlayed;
+        if (ServerData.CurrentDailyGame == DailyGameId.PrizeWheel)
+            menus.DisplayPrizeWheelPanel(played ? MenuMinigamePrizeWheel.ShowType.Premium : MenuMinigamePrizeWheel.ShowType.Free);
+        else
+            menus.DisplaySkillShotPanel(played ? MenuMinigameSkillShot.ShowType.Premium : MenuMinigameSkillShot.ShowType.Free);
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class MenuMain
         BuildChallenges(root);
         minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1420f), new Vector2(480f, 200f), MenuLayout.Calm);
         MenuLayout.Label(minigamesButton.SceneObject, "Caption", "DAILY GAME", 56f, Colour.White);
+        minigamesButton.OnClick.AddListener(MinigamesOnClick);
         BuildBursts(root);
     }
 
@@ -72,6 +73,7 @@ public sealed partial class MenuMain
         battlePassPanel.progressSlider.Interactable = false;
         battlePassPanel.progressText = MenuLayout.Label(track, "Progress", "", 34f, Colour.White);
         battlePassButton = TileButton(tile.SceneObject, "BattlePassButton", Centre, Vector2.Zero, new Vector2(480f, 180f), Colour.Clear);
+        battlePassButton.OnClick.AddListener(battlePassPanel.BattlePassOnClick);
         battlePassPanel.notifDot = Dot(tile.SceneObject, "NotifDot");
         battlePassLocked = MenuLayout.FullScreen(tile.SceneObject, "BattlePassLocked", LockColour).SceneObject;
         battlePassUnlockText = MenuLayout.Label(battlePassLocked, "UnlockText", "", 38f, MenuLayout.Paper);

@@ -199,6 +199,34 @@ public sealed class MenuMainTests : IDisposable
     }
 
     [Fact]
+    public void The_season_tile_leads_to_the_quests_unless_only_a_level_reward_waits()
+    {
+        ServerData.BattlePassInfo = Season(0, 100);
+        ServerData.BattlesCompleted = 3;
+        scene.ShowHub();
+        scene.Click("Main Menu/MenuRoot/BattlePassPanel/BattlePassButton");
+        Assert.Same(scene.Menus.battlePassMenu, scene.Stack[0]);
+
+        ServerData.DailyGiftNextAvailable = scene.Clock;
+        scene.ShowHub();
+        // The pass screen's own request keeps the busy overlay up here, with no server to answer it.
+        Hub.battlePassPanel.BattlePassOnClick();
+        Assert.Same(scene.Menus.questMenu, scene.Stack[0]);
+    }
+
+    [Theory]
+    [InlineData(DailyGameId.PrizeWheel, false)]
+    [InlineData(DailyGameId.SkillShot, true)]
+    public void The_daily_game_button_opens_today_s_game(DailyGameId game, bool played)
+    {
+        ServerData.CurrentDailyGame = game;
+        ServerData.DailyGameHasPlayed = played;
+        Hub.MinigamesOnClick();
+        Assert.Same(game == DailyGameId.PrizeWheel ? scene.Menus.minigamePrizeWheelMenu : scene.Menus.minigameSkillShotMenu, scene.Stack[0]);
+        ServerData.DailyGameHasPlayed = false;
+    }
+
+    [Fact]
     public void Ten_seconds_on_the_hub_bring_the_hand_to_the_battle_button_and_leaving_it_cancels_the_count()
     {
         scene.ShowHub();
