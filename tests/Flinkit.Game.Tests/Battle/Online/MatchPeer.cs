@@ -44,8 +44,10 @@ public static class MatchPeer
             Preferences.Open(Path.Combine(folder, Preferences.FileName));
             ClientHarness.SignInGuestWithStarterDeck(endpoint);
             SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
+            var refreshedBefore = ServerData.LastMainMenuMeRefresh;
             SceneManager.LoadScene(SceneIndex.Main);
-            ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true, 60);
+            // The hub refreshes the player as it comes up; its reply must not undo the battle count set below.
+            ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true && ServerData.LastMainMenuMeRefresh != refreshedBefore, 60);
             var menus = MenuManager.Instance!;
             report["user"] = ServerData.UserId;
 
