@@ -27,6 +27,11 @@ public sealed class MainMenuEventsHandler : Component
 
     protected override void OnEnable() => StartRoutine(IRefresh());
 
+    public void DeckBuilderOnClick()
+    {
+        if (deckBuilderItem.EventInfo is { } draft) MenuManager.Instance?.DisplayDeckBuilderMenu(draft);
+    }
+
     /// <summary>An upcoming event's page asks whether the player wants to hear when events begin.</summary>
     public void UpcomingEventOnClick() => MenuManager.Instance?.DisplayNotificationPermisionPopup(NotificationGroup.Events);
 

@@ -110,6 +110,9 @@ public sealed partial class MenuMain
         handler.deckBuilderButton = handler.deckBuilderItem.SceneObject.AddComponent<Button>();
         handler.storyButton = handler.storyItem.SceneObject.AddComponent<Button>();
         handler.leaderboardButton = handler.leaderboardItem.SceneObject.AddComponent<Button>();
+        handler.deckBuilderButton.OnClick.AddListener(handler.DeckBuilderOnClick);
+        handler.storyButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayEventStoryChapterSelect());
+        handler.leaderboardButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayEventLeaderboardMenu());
         handler.deckBuilderKeysHolder = Decor(handler.deckBuilderItem.SceneObject, "KeysHolder", new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(180f, 60f), MenuLayout.Ink);
         handler.deckBuilderKeysText = MenuLayout.Label(handler.deckBuilderKeysHolder, "Keys", "", 36f, MenuLayout.Gold);
         return handler;

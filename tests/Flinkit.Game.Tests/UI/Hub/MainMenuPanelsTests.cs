@@ -1,6 +1,7 @@
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Hub;
 using TolServer;
 
@@ -161,6 +162,28 @@ public sealed class MainMenuPanelsTests : IDisposable
         Assert.True(OnPage(Events.leaderboardItem));
         Assert.False(OnPage(Events.comingSoonItem));
         Assert.Equal(1, Events.scrollSnap.PageCount);
+    }
+
+    [Theory]
+    [InlineData(ServerEventType.Draft)]
+    [InlineData(ServerEventType.Story)]
+    [InlineData(ServerEventType.Leaderboard)]
+    public void A_running_events_tile_opens_its_screen(ServerEventType type)
+    {
+        var running = Running(type);
+        if (type == ServerEventType.Draft) running.entry = new EventInfoEntryDraft(null) { keys = 0, requiredKeys = 5 };
+        ServerData.CurrentEventInfoArray = [running];
+        scene.ShowHub();
+        var (button, screen) = type switch
+        {
+            ServerEventType.Draft => (Events.deckBuilderButton, (MenuBase)scene.Menus.deckBuilderStartMenu),
+            ServerEventType.Story => (Events.storyButton, scene.Menus.eventsStoryChapterSelect),
+            _ => (Events.leaderboardButton, scene.Menus.eventsLeaderboardMenu),
+        };
+
+        button.OnClick.Invoke();
+
+        Assert.Same(screen, scene.Stack[0]);
     }
 
     [Theory]
