@@ -22,6 +22,11 @@ public sealed partial class MenuMain
     /// </summary>
     public override void Show()
     {
+        if (HasRankRewardToClaim())
+        {
+            MenuManager.Instance?.DisplayRankingMenu();
+            return;
+        }
         RefreshPlayer();
         profileNameText.UpdateText();
         MenuLayout.SetSprite(profilePicture, ProfilePicData.GetCurrentProfilePic);
@@ -49,6 +54,18 @@ public sealed partial class MenuMain
         }
         StopRoutine(handHint);
         handHint = StartRoutine(IWaitToShowBattleButtonHandTut());
+    }
+
+    /// <summary>
+    /// A trophy-road reward reached and not yet claimed. The reached index reads 0 even below the first mark, so
+    /// that mark must really be reached, or a new player would meet the trophy road before the hub.
+    /// </summary>
+    static bool HasRankRewardToClaim()
+    {
+        var reached = ServerData.UserRankLevelOfRewardsReached;
+        var rewards = ServerData.RankRewards;
+        return ServerData.UserRankLevelOfRewardsClaimed < reached && rewards is not null && reached < rewards.Length
+            && ServerData.UserRankTrophies >= rewards[reached].neededToUnlockLevel;
     }
 
     /// <summary>

@@ -76,6 +76,9 @@ public sealed class HubScene : IDisposable
         ServerData.TrackerRewards = null;
         ServerData.UnreadMessages = 0;
         ServerData.NewsArray = null;
+        ServerData.RankRewards = null;
+        ServerData.UserRankTrophies = 0;
+        ServerData.internalUserRankLevelOfRewardsClaimed = 0;
         TempData.shouldShowIapOffer = true;
     }
 

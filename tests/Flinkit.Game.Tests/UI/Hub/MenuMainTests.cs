@@ -22,6 +22,23 @@ public sealed class MenuMainTests : IDisposable
         levelsInfo = thresholds.Select(t => new BattlePassLevelInfo { neededToUnlockLevel = t, rewardInfo = new RewardInfo(), premiumRewardInfo = new RewardInfo() }).ToArray(),
     };
 
+    /// <summary>Claimed is the trophies at the last claim; below the first mark both it and the reached mark read as none.</summary>
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(99, 0, false)]
+    [InlineData(100, 0, true)]
+    [InlineData(250, 100, true)]
+    [InlineData(250, 200, false)]
+    public void A_reached_and_unclaimed_trophy_mark_opens_the_trophy_road_before_the_hub(int trophies, int claimedAt, bool trophyRoad)
+    {
+        ServerData.RankRewards = new[] { 100, 200, 300 }.Select(t => new BattlePassLevelInfo { neededToUnlockLevel = t, rewardInfo = new RewardInfo() }).ToArray();
+        ServerData.UserRankTrophies = trophies;
+        ServerData.internalUserRankLevelOfRewardsClaimed = claimedAt;
+        scene.ShowHub();
+
+        Assert.Same(trophyRoad ? scene.Menus.rankingMenu : Hub, scene.Stack[0]);
+    }
+
     [Theory]
     [InlineData(0, "Unlocks after 2 Battles", false)]
     [InlineData(1, "Unlocks after 1 Battles", false)]
