@@ -114,7 +114,7 @@ public class TeamChallengeTests
         Assert.Equal(1, await waiting.JoinAsync(FriendRoom(room)));
         var (_, started) = await BattleFixture.StartAsync(server, challenger, mate.Id, friendly: true);
         var battle = BattleFixture.BattleId(started);
-        Assert.Equal(Protocol.ErrorCodes.BattleNotStarted, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
+        Assert.Equal(Flinkit.Server.Protocol.ErrorCodes.BattleNotStarted, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
         await BattleFixture.ConfirmAsync(server, mate, battle, challenger.Id);
 
         // Confirmed, but the team mate never came into the challenge's room.
