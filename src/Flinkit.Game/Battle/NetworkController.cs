@@ -122,9 +122,10 @@ public sealed partial class NetworkController : Component
         {
             SendLockLobby();
         }
-        else if (!isFriendlyMatch)
+        else
         {
-            StartRoutine(IFallbackToBots());
+            if (!isFriendlyMatch) StartRoutine(IFallbackToBots());
+            if (teamsChallengeId >= 0) StartRoutine(ITeamChallengeKeepAlive());
         }
     }
 
