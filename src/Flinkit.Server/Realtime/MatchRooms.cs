@@ -72,6 +72,12 @@ public sealed class MatchRooms
             return roomOfConnection.TryGetValue(connectionId, out var room) && room.ObjectOwners.TryGetValue(objectId, out var owner) && owner == connectionId;
     }
 
+    /// <summary>Whether both players are peers of one room, as two players the server matched are.</summary>
+    public bool ShareRoom(string playerId, string otherId)
+    {
+        lock (gate) return rooms.Any(r => r.Peers.ContainsValue(playerId) && r.Peers.ContainsValue(otherId));
+    }
+
     /// <summary>
     /// Whether both players are peers of one room opened with this friend code: a server operation that names an
     /// opponent believes only the room the server itself placed them in.

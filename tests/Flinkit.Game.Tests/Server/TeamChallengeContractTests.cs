@@ -112,12 +112,13 @@ public class TeamChallengeContractTests
         var waiting = new SessionRunner(harness.Endpoint, challenger.Id, challenger.Token, "1.0.0", "ios");
         var joining = new SessionRunner(harness.Endpoint, mate.Id, mate.Token, "1.0.0", "ios");
         Join(waiting, team + "Ab12");
+        Assert.False(Battle(done => ServerBattle.StartBattle(mate.Id, true, done)).Ok);
+        Join(joining, team + "Ab12");
         Assert.True(Battle(done => ServerBattle.StartBattle(mate.Id, true, done)).Ok);
         var battle = ServerBattle.currentBattleInfo!.battleId;
         mate.Use();
-        Assert.True(Battle(done => ServerBattle.ConfirmBattleStart(challenger.Id, battle, done)).Ok);
         Assert.False(Run<bool>(done => ServerTeams.ChallengeAssign(id, battle, done)));
-        Join(joining, team + "Ab12");
+        Assert.True(Battle(done => ServerBattle.ConfirmBattleStart(challenger.Id, battle, done)).Ok);
         Assert.True(Run<bool>(done => ServerTeams.ChallengeAssign(id, battle, done)));
 
         var fought = FeedChallenge(id);

@@ -112,13 +112,16 @@ public class TeamChallengeTests
         await using var waiting = await HubPeer.ConnectAsync(server.Host.Address, challenger);
         await using var joining = await HubPeer.ConnectAsync(server.Host.Address, mate);
         Assert.Equal(1, await waiting.JoinAsync(FriendRoom(room)));
-        var (_, started) = await BattleFixture.StartAsync(server, challenger, mate.Id, friendly: true);
-        var battle = BattleFixture.BattleId(started);
-        Assert.Equal(Flinkit.Server.Protocol.ErrorCodes.BattleNotStarted, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
-        await BattleFixture.ConfirmAsync(server, mate, battle, challenger.Id);
-
-        // Confirmed, but the team mate never came into the challenge's room.
-        Assert.Equal(2, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
+        // Met in another room, not the challenge's.
+        int battle;
+        await using (await BattleFixture.MeetAsync(server, challenger, mate))
+        {
+            var (_, started) = await BattleFixture.StartAsync(server, challenger, mate.Id, friendly: true);
+            battle = BattleFixture.BattleId(started);
+            Assert.Equal(Flinkit.Server.Protocol.ErrorCodes.BattleNotStarted, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
+            await BattleFixture.ConfirmAsync(server, mate, battle, challenger.Id);
+            Assert.Equal(2, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
+        }
         Assert.Equal(2, await joining.JoinAsync(FriendRoom(room)));
         Assert.Equal(2, await CodeAsync(CallAsync(server, "assign", challenger, id, battle)));
         Assert.Equal(100, await CodeAsync(CallAsync(server, "assign", bystander, id, battle)));
