@@ -2,7 +2,10 @@ using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Network;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
@@ -141,5 +144,52 @@ public sealed class FriendlyFightTests : IAsyncLifetime
             (TolMsgBox.Instance!.currentMessage!.title, TolMsgBox.Instance.currentMessage.message));
         Assert.Same(menus.teamsFeedMenu, menus.GetMenuStack.Peek());
         Assert.Null(NetworkController.Instance!.currentRunner);
+    }
+
+    /// <summary>A team mate driven over plain HTTP and a bare match runner, since the client plays the other side.</summary>
+    async Task<JsonObject> PostAsync(HttpClient http, (string Id, string Token) player, string path, JsonObject? entries = null)
+    {
+        var body = new JsonObject { ["session"] = new JsonObject { ["user"] = player.Id, ["token"] = player.Token, ["version"] = "1.0.0", ["platform"] = "ios" } };
+        foreach (var (key, value) in entries ?? []) body[key] = value?.DeepClone();
+        using var response = await http.PostAsJsonAsync(path, body);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Answering_a_challenge_binds_the_confirmed_battle_to_it_before_the_start_and_a_challenge_gone_stops_the_handshake(bool cancelledMeanwhile)
+    {
+        var menus = EnterFeed();
+        using var http = new HttpClient { BaseAddress = new Uri(harness.Endpoint) };
+        var created = await PostAsync(http, ("", ""), "/users/new", new JsonObject { ["pack"] = 8 });
+        (string Id, string Token) challenger = ((string)created["data"]!["user"]!["id"]!, (string)created["data"]!["token"]!);
+        await PostAsync(http, challenger, "/users/account/isOver18");
+        await PostAsync(http, challenger, "/teams/join", new JsonObject { ["team"] = ServerData.UserTeamInfo!.teamId });
+        var room = ServerData.UserTeamInfo.teamId + "Zz99";
+        var challenge = (int)(await PostAsync(http, challenger, "/teams/challenge/create", new JsonObject { ["room"] = room }))["data"]!["message"]!["challenge"]!["id"]!;
+
+        var waiting = new SessionRunner(harness.Endpoint, challenger.Id, challenger.Token, "1.0.0", "ios");
+        var calls = new List<(MatchCall Call, byte[] Payload)>();
+        waiting.MatchCallReceived += (_, call, payload) => calls.Add((call, payload));
+        RunnerStartResult? started = null;
+        waiting.StartGame(NetworkController.RoomProperties(room), r => started = r);
+        FramesUntil(() => started != null);
+
+        menus.teamsFeedMenu.StartFight(room, challenge);
+        FramesUntil(() => calls.Any(c => c.Call == MatchCall.LockLobby));
+        var battle = (int)(await PostAsync(http, challenger, "/battle/start", new JsonObject
+        {
+            ["player"] = ServerData.UserId, ["friendly"] = true, ["deckPos"] = 0, ["deck"] = new JsonArray(0, 1, 2, 3, 11),
+        }))["data"]!["battle"]!["id"]!;
+        if (cancelledMeanwhile) await PostAsync(http, challenger, "/teams/challenge/cancel", new JsonObject { ["challenge"] = challenge });
+        waiting.SendMatchCall(MatchCall.ConfirmStart, MatchMessages.Encode(new ConfirmStartMessage(challenger.Id, battle, 1234)));
+
+        var answer = cancelledMeanwhile ? MatchCall.ServerErrorShutdownGame : MatchCall.LobbyFilledStartGame;
+        FramesUntil(() => calls.Any(c => c.Call == answer));
+        var bound = Db(db => db.TeamChallenges.AsNoTracking().Single()).BattleId;
+        Assert.Equal(cancelledMeanwhile ? null : battle, bound);
+        Assert.Equal(BattleStatus.InProgress, (BattleStatus)Db(db => db.Battles.AsNoTracking().Single(b => b.Id == battle)).Status);
+        waiting.Shutdown(ShutdownReason.Ok);
     }
 }
