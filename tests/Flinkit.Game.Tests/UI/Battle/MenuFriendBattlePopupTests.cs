@@ -8,6 +8,7 @@ using TolServer;
 namespace Flinkit.Game.Tests.UI.Battle;
 
 /// <summary>The friend-battle popup, headless: codes, the join field, the share link and the way into the lobby.</summary>
+[Collection(EngineWorld.Name)]
 public class MenuFriendBattlePopupTests
 {
     [Fact]

@@ -109,6 +109,11 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         FramesUntil(() => !menus.contactingServerPanel.ActiveSelf);
         Assert.Equal([menus.teamsFeedMenu, menus.mainMenu], menus.GetMenuStack.ToArray());
         Assert.False(Db(db => db.TeamChallenges.AsNoTracking().Single()).IsAlive);
+
+        // A later computer battle is no team challenge: cancelling it goes to the hub.
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        menus.DisplayLobbyMenu();
+        Assert.Equal(-1, NetworkController.teamsChallengeId);
     }
 
     [Fact]

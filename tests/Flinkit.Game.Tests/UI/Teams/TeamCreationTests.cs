@@ -8,6 +8,7 @@ using TolServer;
 namespace Flinkit.Game.Tests.UI.Teams;
 
 /// <summary>The create and settings screen and the badge creator, headless, without a server.</summary>
+[Collection(EngineWorld.Name)]
 public class TeamCreationTests
 {
     static string[] Boxes()

@@ -8,6 +8,7 @@ using TolServer;
 namespace Flinkit.Game.Tests.UI.Teams;
 
 /// <summary>The feed's chat panels, its friendly-fight widgets and the search rows, headless.</summary>
+[Collection(EngineWorld.Name)]
 public class TeamFeedPartsTests
 {
     static string[] Boxes()
