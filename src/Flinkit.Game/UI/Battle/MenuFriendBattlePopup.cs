@@ -82,9 +82,11 @@ public sealed class MenuFriendBattlePopup : MenuBase
         joinHolder.SetActive(false);
     }
 
+    /// <summary>The emptied field is judged at once, so a code typed on an earlier opening cannot be sent as an empty one.</summary>
     public void ShowJoinOnClick()
     {
         lobbyInputField.Text = "";
+        OnLobbyInputChanged("");
         createHolder.SetActive(false);
         joinHolder.SetActive(true);
     }

@@ -87,6 +87,9 @@ public class MenuFriendBattlePopupTests
         menus.DisplayFriendBattlePopup();
         var popup = menus.friendBattlePopupMenu;
         popup.ShowJoinOnClick();
+        popup.OnLobbyInputChanged("Qw3rTy");
+        popup.ShowJoinOnClick();
+        Assert.False(popup.joinBattleButton.SceneObject.ActiveSelf);
         popup.lobbyInputField.Text = "Qw3rTy";
         popup.JoinBattleOnClick();
         Assert.Equal("Qw3rTy", popup.createLobbyCode);
