@@ -16,8 +16,9 @@ public sealed partial class MenuTeamsFeed
 
     void BuildChatInput(SceneObject root)
     {
-        emojiButton = MenuLayout.Button(root, "EmojiButton", "EMOJI", new Vector2(1f, 0f), new Vector2(-200f, 440f), new Vector2(320f, 130f), MenuLayout.Gold, EmojiOnClick);
-        chatButton = MenuLayout.Button(root, "ChatButton", "CHAT", new Vector2(1f, 0f), new Vector2(-200f, 290f), new Vector2(320f, 130f), MenuLayout.Calm, ChatOnClick);
+        // The chat sits where a family-friendly team's chat-off notice sits; the emoji floats above it, over the feed's corner.
+        chatButton = MenuLayout.Button(root, "ChatButton", "CHAT", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), MenuLayout.Calm, ChatOnClick);
+        emojiButton = MenuLayout.Button(root, "EmojiButton", ":)", new Vector2(1f, 0f), new Vector2(-90f, 470f), new Vector2(130f, 130f), MenuLayout.Gold, EmojiOnClick);
         emojiPanel = TeamsEmojiPanel.Create(root);
         chatInputPanel = TeamsChatMessagePanel.Create(root);
     }

@@ -22,7 +22,8 @@ public sealed partial class MenuTeamsFeed
 
     void BuildFriendlyFight(SceneObject root, SceneObject feedContent)
     {
-        friendlyFightButton = MenuLayout.Button(root, "FriendlyFightButton", "FRIENDLY", new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(300f, 130f), MenuLayout.Stop, FriendlyFightOnClick);
+        // Between the card request on the left and the chat on the right of the footer.
+        friendlyFightButton = MenuLayout.Button(root, "FriendlyFightButton", "FIGHT", new Vector2(0f, 0f), new Vector2(600f, 320f), new Vector2(220f, 130f), MenuLayout.Stop, FriendlyFightOnClick);
         matchRequestMessage = TeamsMessageMatchRequest.CreateTemplate(feedContent);
         matchResultMessage = TeamsMessageMatchResult.CreateTemplate(feedContent);
     }
