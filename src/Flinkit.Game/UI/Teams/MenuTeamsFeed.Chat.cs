@@ -18,7 +18,8 @@ public sealed partial class MenuTeamsFeed
     {
         // The chat sits where a family-friendly team's chat-off notice sits; the emoji floats above it, over the feed's corner.
         chatButton = MenuLayout.Button(root, "ChatButton", "CHAT", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), MenuLayout.Calm, ChatOnClick);
-        emojiButton = MenuLayout.Button(root, "EmojiButton", ":)", new Vector2(1f, 0f), new Vector2(-90f, 470f), new Vector2(130f, 130f), MenuLayout.Gold, EmojiOnClick);
+        emojiButton = MenuLayout.Button(root, "EmojiButton", "", new Vector2(1f, 0f), new Vector2(-90f, 470f), new Vector2(130f, 130f), MenuLayout.Gold, EmojiOnClick);
+        MenuLayout.SetSprite(MenuLayout.Picture(emojiButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), Flinkit.Engine.Graphics.Colour.White), "emoji_0");
         emojiPanel = TeamsEmojiPanel.Create(root);
         chatInputPanel = TeamsChatMessagePanel.Create(root);
     }
