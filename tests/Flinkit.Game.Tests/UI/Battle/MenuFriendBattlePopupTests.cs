@@ -71,7 +71,13 @@ public class MenuFriendBattlePopupTests
         Assert.Contains("battle~" + popup.createLobbyCode + "~", Clipboard.Text, StringComparison.Ordinal);
         Assert.Same(popup, scene.Stack[0]);
 
-        popup.OnShareLobbyCodeFinished();
+        // The share sheet takes the focus away; coming back enters the lobby.
+        new Flinkit.Engine.Scenes.SceneObject("Game").AddComponent<GameController>();
+        scene.Driver.Input.HasFocus = false;
+        scene.Driver.Frame();
+        Assert.Same(popup, scene.Stack[0]);
+        scene.Driver.Input.HasFocus = true;
+        scene.Driver.Frame();
         Assert.Equal(GameController.LostFocusReason.Unknown, GameController.lostFocusReason);
         Assert.Equal(GameType.Networked, TempData.currentGameType);
         Assert.Equal([menus.lobbyMenu, menus.mainMenu], scene.Stack);
