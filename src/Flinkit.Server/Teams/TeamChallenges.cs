@@ -95,6 +95,8 @@ public sealed class TeamChallenges(
     public Task<JsonObject> AssignAsync(Player caller, int challengeId, int battleId) => writes.RunAsync(caller.Id, async player =>
     {
         var member = await TeamRoster.MembershipAsync(db, player.Id);
+        // Two team mates answer under their own locks; on PostgreSQL the challenge's row keeps them from both binding it.
+        if (db.Database.IsNpgsql()) await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM team_challenges WHERE id = {challengeId} FOR UPDATE");
         var challenge = await db.TeamChallenges.FirstOrDefaultAsync(c => c.Id == challengeId && c.TeamId == member.TeamId) ?? throw TeamErrors.Unknown();
         if (challenge.CreatorId == player.Id) throw TeamErrors.Refused("You cannot answer your own friendly fight.");
         if (!challenge.TakesOpponentAt(Now, settings.ChallengeAliveSeconds)) throw TeamErrors.Refused("This friendly fight is over.");
