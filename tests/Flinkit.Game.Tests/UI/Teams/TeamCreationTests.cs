@@ -97,6 +97,7 @@ public class TeamCreationTests
     {
         using var scene = new MenuScene();
         var menus = scene.Menus;
+        ServerData.UserOver18 = true;
         ServerData.SetUserTeamInfo(Team(true, backColour: "#484848".ToLowerInvariant()));
         menus.ClearToMainMenu();
         menus.DisplayTeamsEditMenu();

@@ -18,10 +18,18 @@ public class TeamFeedPartsTests
         return all.Select(m => m.title + "|" + m.message).ToArray();
     }
 
+    /// <summary>The feed opens only for a player over 18 in a team; its own fetch is left outstanding.</summary>
+    static void OpenableFeed()
+    {
+        ServerData.UserOver18 = true;
+        ServerData.SetUserTeamInfo(new TeamInfo { teamId = "TEAM42", name = "Flick Club", badgeData = new TeamInfo.BadgeInfo() });
+    }
+
     [Fact]
     public void The_chat_input_sends_up_to_280_characters_refuses_more_and_answers_the_empty_text_when_closed()
     {
         using var scene = new MenuScene();
+        OpenableFeed();
         scene.Menus.PushMenu(scene.Menus.teamsFeedMenu);
         var panel = scene.Menus.teamsFeedMenu.chatInputPanel;
         var answers = new List<string>();
@@ -57,6 +65,7 @@ public class TeamFeedPartsTests
     public void The_emoji_picker_answers_the_id_in_the_tapped_slot_or_minus_one_and_draws_ids_past_the_list_as_the_last_sprite()
     {
         using var scene = new MenuScene();
+        OpenableFeed();
         scene.Menus.PushMenu(scene.Menus.teamsFeedMenu);
         var panel = scene.Menus.teamsFeedMenu.emojiPanel;
         var sprites = EmojiData.Instance.emojiSprites;
@@ -79,6 +88,7 @@ public class TeamFeedPartsTests
         var menus = scene.Menus;
         var feed = menus.teamsFeedMenu;
         menus.ClearToMainMenu();
+        OpenableFeed();
         menus.PushMenu(feed);
         var answers = new List<string>();
         feed.chatInputPanel.Show(answers.Add);
@@ -168,6 +178,7 @@ public class TeamFeedPartsTests
         using var scene = new MenuScene();
         var menus = scene.Menus;
         menus.ClearToMainMenu();
+        OpenableFeed();
         menus.PushMenu(menus.teamsFeedMenu);
         ServerData.UserId = "mate";
         menus.teamsFeedMenu.UpdateMessages([Challenge(true, null)]);

@@ -62,6 +62,8 @@ public sealed class TeamScreensServerTests
         else menus.teamsRegionSelector.OnRegionSelected(region);
         create.CreateOnClick();
         WhenIdle(menus);
+        // The feed a new team opens fetches its chat; the busy overlay is shared, so that fetch ends first.
+        ClientHarness.RunFramesUntil(() => !menus.teamsFeedMenu.isGettingFeed);
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
@@ -86,7 +88,7 @@ public sealed class TeamScreensServerTests
         edit.teamDescriptionInput.Text = "Changed";
         edit.familyFriendlyToggle.IsOn = true;
         edit.ApplyEditOnClick();
-        WhenIdle(menus);
+        ClientHarness.RunFramesUntil(() => menus.GetMenuStack.Count == 2);
         Assert.Equal([menus.teamsFeedMenu, menus.mainMenu], menus.GetMenuStack.ToArray());
         stored = Db(harness, db => db.Teams.AsNoTracking().Single(t => t.Id == team.teamId));
         Assert.Equal(("Flick Club", "Changed", true), (stored.Name, stored.Description, stored.FamilyFriendly));
