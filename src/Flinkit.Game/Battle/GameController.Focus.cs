@@ -50,6 +50,10 @@ public sealed partial class GameController
             {
                 AbandonForAbsence();
             }
+            else if (lostFocusReason == LostFocusReason.Share)
+            {
+                MenuManager.Instance?.friendBattlePopupMenu.OnShareLobbyCodeFinished();
+            }
         }
         lostFocusReason = LostFocusReason.Unknown;
     }

@@ -49,17 +49,23 @@ public sealed partial class NetworkController
                 Send(MatchCall.ServerErrorShutdownGame, MatchMessages.Empty);
                 return;
             }
-            FoundPlayer(() =>
+            AssignTeamChallenge(_battleId, assigned =>
             {
-                var traps = TrapController.Instance;
-                Send(MatchCall.LobbyFilledStartGame, MatchMessages.Encode(new LobbyFilledStartGameMessage(
-                    ServerData.UserId,
-                    NtpTime.UtcNow.Add(BaseMomentAhead).Ticks,
-                    GameRandom.Shared.Range(0, 10) < 5,
-                    traps?.GetRandomTrapIndex ?? 0,
-                    _randomSeed)));
+                if (!assigned) Send(MatchCall.ServerErrorShutdownGame, MatchMessages.Empty);
+                else FoundPlayer(() => SendLobbyFilledStartGame(_randomSeed));
             });
         });
+    }
+
+    void SendLobbyFilledStartGame(int _randomSeed)
+    {
+        var traps = TrapController.Instance;
+        Send(MatchCall.LobbyFilledStartGame, MatchMessages.Encode(new LobbyFilledStartGameMessage(
+            ServerData.UserId,
+            NtpTime.UtcNow.Add(BaseMomentAhead).Ticks,
+            GameRandom.Shared.Range(0, 10) < 5,
+            traps?.GetRandomTrapIndex ?? 0,
+            _randomSeed)));
     }
 
     /// <summary>Both sides: the shared seed, the sides, the camera and the traps; play begins 4 s after the base moment.</summary>

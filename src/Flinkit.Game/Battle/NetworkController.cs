@@ -62,6 +62,8 @@ public sealed partial class NetworkController : Component
     public void StartGame(string _friendCode = "", int _teamsChallengeId = -1)
     {
         CurrentLobbyState = LobbyState.Searching;
+        // Set on every road, so a lobby cancelled later never takes an earlier team challenge for its own.
+        teamsChallengeId = _teamsChallengeId;
         var type = TempData.currentGameType;
         if (type is GameType.NetworkedFallbackBots or GameType.EventDeckBuilder
             || (type == GameType.Networked && ServerData.BattlesCompleted < BattlesBeforeOnline))
@@ -74,7 +76,6 @@ public sealed partial class NetworkController : Component
             AppVersion.ForServer(Application.Version), GameConstants.IsAndroid ? "android" : "ios");
         currentRunner = runner;
         isFriendlyMatch = !string.IsNullOrEmpty(_friendCode);
-        teamsChallengeId = _teamsChallengeId;
         runner.MatchCallReceived += (sender, call, payload) => OnMatchCall(sender, call, payload);
         runner.ObjectSpawned += OnObjectSpawned;
         runner.ObjectCallReceived += OnObjectCall;
@@ -122,9 +123,10 @@ public sealed partial class NetworkController : Component
         {
             SendLockLobby();
         }
-        else if (!isFriendlyMatch)
+        else
         {
-            StartRoutine(IFallbackToBots());
+            if (!isFriendlyMatch) StartRoutine(IFallbackToBots());
+            if (teamsChallengeId >= 0) StartRoutine(ITeamChallengeKeepAlive());
         }
     }
 

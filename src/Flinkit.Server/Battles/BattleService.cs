@@ -5,6 +5,7 @@ using Flinkit.Server.Balancing;
 using Flinkit.Server.Events;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
+using Flinkit.Server.Realtime;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -22,6 +23,7 @@ public sealed class BattleService(
     AiOpponents ai,
     EventItems eventItems,
     BalancingData balancing,
+    MatchRooms rooms,
     TimeProvider clock)
 {
     public const int HistoryLength = 10;
@@ -56,7 +58,8 @@ public sealed class BattleService(
             else
             {
                 var opponent = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == opponentId && p.DeletedAt == null);
-                if (opponent == null || opponent.Id == player.Id) throw new GameError(ErrorCodes.NotFound);
+                // A battle against a player is started only with the player the match service put in the caller's room.
+                if (opponent == null || opponent.Id == player.Id || !rooms.ShareRoom(player.Id, opponent.Id)) throw new GameError(ErrorCodes.NotFound);
                 opponentDeck = await BattleDecks.ActiveAsync(db, opponent);
                 battle.Status = BattleStatus.Pending;
                 battle.Friendly = friendly;

@@ -35,6 +35,13 @@ public static class TeamEndpoints
         routes.MapGame("/teams/trade/create", request => request.Service<TeamTrades>().CreateAsync(request.Player, request.Body.RequiredInt("card")));
         routes.MapGame("/teams/trade/donate", request =>
             request.Service<TeamTrades>().DonateAsync(request.Player, request.Body.RequiredString("trade"), request.Body.RequiredInt("amount")));
+
+        routes.MapGame("/teams/challenge/create", request => request.Service<TeamChallenges>().CreateAsync(request.Player, request.Body.RequiredString("room")));
+        routes.MapGame("/teams/challenge/keepAlive", request =>
+            request.Service<TeamChallenges>().KeepAliveAsync(request.Player, request.Body.RequiredInt("challenge")));
+        routes.MapGame("/teams/challenge/cancel", request => request.Service<TeamChallenges>().CancelAsync(request.Player, request.Body.RequiredInt("challenge")));
+        routes.MapGame("/teams/challenge/assign", request =>
+            request.Service<TeamChallenges>().AssignAsync(request.Player, request.Body.RequiredInt("challenge"), request.Body.RequiredInt("battle")));
     }
 
     /// <summary>A text "message", or with "emoji": true the emoji's id as a number.</summary>

@@ -8,6 +8,7 @@ namespace Flinkit.Server.Realtime;
 public sealed class MatchRooms
 {
     public const int RoomSize = 2;
+    public const string FriendCodeProperty = "friendCode";
 
     readonly object gate = new();
     readonly Dictionary<string, MatchRoom> roomOfConnection = new();
@@ -69,6 +70,23 @@ public sealed class MatchRooms
     {
         lock (gate)
             return roomOfConnection.TryGetValue(connectionId, out var room) && room.ObjectOwners.TryGetValue(objectId, out var owner) && owner == connectionId;
+    }
+
+    /// <summary>Whether both players are peers of one room, as two players the server matched are.</summary>
+    public bool ShareRoom(string playerId, string otherId)
+    {
+        lock (gate) return rooms.Any(r => r.Peers.ContainsValue(playerId) && r.Peers.ContainsValue(otherId));
+    }
+
+    /// <summary>
+    /// Whether both players are peers of one room opened with this friend code: a server operation that names an
+    /// opponent believes only the room the server itself placed them in.
+    /// </summary>
+    public bool ShareFriendRoom(string playerId, string otherId, string friendCode)
+    {
+        lock (gate)
+            return rooms.Any(r => r.Properties.TryGetValue(FriendCodeProperty, out var code) && string.Equals(code, friendCode, StringComparison.Ordinal)
+                && r.Peers.ContainsValue(playerId) && r.Peers.ContainsValue(otherId));
     }
 
     /// <summary>Takes the connection out of its room; the room closes for good and goes once empty.</summary>

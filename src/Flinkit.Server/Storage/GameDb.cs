@@ -51,6 +51,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<TeamMessageClaim> TeamMessageClaims => Set<TeamMessageClaim>();
     public DbSet<TeamTrade> TeamTrades => Set<TeamTrade>();
     public DbSet<TeamTradeDonation> TeamTradeDonations => Set<TeamTradeDonation>();
+    public DbSet<TeamChallenge> TeamChallenges => Set<TeamChallenge>();
     public DbSet<Report> Reports => Set<Report>();
 
     protected override void OnModelCreating(ModelBuilder model)
@@ -115,6 +116,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         EventModel.Configure(model);
         ShopModel.Configure(model);
         TeamModel.Configure(model);
+        TeamChallengeModel.Configure(model);
         MailModel.Configure(model);
         NewsModel.Configure(model);
         AdvertModel.Configure(model);

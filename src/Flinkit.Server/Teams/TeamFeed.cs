@@ -7,7 +7,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Teams;
 
 /// <summary>The feed node of the chat, post and trade replies: who is online, the player's trade state, a page of entries.</summary>
-public sealed class TeamFeed(GameDb db, TeamSettings settings, BalancingData balancing, TimeProvider clock)
+public sealed class TeamFeed(GameDb db, TeamSettings settings, BalancingData balancing, TeamChallengeNodes challengeNodes, TimeProvider clock)
 {
     public async Task<JsonObject> BuildAsync(Player player, string teamId, int page)
     {
@@ -23,6 +23,7 @@ public sealed class TeamFeed(GameDb db, TeamSettings settings, BalancingData bal
         var likes = (await db.TeamMessageLikes.AsNoTracking().Where(l => ids.Contains(l.MessageId)).ToListAsync()).ToLookup(l => l.MessageId, l => l.PlayerId);
         var claims = (await db.TeamMessageClaims.AsNoTracking().Where(c => ids.Contains(c.MessageId)).ToListAsync()).ToLookup(c => c.MessageId, c => c.PlayerId);
         var trades = await db.TeamTrades.AsNoTracking().Where(t => tradeIds.Contains(t.Id)).ToDictionaryAsync(t => t.Id);
+        var challenges = await challengeNodes.ForMessagesAsync(ids, now);
         var donations = await db.TeamTradeDonations.AsNoTracking().Where(d => d.DonorId == player.Id && tradeIds.Contains(d.TradeId))
             .GroupBy(d => d.TradeId).Select(g => new { Trade = g.Key, Amount = g.Sum(d => d.Amount) }).ToListAsync();
 
@@ -44,13 +45,13 @@ public sealed class TeamFeed(GameDb db, TeamSettings settings, BalancingData bal
                 ["next"] = lastRequest == null ? 0 : lastRequest.Value + settings.TradeCooldownHours * 3600L,
                 ["received"] = new JsonArray(received.Select(at => (JsonNode)new JsonObject { ["updatedAt"] = at }).ToArray()),
             },
-            ["messages"] = new JsonArray(messages.Select(m => (JsonNode)Entry(m, authors, likes, claims, trades, now)).ToArray()),
+            ["messages"] = new JsonArray(messages.Select(m => (JsonNode)Entry(m, authors, likes, claims, trades, challenges, now)).ToArray()),
             ["donations"] = new JsonArray(donations.Select(d => (JsonNode)new JsonObject { ["trade"] = d.Trade, ["amount"] = d.Amount }).ToArray()),
         };
     }
 
     JsonObject Entry(TeamMessage message, Dictionary<string, Player> authors, ILookup<int, string> likes, ILookup<int, string> claims,
-        Dictionary<string, TeamTrade> trades, long now)
+        Dictionary<string, TeamTrade> trades, Dictionary<int, JsonObject> challenges, long now)
     {
         var entry = new JsonObject
         {
@@ -72,6 +73,7 @@ public sealed class TeamFeed(GameDb db, TeamSettings settings, BalancingData bal
                 ["totalCanBeDonated"] = trade.Total,
             };
         }
+        if (challenges.TryGetValue(message.Id, out var challenge)) entry["challenge"] = challenge;
         return entry;
     }
 

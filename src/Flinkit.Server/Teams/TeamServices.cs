@@ -14,5 +14,7 @@ public static class TeamServices
         services.AddScoped<TeamChat>();
         services.AddScoped<TeamTrades>();
         services.AddScoped<TeamReports>();
+        services.AddScoped<TeamChallenges>();
+        services.AddScoped<TeamChallengeNodes>();
     }
 }

@@ -29,4 +29,7 @@ public sealed class TeamSettings
     public int[] TradeTotals { get; set; } = [40, 10, 4];
     public int[] DonorLimits { get; set; } = [8, 2, 1];
     public int[] DonationCoinsPerCopy { get; set; } = [5, 25, 100];
+
+    /// <summary>A challenge whose challenger has sent no keep-alive for this long takes no opponent; the lobby sends one a minute.</summary>
+    public int ChallengeAliveSeconds { get; set; } = 150;
 }

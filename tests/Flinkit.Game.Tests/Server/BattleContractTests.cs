@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Network;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -56,19 +57,19 @@ public class BattleContractTests : IDisposable
     {
         readonly HttpClient http = new() { BaseAddress = new Uri(harness.Endpoint) };
         public string Id = "";
-        string token = "";
+        public string Token = "";
 
         public async Task<OtherPlayer> CreateAsync()
         {
             var reply = await PostAsync("/users/new", new JsonObject { ["pack"] = 8 });
             Id = (string)reply["data"]!["user"]!["id"]!;
-            token = (string)reply["data"]!["token"]!;
+            Token = (string)reply["data"]!["token"]!;
             return this;
         }
 
         public Task<JsonObject> PostAsync(string path, JsonObject entries)
         {
-            var body = new JsonObject { ["session"] = new JsonObject { ["user"] = Id, ["token"] = token, ["version"] = "1.0.0", ["platform"] = "ios" } };
+            var body = new JsonObject { ["session"] = new JsonObject { ["user"] = Id, ["token"] = Token, ["version"] = "1.0.0", ["platform"] = "ios" } };
             foreach (var (key, value) in entries) body[key] = value?.DeepClone();
             return SendAsync(path, body);
         }
@@ -201,6 +202,9 @@ public class BattleContractTests : IDisposable
         StartSignedIn(harness);
         using var starter = await new OtherPlayer(harness).CreateAsync();
         using var stranger = await new OtherPlayer(harness).CreateAsync();
+        var room = Flinkit.Game.Battle.NetworkController.RoomProperties("Meet12");
+        var mine = Join(new SessionRunner(harness.Endpoint, ServerData.UserId, ServerData.UserToken, "1.0.0", "ios"), room);
+        var theirs = Join(new SessionRunner(harness.Endpoint, starter.Id, starter.Token, "1.0.0", "ios"), room);
         var started = await starter.PostAsync("/battle/start", new JsonObject
         {
             ["player"] = ServerData.UserId, ["friendly"] = false, ["deckPos"] = 0, ["deck"] = OtherPlayer.Deck(),
@@ -217,6 +221,18 @@ public class BattleContractTests : IDisposable
         var theirEnd = await starter.PostAsync("/battle/end", new JsonObject { ["battle"] = battleId, ["outcome"] = 2, ["pucks"] = 1, ["damage"] = 50 });
         Assert.Equal(2, (int)theirEnd["data"]!["battle"]!["outcome"]!);
         Assert.Equal(BattleOutcomes.Win, End(BattleOutcomes.Win).Outcome);
+        mine.Shutdown(ShutdownReason.Ok);
+        theirs.Shutdown(ShutdownReason.Ok);
+    }
+
+    /// <summary>A runner in the match hub's room, as the match service pairs two players before their battle.</summary>
+    static SessionRunner Join(SessionRunner runner, IReadOnlyDictionary<string, string> room)
+    {
+        RunnerStartResult? started = null;
+        runner.StartGame(room, r => started = r);
+        ClientHarness.RunFramesUntil(() => started != null);
+        Assert.Equal(RunnerStartResult.Started, started);
+        return runner;
     }
 
     [Fact]

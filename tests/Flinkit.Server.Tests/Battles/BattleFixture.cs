@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 
@@ -17,6 +18,26 @@ public static class BattleFixture
         {
             ["player"] = opponent, ["friendly"] = friendly, ["deckPos"] = deckPos, ["deck"] = Deck(deck ?? StarterDeck),
         });
+
+    /// <summary>Both players in one room of the match hub, as the match service pairs them before a battle; disposing leaves it.</summary>
+    public static async Task<IAsyncDisposable> MeetAsync(TestServer server, (string Id, string Token) one, (string Id, string Token) two)
+    {
+        var room = new Dictionary<string, string> { ["MatchmakingType"] = "1", ["friendCode"] = Guid.NewGuid().ToString("N")[..12] };
+        var first = await HubPeer.ConnectAsync(server.Host.Address, one);
+        var second = await HubPeer.ConnectAsync(server.Host.Address, two);
+        await first.JoinAsync(room);
+        await second.JoinAsync(room);
+        return new Meeting(first, second);
+    }
+
+    sealed class Meeting(HubPeer first, HubPeer second) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            await first.DisposeAsync();
+            await second.DisposeAsync();
+        }
+    }
 
     public static Task<(int Http, JsonObject Body)> ConfirmAsync(TestServer server, (string Id, string Token) player, int battle, string starter) =>
         server.PostAsPlayerAsync("/battle/confirmStart", player, new JsonObject

@@ -12,6 +12,7 @@ public class PlayerBattleTests
 
     static async Task<int> StartedAndConfirmedAsync(TestServer server, (string Id, string Token) starter, (string Id, string Token) joiner)
     {
+        await using var met = await MeetAsync(server, starter, joiner);
         var (_, start) = await StartAsync(server, starter, joiner.Id);
         var battle = BattleId(start);
         var (_, confirm) = await ConfirmAsync(server, joiner, battle, starter.Id);
@@ -26,6 +27,8 @@ public class PlayerBattleTests
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
         var stranger = await server.NewGuestAsync();
+        Assert.Equal(100, ErrorCode((await StartAsync(server, w, j.Id)).Body));
+        await using var met = await MeetAsync(server, w, j);
 
         var (_, start) = await StartAsync(server, w, j.Id);
         var battle = BattleId(start);
@@ -107,6 +110,7 @@ public class PlayerBattleTests
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
+        await using var met = await MeetAsync(server, w, j);
         var (_, start) = await StartAsync(server, w, j.Id, friendly: true);
         var battle = BattleId(start);
         await ConfirmAsync(server, j, battle, w.Id);
@@ -125,6 +129,7 @@ public class PlayerBattleTests
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
         var stale = await StartAiAsync(server, j);
+        await using var met = await MeetAsync(server, w, j);
         var (_, start) = await StartAsync(server, w, j.Id);
 
         Assert.Null(ErrorCode((await ConfirmAsync(server, j, BattleId(start), w.Id)).Body));
@@ -144,6 +149,7 @@ public class PlayerBattleTests
         var other = await server.NewGuestAsync();
         var played = await StartedAndConfirmedAsync(server, w, j);
         await EndAsync(server, w, played, BattleOutcome.Win);
+        await using var met = await MeetAsync(server, other, w);
         var (_, pending) = await StartAsync(server, other, w.Id);
 
         server.Clock.Advance(TimeSpan.FromSeconds(61));
@@ -166,6 +172,7 @@ public class PlayerBattleTests
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
+        await using var met = await MeetAsync(server, w, j);
         var (_, start) = await StartAsync(server, w, j.Id);
 
         var (_, end) = await EndAsync(server, w, BattleId(start), BattleOutcome.Abandon);

@@ -169,7 +169,20 @@ public sealed class MenuLobby : MenuBase
         NetworkController.ShutdownGame(ShutdownReason.Ok);
         StopAllRoutines();
         AudioController.StopLobbyMenuSpinLoop();
-        MenuManager.Instance?.ClearToMainMenu(true);
+        if (NetworkController.teamsChallengeId < 0)
+        {
+            MenuManager.Instance?.ClearToMainMenu(true);
+            return;
+        }
+        // A team challenge ends on the team's feed whatever the server makes of the cancel.
+        if (MenuManager.Instance is { } menus) menus.contactingServerPanel.SetActive(true);
+        ServerTeams.ChallengeCancel(NetworkController.teamsChallengeId, () =>
+        {
+            if (MenuManager.Instance is not { } menus) return;
+            menus.contactingServerPanel.SetActive(false);
+            menus.ClearToMainMenu(false);
+            menus.DisplayTeamsFeedMenu();
+        });
     }
 
     public void DisableCancelButton() => cancelButton.SceneObject.SetActive(false);

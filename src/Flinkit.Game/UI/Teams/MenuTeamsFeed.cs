@@ -37,6 +37,8 @@ public sealed partial class MenuTeamsFeed : MenuBase
         tradeMessage = TeamsMessageTrade.CreateTemplate(feedScroll.Content!.SceneObject);
         BuildRequestCard(root);
         chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT OFF", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), Colour.FromBytes(0x3A, 0x3D, 0x46), () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
+        BuildFriendlyFight(root, feedScroll.Content!.SceneObject);
+        BuildChatInput(root);
     }
 
     void BuildHeader(SceneObject root)
@@ -74,6 +76,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
         teamNameText.Value = team.name ?? "";
         totalTrophiesText.Value = team.totalTrophies.ToString("N0");
         chatDisabledButton.SceneObject.SetActive(team.isFamilyFriendly);
+        chatButton.SceneObject.SetActive(!team.isFamilyFriendly);
         base.Show();
         if (isGettingFeed) return;
         requestCardButton.SceneObject.SetActive(false);
@@ -106,6 +109,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
     TeamsMessageBase? TemplateFor(TeamMessageInfo _message) => _message.messageType switch
     {
         TeamMessageTypes.Trade when _message.tradeInfo is not null => tradeMessage,
+        TeamMessageTypes.Battle => ChallengeTemplateFor(_message),
         _ => null,
     };
 

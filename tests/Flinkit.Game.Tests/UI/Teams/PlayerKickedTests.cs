@@ -6,6 +6,7 @@ using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Teams;
 
+[Collection(EngineWorld.Name)]
 public class PlayerKickedTests
 {
     /// <summary>A feed widget that records being told it is about to go.</summary>

@@ -42,6 +42,7 @@ public sealed partial class MenuManager
         manager.CreateStoryScreens(screens);
         manager.CreateBannerArea(canvas.SceneObject);
         manager.CreateOfferScreens(screens);
+        manager.CreateTeamCreationScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);

@@ -100,6 +100,11 @@ public sealed partial class MenuManager : Component
             return;
         }
         if (HideShowingTeamPanel()) return;
+        if (teamsRegionSelector.IsPanelShowing())
+        {
+            teamsRegionSelector.Hide();
+            return;
+        }
         screens.BackOnTop();
     }
 
