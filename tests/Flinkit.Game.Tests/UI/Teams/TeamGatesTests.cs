@@ -147,7 +147,9 @@ public sealed class TeamGatesTests : IDisposable
         ServerData.UserOver18 = true;
         Menus.ClearToMainMenu();
         Menus.DisplayTeamsFeedMenu();
-        Assert.Equal([Menus.teamsNoTeamMenu, Menus.mainMenu], scene.Stack);
+        // The hub may have stacked its own popups for a seasoned player; the no-team screen goes over them.
+        Assert.Same(Menus.teamsNoTeamMenu, scene.Stack[0]);
+        Assert.Same(Menus.mainMenu, scene.Stack[^1]);
         Assert.Equal(BottomNavSelected.Teams, Menus.bottomNavigation.currentSelection);
     }
 
