@@ -42,24 +42,7 @@ public sealed class MenuEmojiSelect : MenuBase
             deckItems.Add(EmojiSelectDeckItem.Create(deck.SceneObject, "Slot" + i, new Vector2(0f, 0.5f), new Vector2(10f + 85f + i * 170f, 0f)));
 
         var list = MenuLayout.Box(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(ListColumns * (EmojiSelectScrollItem.Size.X + ListSpacing) + ListSpacing, 560f), MenuLayout.Paper.WithAlpha(0.15f));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = EmojiSelectScrollItem.Size;
-        grid.Spacing = new Vector2(ListSpacing, ListSpacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = ListColumns;
-        grid.Padding = new RectOffset((int)ListSpacing, (int)ListSpacing, (int)ListSpacing, (int)ListSpacing);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
-        listContent = content;
+        (listContent, _) = MenuLayout.ScrollGrid(list, EmojiSelectScrollItem.Size, ListSpacing, ListColumns);
 
         closeButton = MenuLayout.Button(root, "CloseButton", "BACK", new Vector2(0.5f, 0f), new Vector2(-150f, 90f), new Vector2(260f, 100f), MenuLayout.Stop, OnBackButtonPressed);
         cancelSelectButton = MenuLayout.Button(root, "CancelSelectButton", "CANCEL", new Vector2(0.5f, 0f), new Vector2(150f, 90f), new Vector2(260f, 100f), MenuLayout.Calm, OnBackButtonPressed);

@@ -70,17 +70,6 @@ public sealed class MenuProfile : MenuBase
         MenuLayout.SetSprite(profilePicImage, ProfilePicData.GetCurrentProfilePic);
     }
 
-    /// <summary>A battle against the computer: the player's deck on its saved layout, the computer's default five, then the versus screen.</summary>
-    public void PracticeOnClick()
-    {
-        AudioController.PlayButtonClick();
-        TempData.currentGameType = GameType.Bots;
-        GameController.Instance?.SetUpArena();
-        var menus = MenuManager.Instance;
-        var pucks = PuckController.Instance;
-        if (menus is null || pucks is null) return;
-        pucks.ClearPucks();
-        pucks.SpawnPucks(0, true, MenuBoardSetup.GetSelectedLayout());
-        menus.boardSetupMenu.SpawnForBots(1, true);
-    }
+    /// <summary>The same practice battle as the hub's.</summary>
+    public void PracticeOnClick() => MenuManager.Instance?.mainMenu.PracticeOnClick();
 }

@@ -31,23 +31,7 @@ public sealed class MenuProfilePicSelect : MenuBase
         headerPicImage = MenuLayout.Picture(header.SceneObject, "HeaderPic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 280f), Colour.White);
 
         var list = MenuLayout.Box(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(Columns * (ProfilePicSelectItem.Size.X + Spacing) + Spacing, 1080f), MenuLayout.Paper.WithAlpha(0.1f));
-        list.SceneObject.AddComponent<RectMask>();
-        content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = ProfilePicSelectItem.Size;
-        grid.Spacing = new Vector2(Spacing, Spacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.Padding = new RectOffset((int)Spacing, (int)Spacing, (int)Spacing, (int)Spacing);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
+        (content, _) = MenuLayout.ScrollGrid(list, ProfilePicSelectItem.Size, Spacing, Columns);
         selectItemPrefab = ProfilePicSelectItem.Create(content.SceneObject, "Pic0");
 
         backButton = MenuLayout.Button(root, "BackButton", "BACK", new Vector2(0.5f, 0f), new Vector2(-230f, 110f), new Vector2(400f, 120f), MenuLayout.Stop, OnBackButtonPressed);

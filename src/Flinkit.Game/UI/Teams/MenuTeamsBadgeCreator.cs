@@ -61,25 +61,8 @@ public sealed class MenuTeamsBadgeCreator : MenuBase
 
         scrollWindow = MenuLayout.Group(panel, "ScrollWindow");
         var list = MenuLayout.Box(scrollWindow, "List", TeamsLayout.Centre, new Vector2(0f, -280f), new Vector2(900f, 640f), MenuLayout.Ink.WithAlpha(0.08f));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = BadgeSelectScrollItem.Size;
-        grid.Spacing = new Vector2(ListSpacing, ListSpacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = ListColumns;
-        grid.Padding = new RectOffset((int)ListSpacing, (int)ListSpacing, (int)ListSpacing, (int)ListSpacing);
-        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        scrollRect = list.SceneObject.AddComponent<ScrollRect>();
-        scrollRect.Horizontal = false;
-        scrollRect.Viewport = list.RectTransform;
-        scrollRect.Content = content;
+        (var content, scrollRect) = MenuLayout.ScrollGrid(list, BadgeSelectScrollItem.Size, ListSpacing, ListColumns);
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scrollWindow.SetActive(false);
 
         confirmButton = MenuLayout.Button(panel, "Confirm", "CONFIRM", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(500f, 130f), MenuLayout.Go, ConfirmOnClick);

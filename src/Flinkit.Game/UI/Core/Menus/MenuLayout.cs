@@ -36,6 +36,32 @@ public static class MenuLayout
         return image;
     }
 
+    /// <summary>
+    /// A grid of fixed cells, <paramref name="columns"/> wide, that scrolls up and down inside <paramref name="list"/>
+    /// and is clipped to it; the cells go under the returned content.
+    /// </summary>
+    public static (RectTransform Content, ScrollRect Scroll) ScrollGrid(Image list, Vector2 cellSize, float spacing, int columns)
+    {
+        list.SceneObject.AddComponent<RectMask>();
+        var content = Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.OffsetMin = Vector2.Zero;
+        content.OffsetMax = Vector2.Zero;
+        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cellSize;
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.Padding = new RectOffset((int)spacing, (int)spacing, (int)spacing, (int)spacing);
+        var scroll = list.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Viewport = list.RectTransform;
+        scroll.Content = content;
+        return (content, scroll);
+    }
+
     /// <summary>A coloured rectangle of a size, its centre at <paramref name="position"/> from its anchor.</summary>
     public static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)
     {
