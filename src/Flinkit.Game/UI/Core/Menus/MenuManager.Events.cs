@@ -12,6 +12,8 @@ public sealed partial class MenuManager
     public MenuEventsDeckBuilderTournament deckBuilderTournamentMenu = null!;
     public MenuEventsElementalBoost elementalBoostMenu = null!;
     public MenuEventsLeaderboard eventsLeaderboardMenu = null!;
+    /// <summary>Gathers the events and the daily games like the hub's carousel; no control of the game opens it.</summary>
+    public MenuGameModes gameModesMenu = null!;
 
     void CreateEventScreens(SceneObject screens)
     {
@@ -20,6 +22,7 @@ public sealed partial class MenuManager
         deckBuilderTournamentMenu = MenuBase.Create<MenuEventsDeckBuilderTournament>(screens, "Deck Builder Tournament");
         elementalBoostMenu = MenuBase.Create<MenuEventsElementalBoost>(screens, "Elemental Boost");
         eventsLeaderboardMenu = MenuBase.Create<MenuEventsLeaderboard>(screens, "Events Leaderboard");
+        gameModesMenu = MenuBase.Create<MenuGameModes>(screens, "Game Modes");
     }
 
     public void DisplayDeckBuilderMenu(EventInfo _eventInfo)
