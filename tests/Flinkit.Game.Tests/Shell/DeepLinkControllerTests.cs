@@ -26,6 +26,8 @@ public sealed class DeepLinkControllerTests : IDisposable
     public DeepLinkControllerTests()
     {
         DeepLinks.Clear();
+        // A seasoned player's hub stacks its notification question over itself; these tests watch the stack.
+        ServerData.BattlesCompleted = 0;
         TempData.currentGameType = GameType.Bots;
         SetServerClock(Now, 0f);
         ServerUtility.ProductionEndpoint = feedServer.Endpoint;

@@ -5,6 +5,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
 using TolSave;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Core.Menus;
 
@@ -22,6 +23,10 @@ public sealed class MenuScene : IDisposable
         Preferences.Open(Path.Combine(folder, "prefs.txt"));
         // Saved values read by an earlier scene are read again from this scene's own file.
         TolSaveUtility.ResetTolSaveClasses();
+        // An earlier test's trophies and trophy road would make the hub open the trophy road first.
+        ServerData.RankRewards = null;
+        ServerData.UserRankTrophies = 0;
+        ServerData.internalUserRankLevelOfRewardsClaimed = 0;
         TempData.currentGameState = GameState.Menus;
         Driver = new UIDriver();
         Canvas = Canvas.Create();
