@@ -23,6 +23,7 @@ public sealed partial class MenuDeckSelect
         BuildHeader(root);
         BuildGrid(root);
         BuildDetailView(root);
+        BuildRequestView(root);
         BuildExpandedView(root);
         alternateFooter = MenuLayout.Box(root, "AlternateFooter", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1080f, 180f), MenuLayout.Ink).SceneObject;
         alternateFooterCloseButton = MenuLayout.Button(alternateFooter, "CloseButton", "CLOSE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 120f), MenuLayout.Stop, OnBackButtonPressed);

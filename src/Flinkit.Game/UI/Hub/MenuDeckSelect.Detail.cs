@@ -35,6 +35,11 @@ public sealed partial class MenuDeckSelect
         detailedCardData = card;
         alternateFooter.SetActive(true);
         if (IsMenuShowing()) ShowBars(false);
+        if (showingForTradeRequest)
+        {
+            OpenRequestDetailOnClick(card);
+            return;
+        }
 
         detailedCard.SetUp(card);
         detailedTitleBarText.Value = card.name;
@@ -74,11 +79,15 @@ public sealed partial class MenuDeckSelect
     public void CloseDetailedViewOnClick()
     {
         scrollViewObject.SetActive(true);
-        scrollViewHeaderObject.SetActive(true);
+        scrollViewHeaderObject.SetActive(!showingForTradeRequest);
         detailedViewHolder.SetActive(false);
+        requestViewHolder.SetActive(false);
+        requestTitleBar.SetActive(showingForTradeRequest);
         detailedCardData = null;
-        alternateFooter.SetActive(OpenedOverAMode);
-        if (IsMenuShowing()) ShowBars(!OpenedOverAMode);
+        requestCardData = null;
+        bool withFooter = showingForTradeRequest || OpenedOverAMode;
+        alternateFooter.SetActive(withFooter);
+        if (IsMenuShowing()) ShowBars(!withFooter);
         if (SaveData.OnboardingUpdatedDeck && SaveData.OnboardingUpgradedCard)
         {
             foreach (var cell in collectionCards) cell.deckCard.TutorialHandSetActive(false);

@@ -64,6 +64,7 @@ public sealed partial class MenuDeckSelect : MenuBase
 
     public override void Show()
     {
+        showingForTradeRequest = false;
         int owned = CardData.Instance.dataList.Count(c => ServerData.TryGetCardInfoForId(c.cardId, out _));
         collectionCountText.Value = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", owned, CardData.Instance.dataList.Count);
         SortCards(isSortingAscending, collectionSortType);
@@ -71,8 +72,15 @@ public sealed partial class MenuDeckSelect : MenuBase
         if (details is not null) foreach (var cell in collectionCards) cell.deckCard.TryActivateElementalBoostArrows(details);
         SaveData.OnboardingSeenCards = true;
         base.Show();
-        alternateFooter.SetActive(inDetailedInfoMode || detailedViewHolder.ActiveSelf || OpenedOverAMode);
+        showingForTradeRequest = !inDetailedInfoMode && !OpenedOverAMode && OpenedFromTeamsFeed;
+        alternateFooter.SetActive(inDetailedInfoMode || detailedViewHolder.ActiveSelf || OpenedOverAMode || showingForTradeRequest);
         ShowBars(!alternateFooter.ActiveSelf);
+        // The header and title bar are set both ways: the previous show may have been in the other mode.
+        if (!detailedViewHolder.ActiveSelf && !requestViewHolder.ActiveSelf)
+        {
+            scrollViewHeaderObject.SetActive(!showingForTradeRequest);
+            requestTitleBar.SetActive(showingForTradeRequest);
+        }
         if (ServerData.BattlesCompleted >= GameConstants.battlesToUnlockMultiplayer
             && ServerData.CurrentEventInfoArray?.FirstOrDefault(e => e.IsElementalAndShouldShowEntryPopup) is { } boost)
         {
@@ -176,7 +184,7 @@ public sealed partial class MenuDeckSelect : MenuBase
     public override void OnBackButtonPressed()
     {
         if (expandedCardHolder.ActiveSelf) HideExpandedCardOnClick();
-        else if (detailedViewHolder.ActiveSelf) CloseDetailedViewOnClick();
+        else if (detailedViewHolder.ActiveSelf || requestViewHolder.ActiveSelf) CloseDetailedViewOnClick();
         else base.OnBackButtonPressed();
     }
 
