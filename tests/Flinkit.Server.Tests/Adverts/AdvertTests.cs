@@ -10,8 +10,9 @@ public class AdvertTests
 {
     public static TheoryData<string> Backends => Support.Backends.All;
 
-    // The shipped balancing data allows three Common packs (0) and one Free pack (4) a day.
-    const int CommonPack = 0, FreePack = 4;
+    // The shipped balancing data allows three Common packs (0) and one each of the Free (4), Participation (5)
+    // and Victory (6) packs a day.
+    const int CommonPack = 0, FreePack = 4, ParticipationPack = 5, VictoryPack = 6;
 
     static Task<(int Http, JsonObject Body)> Claim(TestServer server, (string Id, string Token) player, JsonNode pack) =>
         server.PostAsPlayerAsync("/users/claimVerifiedAd", player, new JsonObject { ["type"] = pack });
@@ -29,7 +30,7 @@ public class AdvertTests
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
-        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 3, [FreePack] = 1 }, await RemainingAsync(server, player));
+        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 3, [FreePack] = 1, [ParticipationPack] = 1, [VictoryPack] = 1 }, await RemainingAsync(server, player));
 
         var (_, first) = await Claim(server, player, CommonPack);
         var pack = Assert.Single((JsonArray)first["data"]!["rewards"]!)!;
@@ -39,10 +40,10 @@ public class AdvertTests
 
         Assert.Null(ErrorCode((await Claim(server, player, FreePack)).Body));
         Assert.Equal(ErrorCodes.AdvertLimitReached, ErrorCode((await Claim(server, player, FreePack)).Body));
-        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 2, [FreePack] = 0 }, await RemainingAsync(server, player));
+        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 2, [FreePack] = 0, [ParticipationPack] = 1, [VictoryPack] = 1 }, await RemainingAsync(server, player));
 
         server.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 3, [FreePack] = 1 }, await RemainingAsync(server, player));
+        Assert.Equal(new Dictionary<int, int> { [CommonPack] = 3, [FreePack] = 1, [ParticipationPack] = 1, [VictoryPack] = 1 }, await RemainingAsync(server, player));
         Assert.Null(ErrorCode((await Claim(server, player, FreePack)).Body));
     }
 

@@ -22,7 +22,9 @@ public sealed partial class MenuEndOfLevel
             StackScenarioScreens(menus, scenarios);
         else if (TempData.canUseTraps)
             StackLeaderboard(menus);
-        menus.ShowMenuTopOfStack();
+        // Won packs open over the stacked screens, which show once the last pack is done.
+        if (cardPackRewards is { Length: > 0 }) menus.DisplayCardOpeningMenu(cardPackRewards);
+        else menus.ShowMenuTopOfStack();
     }
 
     /// <summary>A trap battle came from the leaderboard: back to it while its event still runs.</summary>

@@ -19,6 +19,7 @@ namespace Flinkit.Game.UI.Battle;
 public sealed partial class MenuEndOfLevel : MenuBase
 {
     public const string UnknownTrophies = "???";
+    static readonly Colour TabColour = Colour.FromBytes(0x26, 0x3A, 0x63);
 
     public SceneObject victoryTitleBar = null!, lossTitleBar = null!;
     public Text rewardText = null!, altRewardText = null!;
@@ -31,12 +32,17 @@ public sealed partial class MenuEndOfLevel : MenuBase
     public BattlePassNameText opponentNameText = null!;
     public Text opponentTrophyText = null!;
     public SceneObject oppDeckTrophyHolder = null!, deckHolder = null!;
-    public Button continueButton = null!;
+    public SceneObject adPacksHolder = null!, deckNavigationHolder = null!;
+    public Image adPackIcon = null!;
+    public Text adPackNameText = null!;
+    public Button continueButton = null!, adPackOpenButton = null!, adPackInfoButton = null!, showDeckButton = null!, showAdPackButton = null!;
     public bool victory;
     /// <summary>True from <see cref="SetInfo"/> to the first show, so the once-per-battle steps run once.</summary>
     public bool firstShowThisBattle;
     public RewardInfo[] rewards = [];
     public CardPackRewardInfo[]? cardPackRewards;
+    /// <summary>The pack a rewarded advert pays for, while one is offered.</summary>
+    public CardPackIds adCardPackId;
 
     protected override void Build(SceneObject root)
     {
@@ -67,6 +73,16 @@ public sealed partial class MenuEndOfLevel : MenuBase
         deckCards = new DeckPreviewTile[ServerData.DeckSlots];
         for (int i = 0; i < deckCards.Length; i++)
             deckCards[i] = new DeckPreviewTile(deckHolder, "OpponentCard" + i, centre, new Vector2((i - 2) * (DeckPreviewTile.Size.X + 4f), -110f));
+
+        adPacksHolder = MenuLayout.Box(root, "AdPacksHolder", centre, new Vector2(0f, -230f), new Vector2(1000f, 640f), Colour.FromBytes(0x14, 0x20, 0x38)).SceneObject;
+        Caption(adPacksHolder, "Heading", top, new Vector2(0f, -60f), new Vector2(900f, 70f), "FREE CARD PACK", 48f, MenuLayout.Gold);
+        adPackIcon = MenuLayout.Picture(adPacksHolder, "AdPackIcon", centre, new Vector2(-200f, 20f), new Vector2(260f, 260f), Colour.White);
+        adPackNameText = Caption(adPacksHolder, "AdPackName", centre, new Vector2(200f, 60f), new Vector2(480f, 80f), "", 48f, Colour.White);
+        adPackOpenButton = MenuLayout.Button(adPacksHolder, "AdPackOpenButton", "WATCH AD", centre, new Vector2(200f, -60f), new Vector2(420f, 130f), MenuLayout.Go, OpenAdPackOnClick);
+        adPackInfoButton = MenuLayout.Button(adPacksHolder, "AdPackInfoButton", "ODDS", centre, new Vector2(0f, -230f), new Vector2(300f, 100f), TabColour, OpenAdPackInfoOnClick);
+        deckNavigationHolder = MenuLayout.Group(root, "DeckNavigation");
+        showDeckButton = MenuLayout.Button(deckNavigationHolder, "ShowDeckButton", "DECK", centre, new Vector2(-250f, 150f), new Vector2(460f, 110f), TabColour, ShowDeckOnClick);
+        showAdPackButton = MenuLayout.Button(deckNavigationHolder, "ShowAdPackButton", "FREE PACK", centre, new Vector2(250f, 150f), new Vector2(460f, 110f), TabColour, ShowAdPackOnClick);
 
         continueButton = MenuLayout.Button(root, "ContinueButton", "CONTINUE", centre, new Vector2(0f, -740f), new Vector2(640f, 170f), MenuLayout.Go, ContinueOnClick);
     }
@@ -137,8 +153,7 @@ public sealed partial class MenuEndOfLevel : MenuBase
             opponentTrophyText.Value = UnknownTrophies;
             oppDeckTrophyHolder.SetActive(false);
         }
-        // Without an advert layer there is no advert pack to offer; the deck shows from the second battle on.
-        deckHolder.SetActive(ServerData.BattlesCompleted >= 2);
+        SetUpAdPack();
     }
 
     /// <summary>Each currency reward with an amount, in order, its sign coloured; other rewards are shown elsewhere.</summary>

@@ -23,6 +23,9 @@ public sealed class MenuEndOfLevelTests : IDisposable
     public void Dispose()
     {
         ServerBattle.currentBattleInfo = null;
+        ServerData.VideoPacksRemaining = new();
+        ServerData.RankInfoArray = null;
+        ServerData.UserRankTrophies = 0;
         TempData.canUseTraps = false;
         scene.Dispose();
     }
@@ -92,6 +95,57 @@ public sealed class MenuEndOfLevelTests : IDisposable
         ServerData.BattlesCompleted = battlesCompleted;
         End.SetInfo(true, null, null);
         Assert.Equal(shown, End.deckHolder.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true, 1, 1, 1, null, false)]
+    [InlineData(2, true, 1, 1, 1, null, true)]
+    [InlineData(3, true, 1, 1, 1, CardPackIds.Victory, false)]
+    [InlineData(3, true, 0, 1, 1, CardPackIds.Participation, false)]
+    [InlineData(3, false, 1, 1, 1, CardPackIds.Participation, false)]
+    [InlineData(3, false, 1, 1, 0, null, true)]
+    [InlineData(3, false, 1, 0, 1, null, true)]
+    [InlineData(9, true, 0, 0, 1, null, true)]
+    public void The_advert_pack_is_offered_by_experience_outcome_allowance_and_rank(
+        int battlesCompleted, bool victory, int victoryLeft, int participationLeft, int badgeLevel, CardPackIds? offered, bool deckShown)
+    {
+        ServerData.BattlesCompleted = battlesCompleted;
+        ServerData.VideoPacksRemaining = new() { [CardPackIds.Victory] = victoryLeft, [CardPackIds.Participation] = participationLeft };
+        ServerData.RankInfoArray = [new RankInfo { neededToUnlock = 0 }, new RankInfo { neededToUnlock = 100 }];
+        ServerData.UserRankTrophies = badgeLevel == 0 ? 0 : 150;
+        End.SetInfo(victory, null, null);
+        Menus.PushMenu(End);
+
+        Assert.Equal(offered is not null, End.adPacksHolder.ActiveSelf);
+        Assert.Equal(offered is not null, End.deckNavigationHolder.ActiveSelf);
+        Assert.Equal(deckShown, End.deckHolder.ActiveSelf);
+        if (offered is { } pack)
+        {
+            Assert.Equal(pack, End.adCardPackId);
+            Assert.Equal(CardPackData.GetDataForId(pack).name, End.adPackNameText.Value);
+            scene.Menus.Driver.Click(End.showDeckButton.SceneObject);
+            Assert.True(End.deckHolder.ActiveSelf && !End.adPacksHolder.ActiveSelf);
+            scene.Menus.Driver.Click(End.showAdPackButton.SceneObject);
+            Assert.True(End.adPacksHolder.ActiveSelf && !End.deckHolder.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Continue_after_won_packs_opens_them_over_the_hub_the_last_granted_first()
+    {
+        CardPackRewardInfo Pack(CardPackIds id) => new() { cardPackId = id, rewardInfos = [] };
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        scene.Begin(0);
+        GameController.Instance!.EndGame(true, [Reward(RewardIds.Coins, 30)], [Pack(CardPackIds.IcePack), Pack(CardPackIds.FirePack), Pack(CardPackIds.Victory)]);
+        scene.Wait(3.1f);
+
+        scene.Menus.Driver.Click(End.continueButton.SceneObject);
+
+        Assert.Equal(new MenuBase[] { Menus.cardOpeningMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(Menus.cardOpeningMenu.IsMenuShowing());
+        Assert.False(Menus.mainMenu.IsMenuShowing());
+        Assert.Equal(CardPackIds.Victory, Menus.cardOpeningMenu.cardPackInfo!.cardPackId);
+        Assert.Equal(2, Menus.cardOpeningMenu.multipackQueue.Count);
     }
 
     [Fact]
