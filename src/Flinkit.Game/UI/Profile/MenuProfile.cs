@@ -14,11 +14,11 @@ namespace Flinkit.Game.UI.Profile;
 
 /// <summary>
 /// The player's own profile: picture, name (editable unless banned from social features), emoji deck, and
-/// the ways to settings, stats, mailbox, news, the emoji editor and a practice battle.
+/// the ways to settings, stats, battle history, mailbox, news, the emoji editor and a practice battle.
 /// </summary>
 public sealed class MenuProfile : MenuBase
 {
-    public Button changeProfilePicButton = null!, settingsButton = null!, statsButton = null!, mailboxButton = null!;
+    public Button changeProfilePicButton = null!, settingsButton = null!, statsButton = null!, historyButton = null!, mailboxButton = null!;
     public Button newsButton = null!, practiceButton = null!, closeButton = null!, updateEmojiDeckButton = null!;
     public SceneObject mailboxNotifDot = null!;
     public Image profilePicImage = null!;
@@ -49,7 +49,8 @@ public sealed class MenuProfile : MenuBase
         updateEmojiDeckButton = MenuLayout.Button(emojis, "UpdateEmojiDeckButton", "EDIT", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 120f), MenuLayout.Go, () => MenuManager.Instance?.DisplayEmojiDeckSelectMenu());
 
         var size = new Vector2(420f, 140f);
-        statsButton = MenuLayout.Button(root, "StatsButton", "STATS", top, new Vector2(0f, -960f), size, MenuLayout.Calm, () => MenuManager.Instance?.DisplayStatsMenu());
+        statsButton = MenuLayout.Button(root, "StatsButton", "STATS", top, new Vector2(-220f, -960f), size, MenuLayout.Calm, () => MenuManager.Instance?.DisplayStatsMenu());
+        historyButton = MenuLayout.Button(root, "HistoryButton", "HISTORY", top, new Vector2(220f, -960f), size, MenuLayout.Calm, () => MenuManager.Instance?.DisplayHistoryMenu());
         mailboxButton = MenuLayout.Button(root, "MailboxButton", "MAILBOX", top, new Vector2(-220f, -1130f), size, MenuLayout.Calm, () => MenuManager.Instance?.DisplayMailboxMenu());
         var dot = MenuLayout.Box(mailboxButton.SceneObject, "MailboxNotifDot", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(50f, 50f), MenuLayout.Stop);
         dot.RaycastTarget = false;

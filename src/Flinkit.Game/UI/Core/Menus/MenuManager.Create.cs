@@ -43,6 +43,7 @@ public sealed partial class MenuManager
         manager.CreateBannerArea(canvas.SceneObject);
         manager.CreateOfferScreens(screens);
         manager.CreateTeamCreationScreens(screens);
+        manager.CreateHistoryScreens(screens);
 
         manager.topBar = TopBar.Create(canvas.SceneObject);
         manager.bottomNavigation = BottomNavigation.Create(canvas.SceneObject);
