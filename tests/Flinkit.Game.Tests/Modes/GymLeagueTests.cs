@@ -69,6 +69,9 @@ public sealed class GymLeagueTests
         Assert.True(end.victoryTitleBar.ActiveSelf);
 
         scene.Click("End Of Level/MenuRoot/ContinueButton");
+        // The gym's won pack opens over the screens the win stacked; closing it leaves them.
+        Assert.Same(scene.Manager.cardOpeningMenu, scene.Top);
+        scene.Manager.PopMenu();
 
         var unlocked = scene.Manager.scenarioCardsUnlockedMenu;
         Assert.Equal(new MenuBase[] { unlocked, scene.Manager.scenarioGymBadgeMenu, scene.Manager.scenarioGymMapMenu, scene.Manager.mainMenu },

@@ -66,6 +66,9 @@ public sealed class GymMastersTests
         scene.Wait(3.2f);
         Assert.Same(scene.Manager.endOfLevelMenu, scene.Top);
         scene.Click("End Of Level/MenuRoot/ContinueButton");
+        // The won pack opens over the screens the win stacked; closing it leaves them.
+        Assert.Same(scene.Manager.cardOpeningMenu, scene.Top);
+        scene.Manager.PopMenu();
 
         Assert.Equal(Gyms + 1, ServerData.ScenarioGymProgress);
         var masters = scene.Manager.scenarioGymMastersMenu;

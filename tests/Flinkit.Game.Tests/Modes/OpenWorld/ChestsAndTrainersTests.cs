@@ -173,6 +173,9 @@ public sealed class ChestsAndTrainersTests
         Assert.True(boss.isBeatenAlready);
         scene.Wait(3.2f);
         menus.endOfLevelMenu.ContinueOnClick();
+        // The boss's won pack opens over the screens the win stacked; closing it leaves them.
+        Assert.Same(menus.cardOpeningMenu, scene.Top);
+        menus.PopMenu();
 
         Assert.Same(menus.eventStoryDialoguePanel, scene.Top);
         menus.eventStoryDialoguePanel.SkipOnClick();
