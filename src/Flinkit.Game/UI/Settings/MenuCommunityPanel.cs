@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Platform;
-using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
@@ -10,14 +9,9 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.UI.Settings;
 
 /// <summary>The one-time invitation to the game's community channel; it counts as shown as soon as it opens.</summary>
-public sealed class MenuCommunityPanel : MenuBase
+public sealed class MenuCommunityPanel : GrowInPopup
 {
-    const float Overshoot = 1.4f;
-
     public Button closeButton = null!, noThanksButton = null!, communityButton = null!;
-    public RectTransform scaleHolder = null!;
-    public bool animating;
-    Routine? growIn;
 
     protected override void Build(SceneObject root)
     {
@@ -43,18 +37,5 @@ public sealed class MenuCommunityPanel : MenuBase
         if (animating) return;
         Application.OpenUrl(GameConstants.CommunityInviteLink);
         base.OnBackButtonPressed();
-    }
-
-    public override void OnBackButtonPressed()
-    {
-        if (animating) return;
-        base.OnBackButtonPressed();
-    }
-
-    public void IShow()
-    {
-        animating = true;
-        StopRoutine(growIn);
-        growIn = StartRoutine(PopupGrowIn.IGrow(scaleHolder, Overshoot, () => animating = false));
     }
 }

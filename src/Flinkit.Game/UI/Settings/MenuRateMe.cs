@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Platform;
-using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
@@ -14,16 +13,11 @@ namespace Flinkit.Game.UI.Settings;
 /// The one-time question whether the player enjoys the game: yes leads to rating it in the store, no to the
 /// community channel for feedback. It counts as shown as soon as it opens.
 /// </summary>
-public sealed class MenuRateMe : MenuBase
+public sealed class MenuRateMe : GrowInPopup
 {
-    const float Overshoot = 1.4f;
-
     public SceneObject enjoyingHolder = null!, rateHolder = null!, feedbackHolder = null!;
     public Button closeButton = null!, enjoyingNoButton = null!, enjoyingYesButton = null!, rateNoButton = null!, rateYesButton = null!;
     public Button feedbackNoButton = null!, feedbackCommunityButton = null!;
-    public RectTransform scaleHolder = null!;
-    public bool animating;
-    Routine? growIn;
 
     protected override void Build(SceneObject root)
     {
@@ -81,20 +75,6 @@ public sealed class MenuRateMe : MenuBase
         if (animating) return;
         Application.OpenUrl(GameConstants.CommunityInviteLink);
         base.OnBackButtonPressed();
-    }
-
-    public override void OnBackButtonPressed()
-    {
-        if (animating) return;
-        base.OnBackButtonPressed();
-    }
-
-    /// <summary>Starts the window's grow-in; the buttons and back wait for it.</summary>
-    public void IShow()
-    {
-        animating = true;
-        StopRoutine(growIn);
-        growIn = StartRoutine(PopupGrowIn.IGrow(scaleHolder, Overshoot, () => animating = false));
     }
 
     void ShowOnly(SceneObject page)
