@@ -19,11 +19,14 @@ public sealed class NetworkCallbacks : ISessionRunnerCallbacks
     {
         Log.Info($"NetworkCallbacks:: OnPlayerLeft! PlayersLeft = {_runner.PlayerCount}");
         if (_runner.PlayerCount > 2 || TempData.currentGameType != GameType.Networked) return;
-        // Before play begins there is no match for the computer to take over: back to the hub, as after a server refusal.
-        if (NetworkController.Instance is { CurrentLobbyState: NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession } network)
+        // Before play begins, or before the other side's pieces ever reached this phone, there is no match for
+        // the computer to take over: back to the hub, as after a server refusal.
+        if (NetworkController.Instance is { } network && (network.CurrentLobbyState is NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession || !OpponentHasPieces()))
             network.Rpc_ServerErrorShutdownGame();
         else TempData.currentGameType = GameType.NetworkedFallbackBots;
     }
+
+    static bool OpponentHasPieces() => PuckController.Instance is { } pucks && pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Count > 0;
 
     public void OnShutdown(SessionRunner _runner, ShutdownReason _reason)
     {

@@ -114,12 +114,13 @@ public sealed partial class NetworkController : Component
         }
 
         CurrentLobbyState = LobbyState.WaitingInLobby;
-        if (_runner.PlayerCount > RoomSize)
+        // Who locks is settled by the order of joining; a join heard since does not make the first peer lock too.
+        if (_runner.PlayerCountOnJoining > RoomSize)
         {
             ShutdownGame(ShutdownReason.GameIsFull);
             StartGame(_friendCode, _challengeId);
         }
-        else if (_runner.PlayerCount == RoomSize)
+        else if (_runner.PlayerCountOnJoining == RoomSize)
         {
             SendLockLobby();
         }
@@ -167,7 +168,8 @@ public sealed partial class NetworkController : Component
             if (!(ServerData.UserIsDev && !devMultiplayerTimeoutEnabled)) timer -= GameTime.DeltaTime;
             yield return null;
             if (currentRunner is not { } runner) yield break;
-            if (runner.PlayerCount > 1) yield break;
+            // A lobby locked by the other peer is a match, whatever count has reached this phone so far.
+            if (runner.PlayerCount > 1 || CurrentLobbyState != LobbyState.WaitingInLobby) yield break;
             if (timer > 0) continue;
             ShutdownGame(ShutdownReason.Ok);
             StartAiBattle();
@@ -248,6 +250,8 @@ public sealed partial class NetworkController : Component
     {
         SpawnLocalSide();
         while (NtpTime.UtcNow < sessionStartTime) yield return null;
+        // A match given up while counting down has gone back to the hub.
+        if (currentRunner is null) yield break;
         GameController.Instance?.StartGame();
     }
 

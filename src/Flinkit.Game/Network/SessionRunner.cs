@@ -29,6 +29,8 @@ public sealed class SessionRunner
     // Sends leave in the order the game made them.
     Task sending = Task.CompletedTask;
     bool shutDown;
+    // A join or leave the service told of after this peer joined; the join's own answer may reach the game later.
+    bool countChangeHeard;
 
     /// <param name="_serverAddress">The game server's base address; the match service lives under it.</param>
     public SessionRunner(string _serverAddress, string _userId, string _token, string _version, string _platform)
@@ -60,7 +62,11 @@ public sealed class SessionRunner
     /// <summary>Started and not shut down: the room is joined and calls can be sent.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>The room's players now, as the service last told.</summary>
     public int PlayerCount { get; private set; }
+
+    /// <summary>The room's players the moment this peer joined, counting itself: 1 for the peer that opened it.</summary>
+    public int PlayerCountOnJoining { get; private set; }
 
     public bool IsShutDown => shutDown;
 
@@ -102,7 +108,8 @@ public sealed class SessionRunner
             if (result == RunnerStartResult.Started)
             {
                 IsRunning = true;
-                PlayerCount = players;
+                PlayerCountOnJoining = players;
+                if (!countChangeHeard) PlayerCount = players;
             }
             _onStarted(result);
         }, evenWhenStopped: true);
@@ -147,6 +154,7 @@ public sealed class SessionRunner
 
     void PlayerCountChanged(int _count, bool joined)
     {
+        countChangeHeard = true;
         PlayerCount = _count;
         foreach (var listener in callbacks.ToArray())
         {

@@ -66,6 +66,9 @@ public sealed class SessionRunnerTests : IAsyncLifetime
         Assert.Equal(RunnerStartResult.Started, Start(j));
         Assert.Equal(2, j.PlayerCount);
         ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
+        // The live count follows the room; the count on joining still says who came second.
+        Assert.Equal(1, w.PlayerCountOnJoining);
+        Assert.Equal(2, j.PlayerCountOnJoining);
 
         j.SendMatchCall(MatchCall.SendEmoji, MatchMessages.Encode(new EmojiMessage(wPlayer.Id, 3)));
         Thread.Sleep(300);
@@ -121,5 +124,75 @@ public sealed class SessionRunnerTests : IAsyncLifetime
         Assert.Null(network.currentRunner);
         Assert.True(w.IsShutDown);
         Assert.Equal(GameType.Networked, TempData.currentGameType);
+    }
+
+    [Fact]
+    public async Task An_opponent_who_goes_before_any_of_their_pieces_came_sends_the_player_back_to_the_hub_and_play_never_starts()
+    {
+        using var scene = new BattleScene();
+        var wPlayer = await NewGuestAsync();
+        var jPlayer = await NewGuestAsync();
+        ServerData.UserId = wPlayer.Id;
+        var network = NetworkController.Instance!;
+        var w = RunnerFor(wPlayer);
+        network.currentRunner = w;
+        Assert.Equal(RunnerStartResult.Started, Start(w));
+        var j = RunnerFor(jPlayer);
+        Assert.Equal(RunnerStartResult.Started, Start(j));
+        ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
+        TempData.currentGameType = GameType.Networked;
+        TempData.currentGameState = GameState.Menus;
+        network.Rpc_LockLobby(wPlayer.Id, 5, true, NetworkedGameArgs.empty);
+        // The base moment has passed: this phone spawns its side and counts down to play.
+        network.Rpc_LobbyFilledStartGame(wPlayer.Id, NtpTime.UtcNow.AddSeconds(-2).Ticks, true, 0, 5);
+        scene.Frames(2);
+        Assert.Equal(NetworkController.LobbyState.GameReady, network.CurrentLobbyState);
+        Assert.Empty(scene.Pucks.PucksOfSide(1 - TempData.networkPlayerIndex));
+
+        j.Shutdown(ShutdownReason.Ok);
+        ClientHarness.RunFramesUntil(() => w.PlayerCount == 1);
+        scene.WaitSeconds(1.2f);
+        Assert.Null(network.currentRunner);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+        // Past the moment play would have begun.
+        var until = DateTime.UtcNow.AddSeconds(2.5);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+            scene.Frame();
+        }
+        Assert.NotEqual(GameState.Playing, TempData.currentGameState);
+    }
+
+    [Fact]
+    public async Task A_lobby_locked_by_the_other_peer_before_its_join_was_heard_never_falls_back_to_the_computer()
+    {
+        using var scene = new BattleScene();
+        var wPlayer = await NewGuestAsync();
+        ServerData.UserId = wPlayer.Id;
+        ServerData.UserToken = wPlayer.Token;
+        ServerData.BattlesCompleted = 10;
+        TempData.currentGameType = GameType.Networked;
+        TempData.currentGameState = GameState.Menus;
+        var network = NetworkController.Instance!;
+        ServerUtility.ProductionEndpoint = harness.Endpoint;
+        try
+        {
+            network.StartGame();
+            ClientHarness.RunFramesUntil(() => network.CurrentLobbyState == NetworkController.LobbyState.WaitingInLobby);
+            var runner = network.currentRunner!;
+            Assert.Equal(1, runner.PlayerCount);
+
+            network.Rpc_LockLobby(wPlayer.Id, 5, false, NetworkedGameArgs.empty);
+            scene.WaitSeconds(7f);
+
+            Assert.Same(runner, network.currentRunner);
+            Assert.Equal(GameType.Networked, TempData.currentGameType);
+            Assert.Equal(NetworkController.LobbyState.CreatingSession, network.CurrentLobbyState);
+        }
+        finally
+        {
+            NetworkController.ShutdownGame();
+        }
     }
 }

@@ -33,6 +33,8 @@ public sealed class ScenarioGymMapLevel : Component
     {
         var disc = MenuLayout.Box(parent, name, new Vector2(0.5f, 0.5f), position, Size, ScenarioScreenLayout.Band);
         disc.RaycastTarget = false;
+        // Built inactive: the node records its frame's resting place when it comes alive, once the frame exists.
+        disc.SceneObject.SetActive(false);
         var node = disc.SceneObject.AddComponent<ScenarioGymMapLevel>();
         var centre = new Vector2(0.5f, 0.5f);
 
@@ -57,6 +59,7 @@ public sealed class ScenarioGymMapLevel : Component
         var number = MenuLayout.Box(disc.SceneObject, "LevelBadge", centre, new Vector2(0f, -88f), new Vector2(96f, 56f), MenuLayout.Ink);
         number.RaycastTarget = false;
         node.levelText = MenuLayout.Label(number.SceneObject, "Level", "", 40f, Colour.White);
+        disc.SceneObject.SetActive(true);
         return node;
     }
 

@@ -127,6 +127,8 @@ public sealed partial class MenuMain
         var tile = scenariosButton.SceneObject;
         var title = Decor(tile, "TitleArea", Top, new Vector2(0f, -45f), new Vector2(460f, 70f), Colour.Clear);
         MenuLayout.Label(title, "Title", "CHALLENGES", 48f, Colour.White);
+        // Built inactive: the tile's countdown starts when it comes alive, and needs its timer text by then.
+        tile.SetActive(false);
         scenarioPanel = tile.AddComponent<MainMenuScenarioButton>();
         scenarioPanel.incompleteHolder = Decor(tile, "IncompleteHolder", Centre, new Vector2(0f, -10f), new Vector2(460f, 60f), Colour.Clear);
         scenarioPanel.completeHolder = Decor(tile, "CompleteHolder", Centre, new Vector2(0f, -10f), new Vector2(460f, 60f), MenuLayout.Go);
@@ -142,6 +144,7 @@ public sealed partial class MenuMain
         }
         var timer = Decor(tile, "TimerArea", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(460f, 60f), Colour.Clear);
         scenarioPanel.timerText = MenuLayout.Label(timer, "Timer", "", 36f, MenuLayout.Paper, style: FontStyle.Regular);
+        tile.SetActive(true);
         scenariosNotifDot = Dot(tile, "ScenariosNotifDot");
         scenariosTutHand = Hand(tile, "ScenariosTutHand", new Vector2(-200f, -70f));
 
