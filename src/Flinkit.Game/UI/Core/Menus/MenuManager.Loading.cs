@@ -4,6 +4,9 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Adverts;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Shell.Startup;
 using Flinkit.Game.UI.Hub;
 using TolServer;
 
@@ -16,6 +19,8 @@ public sealed partial class MenuManager
 
     /// <summary>Seconds from a failed player-record load to its next attempt; the last entry repeats for ever.</summary>
     static readonly int[] LoadUserRetrySeconds = [1, 3, 5, 10];
+
+    const int AdultAge = 18;
 
     /// <summary>
     /// The main scene's start: behind the loading panel, with the menu music, loads the server state the screens
@@ -45,9 +50,20 @@ public sealed partial class MenuManager
         Log.Info("Startup:: News loaded. Loading user...");
         yield return ILoadUser();
 
+        // The server knows the player is an adult: the advert consent must no longer treat them as a child.
+        if (ServerData.UserOver18 && AgeVerification.SelectedAge != AdultAge)
+        {
+            AgeVerification.SelectedAge = AdultAge;
+            TolAdsManager.UpdateConsent();
+        }
+
         var loadedShop = false;
         ServerShop.LoadShopData(() => loadedShop = true);
         while (!loadedShop) yield return null;
+
+        var loadedEvents = false;
+        ServerEvents.GetEventData(() => loadedEvents = true);
+        while (!loadedEvents) yield return null;
         if (ServerData.TrackerRewards?.Any(MenuMain.IsTrackerDue) == true) mainMenu.triggerTrackerRewards = true;
 
         Log.Info("Startup:: Updating cards info...");
@@ -121,10 +137,14 @@ public sealed partial class MenuManager
         }
     }
 
+    /// <summary>A tapped notification opens its own screen; otherwise the main menu, and the link the app was opened with.</summary>
     void ShowFirstScreen()
     {
-        ClearToMainMenu();
+        if (NotificationController.Instance?.WasLaunchedFromNotification() != true)
+        {
+            ClearToMainMenu();
+            Shell.DeepLinkController.CheckForDeepLinks();
+        }
         loadingPanel.SetActive(false);
-        Shell.DeepLinkController.CheckForDeepLinks();
     }
 }

@@ -9,6 +9,8 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.Shell.Startup;
+using Flinkit.Server.Admin;
 using Flinkit.Server.News;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
@@ -153,6 +155,25 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         Assert.Equal(steps, Startup().Select(l => l.Message).Where(steps.Contains));
         Assert.Equal(["Welcome"], ServerData.NewsArray!.Select(n => n!.title));
         AssertPracticeFields(savedDeck ?? GuestDeck);
+    }
+
+    [Fact]
+    public void The_start_loads_the_running_events_and_takes_the_servers_word_that_the_player_is_an_adult()
+    {
+        using (var scope = harness.Server.Services.CreateScope())
+            scope.ServiceProvider.GetRequiredService<EventAdminCommands>()
+                .ScheduleAsync("draft", "Spring Draft", DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeSeconds(), 86400, new EventOptions()).GetAwaiter().GetResult();
+        var confirmed = false;
+        ServerTeams.SetIsOver18(ok => confirmed = ok);
+        ClientHarness.RunFramesUntil(() => confirmed);
+        AgeVerification.SelectedAge = AgeVerification.AgeOfConsent;
+        ServerData.CurrentEventInfoArray = null;
+
+        LoadMainScene();
+        RunUntil(MainMenuShows);
+
+        Assert.Equal(["Spring Draft"], ServerData.CurrentEventInfoArray!.Select(e => e.eventName));
+        Assert.Equal(18, AgeVerification.SelectedAge);
     }
 
     [Fact]
