@@ -84,8 +84,13 @@ public sealed class RewardsPanel : Component
         return slot;
     }
 
-    static RectTransform? Counter(SceneObject _topBar, string _path) =>
-        _topBar.FindChild("Panel/" + _path)?.GetComponent<RectTransform>();
+    /// <summary>The top bar's counter icon at a path of child names below its panel.</summary>
+    static RectTransform? Counter(SceneObject _topBar, string _path)
+    {
+        SceneObject? found = _topBar;
+        foreach (var name in ("Panel/" + _path).Split('/')) found = found?.FindChild(name);
+        return found?.GetComponent<RectTransform>();
+    }
 
     static UIBurstParticles Burst(SceneObject _parent, string _name, string _sprite, RectTransform? _counter)
     {

@@ -1,3 +1,4 @@
+using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Components;
@@ -154,6 +155,16 @@ public sealed class RewardsPanelTests : IDisposable
         Assert.False(Panel.rewardHolderInnerTransforms[0].SceneObject.ActiveSelf);
         // 0.5 + 0.5 pop-in + 0.5 + about 0.27 shrink + 0.5 claim + 0.5, with no bursts to wait for.
         Assert.InRange(took, 2.7f, 2.9f);
+    }
+
+    [Fact]
+    public void The_currency_bursts_fly_to_the_top_bars_own_counters()
+    {
+        var bar = MenuManager.Instance!.topBar;
+
+        Assert.Same(bar.coinsContainer.FindChild("Icon")!.GetComponent<RectTransform>(), Panel.coinBurst!.endPoint);
+        Assert.Same(bar.gemsContainer.FindChild("Icon")!.GetComponent<RectTransform>(), Panel.gemBurst!.endPoint);
+        Assert.Same(bar.rankingHolder.FindChild("TrophyIcon")!.GetComponent<RectTransform>(), Panel.trophyBurst!.endPoint);
     }
 
     [Fact]
