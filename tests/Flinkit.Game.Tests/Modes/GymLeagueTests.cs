@@ -165,4 +165,19 @@ public sealed class GymLeagueTests
             Flinkit.Engine.Platform.Application.InternetReachabilityOverride = null;
         }
     }
+
+    [Fact]
+    public void The_store_button_of_the_unlocked_cards_opens_the_shop_at_its_top_over_the_hub()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
+        scene.SetGymProgress(6);
+        scene.Manager.DisplayScenarioGymMapMenu();
+        scene.Manager.StackMenu(scene.Manager.scenarioCardsUnlockedMenu, true);
+        scene.Click("Scenario Cards Unlocked/MenuRoot/BadgeHolder/ShowCardsButton");
+
+        scene.Click("Scenario Cards Unlocked/MenuRoot/MainHolder/StoreButton");
+        ClientHarness.RunFramesUntil(() => scene.Top == scene.Manager.shopMenu);
+
+        Assert.Equal(new MenuBase[] { scene.Manager.shopMenu, scene.Manager.mainMenu }, scene.Manager.GetMenuStack.ToArray());
+    }
 }

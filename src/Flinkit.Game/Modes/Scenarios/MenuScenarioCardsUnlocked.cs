@@ -6,6 +6,7 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Shop;
 using TolServer;
 
 namespace Flinkit.Game.Modes;
@@ -20,7 +21,7 @@ public sealed class MenuScenarioCardsUnlocked : MenuBase
     const int TileCount = 8;
 
     public DeckPreviewTile[] cardsUnlocked = [];
-    public Button continueButton = null!, badgeContinueButton = null!, showCardsButton = null!;
+    public Button storeButton = null!, continueButton = null!, badgeContinueButton = null!, showCardsButton = null!;
     public SceneObject mainHolder = null!, badgeHolder = null!;
     public Image badgeImage = null!;
     public Text badgeEarnedText = null!;
@@ -48,7 +49,16 @@ public sealed class MenuScenarioCardsUnlocked : MenuBase
             var at = new Vector2((column - 1.5f) * (DeckPreviewTile.Size.X + 40f), 330f - row * (DeckPreviewTile.Size.Y + 40f));
             cardsUnlocked[i] = new DeckPreviewTile(mainHolder, "Card" + (i + 1), centre, at);
         }
+        storeButton = MenuLayout.Button(mainHolder, "StoreButton", "STORE", centre, new Vector2(0f, -420f), new Vector2(560f, 140f), MenuLayout.Calm, StoreOnClick);
         continueButton = MenuLayout.Button(mainHolder, "ContinueButton", "BACK", centre, new Vector2(0f, -600f), new Vector2(560f, 140f), MenuLayout.Go, () => ShowCards(false));
+    }
+
+    /// <summary>Straight to the shop's top, with the hub beneath it.</summary>
+    public void StoreOnClick()
+    {
+        if (MenuManager.Instance is not { } menus) return;
+        menus.ClearToMainMenu(false);
+        menus.DisplayShopMenu(ShopSnapPosition.Top);
     }
 
     public override void Show()
