@@ -24,6 +24,9 @@ public sealed partial class NotificationController
             "New Challenges!", "Can you beat todays new Challenge scenarios?");
         Schedule(NotificationIds.ShopRefresh, NotifIdShopRefresh, "Shop", IntoDaytime(ServerData.DailyOfferRefreshTime), serverNow,
             "New Store Goods", "NEW goods on offer in the store! Will you find them useful?");
+        if (ServerData.UserTeamInfo is not null && ServerData.TeamsNextTradeAllowed >= serverNow)
+            Schedule(NotificationIds.TeamsPostTrade, NotifIdTeamsPostTrade, "Teams", IntoDaytime(ServerData.TeamsNextTradeAllowed), serverNow,
+                "Request More Cards!", "You can now request more cards for your Team! What card do you need most?");
         setLocalNotifications = true;
     }
 

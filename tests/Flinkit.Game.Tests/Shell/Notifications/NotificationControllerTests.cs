@@ -189,6 +189,39 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.False(controller.setLocalNotifications);
     }
 
+    /// <param name="inTeam">Whether the player is in a team.</param>
+    /// <param name="nextRequest">The next card request's moment, in hours from the server's now.</param>
+    [Theory]
+    [InlineData(true, 2, true)]
+    [InlineData(true, -1, false)]
+    [InlineData(false, 2, false)]
+    public void The_next_team_card_request_is_told_only_to_a_team_member_and_only_when_still_ahead(bool inTeam, int nextRequest, bool told)
+    {
+        TolNotificationsManager.RequestNotificationPermission(false);
+        NotificationPreferencesData.GetDataForId(NotificationIds.TeamsPostTrade).SetStatus(NotificationPref.PleaseNotify);
+        ServerData.internalSyncedServerTime = new DateTime(2026, 3, 31, 12, 0, 0);
+        ServerData.timeSinceLastServerTimeSync = 0;
+        ServerData.TeamsNextTradeAllowed = ServerData.internalSyncedServerTime.AddHours(nextRequest);
+        ServerData.SetUserTeamInfo(inTeam ? new TeamInfo { teamId = "team-1", name = "Flickers" } : null);
+        try
+        {
+            controller.SetUpLocalNotifications();
+
+            var request = TolNotificationsManager.Scheduled.Where(s => s.Id == NotificationController.NotifIdTeamsPostTrade).ToList();
+            Assert.Equal(told, request.Count == 1);
+            if (told)
+            {
+                Assert.Equal(("Request More Cards!", "You can now request more cards for your Team! What card do you need most?"), (request[0].Title, request[0].Contents));
+                Assert.Equal(clock.Now.DateTime.AddHours(nextRequest), request[0].When);
+            }
+        }
+        finally
+        {
+            ServerData.SetUserTeamInfo(null);
+            ServerData.TeamsNextTradeAllowed = DateTime.MinValue;
+        }
+    }
+
     [Fact]
     public void Without_permission_nothing_is_scheduled()
     {
