@@ -97,22 +97,29 @@ public sealed class SessionRunnerTests : IAsyncLifetime
         Assert.Equal(RunnerStartResult.Failed, Start(new SessionRunner(silent.Endpoint, player.Id, player.Token, "1.0.0", "ios")));
     }
 
-    [Fact]
-    public async Task An_opponent_who_goes_during_the_handshake_sends_the_player_back_to_the_hub()
+    /// <summary>This phone's runner, made the match layer's, and a second player's, both in one room before an online match.</summary>
+    async Task<((string Id, string Token) Player, SessionRunner Mine, SessionRunner Theirs)> MeetInARoomAsync()
     {
-        using var scene = new BattleScene();
         var wPlayer = await NewGuestAsync();
         var jPlayer = await NewGuestAsync();
         ServerData.UserId = wPlayer.Id;
-        var network = NetworkController.Instance!;
         var w = RunnerFor(wPlayer);
-        network.currentRunner = w;
+        NetworkController.Instance!.currentRunner = w;
         Assert.Equal(RunnerStartResult.Started, Start(w));
         var j = RunnerFor(jPlayer);
         Assert.Equal(RunnerStartResult.Started, Start(j));
         ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
         TempData.currentGameType = GameType.Networked;
         TempData.currentGameState = GameState.Menus;
+        return (wPlayer, w, j);
+    }
+
+    [Fact]
+    public async Task An_opponent_who_goes_during_the_handshake_sends_the_player_back_to_the_hub()
+    {
+        using var scene = new BattleScene();
+        var (wPlayer, w, j) = await MeetInARoomAsync();
+        var network = NetworkController.Instance!;
 
         // This phone's own lock: the room closes and the match's callbacks listen from now on.
         network.Rpc_LockLobby(wPlayer.Id, 5, true, NetworkedGameArgs.empty);
@@ -130,18 +137,8 @@ public sealed class SessionRunnerTests : IAsyncLifetime
     public async Task An_opponent_who_goes_before_any_of_their_pieces_came_sends_the_player_back_to_the_hub_and_play_never_starts()
     {
         using var scene = new BattleScene();
-        var wPlayer = await NewGuestAsync();
-        var jPlayer = await NewGuestAsync();
-        ServerData.UserId = wPlayer.Id;
+        var (wPlayer, w, j) = await MeetInARoomAsync();
         var network = NetworkController.Instance!;
-        var w = RunnerFor(wPlayer);
-        network.currentRunner = w;
-        Assert.Equal(RunnerStartResult.Started, Start(w));
-        var j = RunnerFor(jPlayer);
-        Assert.Equal(RunnerStartResult.Started, Start(j));
-        ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
-        TempData.currentGameType = GameType.Networked;
-        TempData.currentGameState = GameState.Menus;
         network.Rpc_LockLobby(wPlayer.Id, 5, true, NetworkedGameArgs.empty);
         // The base moment has passed: this phone spawns its side and counts down to play.
         network.Rpc_LobbyFilledStartGame(wPlayer.Id, NtpTime.UtcNow.AddSeconds(-2).Ticks, true, 0, 5);
