@@ -49,7 +49,7 @@ public static class Database
     {
         if (settings.PostgresConnection.Length > 0) return;
         var connection = SqliteConnectionString(settings.DataFolder);
-        services.AddHostedService(sp => new WalCheckpoints(connection, sp.GetRequiredService<ILogger<WalCheckpoints>>()));
+        services.AddHostedService(sp => new WalCheckpoints(connection, sp.GetRequiredService<WriteGate>(), sp.GetRequiredService<ILogger<WalCheckpoints>>()));
     }
 
     /// <summary>Brings the schema up to date before the first request is served.</summary>

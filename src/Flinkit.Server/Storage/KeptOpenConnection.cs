@@ -15,7 +15,7 @@ public sealed class KeptOpenConnection(string connectionString)
     /// <summary>
     /// In WAL mode "synchronous=NORMAL" syncs at checkpoints rather than at every commit: a killed process
     /// loses nothing committed, only a power cut may drop the last commits, and the file never corrupts.
-    /// Checkpoints are left to <see cref="WalCheckpoints"/>, outside the write gate. A statement that meets a busy
+    /// Checkpoints are left to <see cref="WalCheckpoints"/>. A statement that meets a busy
     /// file waits in SQLite's own short steps; left to the provider it sleeps 150 ms a try, inside the write gate.
     /// </summary>
     const string Pragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA busy_timeout=30000;";
