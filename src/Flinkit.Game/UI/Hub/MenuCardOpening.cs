@@ -7,6 +7,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using TolSave;
@@ -52,6 +53,31 @@ public sealed partial class MenuCardOpening : MenuBase
         SetUpMenu(_cardPackInfo);
         Show();
     });
+
+    /// <summary>
+    /// Granted packs for a screen about to open: reversed in place, so the last granted opens first; the first
+    /// sets the screen up and the rest queue behind it. False when there is no pack to open.
+    /// </summary>
+    public bool SetUpPacks(CardPackRewardInfo[] _cardPacks)
+    {
+        Array.Reverse(_cardPacks);
+        if (_cardPacks.Length == 0) return false;
+        SetUpMenu(_cardPacks[0]);
+        for (int i = 1; i < _cardPacks.Length; i++) QueueCardPack(_cardPacks[i]);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="SetUpPacks"/>, but while the screen already shows every pack only joins the queue behind the
+    /// one on show. True when the screen still has to be opened.
+    /// </summary>
+    public bool TakePacks(CardPackRewardInfo[] _cardPacks)
+    {
+        if (!IsMenuShowing()) return SetUpPacks(_cardPacks);
+        Array.Reverse(_cardPacks);
+        foreach (var pack in _cardPacks) QueueCardPack(pack);
+        return false;
+    }
 
     static void DestroyAll(List<SceneObject> spawned)
     {
@@ -158,6 +184,7 @@ public sealed partial class MenuCardOpening : MenuBase
     public override void OnBackButtonPressed()
     {
         if (!gridHolder.ActiveSelf || !gridContinueButton.SceneObject.ActiveSelf) return;
+        if (TempData.isInOnboardingScene) OnboardingEventLogger.TryLogEvent(OnboardingFunnelStep(SaveData.OnboardingGamesCompleted));
         if (multipackQueue.Count > 0)
         {
             StopAllRoutines();
@@ -166,6 +193,14 @@ public sealed partial class MenuCardOpening : MenuBase
         }
         base.OnBackButtonPressed();
     }
+
+    /// <summary>The packs of the first two tutorial wins, and the starter pack chosen after the third.</summary>
+    static OnboardingStep OnboardingFunnelStep(int _gamesCompleted) => _gamesCompleted switch
+    {
+        1 => OnboardingStep.Battle1PackOpened,
+        2 => OnboardingStep.Battle2PackOpened,
+        _ => OnboardingStep.ChosenPackOpened,
+    };
 
     public void ShowGrid()
     {

@@ -3,6 +3,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
 
 namespace Flinkit.Game.UI.Onboarding;
 
@@ -22,7 +23,7 @@ public sealed partial class MenuManagerOnboarding
         manager.scenarioLoaderMenu = MenuBase.Create<MenuOnboardingScenarioLoader>(screens, "Onboarding Scenario Loader");
         manager.hudMenu = MenuBase.Create<MenuOnboardingHud>(screens, "Onboarding Hud");
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
-        manager.cardOpeningMenu = MenuBase.Create<MenuOnboardingPackContents>(screens, "Card Opening");
+        manager.cardOpeningMenu = MenuBase.Create<MenuCardOpening>(screens, "Card Opening");
         manager.packChoiceMenu = MenuBase.Create<MenuOnboardingPackChoice>(screens, "Onboarding Pack Choice");
 
         manager.loadingPanel = MenuLayout.FullScreen(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink).SceneObject;

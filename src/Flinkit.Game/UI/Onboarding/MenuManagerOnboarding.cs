@@ -10,6 +10,7 @@ using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
 
 namespace Flinkit.Game.UI.Onboarding;
 
@@ -28,8 +29,7 @@ public sealed partial class MenuManagerOnboarding : Component
     public MenuOnboardingMain mainMenu = null!;
     public MenuOnboardingHud hudMenu = null!;
     public MenuBattleSummary battleSummaryMenu = null!;
-    /// <summary>Shows a pack's contents one pack after another.</summary>
-    public MenuOnboardingPackContents cardOpeningMenu = null!;
+    public MenuCardOpening cardOpeningMenu = null!;
     public MenuOnboardingPackChoice packChoiceMenu = null!;
     public MenuOnboardingScenarioLoader scenarioLoaderMenu = null!;
     public SceneObject loadingPanel = null!;
@@ -106,28 +106,15 @@ public sealed partial class MenuManagerOnboarding : Component
 
     public void DisplayScenarioLoaderMenu() => PushMenu(scenarioLoaderMenu);
 
-    /// <summary>The packs open in the order given; while the pack screen already shows they wait behind its current pack.</summary>
+    /// <summary>The last given pack opens first; while the pack screen already shows, the packs wait behind its current one.</summary>
     public void DisplayCardOpeningMenu(CardPackRewardInfo[] _packs)
     {
-        if (_packs.Length == 0) return;
-        Array.Reverse(_packs);
-        if (cardOpeningMenu.IsMenuShowing())
-        {
-            foreach (var pack in _packs) cardOpeningMenu.QueuePack(pack);
-            return;
-        }
-        cardOpeningMenu.SetUp(_packs[0]);
-        foreach (var pack in _packs.Skip(1)) cardOpeningMenu.QueuePack(pack);
-        PushMenu(cardOpeningMenu);
+        if (cardOpeningMenu.TakePacks(_packs)) PushMenu(cardOpeningMenu);
     }
 
     /// <summary>Lays the pack screen on the stack unseen, so it shows once the screen above it goes.</summary>
     public void StackCardOpeningMenu(CardPackRewardInfo[] _packs)
     {
-        if (_packs.Length == 0) return;
-        Array.Reverse(_packs);
-        cardOpeningMenu.SetUp(_packs[0]);
-        foreach (var pack in _packs.Skip(1)) cardOpeningMenu.QueuePack(pack);
-        StackMenu(cardOpeningMenu, false);
+        if (cardOpeningMenu.SetUpPacks(_packs)) StackMenu(cardOpeningMenu, false);
     }
 }

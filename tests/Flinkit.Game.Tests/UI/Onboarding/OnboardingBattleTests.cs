@@ -5,6 +5,7 @@ using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Onboarding;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Onboarding;
 
@@ -65,12 +66,19 @@ public sealed class OnboardingBattleTests
         Assert.Equal(OnboardingStep.Battle1Won, OnboardingEventLogger.CurrentStep);
         Assert.Equal([walk.Menus.battleSummaryMenu, walk.Menus.cardOpeningMenu, walk.Hub], walk.Menus.GetMenuStack.ToArray());
 
-        // The banner goes by itself and reveals the won pack; the pack's button reveals the hub.
+        // The banner goes by itself and reveals the won pack, waiting to be torn open; its grid's continue reveals the hub.
         walk.Wait(3.1f);
-        Assert.Same(walk.Menus.cardOpeningMenu, walk.Top);
-        Assert.Same(walk.Tutorials.scenarioReward0, walk.Menus.cardOpeningMenu.CurrentPack);
+        var opening = walk.Menus.cardOpeningMenu;
+        Assert.Same(opening, walk.Top);
+        Assert.Same(walk.Tutorials.scenarioReward0, opening.cardPackInfo);
+        Assert.True(opening.packSwipeObject.ActiveSelf);
+        var pack = walk.Tutorials.scenarioReward0!.rewardInfos;
+        Assert.Equal(pack.OrderBy(r => r.rewardId == RewardIds.MonsterCard), opening.sortedRewards);
+        Assert.Equal(pack.Count, opening.detailedCardsSpawned.Count);
+        foreach (var card in pack.Where(r => r.rewardId == RewardIds.MonsterCard))
+            Assert.Equal(card.rewardAmount - 1, ServerData.GetOrCreateCardInfoForId((CardIds)card.secondaryRewardId).cardCount);
+        walk.OpenPack();
         Assert.Equal(OnboardingStep.Battle1PackOpened, OnboardingEventLogger.CurrentStep);
-        walk.Click(walk.Menus.cardOpeningMenu.continueButton);
         Assert.Same(walk.Hub, walk.Top);
         Assert.True(walk.Hub.animating);
         Assert.False(walk.Hub.battleButton.SceneObject.ActiveSelf);
@@ -164,10 +172,14 @@ public sealed class OnboardingBattleTests
         Assert.Equal(step, OnboardingEventLogger.CurrentStep);
         var stack = walk.Menus.GetMenuStack.ToArray();
         Assert.Equal(pack, stack.Contains(walk.Menus.cardOpeningMenu));
-        if (pack) Assert.Same(walk.Tutorials.scenarioReward1, walk.Menus.cardOpeningMenu.CurrentPack);
+        if (pack) Assert.Same(walk.Tutorials.scenarioReward1, walk.Menus.cardOpeningMenu.cardPackInfo);
 
         walk.Wait(3.1f);
-        if (pack) walk.Click(walk.Menus.cardOpeningMenu.continueButton);
+        if (pack)
+        {
+            walk.OpenPack();
+            Assert.Equal(OnboardingStep.Battle2PackOpened, OnboardingEventLogger.CurrentStep);
+        }
         Assert.Same(walk.Hub, walk.Top);
         walk.Wait(3f);
         Assert.Equal(completed + 1 < MenuOnboardingMain.TutorialBattles, walk.Hub.battleButton.SceneObject.ActiveSelf);
@@ -186,12 +198,13 @@ public sealed class OnboardingBattleTests
 
         walk.Menus.DisplayCardOpeningMenu([first, second]);
         walk.Menus.DisplayCardOpeningMenu([third]);
-        Assert.Same(second, opening.CurrentPack);
-        walk.Click(opening.continueButton);
-        Assert.Same(first, opening.CurrentPack);
-        walk.Click(opening.continueButton);
-        Assert.Same(third, opening.CurrentPack);
-        walk.Click(opening.continueButton);
+        Assert.Same(second, opening.cardPackInfo);
+        walk.OpenPack();
+        Assert.Same(first, opening.cardPackInfo);
+        Assert.True(opening.packSwipeObject.ActiveSelf);
+        walk.OpenPack();
+        Assert.Same(third, opening.cardPackInfo);
+        walk.OpenPack();
         Assert.Same(walk.Hub, walk.Top);
     }
 }

@@ -68,9 +68,9 @@ public sealed class OnboardingHubTests
     }
 
     [Theory]
-    [InlineData("Ice", CardPackIds.IcePack, CardIds.Ice)]
-    [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison)]
-    public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element)
+    [InlineData("Ice", CardPackIds.IcePack, CardIds.Ice, false)]
+    [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison, true)]
+    public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element, bool skip)
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         using var walk = new OnboardingWalk(harness.Endpoint, completed: 3);
@@ -85,20 +85,39 @@ public sealed class OnboardingHubTests
         Assert.Equal(-1, SaveData.OnboardingPackChosen);
         walk.Wait(MenuOnboardingPackChoice.RevealSeconds);
         Assert.Equal(OnboardingStep.PackAnimFinished, OnboardingEventLogger.CurrentStep);
+        var (coins, gems) = (SaveData.Coins, SaveData.Gems);
         walk.Click(button);
 
         var opening = walk.Menus.cardOpeningMenu;
         Assert.Equal([opening, walk.Hub], walk.Menus.GetMenuStack.ToArray());
         Assert.Equal((int)pack, SaveData.OnboardingPackChosen);
-        var rewards = opening.CurrentPack!.rewardInfos;
-        Assert.Equal(pack, opening.CurrentPack.cardPackId);
+        var rewards = opening.cardPackInfo!.rewardInfos;
+        Assert.Equal(pack, opening.cardPackInfo.cardPackId);
         Assert.Equal((RewardIds.Coins, 500), (rewards[0].rewardId, rewards[0].rewardAmount));
         Assert.Equal((RewardIds.Gems, 50), (rewards[1].rewardId, rewards[1].rewardAmount));
         Assert.Contains(rewards, r => r.rewardId == RewardIds.MonsterCard && r.secondaryRewardId == (int)element && r.rewardAmount == 4);
         Assert.Equal(7, rewards.Count);
-        Assert.Equal(OnboardingStep.ChosenPackOpened, OnboardingEventLogger.CurrentStep);
 
-        walk.Click(opening.continueButton);
+        // The pack waits to be torn, with its coins, gems and cards already the new player's own.
+        Assert.True(opening.packSwipeObject.ActiveSelf);
+        Assert.True(opening.sequenceSkipButton.SceneObject.ActiveSelf);
+        Assert.Equal(rewards, opening.sortedRewards);
+        Assert.Equal((coins + 500, gems + 50), (SaveData.Coins, SaveData.Gems));
+        Assert.Equal(4 - 1, ServerData.GetOrCreateCardInfoForId(element).cardCount);
+        Assert.Equal(OnboardingStep.PackChosen, OnboardingEventLogger.CurrentStep);
+        walk.Driver.PressBack();
+        Assert.Same(opening, walk.Top);
+
+        if (skip)
+        {
+            walk.Click(opening.sequenceSkipButton);
+            Assert.True(opening.gridHolder.ActiveSelf);
+            Assert.Equal(rewards.Count, opening.gridCardsSpawned.Count);
+            walk.Wait(1.05f);
+            walk.Click(opening.gridContinueButton);
+        }
+        else walk.OpenPack();
+        Assert.Equal(OnboardingStep.ChosenPackOpened, OnboardingEventLogger.CurrentStep);
         Assert.True(walk.Menus.loadingPanel.ActiveSelf);
         walk.Wait(0.1f);
         Assert.Equal(SceneIndex.SignIn, SceneManager.ActiveScene.Index);

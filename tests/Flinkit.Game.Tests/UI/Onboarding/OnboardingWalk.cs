@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flinkit.Engine.Audio;
+using Flinkit.Engine.Platform;
 using Flinkit.Engine.Storage;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
@@ -9,6 +10,7 @@ using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Onboarding;
 using TolPhysics;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Onboarding;
 
@@ -28,6 +30,8 @@ public sealed class OnboardingWalk : IDisposable
         Preferences.Open(Path.Combine(folder, Preferences.FileName));
         ClientHarness.PointClientAt(endpoint);
         SaveData.OnboardingGamesCompleted = completed;
+        // A new player owns no cards until a pack gives them some.
+        ServerData.Cards = null;
         Physics2DQuery.boxColliderList.Clear();
         Physics2DQuery.circleColliderList.Clear();
         TempData.currentGameState = GameState.Menus;
@@ -102,6 +106,29 @@ public sealed class OnboardingWalk : IDisposable
         }
         input.PointerHeld = false;
         Driver.Frame();
+    }
+
+    /// <summary>
+    /// Tears the pack on show open and flicks its cards away one by one, waiting out any rarity banner, then
+    /// presses the grid's continue once it shows; a pack of one reward closes by itself.
+    /// </summary>
+    public void OpenPack()
+    {
+        var opening = Menus.cardOpeningMenu;
+        var pack = opening.cardPackInfo;
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Driver.DragBetween(centre, centre + new Vector2(Screen.Width * 0.55f, 0f));
+        bool GridOrGone() => !opening.IsMenuShowing() || opening.gridHolder.ActiveSelf || !ReferenceEquals(pack, opening.cardPackInfo);
+        while (!GridOrGone())
+        {
+            Assert.True(WaitUntil(() => opening.canSwipe || GridOrGone(), 5f), "The pack's next card never became ready to swipe.");
+            if (GridOrGone()) break;
+            Driver.DragBetween(centre, centre + new Vector2(-200f, -150f), 4);
+            Assert.True(WaitUntil(() => opening.canSwipe || GridOrGone() || opening.rarityBanner.ActiveSelf, 2f), "The swiped card never flew off.");
+        }
+        if (!opening.IsMenuShowing() || !ReferenceEquals(pack, opening.cardPackInfo)) return;
+        Assert.True(WaitUntil(() => opening.gridContinueButton.SceneObject.ActiveSelf, 2f), "The grid's continue button never showed.");
+        Click(opening.gridContinueButton);
     }
 
     /// <summary>The hint's quarter-second pop-up and three-second countdown, then its close button.</summary>

@@ -42,22 +42,10 @@ public sealed partial class MenuManager
         PushMenu(boardSetupMenu);
     }
 
-    /// <summary>
-    /// Reverses the given packs in place, so the last granted opens first; the first sets the screen up and the
-    /// rest queue behind it. While the screen already shows, every pack only joins the queue.
-    /// </summary>
+    /// <summary>The last granted pack opens first; while the screen already shows, the packs wait behind its current one.</summary>
     public void DisplayCardOpeningMenu(CardPackRewardInfo[] _cardPacks)
     {
-        Array.Reverse(_cardPacks);
-        if (cardOpeningMenu.IsMenuShowing())
-        {
-            foreach (var pack in _cardPacks) cardOpeningMenu.QueueCardPack(pack);
-            return;
-        }
-        if (_cardPacks.Length == 0) return;
-        cardOpeningMenu.SetUpMenu(_cardPacks[0]);
-        for (int i = 1; i < _cardPacks.Length; i++) cardOpeningMenu.QueueCardPack(_cardPacks[i]);
-        PushMenu(cardOpeningMenu);
+        if (cardOpeningMenu.TakePacks(_cardPacks)) PushMenu(cardOpeningMenu);
     }
 
     public void DisplayCardPackInfoPanel(CardPackIds _packId, CostTypeIds _costType, int _costAmount, Action? _onPurchase)
