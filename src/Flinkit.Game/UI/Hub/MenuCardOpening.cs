@@ -192,6 +192,8 @@ public sealed partial class MenuCardOpening : MenuBase
             return;
         }
         base.OnBackButtonPressed();
+        // A new player's first packs end in choosing their name and picture.
+        if (!TempData.isInOnboardingScene && ServerData.BattlesCompleted == 0) MenuManager.Instance?.DisplayMiniProfileMenu();
     }
 
     /// <summary>The packs of the first two tutorial wins, and the starter pack chosen after the third.</summary>

@@ -3,6 +3,7 @@ using Flinkit.Engine.Platform;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Cards;
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Hub;
 using TolServer;
 
@@ -14,6 +15,9 @@ public sealed class MenuCardOpeningTests : IDisposable
 {
     const string Root = "Canvas/Screens/Card Opening/MenuRoot/";
     readonly CardScreensScene scene = new();
+
+    /// <summary>A player with a battle behind them: packs end back where they were opened.</summary>
+    public MenuCardOpeningTests() => ServerData.BattlesCompleted = 1;
 
     public void Dispose() => scene.Dispose();
 
@@ -127,6 +131,19 @@ public sealed class MenuCardOpeningTests : IDisposable
         Assert.Equal(1f, Opening.lastSwipeDirection.Length(), 3);
         Assert.Same(scene.Menus.mainMenu, scene.Menus.GetMenuStack.Peek());
         Assert.Empty(Opening.gridCardsSpawned);
+    }
+
+    [Fact]
+    public void A_new_player_s_last_pack_ends_in_choosing_a_name_and_picture()
+    {
+        ServerData.BattlesCompleted = 0;
+        scene.Menus.DisplayCardOpeningMenu([Pack(CardPackIds.Free, new RewardInfo { rewardId = RewardIds.Gems, rewardAmount = 5 })]);
+        Tear();
+
+        scene.Driver.ClickAt(Centre);
+        scene.Driver.Wait(0.55f);
+
+        Assert.Equal(new MenuBase[] { scene.Menus.miniProfileMenu, scene.Menus.mainMenu }, scene.Menus.GetMenuStack.ToArray());
     }
 
     [Fact]
