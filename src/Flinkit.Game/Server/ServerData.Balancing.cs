@@ -16,6 +16,8 @@ public static partial class ServerData
     public static PrizeWheel.PrizeData[]? MinigameBoostedPrizeWheelRewards { get; set; }
     public static RewardInfo[]? MinigameSkillShotRewards { get; set; }
     public static RewardInfo[]? MinigameBoostedSkillShotRewards { get; set; }
+    /// <summary>The prediction daily game's creatures; the game does not offer that game, so no reply fills it.</summary>
+    public static PredictionInfo? MinigamePredictionInfo { get; set; }
     public static RewardInfo[]? ScenarioChallengesRewards { get; set; }
     public static RewardInfo[][][]? EventDeckBuilderRewards { get; set; }
     public static EventLeaderboardInfo[]? EventLeaderboardInfo { get; set; }

@@ -139,6 +139,7 @@ public sealed class MenuLobby : MenuBase
     {
         for (int i = 0; i < loopingOppProfilePics.Length; i++) SwapOppProfilePic(i);
         yield return WaitTimers.waitOneSecond;
+        AudioController.PlayLobbyMenuClash();
         yield return WaitTimers.waitZeroFiveSeconds;
 
         // The found sequence may already have taken the button away.
@@ -199,6 +200,7 @@ public sealed class MenuLobby : MenuBase
         loadingWheel.SetActive(false);
         playerDataHolder.SetActive(true);
         AudioController.StopLobbyMenuSpinLoop();
+        AudioController.PlayLobbyMenuUserFound();
         StartRoutine(ISetFoundPlayer(opponent, _onComplete));
     }
 
@@ -207,6 +209,7 @@ public sealed class MenuLobby : MenuBase
         yield return WaitTimers.waitOneSecond;
         if (_opponent is not null) opponentNameText.UpdateText(_opponent);
         versusHolder.SetActive(true);
+        AudioController.PlayLobbyMenuSlashes();
         yield return WaitTimers.waitOneSecond;
         _onComplete?.Invoke();
     }

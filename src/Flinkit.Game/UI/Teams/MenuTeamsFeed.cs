@@ -4,6 +4,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -100,10 +101,21 @@ public sealed partial class MenuTeamsFeed : MenuBase
             widget.SceneObject.SetActive(true);
             feedMessagesList.Add(widget);
         }
-        if (!setFeedToBottom) return;
-        setFeedToBottom = false;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(feedScroll.Content!);
-        StartRoutine(IScrollToBottom());
+        if (setFeedToBottom)
+        {
+            setFeedToBottom = false;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(feedScroll.Content!);
+            StartRoutine(IScrollToBottom());
+        }
+        OfferTeamNotifications();
+    }
+
+    /// <summary>Two fills can land together (a post during the first fetch); the question goes up once.</summary>
+    static void OfferTeamNotifications()
+    {
+        if (NotificationPreferencesData.GetHasAskedForGroup(NotificationGroup.Teams)) return;
+        if (MenuManager.Instance is not { } menus || menus.GetMenuStack.Contains(menus.notificationPermissionPopup)) return;
+        menus.DisplayNotificationPermisionPopup(NotificationGroup.Teams);
     }
 
     TeamsMessageBase? TemplateFor(TeamMessageInfo _message) => _message.messageType switch

@@ -7,6 +7,8 @@ using System.Text.Json.Nodes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Network;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Server.Storage;
@@ -61,6 +63,8 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         var id = ServerData.UserId;
         Db(db => db.Players.Where(p => p.Id == id).ExecuteUpdate(s => s.SetProperty(p => p.TotalBattles, 10)));
         ServerData.BattlesCompleted = 10;
+        // This leader answered the team notifications question before; the feed would ask it otherwise.
+        NotificationQuestions.MarkAnswered(NotificationGroup.Teams);
         menus.PushMenu(menus.teamsFeedMenu);
         return menus;
     }

@@ -1,5 +1,7 @@
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Teams;
@@ -18,9 +20,13 @@ public class TeamFeedPartsTests
         return all.Select(m => m.title + "|" + m.message).ToArray();
     }
 
-    /// <summary>The feed opens only for a player over 18 in a team; its own fetch is left outstanding.</summary>
+    /// <summary>
+    /// The feed opens only for a player over 18 in a team; its own fetch is left outstanding. The player answered
+    /// the team notifications question before, so no fill asks it over the parts under test.
+    /// </summary>
     static void OpenableFeed()
     {
+        NotificationQuestions.MarkAnswered(NotificationGroup.Teams);
         ServerData.UserOver18 = true;
         ServerData.SetUserTeamInfo(new TeamInfo { teamId = "TEAM42", name = "Flick Club", badgeData = new TeamInfo.BadgeInfo() });
     }

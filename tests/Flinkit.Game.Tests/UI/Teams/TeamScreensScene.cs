@@ -1,4 +1,6 @@
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
@@ -28,6 +30,8 @@ public sealed class TeamScreensScene : IDisposable
         ClientHarness.PointClientAt(Harness.Endpoint);
         Menus.ClearToMainMenu();
         Scene.Driver.Frame();
+        // These players answered the team notifications question before; a feed fill would ask it otherwise.
+        NotificationQuestions.MarkAnswered(NotificationGroup.Teams);
     }
 
     public MenuScene Scene { get; }

@@ -1,5 +1,7 @@
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Teams;
@@ -39,6 +41,8 @@ public sealed class TeamScreensServerTests
         _ = new UIDriver();
         var menus = MenuManager.Create(Canvas.Create());
         menus.ClearToMainMenu();
+        // A new team's feed would otherwise ask the team notifications question over it.
+        NotificationQuestions.MarkAnswered(NotificationGroup.Teams);
         return menus;
     }
 
