@@ -65,7 +65,32 @@ public static class BattleBoard
             pucks.playerTwoStartPositions.Add(far.Transform);
         }
         pucks.puckPrefab = BuildPuckTemplate();
+        pucks.puckDeathParticles = BuildDeathBurstTemplate("PuckDeathParticles", directional: true);
+        pucks.puckDeathParticlesStatic = BuildDeathBurstTemplate("PuckDeathParticlesStatic", directional: false);
+        pucks.eventItemsHolder = new SceneObject("EventItems", rotation);
+        pucks.eventKeyItemPrefab = BuildEventKeyTemplate();
+        pucks.eventItemCollectedParticle = SceneObject.CreateTemplate("EventItemCollectedParticle");
+        pucks.eventItemCollectedParticle.AddComponent<EventItemCollectedParticle>();
         return game;
+    }
+
+    static PuckDeathParticles BuildDeathBurstTemplate(string _name, bool directional)
+    {
+        var template = SceneObject.CreateTemplate(_name);
+        var burst = template.AddComponent<PuckDeathParticles>();
+        burst.directional = directional;
+        template.AddComponent<PuckDeathParticlesView>();
+        var callback = template.AddComponent<PuckDeathParticlesCallback>();
+        callback.particles = burst;
+        callback.objectToDestroy = template;
+        return burst;
+    }
+
+    static GameBoardEventItem BuildEventKeyTemplate()
+    {
+        var template = SceneObject.CreateTemplate("EventKeyItem");
+        template.AddComponent<GameBoardEventItemView>();
+        return template.AddComponent<GameBoardEventItem>();
     }
 
     static SceneObject BuildPuckTemplate()

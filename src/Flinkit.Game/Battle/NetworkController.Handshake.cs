@@ -78,6 +78,8 @@ public sealed partial class NetworkController
         sessionStartTime = baseSyncTime + PlayAfterBase;
         CurrentLobbyState = LobbyState.PreparingSession;
 
+        // Before the seed: each phone places only its own player's items, so their draws must not follow it.
+        PuckController.Instance?.SpawnAnyEventItems();
         BattleRandom.Reseed(_randomSeed);
         bool mine = IsMine(_senderGuid);
         TempData.networkPlayerIndex = mine == _senderIsStartingPlayer ? 0 : 1;

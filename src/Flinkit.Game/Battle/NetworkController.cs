@@ -198,6 +198,7 @@ public sealed partial class NetworkController : Component
             if (pucks is null) return;
             pucks.ClearPucks();
             pucks.SpawnPucks(0, true, MenuBoardSetup.GetSelectedLayout());
+            pucks.SpawnAnyEventItems();
             bool firstBattle = ServerData.BattlesCompleted == 0;
             if (firstBattle) TempData.opponentDeck = FirstBattleDeck();
             if (TrapController.Instance is { } traps) traps.SpawnTrapsForNetwork(traps.GetRandomTrapIndex);

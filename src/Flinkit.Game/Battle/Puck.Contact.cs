@@ -156,10 +156,12 @@ public sealed partial class Puck
 
         if (currentHealth <= 0)
         {
+            // Worked out before the body stops, so a piece that faints mid-slide bursts along its slide.
+            var burstRotation = DeathBurstRotation(_thatDidDamage, out bool staticBurst);
             isDead = true;
             rBody.ConvertedVelocity = Vector2Long.zero;
             PhysicsController.UnregisterRigidbodyFromUpdates(rBody);
-            PuckController.Instance?.KillPuck(this, Quaternion.Identity, false);
+            PuckController.Instance?.KillPuck(this, burstRotation, staticBurst);
             abilities.TryTriggerRetalliationAbility(_thatDidDamage?.abilities, _damageAmount);
         }
         RaiseUiShouldUpdate();

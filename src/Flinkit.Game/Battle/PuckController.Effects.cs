@@ -15,6 +15,9 @@ public sealed partial class PuckController
 
     public readonly List<BoardEffect> boardEffects = new();
 
+    public PuckDeathParticles puckDeathParticles = null!;
+    public PuckDeathParticles puckDeathParticlesStatic = null!;
+
     public void PlayExplosionParticle(Vector3 _position) => PlayShakingEffect(BoardEffectKind.Explosion, _position);
 
     public void PlayRockSmashParticle(Vector3 _position) => PlayShakingEffect(BoardEffectKind.RockSmash, _position);
@@ -35,5 +38,14 @@ public sealed partial class PuckController
     {
         boardEffects.RemoveAll(e => GameTime.Time - e.StartTime > BoardEffectDuration);
         boardEffects.Add(new BoardEffect(_kind, _position, GameTime.Time));
+    }
+
+    /// <summary>A fainted piece's burst where it stood, turned to fly away from what felled it.</summary>
+    void SpawnDeathBurst(Puck _puck, Quaternion _rotation, bool _staticBurst)
+    {
+        var burst = Flinkit.Engine.Scenes.SceneObject.Instantiate(_staticBurst ? puckDeathParticlesStatic : puckDeathParticles, pucksHolder);
+        burst.Transform.LocalPosition = _puck.Transform.LocalPosition;
+        burst.Transform.LocalRotation = _rotation;
+        burst.Spawn(_puck.IsLocalSide ? 0 : 1);
     }
 }

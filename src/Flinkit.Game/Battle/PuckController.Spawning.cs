@@ -44,6 +44,7 @@ public sealed partial class PuckController
     {
         ClearList(playerOnePucks);
         ClearList(playerTwoPucks);
+        ClearEventItems();
     }
 
     static void ClearList(List<Puck> _pucks)

@@ -117,6 +117,7 @@ public sealed partial class PuckController
         if (TempData.currentGameState != GameState.Playing) return;
         if (!_puck.IsLocalSide) TempData.oppPucksDestroyed++;
         _puck.SceneObject.SetActive(false);
+        SpawnDeathBurst(_puck, _rotation, _staticBurst);
         if (CountAlive(playerOnePucks) > 0 && CountAlive(playerTwoPucks) > 0) return;
 
         TempData.currentGameState = GameState.Menus;

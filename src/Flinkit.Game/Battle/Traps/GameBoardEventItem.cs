@@ -5,7 +5,11 @@ using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
-/// <summary>A collectable the server placed in the battle; a live piece of this phone's side picks it up.</summary>
+/// <summary>
+/// A collectable the server placed in the battle; a live piece of this phone's side that slides onto it picks it up.
+/// Each phone holds only its own player's items, so the item stays out of the physics' registry: a trigger there
+/// would end a sweep's contact walk on this phone alone and the two boards would part.
+/// </summary>
 public sealed class GameBoardEventItem : Component
 {
     public const float ItemRadius = 0.3f;
@@ -21,19 +25,10 @@ public sealed class GameBoardEventItem : Component
             isTrigger = true,
             owner = this,
         };
-        itemCollider.enabled = SceneObject.ActiveInHierarchy;
-        itemCollider.onTriggerEnter += OnTouched;
+        itemCollider.enabled = false;
     }
 
-    protected override void OnEnable() => itemCollider.enabled = true;
-
-    protected override void OnDisable() => itemCollider.enabled = false;
-
-    protected override void OnDestroy()
-    {
-        itemCollider.onTriggerEnter -= OnTouched;
-        itemCollider.Destroy();
-    }
+    protected override void OnDestroy() => itemCollider.Destroy();
 
     public void Initialise(Vector3 _spawnPoint, BattleInfo.EventItem _eventItemInfo)
     {
@@ -42,11 +37,26 @@ public sealed class GameBoardEventItem : Component
         eventItemInfo = _eventItemInfo;
     }
 
-    void OnTouched(Collider2d _other)
+    /// <summary>Checked once per physics step, as a trigger would be: only a piece in motion enters.</summary>
+    protected override void FixedUpdate()
     {
-        if (_other.owner is not Puck puck || !IsAlive(puck) || puck.isDead || !puck.IsLocalSide) return;
+        if (TempData.currentGameState != GameState.Playing || !PhysicsController.PhysicsUpdateEnabled) return;
+        if (PuckController.Instance is not { } pucks) return;
+        foreach (var puck in pucks.PucksOfSide(TempData.networkPlayerIndex))
+        {
+            if (!CanCollect(puck) || !itemCollider.IsTouchingOtherCollider(puck.circleCollider)) continue;
+            Collect();
+            return;
+        }
+    }
+
+    bool CanCollect(Puck _puck) => IsAlive(_puck) && !_puck.isDead && _puck.IsLocalSide
+        && _puck.GetCurrentStatusEffect != StatusEffect.PhantomState && _puck.IsSliding;
+
+    void Collect()
+    {
         eventItemInfo.collected = true;
         SceneObject.SetActive(false);
-        TrapController.Instance?.PlayEventItemCollectedParticle(Transform.LocalPosition);
+        PuckController.Instance?.SpawnEventItemCollectedParticle(Transform.LocalPosition);
     }
 }

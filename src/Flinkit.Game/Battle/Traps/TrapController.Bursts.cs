@@ -5,7 +5,7 @@ namespace Flinkit.Game.Battle;
 
 public sealed partial class TrapController
 {
-    public enum BurstKind { Destruction, EventItemCollected }
+    public enum BurstKind { Destruction }
 
     /// <summary>A short-lived burst on the board, kept while the trap view draws it.</summary>
     public readonly record struct Burst(BurstKind Kind, Vector3 Position, float StartTime);
@@ -15,8 +15,6 @@ public sealed partial class TrapController
     public readonly List<Burst> bursts = new();
 
     public void PlayDestructionParticles(Vector3 _position) => AddBurst(BurstKind.Destruction, _position);
-
-    public void PlayEventItemCollectedParticle(Vector3 _position) => AddBurst(BurstKind.EventItemCollected, _position);
 
     void AddBurst(BurstKind _kind, Vector3 _position)
     {

@@ -32,7 +32,7 @@ public sealed class TrapsView : Component
             float age = (GameTime.Time - burst.StartTime) / TrapController.BurstDuration;
             if (age is < 0f or > 1f) continue;
             var centre = BoardPalette.ToScreen(camera, Transform.TransformPoint(burst.Position));
-            var colour = burst.Kind == TrapController.BurstKind.Destruction ? Colour.FromBytes(150, 110, 70) : Colour.FromBytes(255, 215, 60);
+            var colour = Colour.FromBytes(150, 110, 70);
             graphics.DrawCircleOutline(centre, (0.3f + 0.9f * age) * ppu, 0.08f * ppu, colour.WithAlpha(1f - age));
         }
     }
