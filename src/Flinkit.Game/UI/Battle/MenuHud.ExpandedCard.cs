@@ -107,10 +107,21 @@ public partial class MenuHud
             if (deck.Length > 0 && deck[Math.Clamp(index, 0, deck.Length - 1)] is { } entry) expandedCard.SetUpForOpponent(entry);
             return;
         }
+        if (TailoredScenarioDeck is { Length: > 0 } tailored)
+        {
+            expandedCard.SetUpForScenario(tailored[Math.Clamp(index, 0, tailored.Length - 1)]);
+            return;
+        }
         var cards = MenuDeckPreview.GetCorrectDeck;
         var card = cards is { Count: > 0 } ? cards[Math.Clamp(index, 0, cards.Count - 1)] : LocalPieceCard(index);
         if (card is { } id && CardData.GetDataForId(id) is { } data) expandedCard.SetUp(data);
     }
+
+    /// <summary>The pieces a scenario gives the player in place of the player's own deck, or none.</summary>
+    static Scenario.PuckData[]? TailoredScenarioDeck =>
+        TempData.currentGameType == GameType.Scenario && ScenarioController.Instance?.currentScenario is { useTailoredPlayerDeck: true } scenario
+            ? scenario.playerDeckData
+            : null;
 
     /// <summary>With no deck loaded the board fields pieces of its own choosing; the card is then the piece's.</summary>
     static CardIds? LocalPieceCard(int index)

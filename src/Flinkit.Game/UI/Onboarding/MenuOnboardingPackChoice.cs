@@ -6,6 +6,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
+using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Routines;
@@ -49,6 +50,10 @@ public sealed class MenuOnboardingPackChoice : MenuBase
     static Button PackButton(SceneObject root, StarterPack pack, float x, Action onClick)
     {
         var button = MenuLayout.Button(root, pack.Name + "PackButton", pack.Name.ToUpperInvariant(), new(0.5f, 0.5f), new(x, 80f), new(300f, 460f), pack.Colour, onClick);
+        button.SceneObject.FindChild("Caption")!.GetComponent<Text>()!.Alignment = TextAnchor.LowerCenter;
+        // The pack's evolved card is its prize, so it fronts the pack.
+        var prize = OnboardingCard.Create(button.SceneObject, "PrizeCard", new(0.5f, 1f), new(0f, -180f));
+        if (CardData.GetDataForId(pack.Cards[^1].Card) is { } prizeData) prize.SetUp(prizeData);
         var contents = MenuLayout.Box(button.SceneObject, "ContentsArea", new(0.5f, 0f), new(0f, -150f), new(300f, 220f), Colour.Clear).SceneObject;
         MenuLayout.Label(contents, "Contents", string.Join("\n", pack.Cards.Select(c => $"{c.Copies} x {c.Card}")), 32f, Colour.White);
         return button;

@@ -4,6 +4,7 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
@@ -93,6 +94,17 @@ public sealed class DetailedCard : Component
         SetUpGenerics(cardData);
         CardData.Instance.statData.GetStatsForLevelWithEventModifiers(info.cardId, info.level, out var attack, out var health, out var details);
         ShowStats(info.level, attack, health, details);
+        HideUpgradeableObject();
+    }
+
+    /// <summary>A scenario's own piece at the level the scenario gives it; a card the tables do not know leaves the face as it was.</summary>
+    public void SetUpForScenario(Scenario.PuckData puckData)
+    {
+        var cardData = CardData.GetDataForId(puckData.cardId);
+        if (cardData is null) return;
+        SetUpGenerics(cardData);
+        CardData.Instance.statData.GetStatsForLevelWithEventModifiers(puckData.cardId, puckData.level, out var attack, out var health, out var details);
+        ShowStats(puckData.level, attack, health, details);
         HideUpgradeableObject();
     }
 
