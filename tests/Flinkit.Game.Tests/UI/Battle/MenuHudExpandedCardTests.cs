@@ -107,6 +107,27 @@ public sealed class MenuHudExpandedCardTests : IDisposable
         Assert.Equal(CardData.GetDataForId(HudScene.Deck[1])!.name, Hud.expandedCard.CardName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scenario_with_its_own_deck_shows_the_scenarios_piece_and_level_else_the_players_deck(bool tailored)
+    {
+        TempData.currentGameType = GameType.Scenario;
+        var scenario = new Scenario { useTailoredPlayerDeck = tailored };
+        scenario.playerDeckData[1] = new Scenario.PuckData { cardId = CardIds.Shield, level = 9 };
+        ScenarioController.Instance!.currentScenario = scenario;
+
+        Open(player: true, index: 1);
+        var expected = tailored ? CardIds.Shield : HudScene.Deck[1];
+        Assert.Equal(CardData.GetDataForId(expected)!.name, Hud.expandedCard.CardName);
+        if (tailored) Assert.Equal("Lv 9", Hud.expandedCard.LevelShown);
+
+        // An index past the scenario's pieces is clamped to its last one.
+        Open(player: true, index: 7);
+        var last = tailored ? scenario.playerDeckData[^1].cardId : HudScene.Deck[^1];
+        Assert.Equal(CardData.GetDataForId(last)!.name, Hud.expandedCard.CardName);
+    }
+
     [Fact]
     public void With_no_deck_loaded_the_local_card_is_the_pieces_own()
     {

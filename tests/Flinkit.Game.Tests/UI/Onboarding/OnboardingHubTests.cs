@@ -2,6 +2,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Onboarding;
 using Flinkit.Server.Accounts;
@@ -68,9 +69,9 @@ public sealed class OnboardingHubTests
     }
 
     [Theory]
-    [InlineData("Ice", CardPackIds.IcePack, CardIds.Ice, false)]
-    [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison, true)]
-    public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element, bool skip)
+    [InlineData("Ice", CardPackIds.IcePack, CardIds.Ice, false, CardIds.IceV2)]
+    [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison, true, CardIds.PoisonV2)]
+    public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element, bool skip, CardIds prize)
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         using var walk = new OnboardingWalk(harness.Endpoint, completed: 3);
@@ -79,6 +80,10 @@ public sealed class OnboardingHubTests
         var choice = walk.Menus.packChoiceMenu;
         Assert.Same(choice, walk.Top);
         var button = name == "Ice" ? choice.icePackButton : choice.poisonPackButton;
+        // Each pack is fronted by its evolved card.
+        var prizeCard = button.SceneObject.GetComponentInChildren<OnboardingCard>()!;
+        Assert.Equal(CardData.GetDataForId(prize)!.name, prizeCard.nameText.Value);
+        Assert.True(prizeCard.evolutionHolder.ActiveSelf);
 
         walk.Click(button);
         Assert.Same(choice, walk.Top);
