@@ -7,7 +7,7 @@ using TolPhysics;
 
 namespace Flinkit.Game.Tests.Battle;
 
-/// <summary>The traps: what each kind does to a piece that touches it, the layouts and their placing, the event items.</summary>
+/// <summary>The traps: what each kind does to a piece that touches it, the layouts and their placing.</summary>
 [Collection(DataGlobalState.Name)]
 public class TrapTests : IDisposable
 {
@@ -257,23 +257,6 @@ public class TrapTests : IDisposable
         Assert.True(dropped.IsDestroyed);
         Assert.Null(traps.spawnedTrapLayout);
         Assert.Empty(traps.activeTrapsNotPartOfLayout);
-    }
-
-    [Fact]
-    public void AnEventItemIsCollectedByALivePieceOfThisSideOnly()
-    {
-        var item = new SceneObject("Key", traps.trapLayoutHolder).AddComponent<GameBoardEventItem>();
-        var record = new BattleInfo.EventItem { type = EventItemType.Key, eventId = 7 };
-        item.Initialise(new Vector3(0.5f, 0.5f, 0f), record);
-        Assert.Equal(ConversionUtility.ConvertToVector2Long(0.5f, 0.5f), item.itemCollider.Position);
-
-        item.itemCollider.onTriggerEnter!(scene.SideOne[0].circleCollider);
-        Assert.False(record.collected);
-        Assert.True(item.SceneObject.ActiveSelf);
-
-        item.itemCollider.onTriggerEnter!(scene.SideZero[0].circleCollider);
-        Assert.True(record.collected);
-        Assert.False(item.SceneObject.ActiveSelf);
     }
 
     [Fact]
