@@ -23,7 +23,7 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// would, flicking its strongest piece at the weakest enemy on each of its turns. Scripts: "play" to the end,
 /// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn),
 /// "freeze" (on the first turn asks the test to silence its link to the match service, then waits).
-/// The report is one "key=value" per line.
+/// The report is one "key=value" per line; "keys" counts the board keys this player was given.
 /// </summary>
 public static class MatchPeer
 {
@@ -91,6 +91,7 @@ public static class MatchPeer
             {
                 wasPlaying = true;
                 report["side"] = TempData.networkPlayerIndex.ToString(CultureInfo.InvariantCulture);
+                report.TryAdd("keys", PuckController.Instance!.eventItems.Count.ToString(CultureInfo.InvariantCulture));
             }
             else if (wasPlaying && !report.ContainsKey("board"))
             {

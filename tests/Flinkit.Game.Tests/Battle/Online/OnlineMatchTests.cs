@@ -1,4 +1,6 @@
 using Flinkit.Game.Tests.Server;
+using Flinkit.Server.Admin;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Flinkit.Game.Tests.Battle.Online;
 
@@ -31,7 +33,15 @@ public sealed class OnlineMatchTests : IAsyncLifetime
     [Fact]
     public async Task Two_players_play_a_match_to_its_end_with_the_same_board_on_both_sides()
     {
+        // A running draft gives each player a key of their own on their own board only.
+        using (var scope = harness.Server.Services.CreateScope())
+        {
+            scope.ServiceProvider.GetRequiredService<EventAdminCommands>().ScheduleAsync("draft", "Online keys",
+                DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeSeconds(), 7 * 86400, new EventOptions()).GetAwaiter().GetResult();
+        }
         var (a, b) = await PlayAsync("play", "play");
+
+        Assert.Equal(("1", "1"), (a["keys"], b["keys"]));
 
         Assert.NotEqual(a["side"], b["side"]);
         Assert.Equal(a["syncRand"], b["syncRand"]);
