@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 
 namespace Flinkit.Game.Battle;
@@ -43,7 +44,7 @@ public sealed partial class PuckController
     /// <summary>A fainted piece's burst where it stood, turned to fly away from what felled it.</summary>
     void SpawnDeathBurst(Puck _puck, Quaternion _rotation, bool _staticBurst)
     {
-        var burst = Flinkit.Engine.Scenes.SceneObject.Instantiate(_staticBurst ? puckDeathParticlesStatic : puckDeathParticles, pucksHolder);
+        var burst = SceneObject.Instantiate(_staticBurst ? puckDeathParticlesStatic : puckDeathParticles, pucksHolder);
         burst.Transform.LocalPosition = _puck.Transform.LocalPosition;
         burst.Transform.LocalRotation = _rotation;
         burst.Spawn(_puck.IsLocalSide ? 0 : 1);

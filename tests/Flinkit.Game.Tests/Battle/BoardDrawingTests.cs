@@ -3,6 +3,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Data;
+using TolServer;
 
 namespace Flinkit.Game.Tests.Battle;
 
@@ -73,5 +74,33 @@ public class BoardDrawingTests
         Assert.NotEqual(still.Centre, shaken.Centre);
         Assert.Equal(Vector2.Zero, scene.Cameras.GetMainCamera.Position);
         Assert.Single(scene.Pucks.boardEffects);
+    }
+
+    [Fact]
+    public void A_board_key_shows_in_gold_where_it_lies_until_it_is_picked_up()
+    {
+        using var scene = new BattleScene(withGraphics: true);
+        scene.StartPracticeBattle(firstSide: 0);
+        scene.Ai.canTakeShot = false;
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        ServerBattle.currentBattleInfo = new BattleInfo { battleId = 1, eventItems = [new BattleInfo.EventItem { type = EventItemType.Key, eventId = 1 }] };
+        try
+        {
+            scene.Pucks.SpawnAnyEventItems();
+            var key = scene.Pucks.eventItems[0];
+            var camera = scene.Cameras.GetMainCamera;
+            var at = BoardPalette.ToScreen(camera, key.Transform.Position);
+            float reach = GameBoardEventItem.ItemRadius * BoardPalette.PixelsPerUnit(camera);
+            bool GoldAt(List<DrawCall> calls) =>
+                calls.Any(c => c.Kind == DrawKind.Circle && c.Colour == EventItemCollectedParticle.Gold && Vector2.Distance(c.Bounds.Centre, at) < reach);
+
+            Assert.True(GoldAt(LastFrame(scene)));
+            key.SceneObject.SetActive(false);
+            Assert.False(GoldAt(LastFrame(scene)));
+        }
+        finally
+        {
+            ServerBattle.currentBattleInfo = null;
+        }
     }
 }
