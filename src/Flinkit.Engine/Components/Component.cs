@@ -126,8 +126,15 @@ public abstract class Component
         copy.owner = null;
         copy.routines = null;
         copy.Awoken = copy.Started = copy.StartQueued = copy.Destroyed = false;
+        copy.OnCopied();
         return copy;
     }
+
+    /// <summary>
+    /// Runs on a fresh copy before anything else sees it. A copy shares every plain object its fields hold with
+    /// the original; a component whose fields hold state of its own gives the copy new objects here.
+    /// </summary>
+    protected virtual void OnCopied() { }
 
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

@@ -18,7 +18,7 @@ public sealed partial class Puck
     const float TrebuchetRangeAtFullPower = 10f;
     const float TrebuchetArcHeight = 5f;
 
-    public readonly BulletTrailImage bulletTrailImage = new();
+    public BulletTrailImage bulletTrailImage = new();
     /// <summary>Where the last bullet ended, on the board, while its trail shows.</summary>
     public Vector2Long? bulletEndPoint;
 

@@ -95,6 +95,8 @@ public sealed partial class Puck : Component
 
     protected override void Awake() => EnsureBody();
 
+    protected override void OnCopied() => bulletTrailImage = new BulletTrailImage();
+
     /// <summary>
     /// Makes the body on first need: at wake-up, or earlier when a piece is spawned onto a hidden board,
     /// where it waits outside the query registry until the board shows.

@@ -65,6 +65,17 @@ public sealed partial class PuckAbilities : Component
 
     protected override void OnEnable() => StopParticles([onFireTrail, slimeTrail, poisonTrail, disabledParticles]);
 
+    protected override void OnCopied()
+    {
+        onFireTrail = new EffectParticles();
+        slimeTrail = new EffectParticles();
+        poisonTrail = new EffectParticles();
+        disabledParticles = new EffectParticles();
+        transformationParticle = new EffectParticles();
+        magneticPullParticles = new EffectParticles();
+        magneticPushParticles = new EffectParticles();
+    }
+
     SceneObject Overlay(StatusEffect _effect)
     {
         var overlay = new SceneObject($"{_effect}Overlay", SceneObject);

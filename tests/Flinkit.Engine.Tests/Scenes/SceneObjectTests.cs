@@ -162,6 +162,21 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void ACopyRenewsThePlainStateItsComponentAsksForAndSharesTheRest()
+    {
+        var template = SceneObject.CreateTemplate("CountingTemplate");
+        var original = template.AddComponent<Counting>();
+        original.Own.Count = 3;
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Counting>()!;
+        copy.Own.Count++;
+
+        Assert.Equal(3, original.Own.Count);
+        Assert.Equal(1, copy.Own.Count);
+        Assert.Same(original.Shared, copy.Shared);
+    }
+
+    [Fact]
     public void ReparentingKeepsLocalOrWorldPlacementAsAsked()
     {
         var a = new SceneObject("A");
@@ -263,5 +278,19 @@ public class SceneObjectTests
         public Probe[]? Probes;
         public event Action? Changed;
         public bool HasSubscribers => Changed is not null;
+    }
+
+    sealed class Tally
+    {
+        public int Count;
+    }
+
+    /// <summary>Holds state of its own in a plain object, which each copy renews.</summary>
+    sealed class Counting : Flinkit.Engine.Components.Component
+    {
+        public Tally Own = new();
+        public Tally Shared = new();
+
+        protected override void OnCopied() => Own = new Tally();
     }
 }

@@ -241,6 +241,19 @@ public class StatusEffectTests : IDisposable
         { StatusEffect.None, null, null },
     };
 
+    [Fact]
+    public void EachPieceHasItsOwnTrailsAndShotTrail()
+    {
+        var (burning, other) = (scene.SideZero[0], scene.SideZero[1]);
+
+        burning.abilities.onFireTrail.Play();
+        burning.bulletTrailImage.shown = true;
+
+        Assert.False(other.abilities.onFireTrail.isPlaying);
+        Assert.False(scene.SideOne[0].abilities.onFireTrail.isPlaying);
+        Assert.False(other.bulletTrailImage.shown);
+    }
+
     [Theory]
     [MemberData(nameof(Looks))]
     public void EachEffectShowsItsOneOverlayAndPlaysOnlyItsTrail(StatusEffect effect, string? overlay, string? trail)
