@@ -158,6 +158,7 @@ public sealed partial class Puck
         {
             // Worked out before the body stops, so a piece that faints mid-slide bursts along its slide.
             var burstRotation = DeathBurstRotation(_thatDidDamage, out bool staticBurst);
+            if (CardData.GetDataForId(ThisCardId) is { } card) AudioController.PlayMonsterNoise(card.monsterNoise);
             isDead = true;
             rBody.ConvertedVelocity = Vector2Long.zero;
             PhysicsController.UnregisterRigidbodyFromUpdates(rBody);

@@ -76,10 +76,30 @@ public sealed class AudioClipSet
     public readonly AudioClip rankProgressFill, rankProgressEnd, cardPackDrop, cardPackCardsTurn, cardPackBannerAppears, cardPackBannerText;
     public readonly AudioClip minigameTokenSpend, pachinko1, pachinko2, pachinko3;
 
+    readonly Dictionary<string, AudioClip> cries = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A creature's cry, made on first use: a rising then falling call whose pitch and shape follow from its
+    /// name, so each creature keeps one voice from run to run.
+    /// </summary>
+    public AudioClip Cry(string noise)
+    {
+        if (cries.TryGetValue(noise, out var clip)) return clip;
+        uint seed = 2166136261;
+        foreach (char c in noise) seed = (seed ^ c) * 16777619;
+        float low = 180f + seed % 420;
+        float high = low * (1.3f + (seed >> 9) % 8 / 10f);
+        var wave = ((seed >> 13) % 3) switch { 0 => Wave.Square, 1 => Wave.Triangle, _ => Wave.Sine };
+        clip = Make(new Note(0f, 0.14f, low, high, wave, 0.35f), new Note(0.12f, 0.22f, high, low * 0.8f, wave, 0.3f));
+        cries[noise] = clip;
+        return clip;
+    }
+
     public void Release()
     {
         foreach (var clip in all) audio.ReleaseClip(clip);
         all.Clear();
+        cries.Clear();
     }
 
     AudioClip Make(params Note[] notes)

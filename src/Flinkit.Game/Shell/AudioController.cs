@@ -181,6 +181,8 @@ public sealed class AudioController : Component
     public static void PlayHitPlayer() => OneShot(c => c.hit4);
     public static void PlayPachinkoCollision() => OneShot(c => GameRandom.Cosmetic.Range(0, 3) switch { 0 => c.pachinko1, 1 => c.pachinko2, _ => c.pachinko3 });
     public static void PlayCardFlip() => OneShot(c => c.cardFlip);
+    /// <summary>The cry of the creature whose card definition names this noise.</summary>
+    public static void PlayMonsterNoise(string noise) => OneShot(c => c.Cry(noise));
     public static void PlayCardPlaced() => OneShot(c => c.cardPlaced);
     public static void PlayChargeUp() => OneShot(c => c.chargeUp);
     public static void PlayChargeDown() => OneShot(c => c.chargeDown);

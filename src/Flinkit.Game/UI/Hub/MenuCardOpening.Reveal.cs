@@ -47,6 +47,7 @@ public sealed partial class MenuCardOpening
         Rarity rarity;
         if (card is not null)
         {
+            AudioController.PlayMonsterNoise(card.monsterNoise);
             rarity = card.rarity;
             cardDataRarityText.Value = card.rarity.ToString();
             cardDataRarityText.Colour = card.RarityColour;

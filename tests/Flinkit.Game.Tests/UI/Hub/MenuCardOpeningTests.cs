@@ -1,3 +1,4 @@
+using Flinkit.Engine.Audio;
 using System.Numerics;
 using Flinkit.Engine.Platform;
 using Flinkit.Game.Data;
@@ -131,6 +132,29 @@ public sealed class MenuCardOpeningTests : IDisposable
         Assert.Equal(1f, Opening.lastSwipeDirection.Length(), 3);
         Assert.Same(scene.Menus.mainMenu, scene.Menus.GetMenuStack.Peek());
         Assert.Empty(Opening.gridCardsSpawned);
+    }
+
+    [Fact]
+    public void Each_creature_card_cries_with_its_own_voice_as_it_is_revealed()
+    {
+        var audio = scene.Scene.Audio;
+        var clips = scene.Scene.AudioObject.Clips!;
+        scene.Menus.DisplayCardOpeningMenu([Pack(CardPackIds.Common, Card(CardIds.Small, 1), Card(CardIds.Medium, 1))]);
+        audio.ClearCalls();
+
+        Tear();
+        var first = audio.Calls.Where(c => c.Kind == AudioCallKind.PlayOneShot).Select(c => c.Clip).ToList();
+        audio.ClearCalls();
+        Swipe();
+        scene.Driver.Wait(0.55f);
+        var second = audio.Calls.Where(c => c.Kind == AudioCallKind.PlayOneShot).Select(c => c.Clip).ToList();
+
+        var smallCry = clips.Cry(CardData.GetDataForId(CardIds.Small)!.monsterNoise);
+        var mediumCry = clips.Cry(CardData.GetDataForId(CardIds.Medium)!.monsterNoise);
+        Assert.NotEqual(smallCry, mediumCry);
+        Assert.Contains(smallCry, first);
+        Assert.Contains(mediumCry, second);
+        Assert.DoesNotContain(smallCry, second);
     }
 
     [Fact]
