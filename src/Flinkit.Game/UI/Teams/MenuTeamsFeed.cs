@@ -36,6 +36,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
         BuildHeader(root);
         feedScroll = TeamsScrollList.Create(root, "FeedScroll", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1080f, 1240f), MenuLayout.Paper.WithAlpha(0.08f), 16f);
         tradeMessage = TeamsMessageTrade.CreateTemplate(feedScroll.Content!.SceneObject);
+        BuildMessageTemplates(feedScroll.Content!.SceneObject);
         BuildRequestCard(root);
         chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT OFF", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), Colour.FromBytes(0x3A, 0x3D, 0x46), () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
         BuildFriendlyFight(root, feedScroll.Content!.SceneObject);
@@ -85,7 +86,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
         ServerTeams.GetChat(UpdateMessages);
     }
 
-    /// <summary>Rebuilds the feed from a server reply, in the server's order; a message with no widget of its kind is left out.</summary>
+    /// <summary>Rebuilds the feed from a server reply, in the server's order; a trade or battle entry without its record is left out.</summary>
     public void UpdateMessages(TeamMessageInfo[] _messages)
     {
         isGettingFeed = false;
@@ -120,9 +121,18 @@ public sealed partial class MenuTeamsFeed : MenuBase
 
     TeamsMessageBase? TemplateFor(TeamMessageInfo _message) => _message.messageType switch
     {
-        TeamMessageTypes.Trade when _message.tradeInfo is not null => tradeMessage,
+        TeamMessageTypes.Message => IsOwn(_message) ? playerTextMessage : otherTextMessage,
+        TeamMessageTypes.Left => leftActionMessage,
+        TeamMessageTypes.Joined => joinedActionMessage,
+        TeamMessageTypes.Kicked => kickedActionMessage,
+        TeamMessageTypes.Promoted => promotedActionMessage,
+        TeamMessageTypes.Trade => _message.tradeInfo is null ? null : tradeMessage,
         TeamMessageTypes.Battle => ChallengeTemplateFor(_message),
-        _ => null,
+        TeamMessageTypes.SeasonPass => battlePassMessage,
+        TeamMessageTypes.Badge => badgeEarnedMessage,
+        TeamMessageTypes.NewCard => cardUnlockMessage,
+        TeamMessageTypes.Emoji => IsOwn(_message) ? playerEmojiMessage : otherEmojiMessage,
+        _ => systemMessage,
     };
 
     /// <summary>The layout settles in the frame after a fill; only then is the bottom where it will stay.</summary>

@@ -24,6 +24,18 @@ public static class TeamsLayout
         return field;
     }
 
+    /// <summary>
+    /// A captioned button with no listener yet: a feed widget's copies lose the template's subscriptions, so each
+    /// copy attaches its own.
+    /// </summary>
+    public static T CaptionButton<T>(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)
+        where T : Button, new()
+    {
+        var box = MenuLayout.Box(parent, name, anchor, position, size, colour).SceneObject;
+        MenuLayout.Label(box, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
+        return box.AddComponent<T>();
+    }
+
     /// <summary>A labelled stepper with lower and higher buttons either side of its value.</summary>
     public static T Stepper<T>(SceneObject parent, string name, string caption, Vector2 position) where T : SearchScroll, new()
     {

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Components;
+using Flinkit.Game.UI.Core.Controls;
+using Flinkit.Game.UI.Core.Menus;
+
+namespace Flinkit.Game.UI.Teams;
+
+/// <summary>A team mate unlocked an epic or legendary card, on a background of its rarity; a double tap on the heart likes it.</summary>
+public sealed class TeamsMessageCardUnlock : TeamsMessageBase
+{
+    public const string EpicText = "Unlocked a new Epic Card!";
+    public const string LegendaryText = "Unlocked a new Legendary Card!";
+    static readonly Vector2 Size = new(1000f, 300f);
+
+    public BattlePassNameText nameText = null!;
+    public Text unlockedText = null!;
+    public Text likesText = null!;
+    public ExtendedButton likeButton = null!;
+    public Image monsterImage = null!;
+    public Image backgroundImage = null!;
+    public Sprite epicBackgroundSprite = Background("CardUnlockEpic", Rarity.Epic);
+    public Sprite legendaryBackgroundSprite = Background("CardUnlockLegendary", Rarity.Legendary);
+
+    /// <summary>The rarity's colour, dark enough under it for white and gold writing to read.</summary>
+    static Sprite Background(string name, Rarity rarity) => new(name, new ShapeArt()
+        .RoundedRect(CardData.GetColourForRarity(rarity), 0f, 0f, 1f, 1f, 0.08f)
+        .RoundedRect(MenuLayout.Ink.WithAlpha(0.55f), 0.01f, 0.03f, 0.99f, 0.97f, 0.07f), 1000f, 300f);
+
+    public static TeamsMessageCardUnlock CreateTemplate(SceneObject parent)
+    {
+        var back = MenuLayout.Box(parent, "CardUnlockMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Colour.White);
+        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
+        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var widget = back.SceneObject.AddComponent<TeamsMessageCardUnlock>();
+        widget.backgroundImage = back;
+        var left = new Vector2(0f, 0.5f);
+        widget.monsterImage = MenuLayout.Picture(back.SceneObject, "MonsterImage", left, new Vector2(130f, 0f), new Vector2(180f, 250f), Colour.White);
+        var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(510f, 40f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
+        widget.nameText = MenuLayout.NameLabel(name, "NameText", 44f, TextAnchor.MiddleLeft);
+        var unlocked = MenuLayout.Box(back.SceneObject, "UnlockedArea", left, new Vector2(510f, -30f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
+        widget.unlockedText = MenuLayout.Label(unlocked, "UnlockedText", "", 38f, MenuLayout.Gold, TextAnchor.MiddleLeft, FontStyle.Regular);
+        var (heart, likes) = TeamsMessageLikes.Build(back.SceneObject, new Vector2(1f, 0.5f), new Vector2(-70f, 0f));
+        widget.likeButton = heart.AddComponent<ExtendedButton>();
+        widget.likesText = likes;
+        back.SceneObject.SetActive(false);
+        return widget;
+    }
+
+    /// <summary>The body is the card's number; every rarity but epic is shown as legendary, the only other one announced.</summary>
+    public override void SetUp(TeamMessageInfo _messageInfo)
+    {
+        base.SetUp(_messageInfo);
+        likeButton.onDoubleClick.AddListener(LikeOnClick);
+        var sender = messageInfo.userInfo;
+        nameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        int cardId = int.TryParse(messageInfo.messageBody, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        var card = CardData.GetDataForId((CardIds)cardId);
+        bool epic = card?.rarity == Rarity.Epic;
+        backgroundImage.Sprite = epic ? epicBackgroundSprite : legendaryBackgroundSprite;
+        unlockedText.Value = epic ? EpicText : LegendaryText;
+        MenuLayout.SetSprite(monsterImage, card?.cardFullIcon);
+        likesText.Value = TeamsMessageLikes.CountText(messageInfo);
+    }
+
+    public void LikeOnClick() => TeamsMessageLikes.Like(this, likesText);
+}
