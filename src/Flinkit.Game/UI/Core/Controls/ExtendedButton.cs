@@ -29,8 +29,18 @@ public class ExtendedButton : Button
     public DateTime lastClick = DateTime.MinValue;
     public Routine? longPressCoroutine;
 
-    /// <summary>The device clock double clicks are timed on; tests put their own here.</summary>
-    public Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
+    static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+    Func<DateTime>? deviceClock;
+
+    /// <summary>
+    /// The device clock double clicks are timed on; tests put their own here. A copy of a button loses it with its
+    /// other subscriptions, and then times on the system clock again.
+    /// </summary>
+    public Func<DateTime> DeviceClock
+    {
+        get => deviceClock ?? SystemClock;
+        set => deviceClock = value;
+    }
 
     protected override void OnEnable()
     {

@@ -111,4 +111,22 @@ public class ExtendedButtonTests
         Assert.False(button.IsBeingPressed);
         Assert.Equal(0, counts.LongPresses);
     }
+
+    [Fact]
+    public void A_copy_of_a_button_clicks_and_long_presses_with_listeners_of_its_own()
+    {
+        var (scene, template, _) = Make();
+        var copy = Flinkit.Engine.Scenes.SceneObject.Instantiate(template, scene.Canvas.SceneObject);
+        copy.SceneObject.Name = "Copy";
+        template.SceneObject.SetActive(false);
+        var counts = new Counts();
+        copy.OnClick.AddListener(() => counts.Clicks++);
+        copy.onLongPress.AddListener(() => counts.LongPresses++);
+
+        scene.Driver.Click("Canvas/Copy");
+        scene.Driver.Hold("Canvas/Copy", 0.6f);
+        scene.Driver.Click("Canvas/Copy");
+
+        Assert.Equal((2, 1), (counts.Clicks, counts.LongPresses));
+    }
 }
