@@ -28,15 +28,19 @@ public sealed class TeamsMessageMatchRequest : TeamsMessageBase
         widget.nameText = MenuLayout.NameLabel(name, "NameText", 46f, TextAnchor.MiddleLeft);
         var caption = MenuLayout.Box(back.SceneObject, "CaptionArea", left, new Vector2(330f, -40f), new Vector2(600f, 60f), Colour.Clear).SceneObject;
         MenuLayout.Label(caption, "Caption", "wants a Friendly Fight!", 38f, Colour.White, TextAnchor.MiddleLeft, FontStyle.Regular);
-        widget.battleButton = MenuLayout.Button(back.SceneObject, "BattleButton", "BATTLE", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(280f, 130f), MenuLayout.Gold, widget.BattleOnClick);
+        widget.battleButton = TeamsLayout.CaptionButton<Button>(back.SceneObject, "BattleButton", "BATTLE", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(280f, 130f), MenuLayout.Gold);
         back.SceneObject.SetActive(false);
         return widget;
     }
 
-    /// <summary>The button shows for anyone, the challenger too, while the challenge takes an opponent and has no battle.</summary>
+    /// <summary>
+    /// Called once per copy. The button shows for anyone, the challenger too, while the challenge takes an opponent
+    /// and has no battle.
+    /// </summary>
     public override void SetUp(TeamMessageInfo _messageInfo)
     {
         base.SetUp(_messageInfo);
+        battleButton.OnClick.AddListener(BattleOnClick);
         var user = _messageInfo.userInfo;
         nameText.UpdateText(user?.name ?? "", user?.hasBattlePass ?? false, user?.isDeveloper ?? false);
         var challenge = _messageInfo.challengeInfo;

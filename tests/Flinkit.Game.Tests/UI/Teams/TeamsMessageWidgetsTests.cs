@@ -236,4 +236,28 @@ public sealed class TeamsMessageWidgetsTests : IDisposable
         Assert.Equal(claimable, gift.claimButton.SceneObject.ActiveSelf);
         Assert.Equal(("Mate", "Free gift from Mate"), (gift.nameText.thisText!.Value, gift.freeGiftText.Value));
     }
+
+    [Fact]
+    public void The_buttons_of_every_copied_widget_answer_taps_of_their_own()
+    {
+        var challenge = Message(TeamMessageTypes.Battle, "");
+        challenge.challengeInfo = new TeamMessageInfo.ChallengeInfo { challengeId = 9, roomId = "TEAM42abcd", isAlive = true };
+        Feed.UpdateMessages(
+        [
+            Message(TeamMessageTypes.Message, "hi"), Message(TeamMessageTypes.Badge, "1"), Message(TeamMessageTypes.NewCard, "0"),
+            Message(TeamMessageTypes.SeasonPass, ""), challenge,
+        ]);
+
+        var text = Feed.feedMessagesList.OfType<TeamsMessageText>().Single();
+        var buttons = new Flinkit.Engine.UI.Button[]
+        {
+            text.bubbleButton, text.likeButton, text.reportButton, text.viewProfileButton,
+            Feed.feedMessagesList.OfType<TeamsMessageBattlePass>().Single().claimButton,
+            Feed.feedMessagesList.OfType<TeamsMessageMatchRequest>().Single().battleButton,
+        };
+        Assert.All(buttons, b => Assert.Equal(1, b.OnClick.ListenerCount));
+        Assert.Equal((1, 1), (text.bubbleButton.onDoubleClick.ListenerCount, text.bubbleButton.onLongPress.ListenerCount));
+        Assert.Equal(1, Feed.feedMessagesList.OfType<TeamsMessageBadgeEarned>().Single().likeButton.onDoubleClick.ListenerCount);
+        Assert.Equal(1, Feed.feedMessagesList.OfType<TeamsMessageCardUnlock>().Single().likeButton.onDoubleClick.ListenerCount);
+    }
 }

@@ -55,7 +55,8 @@ public sealed class TeamsTradeServerTests : IDisposable
         ClientHarness.RunFramesUntil(() => !Feed.isGettingFeed);
     }
 
-    TeamsMessageTrade TradeWidget() => Assert.IsType<TeamsMessageTrade>(Assert.Single(Feed.feedMessagesList));
+    /// <summary>The request among the feed's entries, after the donor's join.</summary>
+    TeamsMessageTrade TradeWidget() => Assert.Single(Feed.feedMessagesList.OfType<TeamsMessageTrade>());
 
     int[] Donations() => scene.Db(db => db.TeamTradeDonations.AsNoTracking().OrderBy(d => d.At).ThenBy(d => d.Id).Select(d => d.Amount).ToArray());
 
