@@ -107,6 +107,19 @@ public sealed class TeamsMessageWidgetsTests : IDisposable
     }
 
     [Fact]
+    public void A_long_text_grows_its_bubble_and_row_so_every_line_fits()
+    {
+        var words = string.Join(" ", Enumerable.Repeat("flick the puck", 30));
+        Feed.UpdateMessages([Message(TeamMessageTypes.Message, "hi"), Message(TeamMessageTypes.Message, words)]);
+        var (brief, wordy) = ((TeamsMessageText)Feed.feedMessagesList[0], (TeamsMessageText)Feed.feedMessagesList[1]);
+        float Row(TeamsMessageText text) => text.GetComponent<Flinkit.Engine.UI.LayoutElement>()!.PreferredHeight;
+
+        Assert.True(wordy.messageText.Layout.LineCount > 3);
+        Assert.True(Row(wordy) > Row(brief) + 2 * wordy.messageText.LineHeight);
+        Assert.All(new[] { brief, wordy }, t => Assert.True(t.messageText.RectTransform.Rect.Height >= t.messageText.PreferredHeight - 0.5f));
+    }
+
+    [Fact]
     public void A_sender_off_the_member_list_or_a_team_without_one_reads_as_a_trainer()
     {
         Assert.Equal("Trainer", Shown<TeamsMessageText>(Message(TeamMessageTypes.Message, "hi", "gone-player")).roleText.Value);
