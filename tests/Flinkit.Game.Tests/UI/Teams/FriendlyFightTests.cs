@@ -35,6 +35,8 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         PhysicsController.PhysicsUpdateEnabled = false;
         Physics2DQuery.boxColliderList.Clear();
         Physics2DQuery.circleColliderList.Clear();
+        // A seasoned player's count would put the notification question over a later test's hub.
+        ServerData.BattlesCompleted = 0;
         await harness.DisposeAsync();
     }
 
