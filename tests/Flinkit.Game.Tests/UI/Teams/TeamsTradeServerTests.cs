@@ -1,3 +1,4 @@
+using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
@@ -80,8 +81,14 @@ public sealed class TeamsTradeServerTests : IDisposable
         scene.Driver.Wait(1.4f);
         Assert.Empty(Donations());
 
-        scene.Driver.Wait(1.2f);
-        Assert.True(Menus.contactingServerPanel.ActiveSelf);
+        // Frame by frame: a quick reply may close the busy panel again within a longer wait.
+        bool contacting = false;
+        for (float waited = 0f; waited < 1.2f && !contacting; waited += UIDriver.FrameSeconds)
+        {
+            scene.Driver.Frame();
+            contacting = Menus.contactingServerPanel.ActiveSelf;
+        }
+        Assert.True(contacting);
         scene.WaitForServer();
 
         Assert.Equal([8], Donations());
