@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Flinkit.Desktop.Tests.Support;
 using Flinkit.Server;
+using Flinkit.Server.Players;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -36,13 +37,14 @@ public sealed partial class OnlineBattleWindowTests : IAsyncLifetime
         var url = server.Address.AbsoluteUri;
         var (dataA, dataB) = (Path.Combine(folder, "a"), Path.Combine(folder, "b"));
         // Each program makes its account on a first run that skips the tutorial; the server then counts both past
-        // the new-player battles.
+        // the new-player battles, with today's daily game played, so the main screen comes up for BATTLE.
         foreach (var data in new[] { dataA, dataB })
             Assert.Equal(0, DesktopProcess.Run("--data", data, "--server", url, "--headless", "--practice", "--frames", "300").ExitCode);
         await using (var scope = server.Services.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<GameDb>();
-            Assert.Equal(2, await db.Players.ExecuteUpdateAsync(s => s.SetProperty(p => p.TotalBattles, 10)));
+            long today = Rollovers.UtcDay(server.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
+            Assert.Equal(2, await db.Players.ExecuteUpdateAsync(s => s.SetProperty(p => p.TotalBattles, 10).SetProperty(p => p.DailyGamePlayedDay, today)));
         }
 
         var shot = Path.Combine(folder, "online.png");

@@ -25,6 +25,7 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
         ServerData.VideoPacksRemaining = new();
         ServerData.DailyOfferRefreshTime = DateTime.MinValue;
         ServerData.BattlesCompleted = 0;
+        TempData.shouldForceDailyGameMenu = true;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -36,6 +37,8 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
     {
         Preferences.Open(Path.Combine(folder, "prefs.txt"));
         ServerData.BattlesCompleted = 5;
+        // Today's daily game was shown already, so the hub under the shop is the hub itself.
+        TempData.shouldForceDailyGameMenu = false;
         ServerData.VideoPacksRemaining = new() { [CardPackIds.Free] = 1 };
         ServerData.StoreDailyOffersInfo =
         [

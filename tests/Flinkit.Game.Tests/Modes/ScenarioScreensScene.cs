@@ -86,9 +86,13 @@ public sealed class ScenarioScreensScene : IDisposable
         Refresh();
     }
 
-    /// <summary>Puts the player's completed battles on the server, so the hub's gates open, reloads the record and shows the hub again.</summary>
+    /// <summary>
+    /// Puts the player's completed battles on the server, so the hub's gates open, reloads the record and shows the
+    /// hub again; today's daily game counts as shown already this run, so the hub itself comes up.
+    /// </summary>
     public void SetBattlesCompleted(int battles)
     {
+        TempData.shouldForceDailyGameMenu = false;
         using (var scope = Harness.Server.Services.CreateScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<GameDb>();

@@ -18,7 +18,10 @@ public sealed partial class MenuEndOfLevel
         var menus = MenuManager.Instance;
         if (menus is null) return;
         menus.ClearToMainMenu(false);
-        if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios)
+        // The very first battle shows where its trophies lead, whatever kind of battle it was.
+        if (ServerData.BattlesCompleted == 1)
+            menus.StackMenu(menus.rankingMenu, false);
+        else if (TempData.currentGameType == GameType.Scenario && ScenarioController.Instance is { } scenarios)
             StackScenarioScreens(menus, scenarios);
         else if (TempData.canUseTraps)
             StackLeaderboard(menus);

@@ -3,6 +3,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Progression;
 using TolServer;
 
 namespace Flinkit.Game.UI.Hub;
@@ -17,14 +18,20 @@ public sealed partial class MenuMain
     public const int NotificationPopupBattles = 10;
 
     /// <summary>
-    /// Runs each time the hub comes to the top: the player's state refreshed, the tiles and gates set, then at
-    /// most one offer popup, or else due tracker stages claimed, or else the idle hint counted down.
+    /// Runs each time the hub comes to the top: a trophy-road reward to claim or today's daily game goes first;
+    /// otherwise the player's state refreshed, the tiles and gates set, then at most one offer popup, or else due
+    /// tracker stages claimed, or else the idle hint counted down.
     /// </summary>
     public override void Show()
     {
-        if (HasRankRewardToClaim())
+        if (MenuRanking.HasRewardToClaim())
         {
             MenuManager.Instance?.DisplayRankingMenu();
+            return;
+        }
+        if (ShouldForceDailyGame)
+        {
+            MinigamesOnClick();
             return;
         }
         RefreshPlayer();
@@ -57,16 +64,11 @@ public sealed partial class MenuMain
     }
 
     /// <summary>
-    /// A trophy-road reward reached and not yet claimed. The reached index reads 0 even below the first mark, so
-    /// that mark must really be reached, or a new player would meet the trophy road before the hub.
+    /// Today's free daily game comes before the hub once a battle is behind the player; the daily-game screens
+    /// spend the flag and the day's turn raises it again.
     /// </summary>
-    static bool HasRankRewardToClaim()
-    {
-        var reached = ServerData.UserRankLevelOfRewardsReached;
-        var rewards = ServerData.RankRewards;
-        return ServerData.UserRankLevelOfRewardsClaimed < reached && rewards is not null && reached < rewards.Length
-            && ServerData.UserRankTrophies >= rewards[reached].neededToUnlockLevel;
-    }
+    static bool ShouldForceDailyGame =>
+        ServerData.BattlesCompleted > 0 && !ServerData.DailyGameHasPlayed && TempData.shouldForceDailyGameMenu;
 
     /// <summary>
     /// The notification question for a seasoned player, then news newer than the last shown, stacked unshown so

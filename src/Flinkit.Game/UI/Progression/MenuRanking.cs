@@ -58,7 +58,7 @@ public sealed class MenuRanking : MenuBase
             foreach (var row in badgeItems) row.UpdateUI();
         }
         base.Show();
-        if (ServerData.UserRankLevelOfRewardsClaimed < ServerData.UserRankLevelOfRewardsReached)
+        if (HasRewardToClaim())
         {
             OnboardingEventLogger.TryLogEvent(OnboardingStep.RankAnimStarted);
             GetBottomNav?.SetBottomNav(BottomNavSelected.Hidden);
@@ -71,6 +71,18 @@ public sealed class MenuRanking : MenuBase
             scrollHolder.SetActive(true);
         }
         ScrollToHandle();
+    }
+
+    /// <summary>
+    /// A reward reached and not yet claimed. The reached index reads 0 even below the first mark, so that mark
+    /// must really be reached, or a player short of it would meet a rank-up with nothing to give.
+    /// </summary>
+    public static bool HasRewardToClaim()
+    {
+        var reached = ServerData.UserRankLevelOfRewardsReached;
+        var rewards = ServerData.RankRewards;
+        return ServerData.UserRankLevelOfRewardsClaimed < reached && rewards is not null && reached < rewards.Length
+            && ServerData.UserRankTrophies >= rewards[reached].neededToUnlockLevel;
     }
 
     public override void Hide()

@@ -52,8 +52,10 @@ public static class MatchPeer
             report["user"] = ServerData.UserId;
 
             if (!ready.SignalAndWait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the other peer never reached the hub");
-            // Past the count that keeps new players against the computer.
+            // Past the count that keeps new players against the computer; such a player met today's daily game
+            // long ago, so a match ended early comes back to the hub itself.
             ServerData.BattlesCompleted = 10;
+            TempData.shouldForceDailyGameMenu = false;
             menus.mainMenu.PlayNetworkedOnClick();
             Play(driver, menus, script, report, signal);
         }

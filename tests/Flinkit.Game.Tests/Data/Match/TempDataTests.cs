@@ -58,6 +58,7 @@ public class TempDataTests
         TempData.currentEventInfo = null;
         TempData.networkedGameArgs = NetworkedGameArgs.empty;
         TempData.dateTimeNowDirty = true;
+        TempData.shouldForceDailyGameMenu = true;
     }
 
     [Fact]

@@ -159,6 +159,33 @@ public sealed class PrizeWheelTests
     }
 
     [Fact]
+    public void The_day_s_turn_makes_the_hub_open_the_new_day_s_game_once_more_after_the_old_one_was_shown()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, new DateTimeOffset(2027, 3, 10, 23, 59, 40, TimeSpan.Zero));
+        NotificationController.notificationQueue.Clear();
+        SetPlayer(scene.Harness, p => p.TotalBattles = 3);
+        scene.Refresh();
+        var hub = scene.Manager.minigamesMenu;
+        hub.StartSlowUpdate();
+        TempData.shouldForceDailyGameMenu = true;
+        scene.Manager.ClearToMainMenu();
+        Assert.Same(scene.Manager.minigamePrizeWheelMenu, scene.Top);
+        scene.Manager.minigamePrizeWheelMenu.OnBackButtonPressed();
+        scene.Manager.ClearToMainMenu();
+        Assert.Same(scene.Manager.mainMenu, scene.Top);
+
+        scene.Clock.Advance(TimeSpan.FromSeconds(22));
+        scene.Wait(21.6f);
+        ClientHarness.RunFramesUntil(() => TempData.shouldForceDailyGameMenu);
+        scene.Manager.ClearToMainMenu();
+
+        Assert.Equal(DailyGameId.SkillShot, ServerData.CurrentDailyGame);
+        Assert.Same(scene.Manager.minigameSkillShotMenu, scene.Top);
+        Assert.Equal(MenuMinigameSkillShot.ShowType.Free, scene.Manager.minigameSkillShotMenu.showType);
+        NotificationController.notificationQueue.Clear();
+    }
+
+    [Fact]
     public void A_second_press_during_a_premium_spin_spends_no_second_spin()
     {
         using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);

@@ -4,6 +4,7 @@ using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using static Flinkit.Game.Battle.ScenarioController;
 
 namespace Flinkit.Game.Tests.UI.Battle;
 
@@ -17,6 +18,8 @@ public sealed class MenuEndOfLevelTests : IDisposable
     {
         ServerBattle.currentBattleInfo = null;
         ServerData.BattlesCompleted = 5;
+        // Today's daily game was shown already, so continue comes back to the hub itself.
+        TempData.shouldForceDailyGameMenu = false;
         scene.Menus.Menus.ClearToMainMenu();
     }
 
@@ -25,8 +28,11 @@ public sealed class MenuEndOfLevelTests : IDisposable
         ServerBattle.currentBattleInfo = null;
         ServerData.VideoPacksRemaining = new();
         ServerData.RankInfoArray = null;
+        ServerData.RankRewards = null;
         ServerData.UserRankTrophies = 0;
+        ServerData.CurrentEventInfoArray = null;
         TempData.canUseTraps = false;
+        TempData.currentGameType = GameType.LocalPlay;
         scene.Dispose();
     }
 
@@ -181,5 +187,82 @@ public sealed class MenuEndOfLevelTests : IDisposable
         GameController.Instance!.EndGame(false, null, null);
 
         Assert.Equal(new MenuBase[] { Menus.battleSummaryMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+    }
+
+    /// <summary>
+    /// Continue from a battle of the kind given; with <paramref name="trapLeaderboard"/> an online battle had traps
+    /// and their leaderboard still runs, so that route too has a screen of its own to stack.
+    /// </summary>
+    void ContinueFrom(int battlesCompleted, GameType type, ScenarioType scenarioType, CardPackRewardInfo[]? packs = null, bool trapLeaderboard = false)
+    {
+        ServerData.BattlesCompleted = battlesCompleted;
+        ServerData.ScenarioGymProgress = 0;
+        if (trapLeaderboard) ServerData.CurrentEventInfoArray = [new EventInfo { eventType = ServerEventType.Leaderboard, subType = 0, eventName = "Leaderboard" }];
+        TempData.currentGameType = type;
+        TempData.canUseTraps = trapLeaderboard;
+        ScenarioController.Instance!.currentScenarioType = scenarioType;
+        End.SetInfo(true, [Reward(RewardIds.Trophy, 30)], packs);
+        End.ContinueOnClick();
+    }
+
+    [Theory]
+    [InlineData(GameType.NetworkedFallbackBots, ScenarioType.Onboarding)]
+    [InlineData(GameType.Networked, ScenarioType.Gym)]
+    [InlineData(GameType.Scenario, ScenarioType.Gym)]
+    [InlineData(GameType.Scenario, ScenarioType.Challenge)]
+    [InlineData(GameType.Scenario, ScenarioType.GymMasters)]
+    public void After_the_first_battle_ever_continue_stacks_only_the_trophy_road_whatever_the_battle(GameType type, ScenarioType scenarioType)
+    {
+        ContinueFrom(1, type, scenarioType, trapLeaderboard: type != GameType.Scenario);
+
+        Assert.Equal(new MenuBase[] { Menus.rankingMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(Menus.rankingMenu.IsMenuShowing());
+        Assert.False(Menus.mainMenu.IsMenuShowing());
+    }
+
+    [Theory]
+    [InlineData(GameType.NetworkedFallbackBots, ScenarioType.Onboarding, "hub")]
+    [InlineData(GameType.Scenario, ScenarioType.Gym, "gym map")]
+    [InlineData(GameType.Scenario, ScenarioType.Challenge, "challenges")]
+    [InlineData(GameType.Scenario, ScenarioType.GymMasters, "masters")]
+    [InlineData(GameType.Scenario, ScenarioType.CardTutorial, "hub")]
+    public void After_a_later_battle_continue_stacks_what_the_battle_came_from(GameType type, ScenarioType scenarioType, string expected)
+    {
+        ContinueFrom(2, type, scenarioType);
+
+        MenuBase top = expected switch
+        {
+            "gym map" => Menus.scenarioGymMapMenu,
+            "challenges" => Menus.scenarioChallengeMenu,
+            "masters" => Menus.scenarioGymMastersMenu,
+            _ => Menus.mainMenu,
+        };
+        Assert.Equal(top == Menus.mainMenu ? [Menus.mainMenu] : new[] { top, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(top.IsMenuShowing());
+        Assert.DoesNotContain(Menus.rankingMenu, Menus.GetMenuStack);
+    }
+
+    [Fact]
+    public void The_first_battle_s_packs_open_over_the_trophy_road_which_then_lists_the_road_with_nothing_to_claim_and_leads_to_the_daily_game()
+    {
+        CardPackRewardInfo Pack(CardPackIds id) => new() { cardPackId = id, rewardInfos = [] };
+        ServerData.RankRewards = [new BattlePassLevelInfo { neededToUnlockLevel = 100, rewardInfo = new RewardInfo { rewardId = RewardIds.Coins, rewardAmount = 50 } }];
+        ServerData.UserRankTrophies = 30;
+        ServerData.internalUserRankLevelOfRewardsClaimed = 0;
+        ServerData.DailyGameHasPlayed = false;
+        TempData.shouldForceDailyGameMenu = true;
+        ContinueFrom(1, GameType.NetworkedFallbackBots, ScenarioType.Onboarding, [Pack(CardPackIds.Victory)]);
+
+        Assert.Equal(new MenuBase[] { Menus.cardOpeningMenu, Menus.rankingMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.False(Menus.rankingMenu.IsMenuShowing());
+
+        Menus.PopMenu();
+        Assert.True(Menus.rankingMenu.IsMenuShowing());
+        Assert.True(Menus.rankingMenu.scrollHolder.ActiveSelf);
+        Assert.False(Menus.rankingMenu.levelUpHolder.ActiveSelf);
+
+        Menus.rankingMenu.OnBackButtonPressed();
+        var dailyGame = ServerData.CurrentDailyGame == DailyGameId.PrizeWheel ? (MenuBase)Menus.minigamePrizeWheelMenu : Menus.minigameSkillShotMenu;
+        Assert.Equal(new[] { dailyGame, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
     }
 }

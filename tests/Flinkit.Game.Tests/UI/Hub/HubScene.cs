@@ -21,6 +21,8 @@ public sealed class HubScene : IDisposable
         ResetServerState();
         Clock = Now;
         ServerData.LastMainMenuMeRefresh = Now;
+        // Today's daily game was shown already this run, so the hub itself comes up after a battle.
+        TempData.shouldForceDailyGameMenu = false;
     }
 
     public MenuScene Scene { get; }
@@ -75,6 +77,7 @@ public sealed class HubScene : IDisposable
         ServerData.IapOffers = null;
         ServerData.TrackerRewards = null;
         ServerData.UnreadMessages = 0;
+        ServerData.DailyGameHasPlayed = false;
         ServerData.NewsArray = null;
         ServerData.RankRewards = null;
         ServerData.UserRankTrophies = 0;

@@ -19,6 +19,8 @@ public sealed class ShopScene : IDisposable
         Scene = new MenuScene();
         TolSaveUtility.ResetTolSaveClasses();
         ServerData.BattlesCompleted = 5;
+        // Today's daily game was shown already, so leaving the shop comes back to the hub itself.
+        TempData.shouldForceDailyGameMenu = false;
         ServerData.VideoPacksRemaining = new() { [CardPackIds.Free] = 1 };
         ServerData.TrackerRewards = null;
         ServerData.internalSyncedServerTime = new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);

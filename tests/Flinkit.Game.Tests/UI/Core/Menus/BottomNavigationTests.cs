@@ -16,6 +16,9 @@ public sealed class BottomNavigationTests : IDisposable
         state.Dispose();
     }
 
+    /// <summary>Today's daily game was shown already, so the hub itself comes up after a battle.</summary>
+    public BottomNavigationTests() => TempData.shouldForceDailyGameMenu = false;
+
     BottomNavigation Nav => scene.Menus.bottomNavigation;
 
     /// <summary>The shop opens with the first battle and the gyms with the second; the lock shows the battles still to play.</summary>

@@ -28,6 +28,10 @@ public sealed class MenuScene : IDisposable
         ServerData.UserRankTrophies = 0;
         ServerData.internalUserRankLevelOfRewardsClaimed = 0;
         TempData.currentGameState = GameState.Menus;
+        // A run starts as a new player's, with today's daily game still to come, whatever an earlier test left:
+        // an earlier test's battles would make the hub open the daily game first.
+        ServerData.BattlesCompleted = 0;
+        TempData.shouldForceDailyGameMenu = true;
         Driver = new UIDriver();
         Canvas = Canvas.Create();
         Menus = MenuManager.Create(Canvas);
