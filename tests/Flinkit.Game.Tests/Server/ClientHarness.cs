@@ -92,10 +92,14 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
         PointClientAt(Endpoint);
     }
 
-    /// <summary>Fresh saved values and no account, with the client pointed at the given server.</summary>
+    /// <summary>
+    /// Fresh saved values and no account, with the client pointed at the given server; the run starts with
+    /// today's daily game still to come, whatever an earlier test spent.
+    /// </summary>
     public static void PointClientAt(string endpoint)
     {
         TolSaveUtility.ResetTolSaveClasses();
+        TempData.shouldForceDailyGameMenu = true;
         ServerData.UserId = "";
         ServerData.UserToken = "";
         ServerUtility.ProductionEndpoint = endpoint;

@@ -36,9 +36,11 @@ public sealed class MenuLobbyTests : IAsyncLifetime
         harness.StartClient();
         driver = new UIDriver();
         ClientHarness.CreateGuest(CardPackIds.IcePack);
-        // A player past the cards screen, with no offer popup due, meets the hub's battle button at once.
+        // A player past the cards screen, with no offer popup due and today's daily game shown already, meets the
+        // hub's battle button at once and comes back to the hub itself.
         SaveData.OnboardingSeenCards = true;
         TempData.shouldShowIapOffer = false;
+        TempData.shouldForceDailyGameMenu = false;
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
         SceneManager.LoadScene(SceneIndex.Main);
         driver.Frame();

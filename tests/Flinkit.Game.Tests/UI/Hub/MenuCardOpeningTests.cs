@@ -17,8 +17,14 @@ public sealed class MenuCardOpeningTests : IDisposable
     const string Root = "Canvas/Screens/Card Opening/MenuRoot/";
     readonly CardScreensScene scene = new();
 
-    /// <summary>A player with a battle behind them: packs end back where they were opened.</summary>
-    public MenuCardOpeningTests() => ServerData.BattlesCompleted = 1;
+    /// <summary>
+    /// A player with a battle behind them, today's daily game already shown: packs end back where they were opened.
+    /// </summary>
+    public MenuCardOpeningTests()
+    {
+        ServerData.BattlesCompleted = 1;
+        TempData.shouldForceDailyGameMenu = false;
+    }
 
     public void Dispose() => scene.Dispose();
 

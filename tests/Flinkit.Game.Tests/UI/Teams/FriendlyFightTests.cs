@@ -67,6 +67,8 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         ServerData.BattlesCompleted = 10;
         // This leader answered the team notifications question before; the feed would ask it otherwise.
         NotificationQuestions.MarkAnswered(NotificationGroup.Teams);
+        // Such a player met today's daily game long ago, so a fight ended comes back to the hub itself.
+        TempData.shouldForceDailyGameMenu = false;
         menus.PushMenu(menus.teamsFeedMenu);
         return menus;
     }

@@ -12,6 +12,7 @@ using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.Shell.Startup;
 using Flinkit.Server.Admin;
 using Flinkit.Server.News;
+using Flinkit.Server.Players;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -253,8 +254,15 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         ServerBattle.StartAiBattle((ok, _) => started = ok);
         ClientHarness.RunFramesUntil(() => started);
         var battleId = ServerBattle.currentBattleInfo!.battleId;
-        // The app was closed mid-battle: the new run knows nothing of it.
+        // The app was closed mid-battle: the new run knows nothing of it. The ended battle counts, and today's
+        // daily game was played already, so the hub itself is the first screen.
         ServerBattle.currentBattleInfo = null;
+        using (var played = harness.Server.Services.CreateScope())
+        {
+            long today = Rollovers.UtcDay(played.ServiceProvider.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds());
+            played.ServiceProvider.GetRequiredService<GameDb>().Players.Where(p => p.Id == ServerData.UserId)
+                .ExecuteUpdate(s => s.SetProperty(p => p.DailyGamePlayedDay, today));
+        }
 
         LoadMainScene();
         var shownBeforeTheEnd = false;
