@@ -34,7 +34,9 @@ public sealed class ShopCountdownTests : IDisposable
         Assert.False(scene.Menus.contactingServerPanel.ActiveSelf);
         Assert.True(oldTile.IsDestroyed);
         Assert.Equal(ServerData.StoreDailyOffersInfo!.Length, scene.Shop.dailyOffersItemsList.Count);
-        Assert.Matches(@"^\d+h \d+m$", scene.Shop.offersDailyTimerText.Value);
+        // Counting to the server's next midnight: hours and minutes, or in its last hour minutes and seconds.
+        Assert.Matches(@"^(\d+h \d+m|\d+m \d+s)$", scene.Shop.offersDailyTimerText.Value);
+        Assert.True(ServerData.DailyOfferRefreshTime > ServerData.ServerTime);
     }
 
     [Fact]
