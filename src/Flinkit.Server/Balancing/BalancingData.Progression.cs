@@ -25,6 +25,8 @@ public sealed partial class BalancingData
     public IReadOnlyList<RankReward> RankRewards { get; private set; } = [];
     /// <summary>The gift of each day of the week, the first day first.</summary>
     public IReadOnlyList<RewardOrder> DailyGifts { get; private set; } = [];
+    /// <summary>What each team mate may claim from a member's battle-pass message.</summary>
+    public RewardOrder TeamGift { get; private set; } = null!;
 
     /// <summary>The battle-pass level the gems reach: the highest whose threshold they meet, or -1 below the first.</summary>
     public int BattlePassLevelFor(int gems)
@@ -44,6 +46,10 @@ public sealed partial class BalancingData
             Int(reward, "required"), Reward(reward!["reward"], $"rankRewards[{i}]", content))).ToArray();
         DailyGifts = Arr(file, "dailyRewards").Select((gift, i) => Reward(gift, $"dailyRewards[{i}]", content)).ToArray();
         if (DailyGifts.Count != DailyGiftDays) throw Invalid($"dailyRewards needs one gift for each of the {DailyGiftDays} days");
+        TeamGift = Reward(file["teamGift"], "teamGift", content);
+        // Anything else could take away, give nothing, or buy a pass whose gift buys another.
+        if (TeamGift.Type is not (RewardTypes.Coins or RewardTypes.Gems or RewardTypes.MonsterCard or RewardTypes.CardPack) || TeamGift.Amount < 1)
+            throw Invalid("teamGift must give coins, gems, cards or card packs");
     }
 
     /// <summary>A reward the grant path can apply: known type, and a card or pack that exists.</summary>

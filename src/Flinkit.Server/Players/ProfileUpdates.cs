@@ -8,6 +8,7 @@ using Flinkit.Server.Content;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Players;
@@ -25,6 +26,7 @@ public sealed class ProfileUpdates(
     BalancingData balancing,
     GameContent content,
     ProfileSettings settings,
+    TeamNews news,
     TimeProvider clock)
 {
     static readonly string[] RarityTables = ["", "common", "rare", "epic", "legendary"];
@@ -108,6 +110,7 @@ public sealed class ProfileUpdates(
     {
         if (gym != player.GymProgress + 1 || gym > settings.GymCount) throw new GameError(ErrorCodes.BadData);
         player.GymProgress = gym;
+        await news.GymReachedAsync(player.Id, gym);
         return await grants.GrantAsync(player, $"gym:{gym}",
             [new RewardOrder(RewardTypes.Coins, 0, settings.GymCoinsPerGym * gym), new RewardOrder(RewardTypes.CardPack, settings.GymPack, 1)]);
     });

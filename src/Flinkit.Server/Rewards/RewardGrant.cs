@@ -4,6 +4,7 @@ using Flinkit.Server.Content;
 using Flinkit.Server.Players;
 using Flinkit.Server.Progression;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Teams;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Rewards;
@@ -13,7 +14,7 @@ namespace Flinkit.Server.Rewards;
 /// is written in the caller's transaction, and the ledger's key refuses a second row even from a
 /// concurrent request.
 /// </summary>
-public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent content, PackRoller packs, QuestBook quests, TimeProvider clock)
+public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent content, PackRoller packs, QuestBook quests, TeamNews news, TimeProvider clock)
 {
     /// <summary>
     /// Applies the rewards to the tracked player and returns the tree granted, in the reply's reward
@@ -58,7 +59,11 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
                 await quests.AddPacksOpenedAsync(player.Id, 1, now);
                 break;
             case RewardTypes.BattlePassBought:
-                player.PremiumPassSeason = balancing.Seasons.IndexAt(now);
+                // A second pass of the same season buys nothing new, so it brings the team no second gift.
+                var season = balancing.Seasons.IndexAt(now);
+                if (player.PremiumPassSeason == season) break;
+                player.PremiumPassSeason = season;
+                await news.BattlePassBoughtAsync(player.Id);
                 break;
             case RewardTypes.MinigameTokens:
                 if (reward.Secondary == 0) player.PremiumSkillTickets += reward.Amount;
@@ -98,6 +103,7 @@ public sealed class RewardGrant(GameDb db, BalancingData balancing, GameContent 
         {
             card = new OwnedCard { PlayerId = playerId, CardId = cardId, Level = content.StartingLevel(cardId) };
             db.OwnedCards.Add(card);
+            await news.CardUnlockedAsync(playerId, cardId, content.CardRarity[cardId]);
         }
         card.CardCount = checked(card.CardCount + copies);
     }

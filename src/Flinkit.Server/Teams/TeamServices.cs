@@ -12,6 +12,7 @@ public static class TeamServices
         services.AddScoped<TeamSearch>();
         services.AddScoped<TeamFeed>();
         services.AddScoped<TeamChat>();
+        services.AddScoped<TeamNews>();
         services.AddScoped<TeamTrades>();
         services.AddScoped<TeamReports>();
         services.AddScoped<TeamChallenges>();
