@@ -31,6 +31,9 @@ public class BalancingDataTests
         { "battle-pass card not in content", b => b["battlePassSeason"]!["rewards"]![4]!["premiumReward"] = new JsonObject { ["type"] = 4, ["secondary"] = 999, ["amount"] = 1 }, "card 999" },
         { "rank reward of an unknown type", b => b["rankRewards"]![0]!["reward"]!["type"] = 42, "unknown type 42" },
         { "quest reward that takes away", b => b["seasonQuests"]!["3"]!["reward"]!["amount"] = -5, "cannot take away" },
+        { "no team gift", b => b.Remove("teamGift"), "teamGift has no reward" },
+        { "team gift of nothing", b => b["teamGift"]!["amount"] = 0, "teamGift must give" },
+        { "team gift that buys a battle pass", b => b["teamGift"]!["type"] = 6, "teamGift must give" },
     };
 
     [Fact]
