@@ -130,11 +130,23 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         var menus = ChallengeAndWait();
         var id = NetworkController.teamsChallengeId;
         var longAgo = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 100;
-        Db(db => db.TeamChallenges.Where(c => c.Id == id).ExecuteUpdate(s => s.SetProperty(c => c.LastKeepAliveAt, longAgo)));
-        driver.Wait(59f, 0.1f);
-        Assert.Equal(longAgo, Db(db => db.TeamChallenges.AsNoTracking().Single()).LastKeepAliveAt);
-        driver.Wait(2f, 0.1f);
-        FramesUntil(() => Db(db => db.TeamChallenges.AsNoTracking().Single()).LastKeepAliveAt > longAgo);
+        void KeptAliveLongAgo() => Db(db => db.TeamChallenges.Where(c => c.Id == id).ExecuteUpdate(s => s.SetProperty(c => c.LastKeepAliveAt, longAgo)));
+        bool KeptAliveSince() => Db(db => db.TeamChallenges.AsNoTracking().Single()).LastKeepAliveAt > longAgo;
+        // The wait began while the lobby opened: its first keep-alive comes within a minute from here.
+        KeptAliveLongAgo();
+        // Short real pauses let the reply land within a step or two of the moment it was sent.
+        for (float waited = 0f; waited < 63f && !KeptAliveSince(); waited += 0.1f)
+        {
+            driver.Frame(0.1f);
+            Thread.Sleep(1);
+        }
+        Assert.True(KeptAliveSince());
+        // From one keep-alive to the next is a minute; the first was seen up to a second or two late.
+        KeptAliveLongAgo();
+        driver.Wait(57.5f, 0.1f);
+        Assert.False(KeptAliveSince());
+        driver.Wait(3f, 0.1f);
+        FramesUntil(KeptAliveSince);
         Assert.NotNull(NetworkController.Instance!.currentRunner);
 
         Db(db => db.TeamChallenges.Where(c => c.Id == id).ExecuteUpdate(s => s.SetProperty(c => c.IsAlive, false)));
