@@ -14,7 +14,6 @@ namespace Flinkit.Game.UI.Teams;
 /// <summary>A team mate earned a gym badge; a double tap on the heart likes it.</summary>
 public sealed class TeamsMessageBadgeEarned : TeamsMessageBase
 {
-    static readonly Vector2 Size = new(1000f, 240f);
     static readonly Colour Backing = Colour.FromBytes(0x24, 0x4A, 0x3A);
 
     public BattlePassNameText nameText = null!;
@@ -25,19 +24,12 @@ public sealed class TeamsMessageBadgeEarned : TeamsMessageBase
 
     public static TeamsMessageBadgeEarned CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "BadgeEarnedMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Backing);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var (back, name, caption) = TeamsNewsCard.Build(parent, "BadgeEarnedMessage", Backing, 240f, 500f, 540f, "Unlocked", 38f);
         var widget = back.SceneObject.AddComponent<TeamsMessageBadgeEarned>();
-        var left = new Vector2(0f, 0.5f);
-        widget.badgeImage = MenuLayout.Picture(back.SceneObject, "BadgeImage", left, new Vector2(120f, 0f), new Vector2(190f, 190f), Colour.White);
-        var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(500f, 40f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
-        widget.nameText = MenuLayout.NameLabel(name, "NameText", 44f, TextAnchor.MiddleLeft);
-        var earned = MenuLayout.Box(back.SceneObject, "UnlockedArea", left, new Vector2(500f, -30f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
-        widget.unlockedText = MenuLayout.Label(earned, "UnlockedText", "", 38f, MenuLayout.Gold, TextAnchor.MiddleLeft, FontStyle.Regular);
-        var (heart, likes) = TeamsMessageLikes.Build(back.SceneObject, new Vector2(1f, 0.5f), new Vector2(-70f, 0f));
-        widget.likeButton = heart.AddComponent<ExtendedButton>();
-        widget.likesText = likes;
+        widget.nameText = name;
+        widget.unlockedText = caption;
+        widget.badgeImage = TeamsNewsCard.Picture(back, "BadgeImage", 120f, new Vector2(190f, 190f));
+        (widget.likeButton, widget.likesText) = TeamsNewsCard.Likes(back);
         back.SceneObject.SetActive(false);
         return widget;
     }
@@ -47,8 +39,7 @@ public sealed class TeamsMessageBadgeEarned : TeamsMessageBase
     {
         base.SetUp(_messageInfo);
         likeButton.onDoubleClick.AddListener(LikeOnClick);
-        var sender = messageInfo.userInfo;
-        nameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        ShowSender(nameText);
         likesText.Value = TeamsMessageLikes.CountText(messageInfo);
         var badges = BadgeData.Instance.dataList;
         if (badges.Count == 0) return;

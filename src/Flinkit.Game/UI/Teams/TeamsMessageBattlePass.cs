@@ -16,7 +16,6 @@ namespace Flinkit.Game.UI.Teams;
 /// </summary>
 public sealed class TeamsMessageBattlePass : TeamsMessageBase
 {
-    static readonly Vector2 Size = new(1000f, 240f);
     static readonly Colour Backing = Colour.FromBytes(0x4A, 0x2C, 0x6B);
 
     public BattlePassNameText nameText = null!;
@@ -25,16 +24,11 @@ public sealed class TeamsMessageBattlePass : TeamsMessageBase
 
     public static TeamsMessageBattlePass CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "BattlePassMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Backing);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var (back, name, caption) = TeamsNewsCard.Build(parent, "BattlePassMessage", Backing, 240f, 470f, 480f, "FreeGift", 36f);
         var widget = back.SceneObject.AddComponent<TeamsMessageBattlePass>();
-        var left = new Vector2(0f, 0.5f);
-        MenuLayout.SetSprite(MenuLayout.Picture(back.SceneObject, "GiftIcon", left, new Vector2(120f, 0f), new Vector2(170f, 170f), Colour.White), "reward_" + (int)RewardIds.BattlePassBought);
-        var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(470f, 40f), new Vector2(480f, 60f), Colour.Clear).SceneObject;
-        widget.nameText = MenuLayout.NameLabel(name, "NameText", 44f, TextAnchor.MiddleLeft);
-        var gift = MenuLayout.Box(back.SceneObject, "FreeGiftArea", left, new Vector2(470f, -30f), new Vector2(480f, 60f), Colour.Clear).SceneObject;
-        widget.freeGiftText = MenuLayout.Label(gift, "FreeGiftText", "", 36f, MenuLayout.Gold, TextAnchor.MiddleLeft, FontStyle.Regular);
+        widget.nameText = name;
+        widget.freeGiftText = caption;
+        MenuLayout.SetSprite(TeamsNewsCard.Picture(back, "GiftIcon", 120f, new Vector2(170f, 170f)), "reward_" + (int)RewardIds.BattlePassBought);
         widget.claimButton = TeamsLayout.CaptionButton<Button>(back.SceneObject, "ClaimButton", "CLAIM", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(240f, 130f), MenuLayout.Go);
         back.SceneObject.SetActive(false);
         return widget;
@@ -45,7 +39,7 @@ public sealed class TeamsMessageBattlePass : TeamsMessageBase
         base.SetUp(_messageInfo);
         claimButton.OnClick.AddListener(ClaimOnClick);
         var sender = messageInfo.userInfo;
-        nameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        ShowSender(nameText);
         freeGiftText.Value = "Free gift from " + (sender?.name ?? "");
         claimButton.SceneObject.SetActive(!messageInfo.claimedReward && ServerData.UserTeamJoinedDateTime <= messageInfo.createdAt);
     }

@@ -15,7 +15,7 @@ public sealed class TeamsMessageCardUnlock : TeamsMessageBase
 {
     public const string EpicText = "Unlocked a new Epic Card!";
     public const string LegendaryText = "Unlocked a new Legendary Card!";
-    static readonly Vector2 Size = new(1000f, 300f);
+    const float Height = 300f;
 
     public BattlePassNameText nameText = null!;
     public Text unlockedText = null!;
@@ -33,20 +33,13 @@ public sealed class TeamsMessageCardUnlock : TeamsMessageBase
 
     public static TeamsMessageCardUnlock CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "CardUnlockMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Colour.White);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var (back, name, caption) = TeamsNewsCard.Build(parent, "CardUnlockMessage", Colour.White, Height, 510f, 540f, "Unlocked", 38f);
         var widget = back.SceneObject.AddComponent<TeamsMessageCardUnlock>();
         widget.backgroundImage = back;
-        var left = new Vector2(0f, 0.5f);
-        widget.monsterImage = MenuLayout.Picture(back.SceneObject, "MonsterImage", left, new Vector2(130f, 0f), new Vector2(180f, 250f), Colour.White);
-        var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(510f, 40f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
-        widget.nameText = MenuLayout.NameLabel(name, "NameText", 44f, TextAnchor.MiddleLeft);
-        var unlocked = MenuLayout.Box(back.SceneObject, "UnlockedArea", left, new Vector2(510f, -30f), new Vector2(540f, 60f), Colour.Clear).SceneObject;
-        widget.unlockedText = MenuLayout.Label(unlocked, "UnlockedText", "", 38f, MenuLayout.Gold, TextAnchor.MiddleLeft, FontStyle.Regular);
-        var (heart, likes) = TeamsMessageLikes.Build(back.SceneObject, new Vector2(1f, 0.5f), new Vector2(-70f, 0f));
-        widget.likeButton = heart.AddComponent<ExtendedButton>();
-        widget.likesText = likes;
+        widget.nameText = name;
+        widget.unlockedText = caption;
+        widget.monsterImage = TeamsNewsCard.Picture(back, "MonsterImage", 130f, new Vector2(180f, 250f));
+        (widget.likeButton, widget.likesText) = TeamsNewsCard.Likes(back);
         back.SceneObject.SetActive(false);
         return widget;
     }
@@ -56,8 +49,7 @@ public sealed class TeamsMessageCardUnlock : TeamsMessageBase
     {
         base.SetUp(_messageInfo);
         likeButton.onDoubleClick.AddListener(LikeOnClick);
-        var sender = messageInfo.userInfo;
-        nameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        ShowSender(nameText);
         int cardId = int.TryParse(messageInfo.messageBody, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
         var card = CardData.GetDataForId((CardIds)cardId);
         bool epic = card?.rarity == Rarity.Epic;

@@ -43,8 +43,7 @@ public sealed class TeamsMessageEmoji : TeamsMessageBase
     public override void SetUp(TeamMessageInfo _messageInfo)
     {
         base.SetUp(_messageInfo);
-        var sender = messageInfo.userInfo;
-        playerNameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        ShowSender(playerNameText);
         var sprites = EmojiData.Instance.emojiSprites;
         if (sprites.Length == 0) return;
         int emojiId = int.TryParse(messageInfo.messageBody, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;

@@ -102,7 +102,7 @@ public sealed class TeamsMessageText : TeamsMessageBase
 
         var sender = messageInfo.userInfo;
         messageText.Value = messageInfo.messageBody ?? "";
-        nameText.UpdateText(sender?.name ?? "", sender?.hasBattlePass ?? false, sender?.isDeveloper ?? false);
+        ShowSender(nameText);
         likesText.Value = TeamsMessageLikes.CountText(messageInfo);
         timestampText.Value = AgeText(ServerData.ServerTime - messageInfo.createdAt);
         roleText.Value = ServerTeams.GetRoleFromId(RoleOf(sender?.userId));
