@@ -43,16 +43,7 @@ public sealed class EventItemServerTests : IAsyncLifetime
         return ServerDbAccess.Read(harness, db => db.Events.Single().Id);
     }
 
-    void FramesUntil(Func<bool> condition, double seconds = 30)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
-            driver.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    void FramesUntil(Func<bool> condition, double seconds = 30) => driver.FramesUntil(condition, seconds);
 
     [Fact]
     public void A_key_picked_up_against_the_computer_during_a_draft_reaches_the_server_at_the_end_and_the_draft_keys_rise()

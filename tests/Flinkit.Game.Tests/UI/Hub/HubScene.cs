@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Server;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
@@ -49,16 +50,7 @@ public sealed class HubScene : IDisposable
     }
 
     /// <summary>Frames on the moving clock, with a little real time for the server's replies, until the condition holds.</summary>
-    public void FramesUntil(Func<bool> condition, double seconds = 20)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
-            Driver.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    public void FramesUntil(Func<bool> condition, double seconds = 20) => Driver.FramesUntil(condition, seconds);
 
     public void Click(string path) => Driver.Click("Canvas/Screens/" + path);
 

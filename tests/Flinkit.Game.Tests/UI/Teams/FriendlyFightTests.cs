@@ -73,16 +73,7 @@ public sealed class FriendlyFightTests : IAsyncLifetime
         return menus;
     }
 
-    void FramesUntil(Func<bool> condition, double seconds = 20)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
-            driver.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    void FramesUntil(Func<bool> condition, double seconds = 20) => driver.FramesUntil(condition, seconds);
 
     T Db<T>(Func<GameDb, T> work)
     {
