@@ -69,11 +69,15 @@ public sealed class EventItemServerTests : IAsyncLifetime
         Assert.Equal((EventItemType.Key, draftId), (key.eventItemInfo.type, key.eventItemInfo.eventId));
         Assert.Same(key.eventItemInfo, ServerBattle.currentBattleInfo!.eventItems[0]);
 
-        // A piece of the player's slides over the key.
+        // A piece of the player's slides over the key from the board's middle side, every other piece out of its way
+        // at the far end: the key may lie anywhere in its bands, up against a wall or a piece's start.
         var piece = pucks.playerOnePucks.First(p => !p.isDead);
         var at = key.Transform.LocalPosition;
-        BattleScene.Place(piece, at.X, at.Y - 0.8f);
-        piece.rBody.ConvertedVelocity = ConversionUtility.ConvertToVector2Long(0f, 2f);
+        float towardMiddle = at.Y > 0 ? -1f : 1f;
+        var others = pucks.playerOnePucks.Concat(pucks.playerTwoPucks).Where(p => p != piece && !p.isDead).ToList();
+        for (int i = 0; i < others.Count; i++) BattleScene.Place(others[i], -2f + i % 5, towardMiddle * (3.4f + i / 5));
+        BattleScene.Place(piece, at.X, at.Y + towardMiddle * 0.8f);
+        piece.rBody.ConvertedVelocity = ConversionUtility.ConvertToVector2Long(0f, -towardMiddle * 2f);
         FramesUntil(() => key.eventItemInfo.collected, 5);
         Assert.False(key.SceneObject.ActiveSelf);
 
