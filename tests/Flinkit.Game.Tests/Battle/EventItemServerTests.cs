@@ -28,9 +28,7 @@ public sealed class EventItemServerTests : IAsyncLifetime
         ServerBattle.currentBattleInfo = null;
         ServerData.CurrentEventInfoArray = null;
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 

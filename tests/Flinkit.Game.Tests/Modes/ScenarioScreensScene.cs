@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Server;
@@ -136,9 +137,7 @@ public sealed class ScenarioScreensScene : IDisposable
     public void Dispose()
     {
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         Menus.Dispose();
         Harness.Dispose();
     }

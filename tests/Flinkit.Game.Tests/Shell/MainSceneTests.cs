@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
@@ -21,9 +22,7 @@ public sealed class MainSceneTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 

@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using System.Diagnostics;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Platform;
@@ -47,9 +48,7 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Application.Version = previousVersion;
         Application.InternetReachabilityOverride = null;
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 

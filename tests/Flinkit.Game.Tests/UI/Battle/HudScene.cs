@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Core.Menus;
@@ -64,9 +65,7 @@ public sealed class HudScene : IDisposable
     public void Dispose()
     {
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         Menus.Dispose();
     }
 }

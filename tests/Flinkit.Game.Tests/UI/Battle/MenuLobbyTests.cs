@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
@@ -25,9 +26,7 @@ public sealed class MenuLobbyTests : IAsyncLifetime
     {
         NetworkController.ShutdownGame();
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 

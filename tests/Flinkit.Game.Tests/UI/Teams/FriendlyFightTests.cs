@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
@@ -32,9 +33,7 @@ public sealed class FriendlyFightTests : IAsyncLifetime
     {
         NetworkController.ShutdownGame();
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         // A seasoned player's count would put the notification question over a later test's hub.
         ServerData.BattlesCompleted = 0;
         await harness.DisposeAsync();

@@ -1,3 +1,4 @@
+using Flinkit.Game.Tests.Battle;
 using System.Diagnostics;
 using Flinkit.Engine.Audio;
 using Flinkit.Engine.Diagnostics;
@@ -52,9 +53,7 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         log.Dispose();
         ServerBattle.currentBattleInfo = null;
         TempData.currentGameState = GameState.Menus;
-        PhysicsController.PhysicsUpdateEnabled = false;
-        Physics2DQuery.boxColliderList.Clear();
-        Physics2DQuery.circleColliderList.Clear();
+        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 
