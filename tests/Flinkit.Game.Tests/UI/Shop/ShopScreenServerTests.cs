@@ -85,6 +85,15 @@ public sealed class ShopScreenServerTests : IDisposable
         Assert.Equal(1000 - common.info.costAmount, SaveData.Coins);
     }
 
+    /// <summary>The advert layer set up over the desktop's stand-in, given the moment it takes to come up.</summary>
+    void StartStandInAdverts()
+    {
+        TolAdsManager.Data = new TolAdsData();
+        TolAdsManager.SdkFactory = () => new DesktopAdsSdk();
+        PluginController.InitialiseAdverts();
+        scene.Driver.Wait(3f);
+    }
+
     [Fact]
     public void A_daily_offer_is_bought_once_and_a_second_try_the_server_refuses_reads_purchase_failed()
     {
@@ -134,10 +143,7 @@ public sealed class ShopScreenServerTests : IDisposable
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         SignIn(harness, coins: 0, gems: 0);
-        TolAdsManager.Data = new TolAdsData();
-        TolAdsManager.SdkFactory = () => new DesktopAdsSdk();
-        PluginController.InitialiseAdverts();
-        scene.Driver.Wait(3f);
+        StartStandInAdverts();
         int freeLeft = ServerData.VideoPacksRemaining.GetValueOrDefault(CardPackIds.Free);
         Assert.True(freeLeft > 0);
         OpenShop();
@@ -167,10 +173,7 @@ public sealed class ShopScreenServerTests : IDisposable
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         SignIn(harness, coins: 0, gems: 0);
-        TolAdsManager.Data = new TolAdsData();
-        TolAdsManager.SdkFactory = () => new DesktopAdsSdk();
-        PluginController.InitialiseAdverts();
-        scene.Driver.Wait(3f);
+        StartStandInAdverts();
         OpenShop();
         var offersBefore = ServerData.StoreDailyOffersInfo;
 
@@ -193,10 +196,7 @@ public sealed class ShopScreenServerTests : IDisposable
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         SignIn(harness, coins: 0, gems: 0);
-        TolAdsManager.Data = new TolAdsData();
-        TolAdsManager.SdkFactory = () => new DesktopAdsSdk();
-        PluginController.InitialiseAdverts();
-        scene.Driver.Wait(3f);
+        StartStandInAdverts();
         OpenShop();
         var offersBefore = ServerData.StoreDailyOffersInfo;
         var tileBefore = Shop.dailyOffersItemsList[0];
