@@ -19,6 +19,7 @@ public sealed class ProfileService(
 
     public async Task<JsonObject> MeAsync(Player player)
     {
+        await using var snapshot = await ReadSnapshot.BeginAsync(db);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var season = balancing.Seasons.IndexAt(now);
         var user = await accounts.UserAsync(player);
@@ -59,6 +60,7 @@ public sealed class ProfileService(
 
     public async Task<JsonObject> MeQuickAsync(Player player)
     {
+        await using var snapshot = await ReadSnapshot.BeginAsync(db);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var data = new JsonObject { ["user"] = await accounts.UserAsync(player) };
         await AddCountsAsync(data, player, now, balancing.Seasons.IndexAt(now));

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Flinkit.Server.Storage;
@@ -9,8 +10,7 @@ namespace Flinkit.Server.Storage;
 /// again, which costs more than a request's queries and contends across threads. It stays out of the provider's
 /// pool, which would hand a native connection on as it is, even inside a transaction.
 /// </summary>
-public sealed class KeptOpenConnection(string connectionString)
-    : SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString())
+public sealed class KeptOpenConnection : SqliteConnection
 {
     /// <summary>
     /// In WAL mode "synchronous=NORMAL" syncs at checkpoints rather than at every commit: a killed process
@@ -19,6 +19,13 @@ public sealed class KeptOpenConnection(string connectionString)
     /// file waits in SQLite's own short steps; left to the provider it sleeps 150 ms a try, inside the write gate.
     /// </summary>
     const string Pragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA busy_timeout=30000;";
+
+    readonly ReusedStatements statements;
+
+    public KeptOpenConnection(string connectionString)
+        : base(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString()) => statements = new ReusedStatements(this);
+
+    protected override DbCommand CreateDbCommand() => statements.CreateCommand();
 
     public override void Open()
     {
@@ -32,12 +39,18 @@ public sealed class KeptOpenConnection(string connectionString)
     public override void Close()
     {
         // A transaction left open must not reach the next request: a real close rolls it back.
-        if (State == ConnectionState.Open && SQLitePCL.raw.sqlite3_get_autocommit(Handle) == 0) base.Close();
+        if (State == ConnectionState.Open && SQLitePCL.raw.sqlite3_get_autocommit(Handle) == 0) CloseForReal();
+    }
+
+    void CloseForReal()
+    {
+        statements.Dispose();
+        base.Close();
     }
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) base.Close();
+        if (disposing) CloseForReal();
         base.Dispose(disposing);
     }
 }
