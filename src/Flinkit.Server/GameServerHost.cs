@@ -140,7 +140,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddDbContextPool<GameDb>(options => Database.Configure(options, settings));
         Database.AddUpkeep(services, settings);
         services.AddSingleton<PlayerLocks>();
-        services.AddSingleton(_ => new WriteGate(serialise: settings.PostgresConnection.Length == 0));
+        services.AddSingleton(_ => settings.PostgresConnection.Length == 0 ? new WriteGate(Database.SqliteConnectionString(settings.DataFolder)) : WriteGate.PassThrough());
         services.AddSingleton<RecoveryAttemptLimiter>();
         services.AddSingleton<PackRoller>();
         services.AddSingleton<IIdentityVerifier>(sp =>

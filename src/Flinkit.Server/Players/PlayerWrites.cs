@@ -32,9 +32,10 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
     }
 
     /// <summary>
-    /// A change to the player's own row alone. On SQLite the row is read and changed outside the write gate, which is
-    /// held only for the row's update; the reply is built after it. An outside write that moved the row meanwhile
-    /// makes the change run again on a row read inside the gate, where nothing else can move it.
+    /// A change to the player's own row alone. On SQLite the row is read and changed outside the write gate, and
+    /// only its update goes through the gate, committed with the other row updates waiting there; the reply is
+    /// built after it. An outside write that moved the row meanwhile makes the change run again on a row read
+    /// inside the gate, where nothing else can move it.
     /// </summary>
     public async Task<T> RunOnRowAsync<T>(string playerId, Action<Player> change, Func<Player, Task<T>> reply)
     {
@@ -45,20 +46,22 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         });
         using var held = await locks.AcquireAsync(playerId);
         var player = await ChangedRowAsync(playerId, change);
-        try
+        var entry = db.Entry(player);
+        var update = RowUpdate.ForPlayer(entry);
+        if (update == null || await gate.UpdateRowAsync(update))
         {
-            await gate.RunAsync(() => db.SaveChangesAsync());
+            if (update != null) player.RowVersion++;
+            // Written: the context has nothing of it left to save.
+            db.ChangeTracker.AcceptAllChanges();
+            return await reply(player);
         }
-        catch (DbUpdateConcurrencyException)
+        db.ChangeTracker.Clear();
+        player = await gate.RunAsync(async () =>
         {
-            db.ChangeTracker.Clear();
-            player = await gate.RunAsync(async () =>
-            {
-                var fresh = await ChangedRowAsync(playerId, change);
-                await db.SaveChangesAsync();
-                return fresh;
-            });
-        }
+            var fresh = await ChangedRowAsync(playerId, change);
+            await db.SaveChangesAsync();
+            return fresh;
+        });
         return await reply(player);
     }
 

@@ -39,8 +39,10 @@ public sealed class KeptOpenConnection : SqliteConnection
     public override void Close()
     {
         // A transaction left open must not reach the next request: a real close rolls it back.
-        if (State == ConnectionState.Open && SQLitePCL.raw.sqlite3_get_autocommit(Handle) == 0) CloseForReal();
+        if (InTransaction) CloseForReal();
     }
+
+    public bool InTransaction => State == ConnectionState.Open && SQLitePCL.raw.sqlite3_get_autocommit(Handle) == 0;
 
     void CloseForReal()
     {

@@ -8,12 +8,13 @@ public sealed class WalCheckpointsTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-wal-" + Guid.NewGuid().ToString("N"));
     readonly string connectionString;
-    readonly WriteGate gate = new(serialise: true);
+    readonly WriteGate gate;
 
     public WalCheckpointsTests()
     {
         Directory.CreateDirectory(folder);
         connectionString = Database.SqliteConnectionString(folder);
+        gate = new WriteGate(connectionString);
         using var setup = Open();
         Execute(setup, "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE t (x BLOB)");
     }
