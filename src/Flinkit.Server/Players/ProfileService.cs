@@ -33,24 +33,11 @@ public sealed class ProfileService(
         var data = new JsonObject
         {
             ["user"] = user,
-            ["cards"] = new JsonArray(cards.Select(c => (JsonNode)new JsonObject
-            {
-                ["id"] = c.CardId, ["amount"] = c.CardCount, ["level"] = c.Level, ["tutorialCompleted"] = c.TutorialCompleted,
-            }).ToArray()),
-            ["decks"] = new JsonArray(decks.Select(d => (JsonNode)new JsonObject
-            {
-                ["deckPos"] = d.DeckPos,
-                ["cards"] = new JsonArray(d.Cards.Select(id => (JsonNode)new JsonObject { ["id"] = id }).ToArray()),
-            }).ToArray()),
-            ["battlePassClaimed"] = new JsonArray(claims.Select(c => (JsonNode)new JsonObject
-            {
-                ["rank"] = c.Level, ["isPremium"] = c.Premium ? 1 : 0,
-            }).ToArray()),
+            ["cards"] = RecordJson.Node(cards.Select(c => new RecordEntry.Card(c.CardId, c.CardCount, c.Level, c.TutorialCompleted)).ToArray()),
+            ["decks"] = RecordJson.Node(decks.Select(d => new RecordEntry.Deck(d.DeckPos, d.Cards.Select(id => new RecordEntry.CardRef(id)).ToArray())).ToArray()),
+            ["battlePassClaimed"] = RecordJson.Node(claims.Select(c => new RecordEntry.PassClaim(c.Level, c.Premium ? 1 : 0)).ToArray()),
             ["videos"] = await adverts.RemainingTodayAsync(player.Id, now),
-            ["emojis"] = new JsonArray(emojis.Select(e => (JsonNode)new JsonObject
-            {
-                ["emojiId"] = e.EmojiId, ["position"] = e.Position,
-            }).ToArray()),
+            ["emojis"] = RecordJson.Node(emojis.Select(e => new RecordEntry.Emoji(e.EmojiId, e.Position)).ToArray()),
             ["challenges"] = await ChallengesAsync(player.Id, now),
             ["preferences"] = new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) },
         };
@@ -72,25 +59,21 @@ public sealed class ProfileService(
         var today = Rollovers.UtcDay(now);
         var progress = await HotQueries.For(db).QuestsOf(db, player.Id, today, season).ToListAsync();
         data["unreadMessages"] = await mail.UnreadCountAsync(player.Id, now);
-        data["dailyQuests"] = Quests(progress, "daily", balancing.DailyQuestIds, claimed => claimed);
+        data["dailyQuests"] = RecordJson.Node(Quests(progress, "daily", balancing.DailyQuestIds, (p, claimed) => new RecordEntry.DailyQuest(p, claimed)));
         data["seasonQuests"] = SeasonQuests(progress, balancing.SeasonQuestIds);
     }
 
-    /// <summary>Seasonal quests by id with their progress; "claimed" is 1 or 0 here, unlike the daily ones.</summary>
-    internal static JsonObject SeasonQuests(List<QuestProgress> progress, IEnumerable<int> ids) =>
-        Quests(progress, "season", ids, claimed => claimed ? 1 : 0);
+    /// <summary>Seasonal quests by id with their progress.</summary>
+    internal static JsonNode SeasonQuests(List<QuestProgress> progress, IEnumerable<int> ids) =>
+        RecordJson.Node(Quests(progress, "season", ids, (p, claimed) => new RecordEntry.SeasonQuest(p, claimed ? 1 : 0)));
 
-    static JsonObject Quests(List<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<bool, JsonNode> claimedValue)
+    static Dictionary<string, T> Quests<T>(List<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<int, bool, T> entry)
     {
-        var quests = new JsonObject();
+        var quests = new Dictionary<string, T>();
         foreach (var id in ids)
         {
-            var row = progress.FirstOrDefault(q => q.Kind == kind && q.QuestId == id);
-            quests[id.ToString(CultureInfo.InvariantCulture)] = new JsonObject
-            {
-                ["progress"] = row?.Progress ?? 0,
-                ["claimed"] = claimedValue(row?.Claimed ?? false),
-            };
+            var row = progress.Find(q => q.Kind == kind && q.QuestId == id);
+            quests[id.ToString(CultureInfo.InvariantCulture)] = entry(row?.Progress ?? 0, row?.Claimed ?? false);
         }
         return quests;
     }
@@ -99,7 +82,7 @@ public sealed class ProfileService(
     /// Today's challenges: the same three of the pool for everyone, walking the pool a step a day; one is
     /// completed once its reward for today is in the player's ledger.
     /// </summary>
-    async Task<JsonArray> ChallengesAsync(string playerId, long now)
+    async Task<JsonNode> ChallengesAsync(string playerId, long now)
     {
         var today = Rollovers.UtcDay(now);
         var resets = (today + 1) * Rollovers.SecondsPerDay;
@@ -108,11 +91,6 @@ public sealed class ProfileService(
         var ids = Enumerable.Range(0, count).Select(i => pool[(int)((today * count + i) % pool.Count)]).ToArray();
         var sources = ids.Select(id => ProfileUpdates.ChallengeSource(today, id)).ToArray();
         var done = await HotQueries.For(db).LedgerSourcesStarting(db, playerId, ProfileUpdates.ChallengeSourcePrefix(today)).ToListAsync();
-        return new JsonArray(ids.Select((id, i) => (JsonNode)new JsonObject
-        {
-            ["id"] = id,
-            ["completed"] = done.Contains(sources[i]),
-            ["resets"] = resets,
-        }).ToArray());
+        return RecordJson.Node(ids.Select((id, i) => new RecordEntry.Challenge(id, done.Contains(sources[i]), resets)).ToArray());
     }
 }
