@@ -22,6 +22,9 @@ public static class Database
             options.AddInterceptors(new SqliteSessionSettings());
         }
         options.AddInterceptors(new RowVersions());
+        // Each request has a context of its own. The check of a context used from two threads at once moves an
+        // async-local value around every query, which costs a request more memory than its own reply.
+        options.EnableThreadSafetyChecks(false);
         // The migrations are written by hand and carry no model snapshot to compare against.
         options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
     }
