@@ -17,13 +17,13 @@ namespace Flinkit.Server.Players;
 [JsonSerializable(typeof(Dictionary<string, RecordEntry.SeasonQuest>))]
 sealed partial class RecordJson : JsonSerializerContext
 {
-    public static JsonNode Node(RecordEntry.Card[] cards) => JsonValue.Create(cards, Default.CardArray);
-    public static JsonNode Node(RecordEntry.Deck[] decks) => JsonValue.Create(decks, Default.DeckArray);
-    public static JsonNode Node(RecordEntry.PassClaim[] claims) => JsonValue.Create(claims, Default.PassClaimArray);
-    public static JsonNode Node(RecordEntry.Emoji[] emojis) => JsonValue.Create(emojis, Default.EmojiArray);
-    public static JsonNode Node(RecordEntry.Challenge[] challenges) => JsonValue.Create(challenges, Default.ChallengeArray);
-    public static JsonNode Node(Dictionary<string, RecordEntry.DailyQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringDailyQuest);
-    public static JsonNode Node(Dictionary<string, RecordEntry.SeasonQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringSeasonQuest);
+    public static JsonNode Node(RecordEntry.Card[] cards) => JsonValue.Create(cards, Default.CardArray)!;
+    public static JsonNode Node(RecordEntry.Deck[] decks) => JsonValue.Create(decks, Default.DeckArray)!;
+    public static JsonNode Node(RecordEntry.PassClaim[] claims) => JsonValue.Create(claims, Default.PassClaimArray)!;
+    public static JsonNode Node(RecordEntry.Emoji[] emojis) => JsonValue.Create(emojis, Default.EmojiArray)!;
+    public static JsonNode Node(RecordEntry.Challenge[] challenges) => JsonValue.Create(challenges, Default.ChallengeArray)!;
+    public static JsonNode Node(Dictionary<string, RecordEntry.DailyQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringDailyQuest)!;
+    public static JsonNode Node(Dictionary<string, RecordEntry.SeasonQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringSeasonQuest)!;
 }
 
 /// <summary>The entries of the record's lists, named as the reply names their fields.</summary>

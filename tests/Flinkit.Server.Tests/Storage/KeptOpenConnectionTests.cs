@@ -1,19 +1,18 @@
 using System.Data;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Flinkit.Server.Tests.Storage;
 
 public sealed class KeptOpenConnectionTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-kept-open-" + Guid.NewGuid().ToString("N"));
-
-    public KeptOpenConnectionTests() => Directory.CreateDirectory(folder);
+    readonly TempDataFolder folder = new();
 
     [Fact]
     public void Closing_keeps_the_connection_open_but_a_transaction_left_open_is_rolled_back()
     {
-        var connectionString = Database.SqliteConnectionString(folder);
+        var connectionString = folder.SqliteConnectionString;
         using var kept = new KeptOpenConnection(connectionString);
         kept.Open();
         Execute(kept, "CREATE TABLE t (x INTEGER)");
@@ -45,9 +44,5 @@ public sealed class KeptOpenConnectionTests : IDisposable
         return command.ExecuteScalar();
     }
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

@@ -1,5 +1,6 @@
 using Flinkit.Server.Hosting;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 
@@ -7,14 +8,13 @@ namespace Flinkit.Server.Tests.Storage;
 
 public sealed class ReadSnapshotTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-snapshot-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     readonly GameDb db;
 
     public ReadSnapshotTests()
     {
-        Directory.CreateDirectory(folder);
         var options = new DbContextOptionsBuilder<GameDb>();
-        Database.Configure(options, new ServerSettings { DataFolder = folder });
+        Database.Configure(options, new ServerSettings { DataFolder = folder.Path });
         db = new GameDb(options.Options);
         db.Database.OpenConnection();
         db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL; CREATE TABLE scratch (x INTEGER); INSERT INTO scratch VALUES (1);");
@@ -43,7 +43,7 @@ public sealed class ReadSnapshotTests : IDisposable
 
     void WriteFromAnotherConnection(long value)
     {
-        using var other = new SqliteConnection(Database.SqliteConnectionString(folder));
+        using var other = new SqliteConnection(folder.SqliteConnectionString);
         other.Open();
         using var command = other.CreateCommand();
         command.CommandText = $"UPDATE scratch SET x = {value}";
@@ -53,7 +53,6 @@ public sealed class ReadSnapshotTests : IDisposable
     public void Dispose()
     {
         db.Dispose();
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

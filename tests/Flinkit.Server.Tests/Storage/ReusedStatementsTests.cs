@@ -1,19 +1,18 @@
 using System.Data.Common;
 using Flinkit.Server.Storage;
-using Microsoft.Data.Sqlite;
+using Flinkit.Server.Tests.Support;
 
 namespace Flinkit.Server.Tests.Storage;
 
 /// <summary>Commands made the way EF Core makes them: through the connection as a plain <see cref="DbConnection"/>.</summary>
 public sealed class ReusedStatementsTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-reused-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     readonly KeptOpenConnection connection;
 
     public ReusedStatementsTests()
     {
-        Directory.CreateDirectory(folder);
-        connection = new KeptOpenConnection(Database.SqliteConnectionString(folder));
+        connection = new KeptOpenConnection(folder.SqliteConnectionString);
         connection.Open();
         connection.Handle!.enable_sqlite3_next_stmt(true);
         Run("CREATE TABLE t (id INTEGER PRIMARY KEY, name TEXT)");
@@ -112,7 +111,6 @@ public sealed class ReusedStatementsTests : IDisposable
     public void Dispose()
     {
         connection.Dispose();
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

@@ -1,25 +1,25 @@
 using Flinkit.Server.Storage;
 using Microsoft.Data.Sqlite;
+using Flinkit.Server.Tests.Support;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Flinkit.Server.Tests.Storage;
 
 public sealed class WalCheckpointsTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "flinkit-wal-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     readonly string connectionString;
     readonly WriteGate gate;
 
     public WalCheckpointsTests()
     {
-        Directory.CreateDirectory(folder);
-        connectionString = Database.SqliteConnectionString(folder);
+        connectionString = folder.SqliteConnectionString;
         gate = new WriteGate(connectionString);
         using var setup = Open();
         Execute(setup, "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE t (x BLOB)");
     }
 
-    long LogLength => new FileInfo(Path.Combine(folder, Database.SqliteFileName + "-wal")).Length;
+    long LogLength => new FileInfo(Path.Combine(folder.Path, Database.SqliteFileName + "-wal")).Length;
 
     [Fact]
     public async Task A_log_grown_past_its_limit_behind_a_long_reader_is_emptied_once_that_reader_is_done()
@@ -80,7 +80,6 @@ public sealed class WalCheckpointsTests : IDisposable
     public void Dispose()
     {
         gate.Dispose();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Flinkit.Server.Tests.Storage;
@@ -35,43 +36,34 @@ public class WriteGateTests
     [Fact]
     public async Task Row_updates_waiting_together_each_land_or_fail_alone()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "flinkit-gate-rows-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var connectionString = Database.SqliteConnectionString(folder);
-        try
+        using var folder = new TempDataFolder();
+        var connectionString = folder.SqliteConnectionString;
+        using (var setup = new SqliteConnection(connectionString))
         {
-            using (var setup = new SqliteConnection(connectionString))
-            {
-                setup.Open();
-                using var create = setup.CreateCommand();
-                create.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE rows (id INTEGER PRIMARY KEY, value INTEGER CHECK (value >= 0), version INTEGER);" +
-                                     "WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < 99) INSERT INTO rows SELECT i, 0, 1 FROM n;";
-                create.ExecuteNonQuery();
-            }
-            using var gate = new WriteGate(connectionString);
-            static RowUpdate Set(int id, int value, int version) =>
-                new("UPDATE rows SET value = @p0, version = version + 1 WHERE id = @p1 AND version = @p2", [value, id, version]);
-
-            var landing = Enumerable.Range(0, 98).Select(id => Task.Run(() => gate.UpdateRowAsync(Set(id, id + 1, 1)))).ToList();
-            var stale = gate.UpdateRowAsync(Set(98, 500, 7));
-            var refused = gate.UpdateRowAsync(Set(99, -1, 1));
-
-            Assert.All(await Task.WhenAll(landing), Assert.True);
-            Assert.False(await stale);
-            await Assert.ThrowsAsync<SqliteException>(() => refused);
-            using var check = new SqliteConnection(connectionString);
-            check.Open();
-            using var read = check.CreateCommand();
-            read.CommandText = "SELECT SUM(value = id + 1 AND version = 2), SUM(id >= 98 AND value = 0 AND version = 1) FROM rows";
-            using var totals = read.ExecuteReader();
-            totals.Read();
-            Assert.Equal((98L, 2L), (totals.GetInt64(0), totals.GetInt64(1)));
+            setup.Open();
+            using var create = setup.CreateCommand();
+            create.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE rows (id INTEGER PRIMARY KEY, value INTEGER CHECK (value >= 0), version INTEGER);" +
+                                 "WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < 99) INSERT INTO rows SELECT i, 0, 1 FROM n;";
+            create.ExecuteNonQuery();
         }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        using var gate = new WriteGate(connectionString);
+        static RowUpdate Set(int id, int value, int version) =>
+            new("UPDATE rows SET value = @p0, version = version + 1 WHERE id = @p1 AND version = @p2", [value, id, version]);
+
+        var landing = Enumerable.Range(0, 98).Select(id => Task.Run(() => gate.UpdateRowAsync(Set(id, id + 1, 1)))).ToList();
+        var stale = gate.UpdateRowAsync(Set(98, 500, 7));
+        var refused = gate.UpdateRowAsync(Set(99, -1, 1));
+
+        Assert.All(await Task.WhenAll(landing), Assert.True);
+        Assert.False(await stale);
+        await Assert.ThrowsAsync<SqliteException>(() => refused);
+        using var check = new SqliteConnection(connectionString);
+        check.Open();
+        using var read = check.CreateCommand();
+        read.CommandText = "SELECT SUM(value = id + 1 AND version = 2), SUM(id >= 98 AND value = 0 AND version = 1) FROM rows";
+        using var totals = read.ExecuteReader();
+        totals.Read();
+        Assert.Equal((98L, 2L), (totals.GetInt64(0), totals.GetInt64(1)));
     }
 
     static void InterlockedMax(ref int target, int value)
