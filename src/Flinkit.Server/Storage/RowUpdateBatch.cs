@@ -9,20 +9,16 @@ namespace Flinkit.Server.Storage;
 /// </summary>
 sealed class RowUpdateBatch(string connectionString) : IDisposable
 {
-    readonly Lazy<KeptOpenConnection> connection = new(() =>
-    {
-        var opened = new KeptOpenConnection(connectionString);
-        opened.Open();
-        return opened;
-    });
+    KeptOpenConnection? connection;
 
-    /// <summary>Each update's outcome: whether its row matched, or the error it met.</summary>
+    /// <summary>Settles each job: whether its row matched, or the error it met. Never throws.</summary>
     public void Run(IReadOnlyList<WriteGate.RowJob> jobs)
     {
-        var db = connection.Value;
         var outcomes = new (bool Matched, Exception? Error)[jobs.Count];
+        KeptOpenConnection? db = null;
         try
         {
+            db = Connection();
             Execute(db, "BEGIN IMMEDIATE");
             for (var i = 0; i < jobs.Count; i++)
             {
@@ -34,7 +30,7 @@ sealed class RowUpdateBatch(string connectionString) : IDisposable
         }
         catch (Exception error)
         {
-            if (db.InTransaction) Execute(db, "ROLLBACK");
+            if (db is { InTransaction: true }) Abandon(db);
             foreach (var job in jobs) job.Fail(error);
             return;
         }
@@ -42,6 +38,37 @@ sealed class RowUpdateBatch(string connectionString) : IDisposable
         {
             if (outcomes[i].Error is { } error) jobs[i].Fail(error);
             else jobs[i].Complete(outcomes[i].Matched);
+        }
+    }
+
+    /// <summary>Opened on first use; one that failed to open is tried again with the next batch.</summary>
+    KeptOpenConnection Connection()
+    {
+        if (connection != null) return connection;
+        var opened = new KeptOpenConnection(connectionString);
+        try
+        {
+            opened.Open();
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        return connection = opened;
+    }
+
+    /// <summary>Rolls the batch back; a connection that cannot even do that is dropped for a new one.</summary>
+    void Abandon(KeptOpenConnection db)
+    {
+        try
+        {
+            Execute(db, "ROLLBACK");
+        }
+        catch (DbException)
+        {
+            db.Dispose();
+            connection = null;
         }
     }
 
@@ -59,8 +86,5 @@ sealed class RowUpdateBatch(string connectionString) : IDisposable
         return command.ExecuteNonQuery();
     }
 
-    public void Dispose()
-    {
-        if (connection.IsValueCreated) connection.Value.Dispose();
-    }
+    public void Dispose() => connection?.Dispose();
 }

@@ -66,6 +66,28 @@ public class WriteGateTests
         Assert.Equal((98L, 2L), (totals.GetInt64(0), totals.GetInt64(1)));
     }
 
+    [Fact]
+    public async Task Row_updates_that_cannot_reach_the_file_fail_and_the_gate_serves_on()
+    {
+        using var folder = new TempDataFolder();
+        var missing = Path.Combine(folder.Path, "not-yet");
+        using var gate = new WriteGate(Database.SqliteConnectionString(missing));
+        var update = new RowUpdate("UPDATE rows SET value = @p0", [1]);
+
+        await Assert.ThrowsAsync<SqliteException>(() => gate.UpdateRowAsync(update));
+
+        Directory.CreateDirectory(missing);
+        using (var setup = new SqliteConnection(Database.SqliteConnectionString(missing)))
+        {
+            setup.Open();
+            using var create = setup.CreateCommand();
+            create.CommandText = "CREATE TABLE rows (value INTEGER); INSERT INTO rows VALUES (0);";
+            create.ExecuteNonQuery();
+        }
+        Assert.True(await gate.UpdateRowAsync(update));
+        Assert.Equal(7, await gate.RunAsync(() => Task.FromResult(7)));
+    }
+
     static void InterlockedMax(ref int target, int value)
     {
         int seen;
