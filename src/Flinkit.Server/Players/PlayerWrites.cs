@@ -32,33 +32,33 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
     }
 
     /// <summary>
-    /// A change to the player's own row alone. On SQLite the row is read and changed outside the write gate, and
-    /// only its update goes through the gate, committed with the other row updates waiting there; the reply is
-    /// built after it. An outside write that moved the row meanwhile makes the change run again on a row read
-    /// inside the gate, where nothing else can move it.
+    /// A change to the player's own row alone, starting from the row as the request's session read it. On SQLite
+    /// only the row's update goes through the write gate, committed with the other row updates waiting there; the
+    /// reply is built after it. A row moved since it was read (an outside write, another request of the player)
+    /// makes the change run again on a row read inside the gate, where nothing else can move it.
     /// </summary>
-    public async Task<T> RunOnRowAsync<T>(string playerId, Action<Player> change, Func<Player, Task<T>> reply)
+    public async Task<T> RunOnRowAsync<T>(Player known, Action<Player> change, Func<Player, Task<T>> reply)
     {
-        if (!gate.Serialises) return await RunAsync(playerId, player =>
+        if (!gate.Serialises) return await RunAsync(known.Id, player =>
         {
             change(player);
             return reply(player);
         });
-        using var held = await locks.AcquireAsync(playerId);
-        var player = await ChangedRowAsync(playerId, change);
-        var entry = db.Entry(player);
+        using var held = await locks.AcquireAsync(known.Id);
+        var entry = db.Players.Attach(known);
+        change(known);
         var update = RowUpdate.ForPlayer(entry);
         if (update == null || await gate.UpdateRowAsync(update))
         {
-            if (update != null) player.RowVersion++;
+            if (update != null) known.RowVersion++;
             // Written: the context has nothing of it left to save.
             db.ChangeTracker.AcceptAllChanges();
-            return await reply(player);
+            return await reply(known);
         }
         db.ChangeTracker.Clear();
-        player = await gate.RunAsync(async () =>
+        var player = await gate.RunAsync(async () =>
         {
-            var fresh = await ChangedRowAsync(playerId, change);
+            var fresh = await ChangedRowAsync(known.Id, change);
             await db.SaveChangesAsync();
             return fresh;
         });

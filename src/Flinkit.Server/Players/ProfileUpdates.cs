@@ -161,7 +161,7 @@ public sealed class ProfileUpdates(
     }
 
     Task<JsonObject> WriteRow(Player caller, Action<Player> change) =>
-        writes.RunOnRowAsync(caller.Id, change, async player => new JsonObject { ["user"] = await accounts.UserAsync(player) });
+        writes.RunOnRowAsync(caller, change, async player => new JsonObject { ["user"] = await accounts.UserAsync(player) });
 
     Task<JsonObject> Write(Player caller, Func<Player, Task> change) => writes.RunAsync(caller.Id, async player =>
     {

@@ -13,6 +13,7 @@ public sealed record RowUpdate(string Sql, IReadOnlyList<object?> Values)
     /// <summary>The update of the entry's changes; null when nothing changed.</summary>
     public static RowUpdate? ForPlayer(EntityEntry<Player> entry)
     {
+        entry.DetectChanges();
         var changed = entry.Properties.Where(p => p.IsModified && p.Metadata.Name != nameof(Player.RowVersion)).ToList();
         if (changed.Count == 0) return null;
         var table = StoreObjectIdentifier.Table(entry.Metadata.GetTableName()!, entry.Metadata.GetSchema());

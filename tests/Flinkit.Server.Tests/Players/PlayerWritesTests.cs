@@ -60,10 +60,11 @@ public class PlayerWritesTests
         var read = new TaskCompletionSource();
         var adminDone = new TaskCompletionSource();
 
+        var known = await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == id));
         var write = Task.Run(async () =>
         {
             await using var scope = server.Scope();
-            return await scope.ServiceProvider.GetRequiredService<PlayerWrites>().RunOnRowAsync(id, player =>
+            return await scope.ServiceProvider.GetRequiredService<PlayerWrites>().RunOnRowAsync(known, player =>
             {
                 lock (seen) seen.Add(player.IsDev);
                 player.ProfileImage = 3;
