@@ -13,14 +13,13 @@ namespace Flinkit.Server.Storage;
 /// </summary>
 public sealed class ReusedStatements(SqliteConnection connection) : IDisposable
 {
-    SqliteConnection Connection => connection;
 
     /// <summary>Bounds the store on a connection that meets many different texts (lists of varying length).</summary>
     const int MaxKept = 128;
 
     readonly Dictionary<string, SqliteCommand> idle = new(StringComparer.Ordinal);
 
-    public DbCommand CreateCommand() => new Command(this);
+    public DbCommand CreateCommand() => new Command(this, connection);
 
     SqliteCommand Take(string text)
     {
@@ -44,7 +43,7 @@ public sealed class ReusedStatements(SqliteConnection connection) : IDisposable
     }
 
     /// <summary>What EF Core sees: its parameters are bound to the kept statement when it runs.</summary>
-    sealed class Command(ReusedStatements store) : DbCommand
+    sealed class Command(ReusedStatements store, SqliteConnection connection) : DbCommand
     {
         readonly Parameters parameters = new();
         SqliteCommand? statement;
@@ -65,7 +64,7 @@ public sealed class ReusedStatements(SqliteConnection connection) : IDisposable
         public override CommandType CommandType { get; set; } = CommandType.Text;
         public override bool DesignTimeVisible { get; set; }
         public override UpdateRowSource UpdatedRowSource { get; set; }
-        protected override DbConnection? DbConnection { get => store.Connection; set { } }
+        protected override DbConnection? DbConnection { get => connection; set { } }
         protected override DbParameterCollection DbParameterCollection => parameters;
         protected override DbTransaction? DbTransaction { get; set; }
 

@@ -24,11 +24,9 @@ public sealed class EventItemServerTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        NetworkController.ShutdownGame();
+        BoardWorld.EndBattle();
         ServerBattle.currentBattleInfo = null;
         ServerData.CurrentEventInfoArray = null;
-        TempData.currentGameState = GameState.Menus;
-        BoardWorld.Clear();
         await harness.DisposeAsync();
     }
 

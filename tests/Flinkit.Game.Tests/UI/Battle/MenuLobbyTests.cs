@@ -8,7 +8,6 @@ using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
-using TolPhysics;
 using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Battle;
@@ -24,9 +23,7 @@ public sealed class MenuLobbyTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        NetworkController.ShutdownGame();
-        TempData.currentGameState = GameState.Menus;
-        BoardWorld.Clear();
+        BoardWorld.EndBattle();
         await harness.DisposeAsync();
     }
 

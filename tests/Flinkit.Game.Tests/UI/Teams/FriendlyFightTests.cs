@@ -15,7 +15,6 @@ using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
-using TolPhysics;
 using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Teams;
@@ -31,9 +30,7 @@ public sealed class FriendlyFightTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        NetworkController.ShutdownGame();
-        TempData.currentGameState = GameState.Menus;
-        BoardWorld.Clear();
+        BoardWorld.EndBattle();
         // A seasoned player's count would put the notification question over a later test's hub.
         ServerData.BattlesCompleted = 0;
         await harness.DisposeAsync();
