@@ -8,13 +8,30 @@ namespace Flinkit.Desktop.Tests.Support;
 static partial class DesktopProcess
 {
     const int SigTerm = 15;
+    const int CrashedOnSignal11 = 139;
+    const int Attempts = 3;
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
-    /// <summary>Runs with environment variables changed; a null value removes the variable.</summary>
+    /// <summary>
+    /// Runs with environment variables changed; a null value removes the variable. Xvfb, shared with the other
+    /// test assemblies' windows, now and then refuses a connection just after the program has found it reachable;
+    /// Raylib then crashes in its window's start-up (its own message is lost with the process's buffers), so a
+    /// crash before the program loaded its fonts, its first step once the window is up, is run again.
+    /// </summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var result = RunOnce(environment, args);
+        for (var attempt = 1; attempt < Attempts && WindowSystemRefused(result); attempt++) result = RunOnce(environment, args);
+        return result;
+    }
+
+    static bool WindowSystemRefused(Result result) =>
+        result.ExitCode == CrashedOnSignal11 && !result.Output.Contains("GameFonts::", StringComparison.Ordinal);
+
+    static Result RunOnce(IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         using var process = Process.Start(StartInfo(environment, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
