@@ -137,9 +137,11 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         var content = GameContent.Parse(ConfigFiles.Read(settings.DataFolder, "content.json"));
         services.AddSingleton(content);
         services.AddSingleton(BalancingData.Parse(ConfigFiles.Read(settings.DataFolder, "balancing.json"), content));
-        services.AddDbContextPool<GameDb>(options => Database.Configure(options, settings));
+        services.AddSingleton<ChangeStamps>();
+        services.AddDbContextPool<GameDb>((sp, options) => Database.Configure(options, settings, sp.GetRequiredService<ChangeStamps>()));
         Database.AddUpkeep(services, settings);
         services.AddSingleton<PlayerLocks>();
+        services.AddSingleton(sp => new PlayerCache(sp.GetRequiredService<ChangeStamps>(), keeps: settings.PostgresConnection.Length == 0));
         services.AddSingleton(_ => settings.PostgresConnection.Length == 0 ? new WriteGate(Database.SqliteConnectionString(settings.DataFolder)) : WriteGate.PassThrough());
         services.AddSingleton<RecoveryAttemptLimiter>();
         services.AddSingleton<PackRoller>();

@@ -28,6 +28,7 @@ public sealed class AccountService(
     BalancingData balancing,
     ServerSettings settings,
     WriteGate gate,
+    PlayerCache cache,
     TimeProvider clock)
 {
     /// <summary>The ledger source of the starter pack.</summary>
@@ -131,8 +132,18 @@ public sealed class AccountService(
         });
     }
 
-    public async Task<JsonObject> UserAsync(Player player) =>
-        UserNode.Build(player, await HotQueries.For(db).HasIdentity(db, player.Id), balancing, Now);
+    public async Task<JsonObject> UserAsync(Player player) => UserNode.Build(player, await SignedInAsync(player.Id), balancing, Now);
+
+    /// <summary>Whether an identity is linked. Inside a write it is read afresh: the write may yet be undone.</summary>
+    async Task<bool> SignedInAsync(string playerId)
+    {
+        if (db.Database.CurrentTransaction != null) return await HotQueries.For(db).HasIdentity(db, playerId);
+        var stamp = cache.Stamp(playerId);
+        if (cache.Find(playerId, stamp)?.SignedIn is { } kept) return kept;
+        var signedIn = await HotQueries.For(db).HasIdentity(db, playerId);
+        cache.Add(playerId, stamp, copy => copy with { SignedIn = signedIn });
+        return signedIn;
+    }
 
     JsonObject SignedInUser(Player player) => UserNode.Build(player, signedIn: true, balancing, Now);
 

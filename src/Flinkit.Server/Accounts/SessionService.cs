@@ -1,10 +1,11 @@
+using Flinkit.Server.Players;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Accounts;
 
 /// <summary>Issues, checks and revokes session tokens.</summary>
-public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock)
+public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, TimeProvider clock)
 {
     /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
     const long SeenRefreshSeconds = 60;
@@ -18,21 +19,51 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
         return token;
     }
 
+    /// <summary>The change stamp the authenticated player's copy was read under; null before authentication.</summary>
+    public ChangeStamp? PlayerReadAt { get; private set; }
+
     /// <summary>The live player the token belongs to, or null when the session is refused.</summary>
     public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
     {
         if (userId.Length == 0 || token.Length == 0) return null;
-        var owner = await HotQueries.For(db).SessionOwnerByHash(db, SessionTokens.HashText(token));
-        if (owner == null || !SessionTokens.HashesEqual(owner.TokenHash, token)) return null;
-        var player = owner.Player;
-        if (!string.Equals(player.Id, userId, StringComparison.Ordinal) || player.DeletedAt != null) return null;
+        var stamp = cache.Stamp(userId);
+        var player = KeptPlayer(userId, token, stamp) ?? await StoredPlayerAsync(userId, token, stamp);
+        if (player == null) return null;
+        PlayerReadAt = stamp;
         await RecordSeenAsync(player, version, platform);
         return player;
     }
 
-    public Task RevokeAllAsync(string playerId) =>
-        db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
+    /// <summary>A copy of the player kept since a lookup of this same session, if nothing has changed the player since.</summary>
+    Player? KeptPlayer(string userId, string token, ChangeStamp stamp)
+    {
+        if (cache.Find(userId, stamp) is not { Row: { } row } copy) return null;
+        foreach (var session in copy.Sessions)
+            if (SessionTokens.HashesEqual(session, token)) return row.Copy();
+        return null;
+    }
+
+    async Task<Player?> StoredPlayerAsync(string userId, string token, ChangeStamp stamp)
+    {
+        var owner = await HotQueries.For(db).SessionOwnerByHash(db, SessionTokens.HashText(token));
+        if (owner == null || !SessionTokens.HashesEqual(owner.TokenHash, token)) return null;
+        var player = owner.Player;
+        if (!string.Equals(player.Id, userId, StringComparison.Ordinal) || player.DeletedAt != null) return null;
+        var kept = player.Copy();
+        cache.Add(userId, stamp, copy => copy with
+        {
+            Row = kept,
+            Sessions = copy.Sessions.Add(owner.TokenHash),
+        });
+        return player;
+    }
+
+    public async Task RevokeAllAsync(string playerId)
+    {
+        using var confined = ChangeNotices.BulkWritesOf(db, playerId);
+        await db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
             .ExecuteUpdateAsync(s => s.SetProperty(x => x.RevokedAt, clock.GetUtcNow().ToUnixTimeSeconds()));
+    }
 
     /// <summary>
     /// Last-seen, version and platform feed the team online count; writes are thinned to one a minute. The row
@@ -43,6 +74,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, TimeProvider clock
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         if (now - player.LastSeenAt < SeenRefreshSeconds && player.ClientVersion == version && player.Platform == platform) return;
         using var writing = await gate.EnterAsync();
+        using var confined = ChangeNotices.BulkWritesOf(db, player.Id);
         await db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s
             .SetProperty(p => p.LastSeenAt, now)
             .SetProperty(p => p.ClientVersion, version)

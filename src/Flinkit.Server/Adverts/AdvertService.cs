@@ -46,16 +46,12 @@ public sealed class AdvertService(
     });
 
     /// <summary>Today's claims left of every advert pack, as "/users/me" sends them.</summary>
-    public async Task<JsonArray> RemainingTodayAsync(string playerId, long now)
-    {
-        var today = Rollovers.UtcDay(now);
-        var claimed = await HotQueries.For(db).VideoClaimsOf(db, playerId, today).ToDictionaryAsync(v => v.PackId, v => v.Claimed);
-        return new JsonArray(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
+    public JsonArray RemainingToday(IReadOnlyDictionary<int, int> claimedToday) =>
+        new(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
         {
             ["type"] = p.Key,
-            ["remaining"] = Math.Max(0, p.Value - claimed.GetValueOrDefault(p.Key)),
+            ["remaining"] = Math.Max(0, p.Value - claimedToday.GetValueOrDefault(p.Key)),
         }).ToArray());
-    }
 
     public async Task<JsonObject> LogImpressionAsync(Player caller, string adId, string currencyCode, int amountMicros)
     {

@@ -1,4 +1,5 @@
 using Flinkit.Server.Admin;
+using Flinkit.Server.Storage;
 
 namespace Flinkit.Server.Hosting;
 
@@ -49,30 +50,38 @@ public static class ServerCommandLine
         var admin = scope.ServiceProvider.GetRequiredService<AdminCommands>();
         try
         {
-            switch (args)
-            {
-                case ["recovery-code", var user]:
-                    Console.WriteLine(await admin.IssueRecoveryCodeAsync(user));
-                    return 0;
-                case ["set-dev", var user, var flag] when bool.TryParse(flag, out var isDev):
-                    await admin.SetDevAsync(user, isDev);
-                    Console.WriteLine($"dev = {isDev} for {user}");
-                    return 0;
-                case ["schedule-event", ..] or ["events", ..]:
-                    return await scope.ServiceProvider.GetRequiredService<EventAdminCommands>().RunAsync(args, Console.Out, Console.Error);
-                case ["reports"] or ["handle-report", _]:
-                    return await scope.ServiceProvider.GetRequiredService<ReportCommands>().RunAsync(args, Console.Out, Console.Error);
-                case ["post-news" or "send-mail", ..]:
-                    return await scope.ServiceProvider.GetRequiredService<MailAdminCommands>().RunAsync(args, Console.Out, Console.Error);
-                default:
-                    Console.Error.WriteLine("usage: admin recovery-code USER_ID | admin set-dev USER_ID true|false");
-                    return 2;
-            }
+            var code = await RunAdminAsync(args, scope.ServiceProvider, admin);
+            // A server running on the same file drops what it kept of the players.
+            await ExternalChanges.MarkAsync(scope.ServiceProvider.GetRequiredService<GameDb>());
+            return code;
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+    }
+
+    static async Task<int> RunAdminAsync(string[] args, IServiceProvider services, AdminCommands admin)
+    {
+        switch (args)
+        {
+            case ["recovery-code", var user]:
+                Console.WriteLine(await admin.IssueRecoveryCodeAsync(user));
+                return 0;
+            case ["set-dev", var user, var flag] when bool.TryParse(flag, out var isDev):
+                await admin.SetDevAsync(user, isDev);
+                Console.WriteLine($"dev = {isDev} for {user}");
+                return 0;
+            case ["schedule-event", ..] or ["events", ..]:
+                return await services.GetRequiredService<EventAdminCommands>().RunAsync(args, Console.Out, Console.Error);
+            case ["reports"] or ["handle-report", _]:
+                return await services.GetRequiredService<ReportCommands>().RunAsync(args, Console.Out, Console.Error);
+            case ["post-news" or "send-mail", ..]:
+                return await services.GetRequiredService<MailAdminCommands>().RunAsync(args, Console.Out, Console.Error);
+            default:
+                Console.Error.WriteLine("usage: admin recovery-code USER_ID | admin set-dev USER_ID true|false");
+                return 2;
         }
     }
 }

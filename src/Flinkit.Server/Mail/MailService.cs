@@ -67,8 +67,6 @@ public sealed class MailService(
         return new JsonObject { ["user"] = await accounts.UserAsync(player) };
     });
 
-    public Task<int> UnreadCountAsync(string playerId, long now) => HotQueries.For(db).UnreadMailCount(db, playerId, now);
-
     /// <summary>Puts a message into a live account's mailbox and returns its id.</summary>
     public async Task<string> SendAsync(string playerId, string title, string body, RewardOrder? reward)
     {

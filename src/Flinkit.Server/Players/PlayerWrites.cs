@@ -1,3 +1,4 @@
+using Flinkit.Server.Accounts;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
@@ -8,7 +9,7 @@ namespace Flinkit.Server.Players;
 /// Runs one mutating operation of a player under the player's lock, inside one transaction. Every write of a
 /// player's row moves its row version, and the operation's save checks the version it read.
 /// </summary>
-public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
+public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache, ChangeStamps stamps)
 {
     public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
     {
@@ -50,7 +51,12 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
         var update = RowUpdate.ForPlayer(entry);
         if (update == null || await gate.UpdateRowAsync(update))
         {
-            if (update != null) known.RowVersion++;
+            if (update != null)
+            {
+                known.RowVersion++;
+                if (sessions.PlayerReadAt is { } readAt) cache.RowWritten(known, readAt);
+                else stamps.Changed(known.Id);
+            }
             // Written: the context has nothing of it left to save.
             db.ChangeTracker.AcceptAllChanges();
             return await reply(known);
@@ -74,6 +80,8 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate)
 
     Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
     {
+        // A bulk update or delete inside a player's write touches that player's rows only.
+        using var confined = ChangeNotices.BulkWritesOf(db, playerId);
         await using var transaction = await db.Database.BeginTransactionAsync();
         // The whole operation is one transaction; a savepoint around its one save would only add statements.
         db.Database.AutoSavepointsEnabled = false;

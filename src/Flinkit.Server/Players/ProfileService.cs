@@ -13,66 +13,69 @@ namespace Flinkit.Server.Players;
 
 /// <summary>The full player record of "/users/me" and the short one of "/users/me/quick".</summary>
 public sealed class ProfileService(
-    GameDb db, AccountService accounts, BalancingData balancing, GameContent content, MailService mail, AdvertService adverts, TimeProvider clock)
+    GameDb db, AccountService accounts, BalancingData balancing, GameContent content, AdvertService adverts, PlayerCache cache, TimeProvider clock)
 {
     public const int ChallengesPerDay = 3;
 
     public async Task<JsonObject> MeAsync(Player player)
     {
-        await using var snapshot = await ReadSnapshot.BeginAsync(db);
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        var season = balancing.Seasons.IndexAt(now);
+        var rows = await RowsAsync(player.Id, now);
         var user = await accounts.UserAsync(player);
-        user["team"] = await TeamRoster.TeamRefAsync(db, player.Id);
-
-        var cards = await HotQueries.For(db).CardsOf(db, player.Id).ToListAsync();
-        var decks = await HotQueries.For(db).DecksOf(db, player.Id).ToListAsync();
-        var claims = await HotQueries.For(db).ClaimsOf(db, player.Id, season).ToListAsync();
-        var emojis = await HotQueries.For(db).EmojisOf(db, player.Id).ToListAsync();
-
+        user["team"] = rows.TeamId == null ? null : new JsonObject { ["id"] = rows.TeamId };
         var data = new JsonObject
         {
             ["user"] = user,
-            ["cards"] = RecordJson.Node(cards.Select(c => new RecordEntry.Card(c.CardId, c.CardCount, c.Level, c.TutorialCompleted)).ToArray()),
-            ["decks"] = RecordJson.Node(decks.Select(d => new RecordEntry.Deck(d.DeckPos, d.Cards.Select(id => new RecordEntry.CardRef(id)).ToArray())).ToArray()),
-            ["battlePassClaimed"] = RecordJson.Node(claims.Select(c => new RecordEntry.PassClaim(c.Level, c.Premium ? 1 : 0)).ToArray()),
-            ["videos"] = await adverts.RemainingTodayAsync(player.Id, now),
-            ["emojis"] = RecordJson.Node(emojis.Select(e => new RecordEntry.Emoji(e.EmojiId, e.Position)).ToArray()),
-            ["challenges"] = await ChallengesAsync(player.Id, now),
+            ["cards"] = RecordJson.Node(rows.Cards),
+            ["decks"] = RecordJson.Node(rows.Decks),
+            ["battlePassClaimed"] = RecordJson.Node(rows.PassClaims),
+            ["videos"] = adverts.RemainingToday(rows.VideosClaimed),
+            ["emojis"] = RecordJson.Node(rows.Emojis),
+            ["challenges"] = Challenges(rows),
             ["preferences"] = new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) },
         };
-        await AddCountsAsync(data, player, now, season);
+        AddCounts(data, rows);
         return data;
     }
 
     public async Task<JsonObject> MeQuickAsync(Player player)
     {
-        await using var snapshot = await ReadSnapshot.BeginAsync(db);
-        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var rows = await RowsAsync(player.Id, clock.GetUtcNow().ToUnixTimeSeconds());
         var data = new JsonObject { ["user"] = await accounts.UserAsync(player) };
-        await AddCountsAsync(data, player, now, balancing.Seasons.IndexAt(now));
+        AddCounts(data, rows);
         return data;
     }
 
-    async Task AddCountsAsync(JsonObject data, Player player, long now, int season)
+    /// <summary>The record's rows as kept since the last change of the player, or read afresh.</summary>
+    async Task<RecordRows> RowsAsync(string playerId, long now)
     {
-        var today = Rollovers.UtcDay(now);
-        var progress = await HotQueries.For(db).QuestsOf(db, player.Id, today, season).ToListAsync();
-        data["unreadMessages"] = await mail.UnreadCountAsync(player.Id, now);
-        data["dailyQuests"] = RecordJson.Node(Quests(progress, "daily", balancing.DailyQuestIds, (p, claimed) => new RecordEntry.DailyQuest(p, claimed)));
-        data["seasonQuests"] = SeasonQuests(progress, balancing.SeasonQuestIds);
+        var stamp = cache.Stamp(playerId);
+        var season = balancing.Seasons.IndexAt(now);
+        if (cache.Find(playerId, stamp)?.Record is { } kept && kept.HoldAt(Rollovers.UtcDay(now), season, now)) return kept;
+        RecordRows rows;
+        await using (await ReadSnapshot.BeginAsync(db))
+            rows = await RecordRows.ReadAsync(db, playerId, now, season);
+        cache.Add(playerId, stamp, copy => copy with { Record = rows });
+        return rows;
+    }
+
+    void AddCounts(JsonObject data, RecordRows rows)
+    {
+        data["unreadMessages"] = rows.UnreadMessages;
+        data["dailyQuests"] = RecordJson.Node(Quests(rows.Quests, "daily", balancing.DailyQuestIds, (p, claimed) => new RecordEntry.DailyQuest(p, claimed)));
+        data["seasonQuests"] = SeasonQuests(rows.Quests, balancing.SeasonQuestIds);
     }
 
     /// <summary>Seasonal quests by id with their progress.</summary>
-    internal static JsonNode SeasonQuests(List<QuestProgress> progress, IEnumerable<int> ids) =>
+    internal static JsonNode SeasonQuests(IReadOnlyList<QuestProgress> progress, IEnumerable<int> ids) =>
         RecordJson.Node(Quests(progress, "season", ids, (p, claimed) => new RecordEntry.SeasonQuest(p, claimed ? 1 : 0)));
 
-    static Dictionary<string, T> Quests<T>(List<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<int, bool, T> entry)
+    static Dictionary<string, T> Quests<T>(IReadOnlyList<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<int, bool, T> entry)
     {
         var quests = new Dictionary<string, T>();
         foreach (var id in ids)
         {
-            var row = progress.Find(q => q.Kind == kind && q.QuestId == id);
+            var row = progress.FirstOrDefault(q => q.Kind == kind && q.QuestId == id);
             quests[id.ToString(CultureInfo.InvariantCulture)] = entry(row?.Progress ?? 0, row?.Claimed ?? false);
         }
         return quests;
@@ -82,15 +85,12 @@ public sealed class ProfileService(
     /// Today's challenges: the same three of the pool for everyone, walking the pool a step a day; one is
     /// completed once its reward for today is in the player's ledger.
     /// </summary>
-    async Task<JsonNode> ChallengesAsync(string playerId, long now)
+    JsonNode Challenges(RecordRows rows)
     {
-        var today = Rollovers.UtcDay(now);
-        var resets = (today + 1) * Rollovers.SecondsPerDay;
+        var resets = (rows.Day + 1) * Rollovers.SecondsPerDay;
         var pool = content.ChallengeIds;
         var count = Math.Min(ChallengesPerDay, pool.Count);
-        var ids = Enumerable.Range(0, count).Select(i => pool[(int)((today * count + i) % pool.Count)]).ToArray();
-        var sources = ids.Select(id => ProfileUpdates.ChallengeSource(today, id)).ToArray();
-        var done = await HotQueries.For(db).LedgerSourcesStarting(db, playerId, ProfileUpdates.ChallengeSourcePrefix(today)).ToListAsync();
-        return RecordJson.Node(ids.Select((id, i) => new RecordEntry.Challenge(id, done.Contains(sources[i]), resets)).ToArray());
+        var ids = Enumerable.Range(0, count).Select(i => pool[(int)((rows.Day * count + i) % pool.Count)]);
+        return RecordJson.Node(ids.Select(id => new RecordEntry.Challenge(id, rows.LedgerSourcesToday.Contains(ProfileUpdates.ChallengeSource(rows.Day, id)), resets)).ToArray());
     }
 }

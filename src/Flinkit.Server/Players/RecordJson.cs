@@ -27,7 +27,7 @@ sealed partial class RecordJson : JsonSerializerContext
 }
 
 /// <summary>The entries of the record's lists, named as the reply names their fields.</summary>
-static class RecordEntry
+public static class RecordEntry
 {
     public readonly record struct Card(int Id, int Amount, int Level, bool TutorialCompleted);
     public readonly record struct CardRef(int Id);

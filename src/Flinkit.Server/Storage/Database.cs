@@ -11,7 +11,7 @@ public static class Database
     const int SqliteConfigMemStatus = 9;
     static readonly Lazy<bool> SqliteTuned = new(TuneSqlite);
 
-    public static void Configure(DbContextOptionsBuilder options, ServerSettings settings)
+    public static void Configure(DbContextOptionsBuilder options, ServerSettings settings, ChangeStamps stamps)
     {
         if (settings.PostgresConnection.Length > 0)
             options.UseNpgsql(settings.PostgresConnection);
@@ -19,7 +19,7 @@ public static class Database
         {
             _ = SqliteTuned.Value;
             options.UseSqlite(SqliteConnectionString(settings.DataFolder));
-            options.AddInterceptors(new SqliteSessionSettings());
+            options.AddInterceptors(new SqliteSessionSettings(), new ChangeNotices(stamps));
         }
         options.AddInterceptors(new RowVersions());
         // Each request has a context of its own. The check of a context used from two threads at once moves an
@@ -53,6 +53,7 @@ public static class Database
         if (settings.PostgresConnection.Length > 0) return;
         var connection = SqliteConnectionString(settings.DataFolder);
         services.AddHostedService(sp => new WalCheckpoints(connection, sp.GetRequiredService<WriteGate>(), sp.GetRequiredService<ILogger<WalCheckpoints>>()));
+        services.AddHostedService(sp => new ExternalChanges(connection, sp.GetRequiredService<ChangeStamps>(), sp.GetRequiredService<ILogger<ExternalChanges>>()));
     }
 
     /// <summary>Brings the schema up to date before the first request is served.</summary>

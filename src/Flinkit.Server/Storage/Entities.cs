@@ -37,6 +37,9 @@ public sealed class Player
     public string NotificationPrefs { get; set; } = "{}";
     public string ClientVersion { get; set; } = "";
     public string Platform { get; set; } = "";
+
+    /// <summary>A detached copy with the same values, for a reader that may change its own.</summary>
+    public Player Copy() => (Player)MemberwiseClone();
 }
 
 /// <summary>A session; only the SHA-256 of its token is kept.</summary>
@@ -124,4 +127,11 @@ public sealed class BattlePassClaim
     public int Level { get; set; }
     public bool Premium { get; set; }
     public long At { get; set; }
+}
+
+/// <summary>The mark another process writing to the database moves, see <see cref="ExternalChanges"/>.</summary>
+public sealed class ChangeMark
+{
+    public int Id { get; set; }
+    public long Mark { get; set; }
 }

@@ -53,6 +53,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<TeamTradeDonation> TeamTradeDonations => Set<TeamTradeDonation>();
     public DbSet<TeamChallenge> TeamChallenges => Set<TeamChallenge>();
     public DbSet<Report> Reports => Set<Report>();
+    public DbSet<ChangeMark> ChangeMarks => Set<ChangeMark>();
 
     protected override void OnModelCreating(ModelBuilder model)
     {
@@ -109,6 +110,12 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
         {
             e.ToTable("battle_pass_claims");
             e.HasKey(c => new { c.PlayerId, c.Season, c.Level, c.Premium });
+        });
+        model.Entity<ChangeMark>(e =>
+        {
+            e.ToTable("change_marks");
+            e.HasKey(m => m.Id);
+            e.Property(m => m.Id).ValueGeneratedNever();
         });
         BattleModel.Configure(model);
         HacksModel.Configure(model);

@@ -56,9 +56,10 @@ public sealed class HotQueries
     public readonly Func<GameDb, string, Task<string?>> TeamIdOf =
         EF.CompileAsyncQuery((GameDb db, string playerId) => db.TeamMembers.Where(m => m.PlayerId == playerId).Select(m => m.TeamId).FirstOrDefault());
 
-    public readonly Func<GameDb, string, long, Task<int>> UnreadMailCount =
-        EF.CompileAsyncQuery((GameDb db, string playerId, long now) =>
-            db.Set<MailMessage>().Count(m => m.PlayerId == playerId && m.DeletedAt == null && m.ExpiresAt > now && !m.Read));
+    /// <summary>When each unread message still in the mailbox expires, which is when the unread count drops.</summary>
+    public readonly Func<GameDb, string, long, IAsyncEnumerable<long>> UnreadMailExpiries =
+        EF.CompileAsyncQuery<GameDb, string, long, long>((GameDb db, string playerId, long now) =>
+            db.Set<MailMessage>().Where(m => m.PlayerId == playerId && m.DeletedAt == null && m.ExpiresAt > now && !m.Read).Select(m => m.ExpiresAt));
 
     public readonly Func<GameDb, string, long, IAsyncEnumerable<VideoAllowance>> VideoClaimsOf =
         EF.CompileAsyncQuery<GameDb, string, long, VideoAllowance>((GameDb db, string playerId, long day) =>

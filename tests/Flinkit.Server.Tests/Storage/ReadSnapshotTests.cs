@@ -14,7 +14,7 @@ public sealed class ReadSnapshotTests : IDisposable
     public ReadSnapshotTests()
     {
         var options = new DbContextOptionsBuilder<GameDb>();
-        Database.Configure(options, new ServerSettings { DataFolder = folder.Path });
+        Database.Configure(options, new ServerSettings { DataFolder = folder.Path }, new ChangeStamps());
         db = new GameDb(options.Options);
         db.Database.OpenConnection();
         db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL; CREATE TABLE scratch (x INTEGER); INSERT INTO scratch VALUES (1);");
