@@ -21,6 +21,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task A_running_server_shows_a_dev_flag_set_from_the_command_line_within_moments()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        // The first request records the client's version; the second finds the player as it then stands.
+        await server.PostAsPlayerAsync("/users/me", player);
+        await server.PostAsPlayerAsync("/users/me", player);
+
+        var (exit, _, _) = await RunAsync(server.DataFolder, "admin", "set-dev", player.Id, "true");
+        var dev = false;
+        for (var waited = Stopwatch.StartNew(); !dev && waited.Elapsed < TimeSpan.FromSeconds(10); await Task.Delay(50))
+            dev = (bool)(await server.PostAsPlayerAsync("/users/me", player)).Body["data"]!["user"]!["dev"]!;
+
+        Assert.Equal(0, exit);
+        Assert.True(dev);
+    }
+
+    [Fact]
     public async Task Support_issues_a_recovery_code_and_sets_the_dev_flag_from_the_command_line()
     {
         // The command line runs on the real clock, so the server must share it for the code's expiry.
