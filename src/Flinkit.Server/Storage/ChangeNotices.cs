@@ -19,8 +19,9 @@ public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor,
     public static IDisposable BulkWritesOf(DbContext db, string playerId)
     {
         var pending = PendingOf.GetOrCreateValue(db);
+        var outer = pending.BulkOwner;
         pending.BulkOwner = playerId;
-        return new BulkScope(pending);
+        return new BulkScope(pending, outer);
     }
 
     public override InterceptionResult<int> SavingChanges(DbContextEventData eventData, InterceptionResult<int> result)
@@ -133,8 +134,8 @@ public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor,
         public string? BulkOwner;
     }
 
-    sealed class BulkScope(Pending pending) : IDisposable
+    sealed class BulkScope(Pending pending, string? outer) : IDisposable
     {
-        public void Dispose() => pending.BulkOwner = null;
+        public void Dispose() => pending.BulkOwner = outer;
     }
 }
