@@ -46,9 +46,9 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             return reply(player);
         });
         using var held = await locks.AcquireAsync(known.Id);
-        var entry = db.Players.Attach(known);
+        var read = known.Copy();
         change(known);
-        var update = RowUpdate.ForPlayer(entry);
+        var update = RowUpdate.ForPlayer(db.Model, read, known);
         if (update == null || await gate.UpdateRowAsync(update))
         {
             if (update != null)
@@ -57,11 +57,8 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
                 if (sessions.PlayerReadAt is { } readAt) cache.RowWritten(known, readAt);
                 else stamps.Changed(known.Id);
             }
-            // Written: the context has nothing of it left to save.
-            db.ChangeTracker.AcceptAllChanges();
             return await reply(known);
         }
-        db.ChangeTracker.Clear();
         var player = await gate.RunAsync(async () =>
         {
             var fresh = await ChangedRowAsync(known.Id, change);
