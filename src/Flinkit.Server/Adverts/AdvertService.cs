@@ -46,12 +46,14 @@ public sealed class AdvertService(
     });
 
     /// <summary>Today's claims left of every advert pack, as "/users/me" sends them.</summary>
-    public JsonArray RemainingToday(IReadOnlyDictionary<int, int> claimedToday) =>
-        new(balancing.AdPacks.OrderBy(p => p.Key).Select(p => (JsonNode)new JsonObject
-        {
-            ["type"] = p.Key,
-            ["remaining"] = Math.Max(0, p.Value - claimedToday.GetValueOrDefault(p.Key)),
-        }).ToArray());
+    public JsonNode RemainingToday(IReadOnlyDictionary<int, int> claimedToday)
+    {
+        var packs = new RecordEntry.Video[balancing.AdPacks.Count];
+        var next = 0;
+        foreach (var (type, perDay) in balancing.AdPacks) packs[next++] = new RecordEntry.Video(type, Math.Max(0, perDay - claimedToday.GetValueOrDefault(type)));
+        Array.Sort(packs, static (a, b) => a.Type.CompareTo(b.Type));
+        return RecordJson.Node(packs);
+    }
 
     public async Task<JsonObject> LogImpressionAsync(Player caller, string adId, string currencyCode, int amountMicros)
     {

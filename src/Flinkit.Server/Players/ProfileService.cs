@@ -23,27 +23,33 @@ public sealed class ProfileService(
         var rows = await RowsAsync(player.Id, now);
         var user = await accounts.UserAsync(player);
         user["team"] = rows.TeamId == null ? null : new JsonObject { ["id"] = rows.TeamId };
-        var data = new JsonObject
+        // Sized once: grown entry by entry, a node object copies its table over and over.
+        return new JsonObject(new KeyValuePair<string, JsonNode?>[]
         {
-            ["user"] = user,
-            ["cards"] = RecordJson.Node(rows.Cards),
-            ["decks"] = RecordJson.Node(rows.Decks),
-            ["battlePassClaimed"] = RecordJson.Node(rows.PassClaims),
-            ["videos"] = adverts.RemainingToday(rows.VideosClaimed),
-            ["emojis"] = RecordJson.Node(rows.Emojis),
-            ["challenges"] = Challenges(rows),
-            ["preferences"] = new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) },
-        };
-        AddCounts(data, rows);
-        return data;
+            new("user", user),
+            new("cards", RecordJson.Node(rows.Cards)),
+            new("decks", RecordJson.Node(rows.Decks)),
+            new("battlePassClaimed", RecordJson.Node(rows.PassClaims)),
+            new("videos", adverts.RemainingToday(rows.VideosClaimed)),
+            new("emojis", RecordJson.Node(rows.Emojis)),
+            new("challenges", Challenges(rows)),
+            new("preferences", new JsonObject { ["notifications"] = JsonNode.Parse(player.NotificationPrefs) }),
+            new("unreadMessages", rows.UnreadMessages),
+            new("dailyQuests", DailyQuests(rows)),
+            new("seasonQuests", SeasonQuests(rows.Quests, balancing.SeasonQuestIds)),
+        });
     }
 
     public async Task<JsonObject> MeQuickAsync(Player player)
     {
         var rows = await RowsAsync(player.Id, clock.GetUtcNow().ToUnixTimeSeconds());
-        var data = new JsonObject { ["user"] = await accounts.UserAsync(player) };
-        AddCounts(data, rows);
-        return data;
+        return new JsonObject(new KeyValuePair<string, JsonNode?>[]
+        {
+            new("user", await accounts.UserAsync(player)),
+            new("unreadMessages", rows.UnreadMessages),
+            new("dailyQuests", DailyQuests(rows)),
+            new("seasonQuests", SeasonQuests(rows.Quests, balancing.SeasonQuestIds)),
+        });
     }
 
     /// <summary>The record's rows as kept since the last change of the player, or read afresh.</summary>
@@ -59,23 +65,21 @@ public sealed class ProfileService(
         return rows;
     }
 
-    void AddCounts(JsonObject data, RecordRows rows)
-    {
-        data["unreadMessages"] = rows.UnreadMessages;
-        data["dailyQuests"] = RecordJson.Node(Quests(rows.Quests, "daily", balancing.DailyQuestIds, (p, claimed) => new RecordEntry.DailyQuest(p, claimed)));
-        data["seasonQuests"] = SeasonQuests(rows.Quests, balancing.SeasonQuestIds);
-    }
+    JsonNode DailyQuests(RecordRows rows) =>
+        RecordJson.Node(Quests(rows.Quests, "daily", balancing.DailyQuestIds, (p, claimed) => new RecordEntry.DailyQuest(p, claimed)));
 
     /// <summary>Seasonal quests by id with their progress.</summary>
-    internal static JsonNode SeasonQuests(IReadOnlyList<QuestProgress> progress, IEnumerable<int> ids) =>
+    internal static JsonNode SeasonQuests(IReadOnlyList<QuestProgress> progress, IReadOnlyList<int> ids) =>
         RecordJson.Node(Quests(progress, "season", ids, (p, claimed) => new RecordEntry.SeasonQuest(p, claimed ? 1 : 0)));
 
-    static Dictionary<string, T> Quests<T>(IReadOnlyList<QuestProgress> progress, string kind, IEnumerable<int> ids, Func<int, bool, T> entry)
+    static Dictionary<string, T> Quests<T>(IReadOnlyList<QuestProgress> progress, string kind, IReadOnlyList<int> ids, Func<int, bool, T> entry)
     {
-        var quests = new Dictionary<string, T>();
+        var quests = new Dictionary<string, T>(ids.Count);
         foreach (var id in ids)
         {
-            var row = progress.FirstOrDefault(q => q.Kind == kind && q.QuestId == id);
+            QuestProgress? row = null;
+            for (var i = 0; i < progress.Count && row == null; i++)
+                if (progress[i].Kind == kind && progress[i].QuestId == id) row = progress[i];
             quests[id.ToString(CultureInfo.InvariantCulture)] = entry(row?.Progress ?? 0, row?.Claimed ?? false);
         }
         return quests;
@@ -89,8 +93,12 @@ public sealed class ProfileService(
     {
         var resets = (rows.Day + 1) * Rollovers.SecondsPerDay;
         var pool = content.ChallengeIds;
-        var count = Math.Min(ChallengesPerDay, pool.Count);
-        var ids = Enumerable.Range(0, count).Select(i => pool[(int)((rows.Day * count + i) % pool.Count)]);
-        return RecordJson.Node(ids.Select(id => new RecordEntry.Challenge(id, rows.LedgerSourcesToday.Contains(ProfileUpdates.ChallengeSource(rows.Day, id)), resets)).ToArray());
+        var challenges = new RecordEntry.Challenge[Math.Min(ChallengesPerDay, pool.Count)];
+        for (var i = 0; i < challenges.Length; i++)
+        {
+            var id = pool[(int)((rows.Day * challenges.Length + i) % pool.Count)];
+            challenges[i] = new RecordEntry.Challenge(id, rows.LedgerSourcesToday.Contains(ProfileUpdates.ChallengeSource(rows.Day, id)), resets);
+        }
+        return RecordJson.Node(challenges);
     }
 }

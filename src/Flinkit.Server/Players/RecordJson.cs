@@ -13,6 +13,7 @@ namespace Flinkit.Server.Players;
 [JsonSerializable(typeof(RecordEntry.PassClaim[]))]
 [JsonSerializable(typeof(RecordEntry.Emoji[]))]
 [JsonSerializable(typeof(RecordEntry.Challenge[]))]
+[JsonSerializable(typeof(RecordEntry.Video[]))]
 [JsonSerializable(typeof(Dictionary<string, RecordEntry.DailyQuest>))]
 [JsonSerializable(typeof(Dictionary<string, RecordEntry.SeasonQuest>))]
 sealed partial class RecordJson : JsonSerializerContext
@@ -22,6 +23,7 @@ sealed partial class RecordJson : JsonSerializerContext
     public static JsonNode Node(RecordEntry.PassClaim[] claims) => JsonValue.Create(claims, Default.PassClaimArray)!;
     public static JsonNode Node(RecordEntry.Emoji[] emojis) => JsonValue.Create(emojis, Default.EmojiArray)!;
     public static JsonNode Node(RecordEntry.Challenge[] challenges) => JsonValue.Create(challenges, Default.ChallengeArray)!;
+    public static JsonNode Node(RecordEntry.Video[] videos) => JsonValue.Create(videos, Default.VideoArray)!;
     public static JsonNode Node(Dictionary<string, RecordEntry.DailyQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringDailyQuest)!;
     public static JsonNode Node(Dictionary<string, RecordEntry.SeasonQuest> quests) => JsonValue.Create(quests, Default.DictionaryStringSeasonQuest)!;
 }
@@ -35,6 +37,8 @@ public static class RecordEntry
     public readonly record struct PassClaim(int Rank, int IsPremium);
     public readonly record struct Emoji(int EmojiId, int Position);
     public readonly record struct Challenge(int Id, bool Completed, long Resets);
+    /// <summary>Claims of an advert pack left today.</summary>
+    public readonly record struct Video(int Type, int Remaining);
     public readonly record struct DailyQuest(int Progress, bool Claimed);
     /// <summary>A seasonal quest's "claimed" is 1 or 0, unlike a daily one's.</summary>
     public readonly record struct SeasonQuest(int Progress, int Claimed);

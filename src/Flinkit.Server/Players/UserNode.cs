@@ -12,35 +12,36 @@ public static class UserNode
         var season = balancing.Seasons.IndexAt(now);
         Rollovers.ApplySeason(player, season);
         var today = Rollovers.UtcDay(now);
-        return new JsonObject
+        // Sized once: grown entry by entry, a node object copies its table over and over.
+        return new JsonObject(new KeyValuePair<string, JsonNode?>[]
         {
-            ["id"] = player.Id,
-            ["name"] = player.Name,
-            ["profileImage"] = player.ProfileImage,
-            ["Coins"] = player.Coins,
-            ["Gems"] = player.Gems,
-            ["Battle Pass Gems"] = player.BpGems,
-            ["battlePass"] = player.PremiumPassSeason == season,
-            ["rating"] = player.Rating,
-            ["rank"] = balancing.RankIndex(player.Rating),
-            ["rankReward"] = player.RankRewardClaimed,
-            ["totalBattles"] = player.TotalBattles,
-            ["dev"] = player.IsDev,
-            ["gymProgress"] = player.GymProgress,
-            ["signedIn"] = signedIn,
-            ["dailyRewardsClaimed"] = player.DailyRewardsClaimed,
-            ["dailyRewardNextClaimed"] = player.DailyRewardNextAt,
-            ["isOver18"] = player.IsOver18,
-            ["bannedSocial"] = player.BannedSocialUntil,
-            ["activeDeck"] = player.ActiveDeck,
-            ["hasWonToday"] = player.WonTodayDay == today,
-            ["dailyGame"] = new JsonObject
+            new("id", player.Id),
+            new("name", player.Name),
+            new("profileImage", player.ProfileImage),
+            new("Coins", player.Coins),
+            new("Gems", player.Gems),
+            new("Battle Pass Gems", player.BpGems),
+            new("battlePass", player.PremiumPassSeason == season),
+            new("rating", player.Rating),
+            new("rank", balancing.RankIndex(player.Rating)),
+            new("rankReward", player.RankRewardClaimed),
+            new("totalBattles", player.TotalBattles),
+            new("dev", player.IsDev),
+            new("gymProgress", player.GymProgress),
+            new("signedIn", signedIn),
+            new("dailyRewardsClaimed", player.DailyRewardsClaimed),
+            new("dailyRewardNextClaimed", player.DailyRewardNextAt),
+            new("isOver18", player.IsOver18),
+            new("bannedSocial", player.BannedSocialUntil),
+            new("activeDeck", player.ActiveDeck),
+            new("hasWonToday", player.WonTodayDay == today),
+            new("dailyGame", new JsonObject
             {
                 ["hasPlayed"] = player.DailyGamePlayedDay == today,
                 ["premiumWheel"] = player.PremiumWheelTickets,
                 ["premiumSkill"] = player.PremiumSkillTickets,
-            },
-        };
+            }),
+        });
     }
 
     /// <summary>A short form of another account, as a link conflict shows it.</summary>

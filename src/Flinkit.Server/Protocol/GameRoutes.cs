@@ -15,19 +15,24 @@ namespace Flinkit.Server.Protocol;
 /// </summary>
 public static class GameRoutes
 {
-    public static void MapGame(this IEndpointRouteBuilder routes, string path, Func<GameRequest, Task<JsonObject>> handler, bool session = true) =>
-        routes.MapPost(path, (HttpContext http) => HandleAsync(http, path, handler, session));
-
-    static async Task HandleAsync(HttpContext http, string path, Func<GameRequest, Task<JsonObject>> handler, bool session)
+    public static void MapGame(this IEndpointRouteBuilder routes, string path, Func<GameRequest, Task<JsonObject>> handler, bool session = true)
     {
+        // Taken once: the logger factory hands out loggers under a lock every request would queue for.
+        var shared = routes.ServiceProvider;
+        var route = new Route(path, handler, session, shared.GetRequiredService<TimeProvider>(),
+            shared.GetRequiredService<ILoggerFactory>().CreateLogger("Flinkit.Server.Requests"), shared.GetRequiredService<ServerSettings>().MaxBodyBytes);
+        routes.MapPost(path, (HttpContext http) => HandleAsync(http, route));
+    }
+
+    static async Task HandleAsync(HttpContext http, Route route)
+    {
+        var (path, handler, session, clock, logger, maxBodyBytes) = route;
         var services = http.RequestServices;
-        var clock = services.GetRequiredService<TimeProvider>();
-        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger("Flinkit.Server.Requests");
         var status = StatusCodes.Status200OK;
         JsonObject reply;
         try
         {
-            var body = await RequestBody.ReadAsync(http.Request, services.GetRequiredService<ServerSettings>().MaxBodyBytes);
+            var body = await RequestBody.ReadAsync(http.Request, maxBodyBytes);
             // One connection for the whole request: the provider's per-open set-up costs more than the queries.
             await services.GetRequiredService<GameDb>().Database.OpenConnectionAsync();
             var player = session ? await AuthenticateAsync(body, services.GetRequiredService<SessionService>()) : null;
@@ -73,4 +78,6 @@ public static class GameRoutes
 
     static string? Text(JsonObject node, string key) =>
         node[key] is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.String ? value.GetValue<string>() : null;
+
+    sealed record Route(string Path, Func<GameRequest, Task<JsonObject>> Handler, bool Session, TimeProvider Clock, ILogger Logger, int MaxBodyBytes);
 }
