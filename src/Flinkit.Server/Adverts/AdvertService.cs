@@ -45,16 +45,6 @@ public sealed class AdvertService(
         return new JsonObject { ["user"] = await accounts.UserAsync(player), ["rewards"] = granted };
     });
 
-    /// <summary>Today's claims left of every advert pack, as "/users/me" sends them.</summary>
-    public JsonNode RemainingToday(IReadOnlyDictionary<int, int> claimedToday)
-    {
-        var packs = new RecordEntry.Video[balancing.AdPacks.Count];
-        var next = 0;
-        foreach (var (type, perDay) in balancing.AdPacks) packs[next++] = new RecordEntry.Video(type, Math.Max(0, perDay - claimedToday.GetValueOrDefault(type)));
-        Array.Sort(packs, static (a, b) => a.Type.CompareTo(b.Type));
-        return RecordJson.Node(packs);
-    }
-
     public async Task<JsonObject> LogImpressionAsync(Player caller, string adId, string currencyCode, int amountMicros)
     {
         if (adId.Length is 0 or > MaxAdIdLength || currencyCode.Length > MaxCurrencyCodeLength || amountMicros < 0)
