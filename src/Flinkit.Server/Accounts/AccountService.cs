@@ -15,7 +15,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Accounts;
 
 /// <summary>A session token for an account, with the account's player record.</summary>
-public sealed record SignedInAccount(string Token, JsonObject User);
+public sealed record SignedInAccount(string Token, JsonNode User);
 
 /// <summary>Creating, signing in, linking, deleting and recovering accounts.</summary>
 public sealed class AccountService(
@@ -132,7 +132,11 @@ public sealed class AccountService(
         });
     }
 
-    public async Task<JsonObject> UserAsync(Player player) => UserNode.Build(player, await SignedInAsync(player.Id), balancing, Now);
+    public async Task<JsonNode> UserAsync(Player player) => UserNode.Build(player, await SignedInAsync(player.Id), balancing, Now);
+
+    /// <summary>The record with the player's team, as "/users/me" carries it.</summary>
+    public async Task<JsonNode> UserWithTeamAsync(Player player, string? teamId) =>
+        UserNode.BuildWithTeam(player, await SignedInAsync(player.Id), teamId, balancing, Now);
 
     /// <summary>Whether an identity is linked. Inside a write it is read afresh: the write may yet be undone.</summary>
     async Task<bool> SignedInAsync(string playerId)
@@ -145,7 +149,7 @@ public sealed class AccountService(
         return signedIn;
     }
 
-    JsonObject SignedInUser(Player player) => UserNode.Build(player, signedIn: true, balancing, Now);
+    JsonNode SignedInUser(Player player) => UserNode.Build(player, signedIn: true, balancing, Now);
 
     async Task<SignedInAccount> CreateAsync(int pack, VerifiedIdentity? identity)
     {

@@ -15,8 +15,7 @@ public sealed class ProfileService(
     public async Task<JsonObject> MeAsync(Player player)
     {
         var rows = await RowsAsync(player.Id, clock.GetUtcNow().ToUnixTimeSeconds());
-        var user = await accounts.UserAsync(player);
-        user["team"] = rows.TeamId == null ? null : new JsonObject { ["id"] = rows.TeamId };
+        var user = await accounts.UserWithTeamAsync(player, rows.TeamId);
         // Sized once: grown entry by entry, a node object copies its table over and over.
         return new JsonObject(new KeyValuePair<string, JsonNode?>[]
         {

@@ -9,6 +9,26 @@ public class PlayerRecordTests
 {
     public static TheoryData<string> Backends => Support.Backends.All;
 
+    [Fact]
+    public async Task The_user_node_carries_its_keys_in_order_with_the_team_only_in_the_full_record()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+
+        var (_, me) = await server.PostAsPlayerAsync("/users/me", player);
+        var (_, quick) = await server.PostAsPlayerAsync("/users/me/quick", player);
+
+        string[] keys =
+        [
+            "id", "name", "profileImage", "Coins", "Gems", "Battle Pass Gems", "battlePass", "rating", "rank", "rankReward", "totalBattles", "dev",
+            "gymProgress", "signedIn", "dailyRewardsClaimed", "dailyRewardNextClaimed", "isOver18", "bannedSocial", "activeDeck", "hasWonToday", "dailyGame",
+        ];
+        Assert.Equal([.. keys, "team"], me["data"]!["user"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(keys, quick["data"]!["user"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["hasPlayed", "premiumWheel", "premiumSkill"], quick["data"]!["user"]!["dailyGame"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(player.Id, (string)quick["data"]!["user"]!["id"]!);
+    }
+
     [Theory, MemberData(nameof(Backends))]
     public async Task Me_carries_every_aggregate_the_refresh_reads(string backend)
     {
