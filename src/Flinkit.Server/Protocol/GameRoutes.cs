@@ -29,7 +29,7 @@ public static class GameRoutes
         var (path, handler, session, clock, logger, maxBodyBytes) = route;
         var services = http.RequestServices;
         var status = StatusCodes.Status200OK;
-        JsonObject reply;
+        JsonObject? data = null, refusal = null;
         try
         {
             var body = await RequestBody.ReadAsync(http.Request, maxBodyBytes);
@@ -40,29 +40,30 @@ public static class GameRoutes
             {
                 logger.LogInformation("{Path}: session refused", path);
                 status = StatusCodes.Status403Forbidden;
-                reply = Envelope.Error(Envelope.RefusedSessionStatus, ErrorCodes.AuthenticationFailed, ErrorCodes.MessageFor(ErrorCodes.AuthenticationFailed), clock);
+                refusal = Envelope.Error(Envelope.RefusedSessionStatus, ErrorCodes.AuthenticationFailed, ErrorCodes.MessageFor(ErrorCodes.AuthenticationFailed), clock);
             }
             else
             {
-                reply = Envelope.Success(await handler(new GameRequest(http, body, player)), clock);
+                data = await handler(new GameRequest(http, body, player));
             }
         }
         catch (GameError error)
         {
             logger.LogInformation("{Path}: refused with code {Code}", path, error.Code);
-            reply = Envelope.Error(400, error.Code, error.Message, clock);
+            refusal = Envelope.Error(400, error.Code, error.Message, clock);
         }
         catch (Exception error) when (!http.RequestAborted.IsCancellationRequested)
         {
             logger.LogError(error, "{Path}: failed", path);
             status = StatusCodes.Status500InternalServerError;
-            reply = Envelope.Error(500, ErrorCodes.AppSchemaIssue, ErrorCodes.MessageFor(ErrorCodes.AppSchemaIssue), clock);
+            refusal = Envelope.Error(500, ErrorCodes.AppSchemaIssue, ErrorCodes.MessageFor(ErrorCodes.AppSchemaIssue), clock);
         }
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json";
         // Written straight into the response's buffers, with no reply string in between.
         await using var writer = new Utf8JsonWriter(http.Response.BodyWriter);
-        reply.WriteTo(writer);
+        if (data != null) Envelope.WriteSuccess(writer, data, clock);
+        else refusal!.WriteTo(writer);
         await writer.FlushAsync();
     }
 
