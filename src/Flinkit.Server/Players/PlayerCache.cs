@@ -12,7 +12,7 @@ namespace Flinkit.Server.Players;
 public sealed class PlayerCache(ChangeStamps stamps, bool keeps)
 {
     /// <summary>Players kept at most; past it everything is dropped and read again as it is asked for.</summary>
-    const int MaxPlayers = 50_000;
+    const int MaxPlayers = 20_000;
 
     readonly ConcurrentDictionary<string, PlayerCopy> copies = new(StringComparer.Ordinal);
     int kept;
