@@ -1,4 +1,3 @@
-using Flinkit.Server.Hosting;
 using Flinkit.Server.Storage;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
@@ -7,19 +6,14 @@ namespace Flinkit.Server.Tests.Storage;
 
 public sealed class ChangeNoticesTests : IAsyncLifetime
 {
-    readonly TempDataFolder folder = new();
     readonly ChangeStamps stamps = new();
+    MigratedDatabase database = null!;
     GameDb db = null!;
 
     public async Task InitializeAsync()
     {
-        var options = new DbContextOptionsBuilder<GameDb>();
-        Database.Configure(options, new ServerSettings { DataFolder = folder.Path }, stamps);
-        db = new GameDb(options.Options);
-        await Database.MigrateAsync(db);
-        db.Players.AddRange(new Player { Id = "a" }, new Player { Id = "b" });
-        await db.SaveChangesAsync();
-        db.ChangeTracker.Clear();
+        database = await MigratedDatabase.CreateAsync(stamps, new Player { Id = "a" }, new Player { Id = "b" });
+        db = database.Db;
     }
 
     [Fact]
@@ -80,9 +74,5 @@ public sealed class ChangeNoticesTests : IAsyncLifetime
         Assert.Equal(a, stamps.Read("a"));
     }
 
-    public async Task DisposeAsync()
-    {
-        await db.DisposeAsync();
-        folder.Dispose();
-    }
+    public Task DisposeAsync() => database.DisposeAsync().AsTask();
 }

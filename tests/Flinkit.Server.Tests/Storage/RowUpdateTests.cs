@@ -1,4 +1,3 @@
-using Flinkit.Server.Hosting;
 using Flinkit.Server.Storage;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
@@ -7,20 +6,15 @@ namespace Flinkit.Server.Tests.Storage;
 
 public sealed class RowUpdateTests : IAsyncLifetime
 {
-    readonly TempDataFolder folder = new();
+    MigratedDatabase database = null!;
     GameDb db = null!;
     WriteGate gate = null!;
 
     public async Task InitializeAsync()
     {
-        var options = new DbContextOptionsBuilder<GameDb>();
-        Database.Configure(options, new ServerSettings { DataFolder = folder.Path }, new ChangeStamps());
-        db = new GameDb(options.Options);
-        await Database.MigrateAsync(db);
-        db.Players.Add(new Player { Id = "a", Name = "Ann", Coins = 10, RowVersion = 3 });
-        await db.SaveChangesAsync();
-        db.ChangeTracker.Clear();
-        gate = new WriteGate(folder.SqliteConnectionString);
+        database = await MigratedDatabase.CreateAsync(new ChangeStamps(), new Player { Id = "a", Name = "Ann", Coins = 10, RowVersion = 3 });
+        db = database.Db;
+        gate = new WriteGate(database.SqliteConnectionString);
     }
 
     [Fact]
@@ -61,7 +55,6 @@ public sealed class RowUpdateTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         gate.Dispose();
-        await db.DisposeAsync();
-        folder.Dispose();
+        await database.DisposeAsync();
     }
 }
