@@ -33,15 +33,30 @@ public class ChangeStampsTests
     }
 
     [Fact]
-    public void A_change_of_one_player_leaves_another_players_stamp_unless_they_share_a_counter()
+    public void A_change_of_one_player_leaves_every_other_players_stamp()
     {
         var stamps = new ChangeStamps();
-        var others = Enumerable.Range(0, 100).Select(i => "player-" + i).ToDictionary(id => id, stamps.Read);
+        var others = Enumerable.Range(0, 1000).Select(i => "player-" + i).ToDictionary(id => id, stamps.Read);
 
         stamps.Changed("player-0");
 
-        var moved = others.Where(o => stamps.Read(o.Key) != o.Value).Select(o => o.Key).ToList();
-        Assert.Contains("player-0", moved);
-        Assert.True(moved.Count < 5, $"{moved.Count} stamps moved for one player's change");
+        Assert.Equal(["player-0"], others.Where(o => stamps.Read(o.Key) != o.Value).Select(o => o.Key));
+    }
+
+    [Fact]
+    public void Forgetting_the_marks_of_too_many_players_moves_every_stamp_and_none_comes_back()
+    {
+        var stamps = new ChangeStamps();
+        stamps.Changed("a");
+        var read = stamps.Read("a");
+
+        for (var i = 0; i < ChangeStamps.MaxPlayers; i++) stamps.Changed("player-" + i);
+        stamps.Changed("a");
+        var after = stamps.Read("a");
+        for (var i = 0; i < 3; i++) stamps.Changed("a");
+
+        Assert.NotEqual(read, after);
+        Assert.NotEqual(read, stamps.Read("a"));
+        Assert.NotEqual(after, stamps.Read("a"));
     }
 }
