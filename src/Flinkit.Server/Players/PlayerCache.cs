@@ -33,13 +33,18 @@ public sealed class PlayerCache(ChangeStamps stamps, bool keeps)
 
     /// <summary>
     /// After a change of the player's own row alone, made from the copy read under <paramref name="readAt"/>: when
-    /// nothing else has changed the player since, that copy holds on with the row as written.
+    /// nothing else has changed the player since, that copy holds on with the row as written. A change from a row
+    /// read under no stamp only moves the player's stamp.
     /// </summary>
-    public void RowWritten(Player written, ChangeStamp readAt)
+    public void RowWritten(Player written, ChangeStamp? readAt)
     {
-        if (!keeps) return;
-        var copy = Find(written.Id, readAt);
-        if (stamps.Advance(written.Id, readAt) is { } next && copy != null)
+        if (readAt is not { } from)
+        {
+            stamps.Changed(written.Id);
+            return;
+        }
+        var copy = Find(written.Id, from);
+        if (stamps.Advance(written.Id, from) is { } next && copy != null)
             Keep(copy with { Stamp = next, Row = written.Copy() });
     }
 

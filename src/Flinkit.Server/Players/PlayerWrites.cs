@@ -9,7 +9,7 @@ namespace Flinkit.Server.Players;
 /// Runs one mutating operation of a player under the player's lock, inside one transaction. Every write of a
 /// player's row moves its row version, and the operation's save checks the version it read.
 /// </summary>
-public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache, ChangeStamps stamps)
+public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache)
 {
     public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
     {
@@ -54,8 +54,7 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             if (update != null)
             {
                 known.RowVersion++;
-                if (sessions.PlayerReadAt is { } readAt) cache.RowWritten(known, readAt);
-                else stamps.Changed(known.Id);
+                cache.RowWritten(known, sessions.PlayerReadAt);
             }
             return await reply(known);
         }
