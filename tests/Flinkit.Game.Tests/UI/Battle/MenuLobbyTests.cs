@@ -150,6 +150,31 @@ public sealed class MenuLobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_battle_link_opens_the_friend_lobby_with_its_code_and_a_link_while_it_waits_is_refused()
+    {
+        var menus = EnterHub();
+        ServerData.BattlesCompleted = 10;
+        static string Link(string code) =>
+            DeepLinkController.GenerateDeepLinkUrl(DeepLinkPayload.Battle(code, ServerData.ServerTime));
+
+        Flinkit.Engine.Platform.DeepLinks.Open(Link("Ab3dE6"));
+
+        Assert.Same(menus.lobbyMenu, menus.GetMenuStack.Peek());
+        Assert.True(menus.lobbyMenu.IsMenuShowing());
+        Assert.True(NetworkController.isFriendlyMatch);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+        FramesUntil(() => menus.lobbyMenu.cancelButton.SceneObject.ActiveSelf);
+        var runner = NetworkController.Instance!.currentRunner;
+
+        Flinkit.Engine.Platform.DeepLinks.Open(Link("Zz9yX8"));
+
+        Assert.Equal("DEEP LINK ERROR", TolMsgBox.Instance!.currentMessage?.title ?? TolMsgBox.Instance.messageBoxQueue.Peek().title);
+        Assert.Same(menus.lobbyMenu, menus.GetMenuStack.Peek());
+        Assert.Same(runner, NetworkController.Instance.currentRunner);
+        driver.Click(menus.lobbyMenu.cancelButton.SceneObject);
+    }
+
+    [Fact]
     public void Cancelling_while_the_computer_battle_is_about_to_start_keeps_the_player_at_the_hub()
     {
         var menus = EnterHub();
