@@ -3,6 +3,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Battle;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Hub;
 
@@ -21,7 +22,11 @@ public sealed class PracticeBattleTests : IDisposable
         scene.Menus.Driver.Frame();
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        ServerData.Cards = null;
+        scene.Dispose();
+    }
 
     MenuManager Menus => scene.Menus.Menus;
 
@@ -88,6 +93,29 @@ public sealed class PracticeBattleTests : IDisposable
         Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
         Assert.True(Menus.mainMenu.IsMenuShowing());
         Assert.False(summary.IsMenuShowing());
+    }
+
+    [Fact]
+    public void A_card_tutorial_that_paid_nothing_ends_behind_its_summary_on_the_collection()
+    {
+        ServerData.Cards = HudScene.Deck.Select(c => new CardInfo { cardId = c, level = 1, tutorialCompleted = true }).ToList();
+        CardData.UpdateAllCardsInfo();
+        ServerData.BattlesCompleted = 5;
+        TempData.shouldForceDailyGameMenu = false;
+        Menus.ClearToMainMenu();
+        scene.Menus.Driver.Click(Menus.bottomNavigation.cardsButton.SceneObject);
+        Assert.Same(Menus.deckSelectMenu, Menus.GetMenuStack.Peek());
+        var tile = Menus.deckSelectMenu.collectionCards.Single(c => c.Card.cardId == CardIds.Small);
+        scene.Menus.Driver.Click(tile.deckCard.button.SceneObject);
+        scene.Menus.Driver.Click("Canvas/Screens/Deck Select/MenuRoot/DetailView/TutorialButton");
+        Assert.Equal(GameType.Scenario, TempData.currentGameType);
+        Assert.Equal(ScenarioController.ScenarioType.CardTutorial, ScenarioController.Instance!.currentScenarioType);
+
+        GameController.Instance!.EndGame(false, null, null);
+
+        var summary = Menus.battleSummaryMenu;
+        Assert.Equal(new MenuBase[] { summary, Menus.deckSelectMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(summary.IsMenuShowing());
     }
 
     [Fact]
