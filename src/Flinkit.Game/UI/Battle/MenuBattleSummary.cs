@@ -7,13 +7,14 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
 using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
 
 /// <summary>
-/// The victory or defeat banner after a battle: it stays 3 s, then leads on to the results screen beneath; with
-/// no results screen it is all the player sees of the outcome, so it waits for the player to continue.
+/// The victory or defeat banner after a battle: it stays 3 s, then leads on to the screen beneath; where that
+/// screen shows nothing of the outcome, the banner waits for the player to continue.
 /// </summary>
 public sealed class MenuBattleSummary : MenuBase
 {
@@ -64,8 +65,9 @@ public sealed class MenuBattleSummary : MenuBase
         if (continueButton.SceneObject.ActiveSelf) Leave();
     }
 
-    static bool ResultsScreenBeneath =>
-        MenuManager.Instance?.GetMenuStack.Skip(1).FirstOrDefault() is MenuEndOfLevel;
+    /// <summary>After a practice battle or a card tutorial the hub or the collection lies beneath, which show nothing of the outcome.</summary>
+    static bool OutcomeShownNowhereElse =>
+        !TempData.isInOnboardingScene && MenuManager.Instance?.GetMenuStack.Skip(1).FirstOrDefault() is MenuMain or MenuDeckSelect;
 
     IEnumerator WaitToContinue()
     {
@@ -87,7 +89,7 @@ public sealed class MenuBattleSummary : MenuBase
             MenuManager.Instance?.deckBuilderTournamentMenu.SetUpMenu(draft);
         }
         AudioController.PlayMenuMusic();
-        if (customBackPressedDelegate is null && !ResultsScreenBeneath)
+        if (customBackPressedDelegate is null && OutcomeShownNowhereElse)
         {
             continueButton.SceneObject.SetActive(true);
             yield break;

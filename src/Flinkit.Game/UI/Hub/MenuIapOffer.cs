@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Flinkit.Engine.Randomness;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
@@ -68,6 +69,13 @@ public sealed partial class MenuIapOffer : MenuBase
     }
 
     public static bool IsFree(IapOfferInfo _offer) => string.IsNullOrEmpty(_offer.iapName);
+
+    /// <summary>A random offer the player can take in this build, where store products cannot be bought; none when there is none.</summary>
+    public static IapOfferInfo? DrawOfferThePlayerCanTake()
+    {
+        var offers = (ServerData.IapOffers ?? []).Where(IsFree).ToArray();
+        return offers.Length == 0 ? null : offers[GameRandom.Shared.Range(0, offers.Length)];
+    }
 
     /// <summary>The amount the offer improves on: the server's original amount, else half the reward rounded up.</summary>
     public static string OldAmountText(RewardInfo _reward) => _reward.originalAmount > 0
