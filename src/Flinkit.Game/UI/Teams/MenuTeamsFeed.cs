@@ -146,11 +146,16 @@ public sealed partial class MenuTeamsFeed : MenuBase
     /// Destroys every widget, telling each first, and ends any outstanding fetch so the next show fetches again;
     /// with the flag set the next fill scrolls to the bottom.
     /// </summary>
-    public void NukeTeamFeed(bool _scrollToBottom)
+    public void NukeTeamFeed(bool _scrollToBottom) => EmptyFeed(_scrollToBottom, true);
+
+    /// <summary>A removed player's gathered donation taps are no longer theirs to give: the widgets go untold.</summary>
+    public void DiscardTeamFeed() => EmptyFeed(true, false);
+
+    void EmptyFeed(bool _scrollToBottom, bool _tellWidgets)
     {
         foreach (var widget in feedMessagesList)
         {
-            widget.WillBeDestroyed();
+            if (_tellWidgets) widget.WillBeDestroyed();
             widget.SceneObject.Destroy();
         }
         feedMessagesList.Clear();

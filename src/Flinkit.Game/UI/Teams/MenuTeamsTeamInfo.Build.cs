@@ -96,8 +96,8 @@ public sealed partial class MenuTeamsTeamInfo
         var menu = MenuLayout.Box(burgerPanel, "Menu", new Vector2(1f, 1f), new Vector2(-260f, -420f), new Vector2(400f, 400f), MenuLayout.Ink).SceneObject;
         var size = new Vector2(360f, 100f);
         reportButton = MenuLayout.Button(menu, "ReportButton", "REPORT", Top, new Vector2(0f, -75f), size, MenuLayout.Stop, ReportOnClick);
-        settingsButton = MenuLayout.Box(menu, "SettingsButton", Top, new Vector2(0f, -195f), size, MenuLayout.Calm).SceneObject.Pressable();
-        MenuLayout.Label(settingsButton.SceneObject, "Caption", "SETTINGS", 45f, Colour.White);
+        settingsButton = MenuLayout.Button(menu, "SettingsButton", "SETTINGS", Top, new Vector2(0f, -195f), size, MenuLayout.Calm,
+            () => MenuManager.Instance?.DisplayTeamsEditMenu());
         leaveButton = MenuLayout.Button(menu, "LeaveButton", "LEAVE", Top, new Vector2(0f, -315f), size, MenuLayout.Stop, LeaveOnClick);
     }
 
