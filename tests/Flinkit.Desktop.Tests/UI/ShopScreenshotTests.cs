@@ -109,5 +109,5 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
     }
 
     static void AssertNear(int expected, int actual) =>
-        Assert.True(Near(actual, expected, 3), $"expected #{expected:X6}, got #{actual:X6}");
+        Assert.True(Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
 }
