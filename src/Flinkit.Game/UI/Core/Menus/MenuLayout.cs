@@ -22,6 +22,7 @@ public static class MenuLayout
     public static readonly Colour Go = Palette.Go;
     public static readonly Colour Stop = Palette.Stop;
     public static readonly Colour Calm = Palette.Calm;
+    public static readonly Colour Hint = Palette.Hint;
 
     /// <summary>The tints a themed control lays over its piece: pressed darkens, disabled greys and fades it.</summary>
     public static readonly ColourBlock ControlTints = new(
@@ -123,8 +124,11 @@ public static class MenuLayout
         var button = Pressable(image, pulse: action && colour != Palette.Stop.Base && size.X >= ProminentWidth);
         button.OnClick.AddListener(onClick);
         var label = Label(image.SceneObject, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
-        label.RectTransform.OffsetMin = new Vector2(8f, MathF.Min(Pieces.LipOf(piece), size.Y / 3f));
-        label.RectTransform.OffsetMax = new Vector2(-8f, 0f);
+        label.RectTransform.OffsetMin = new Vector2(12f, MathF.Min(Pieces.LipOf(piece), size.Y / 3f));
+        label.RectTransform.OffsetMax = new Vector2(-12f, 0f);
+        // A caption stays on one line, shrinking to fit its button rather than running off it.
+        label.Wrap = false;
+        label.BestFit = true;
         OnFill(label, colour);
         return button;
     }
