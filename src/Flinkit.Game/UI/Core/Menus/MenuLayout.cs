@@ -185,6 +185,25 @@ public static class MenuLayout
         return bar;
     }
 
+    /// <summary>
+    /// What covers a feature still locked, stretched over its tile: the locked shade with a padlock at its left and
+    /// the returned text, saying what unlocks it, beside it. It takes hits, so the tile beneath cannot be pressed.
+    /// </summary>
+    public static Text LockedCover(SceneObject parent, string name, out SceneObject cover)
+    {
+        var face = FullScreen(parent, name, Palette.Locked);
+        face.Sprite = Pieces.Tile;
+        cover = face.SceneObject;
+        var padlock = Picture(cover, "Padlock", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(90f, 90f), Colour.White);
+        SetSprite(padlock, "lock");
+        var area = Group(cover, "UnlockArea").GetComponent<RectTransform>()!;
+        area.OffsetMin = new Vector2(125f, 8f);
+        area.OffsetMax = new Vector2(-16f, -8f);
+        var text = Label(area.SceneObject, "UnlockText", "", 38f, Palette.Paper);
+        text.BestFit = true;
+        return text;
+    }
+
     /// <summary>A picture from the shared sprite library by name; without such a sprite it shows its colour.</summary>
     public static Image Picture(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)
     {
