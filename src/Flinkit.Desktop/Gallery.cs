@@ -68,9 +68,11 @@ sealed class Gallery(string folder)
         ServerData.ScenarioGymProgress = 6;
         ServerData.UserRank = 7;
         ServerData.UserRankTrophies = 1240;
-        // Its trophy-road rewards are claimed and today's daily game seen, so the hub shows itself.
+        // Its trophy-road rewards are claimed, today's daily game and the starter offer seen, so the hub shows itself.
         ServerData.internalUserRankLevelOfRewardsClaimed = ServerData.UserRankTrophies;
         TempData.shouldForceDailyGameMenu = false;
+        TempData.shouldShowIapOffer = false;
+        if (MenuManager.Instance is { } menus) menus.mainMenu.shouldShowStarterPackOffer = false;
         // It answered the notification questions long ago.
         foreach (var group in Enum.GetValues<NotificationGroup>())
             foreach (var id in NotificationPreferencesData.GetGroupDataForId(group).popupAutoSettableIds)

@@ -11,8 +11,8 @@ using TolServer;
 namespace Flinkit.Game.UI.Hub;
 
 /// <summary>
-/// The hub's row of the player's five deck pucks between the events and the battle buttons, so the player sees
-/// what they will play with; pressing it opens the cards, as the tab does.
+/// The hub's row of the player's five deck pucks, in the place of the offers carousel while that is hidden (before
+/// the player has seen the cards), so the hub never shows a hole there; pressing it opens the cards, as the tab does.
 /// </summary>
 public sealed class HubDeckStrip : Component
 {
@@ -20,11 +20,16 @@ public sealed class HubDeckStrip : Component
     const float Spacing = 185f;
 
     Image[] pucks = [];
+    SceneObject panel = null!;
+    SceneObject offers = null!;
 
-    public static HubDeckStrip Create(SceneObject parent, Vector2 anchor, Vector2 position)
+    /// <summary>The strip where <paramref name="offers"/> lies, shown while that is not.</summary>
+    public static HubDeckStrip Create(SceneObject parent, SceneObject offers, Vector2 anchor, Vector2 position)
     {
-        var panel = MenuLayout.Piece(parent, "DeckStrip", anchor, position, new Vector2(1000f, 190f), Palette.Surface, Pieces.Panel);
-        var strip = panel.SceneObject.AddComponent<HubDeckStrip>();
+        var strip = MenuLayout.Group(parent, "DeckStripHolder").AddComponent<HubDeckStrip>();
+        strip.offers = offers;
+        var panel = MenuLayout.Piece(strip.SceneObject, "DeckStrip", anchor, position, new Vector2(1000f, 190f), Palette.Surface, Pieces.Panel);
+        strip.panel = panel.SceneObject;
         MenuLayout.Pressable(panel).OnClick.AddListener(() => MenuManager.Instance?.bottomNavigation.CardsOnClick());
         strip.pucks = new Image[ServerData.DeckSlots];
         for (int i = 0; i < strip.pucks.Length; i++)
@@ -33,10 +38,25 @@ public sealed class HubDeckStrip : Component
             slot.RaycastTarget = false;
             strip.pucks[i] = MenuLayout.Picture(slot.SceneObject, "Puck", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PuckSize, PuckSize), Colour.White);
         }
+        strip.panel.SetActive(false);
         return strip;
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Follow();
+        if (panel.ActiveSelf) Refresh();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    void Follow()
+    {
+        bool show = !offers.ActiveInHierarchy;
+        if (show == panel.ActiveSelf) return;
+        panel.SetActive(show);
+        if (show) Refresh();
+    }
 
     /// <summary>Shows the selected deck's pucks; an empty slot stays an empty socket.</summary>
     public void Refresh()

@@ -23,9 +23,9 @@ public sealed partial class MenuMain
         BuildProfile(root);
         BuildBattlePass(root);
         eventsHandler = BuildEvents(root);
-        HubDeckStrip.Create(root, Top, new Vector2(0f, -765f));
         iapOfferHandler = MainMenuIapOfferHandler.Create(root, new Vector2(0f, -735f), new Vector2(1000f, 200f));
         iapOfferHandler.SceneObject.SetActive(false);
+        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, Top, new Vector2(0f, -735f));
 
         battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
         bonusBattleButton = MenuLayout.Button(root, "BonusBattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
