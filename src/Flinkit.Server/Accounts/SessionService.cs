@@ -5,7 +5,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Accounts;
 
 /// <summary>Issues, checks and revokes session tokens.</summary>
-public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, TimeProvider clock)
+public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, PlayerStamps stamps, TimeProvider clock)
 {
     /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
     const long SeenRefreshSeconds = 60;
@@ -26,7 +26,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
     {
         if (userId.Length == 0 || token.Length == 0) return null;
-        var stamp = cache.Stamp(userId);
+        var stamp = await stamps.ReadAsync(userId);
         var player = KeptPlayer(userId, token, stamp) ?? await StoredPlayerAsync(userId, token, stamp);
         if (player == null) return null;
         PlayerReadAt = stamp;
@@ -35,7 +35,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     }
 
     /// <summary>A copy of the player kept since a lookup of this same session, if nothing has changed the player since.</summary>
-    Player? KeptPlayer(string userId, string token, ChangeStamp stamp)
+    Player? KeptPlayer(string userId, string token, ChangeStamp? stamp)
     {
         if (cache.Find(userId, stamp) is not { Row: { } row } copy) return null;
         foreach (var session in copy.Sessions)
@@ -43,7 +43,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
         return null;
     }
 
-    async Task<Player?> StoredPlayerAsync(string userId, string token, ChangeStamp stamp)
+    async Task<Player?> StoredPlayerAsync(string userId, string token, ChangeStamp? stamp)
     {
         var owner = await HotQueries.For(db).SessionOwnerByHash(db, SessionTokens.HashText(token));
         if (owner == null || !SessionTokens.HashesEqual(owner.TokenHash, token)) return null;
