@@ -62,6 +62,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
         catch
         {
+            // Stopping what did start lets its background services end as on any shutdown, not as faults.
+            await app.StopAsync();
             await app.DisposeAsync();
             throw;
         }

@@ -41,11 +41,11 @@ public sealed class NotificationControllerTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    sealed class FixedClock(DateTimeOffset now, TimeZoneInfo? zone = null) : TimeProvider
     {
         public DateTimeOffset Now { get; set; } = now;
         public override DateTimeOffset GetUtcNow() => Now;
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+        public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
     }
 
     static NotificationController.Notification Local(string title) => new() { title = title, message = title + " text" };
@@ -220,6 +220,30 @@ public sealed class NotificationControllerTests : IDisposable
             ServerData.SetUserTeamInfo(null);
             ServerData.TeamsNextTradeAllowed = DateTime.MinValue;
         }
+    }
+
+    [Theory]
+    [InlineData(-10)]
+    [InlineData(-12)]
+    [InlineData(14)]
+    public void Before_the_shop_loads_a_player_anywhere_gets_the_notifications_known_and_none_for_the_shop(int utcOffsetHours)
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Test", TimeSpan.FromHours(utcOffsetHours), "Test", "Test");
+        TolNotificationsManager.Clock = new FixedClock(clock.Now, zone);
+        TolNotificationsManager.RequestNotificationPermission(false);
+        foreach (var id in new[] { NotificationIds.MinigameTokens, NotificationIds.Challenges, NotificationIds.ShopRefresh })
+            NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.PleaseNotify);
+        ServerData.internalSyncedServerTime = new DateTime(2026, 3, 31, 12, 0, 0);
+        ServerData.timeSinceLastServerTimeSync = 0;
+        ServerData.ScenarioChallengeRefreshTime = new DateTime(2026, 3, 31, 13, 0, 0);
+        ServerData.DailyOfferRefreshTime = DateTime.MinValue;
+
+        controller.SetUpLocalNotifications();
+
+        var scheduled = TolNotificationsManager.Scheduled.ToList();
+        Assert.Equal([NotificationController.NotifIdMinigameTokens, NotificationController.NotifIdChallenges], scheduled.Select(s => s.Id));
+        Assert.Equal(TolNotificationsManager.Clock.GetLocalNow().DateTime.AddHours(1), scheduled[1].When);
+        Assert.True(controller.setLocalNotifications);
     }
 
     [Fact]
