@@ -56,6 +56,8 @@ sealed class Gallery(string folder)
         ServerData.ScenarioGymProgress = 6;
         ServerData.UserRank = 7;
         ServerData.UserRankTrophies = 1240;
+        // Its trophy-road rewards are claimed, so the hub shows itself rather than a rank-up.
+        ServerData.internalUserRankLevelOfRewardsClaimed = ServerData.UserRankLevelOfRewardsReached;
         SaveData.Coins = 4350;
         SaveData.Gems = 275;
     }
