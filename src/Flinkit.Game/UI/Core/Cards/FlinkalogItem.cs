@@ -6,6 +6,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Shop;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Cards;
@@ -141,5 +142,6 @@ public sealed class FlinkalogItem : Component
         var menus = MenuManager.Instance;
         if (menus is null) return;
         if (badgeHolder.ActiveSelf && ServerData.BattlesCompleted >= GameConstants.battlesToUnlockScenarios) menus.DisplayScenarioGymMapMenu();
+        else if (packHolder.ActiveSelf && ServerData.BattlesCompleted >= GameConstants.battlesToUnlockShop) menus.DisplayShopMenu(ShopSnapPosition.CardPacks);
     }
 }
