@@ -87,6 +87,7 @@ sealed class DesktopApp(DesktopOptions options)
         StartEngine(flick ?? (IInputBackend)input, drawn ?? (IGraphicsBackend)graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
         var battle = options.Battle ? new BattleStarter() : null;
+        var gallery = options.GalleryFolder is { } galleryFolder ? new Gallery(galleryFolder) : null;
         var status = Status();
         var captures = new FrameCaptures(options.Captures, drawn);
         bringForward = window.BringForward;
@@ -103,7 +104,7 @@ sealed class DesktopApp(DesktopOptions options)
             battle?.AfterFrame();
             status?.AfterFrame(frame, flick?.ReleaseFrame);
 
-            bool saved = captures.SaveDue(frame, flick?.PressFrame);
+            bool saved = captures.SaveDue(frame, flick?.PressFrame) && (gallery?.AfterFrame() ?? true);
             bool lastFrame = (options.Frames is int frames && frame >= frames) || (captures.Any && captures.AllSaved);
             saved = saved && (!lastFrame || options.ScreenshotFile is null || ScreenCapture.SavePng(options.ScreenshotFile));
             Raylib.EndDrawing();
@@ -183,8 +184,8 @@ sealed class DesktopApp(DesktopOptions options)
             Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
-        // A practice run goes straight to the hub, so its new player skips the tutorial.
-        DesktopScenes.Register(audio, tutorial: !options.Practice || options.Onboarding);
+        // A practice run and the gallery go straight to the hub, so their new player skips the tutorial.
+        DesktopScenes.Register(audio, tutorial: (!options.Practice && options.GalleryFolder is null) || options.Onboarding);
         if (options.OpenLink is { } link) DeepLinks.Open(link);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
         else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);

@@ -48,6 +48,7 @@ public static partial class Physics2DQuery
         return results.Count;
     }
 
+    /// <summary>Samples as the circle cast does, but queries every collider at each sample: the board moves no box body.</summary>
     public static int BoxCast(Vector2Long origin, Vector2Long destination, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore)
     {
         results.Clear();

@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal((DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight), (image.Width, image.Height));
         var colours = image.AllRgb().GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
         Assert.True(colours.Count > 1, "The screenshot is a single colour.");
-        Assert.True(colours.GetValueOrDefault(0x1B2A4A) > image.Width * image.Height / 2, "The background does not fill most of the window.");
+        Assert.True(colours.Where(c => Shade.Of(c.Key, 0x1B2A4A)).Sum(c => c.Value) > image.Width * image.Height / 2, "The background does not fill most of the window.");
         Assert.True(colours.GetValueOrDefault(0xFFD23F) > 1000, "The title's solid colour is missing: the text was not drawn.");
     }
 

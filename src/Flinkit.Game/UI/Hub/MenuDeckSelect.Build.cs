@@ -99,7 +99,7 @@ public sealed partial class MenuDeckSelect
         detailedTitleBarText = MenuLayout.Label(title, "Title", "", 60f, Colour.White);
         detailedCard = DetailedCard.Create(detailedViewHolder, "DetailedCard", new Vector2(0f, 230f));
         detailedCard.SceneObject.GetComponent<RectTransform>()!.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        expandCardButton = detailedCard.SceneObject.AddComponent<Button>();
+        expandCardButton = detailedCard.SceneObject.Pressable();
         expandCardButton.OnClick.AddListener(ExpandCardOnClick);
         var rarity = MenuLayout.Box(detailedViewHolder, "RarityArea", centre, new Vector2(-250f, -250f), new Vector2(460f, 70f), Colour.Clear).SceneObject;
         detailedRarityText = MenuLayout.Label(rarity, "Rarity", "", 46f, Colour.White);

@@ -32,7 +32,7 @@ public sealed partial class MenuTeamsCreate
         (badgeBack, badgeFront) = TeamsLayout.Badge(body, "Badge", TeamsLayout.Centre, new Vector2(-300f, 250f), 220f);
         updateBadgeButton = MenuLayout.Button(body, "UpdateBadge", "EDIT BADGE", TeamsLayout.Centre, new Vector2(200f, 290f), new Vector2(460f, 110f), MenuLayout.Calm, UpdateBadgeOnClick);
         var location = MenuLayout.Box(body, "Location", TeamsLayout.Centre, new Vector2(200f, 160f), new Vector2(460f, 110f), MenuLayout.Calm);
-        locationSelectButton = location.SceneObject.AddComponent<Flinkit.Engine.UI.Button>();
+        locationSelectButton = location.SceneObject.Pressable();
         locationSelectButton.OnClick.AddListener(SelectLocationOnClick);
         locationNameText = MenuLayout.Label(location.SceneObject, "Name", "", 40f, Colour.White);
 

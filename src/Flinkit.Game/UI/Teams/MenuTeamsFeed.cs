@@ -46,7 +46,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
     void BuildHeader(SceneObject root)
     {
         var header = MenuLayout.Box(root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1080f, 260f), MenuLayout.Calm).SceneObject;
-        teamInfoButton = header.AddComponent<Button>();
+        teamInfoButton = header.Pressable();
         teamInfoButton.OnClick.AddListener(TeamInfoOnClick);
         badgeBack = MenuLayout.Picture(header, "BadgeBack", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Colour.White);
         badgeIcon = MenuLayout.Picture(badgeBack.SceneObject, "BadgeIcon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), Colour.White);
