@@ -1,11 +1,12 @@
 using Flinkit.Server.Players;
+using Flinkit.Server.Realtime;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Accounts;
 
 /// <summary>Issues, checks and revokes session tokens.</summary>
-public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, PlayerStamps stamps, TimeProvider clock)
+public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, PlayerStamps stamps, HubConnections hubConnections, TimeProvider clock)
 {
     /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
     const long SeenRefreshSeconds = 60;
@@ -58,11 +59,13 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
         return player;
     }
 
+    /// <summary>Every session of the player ends, and with them the player's match connections, which were let in by one.</summary>
     public async Task RevokeAllAsync(string playerId)
     {
         using var confined = ChangeNotices.BulkWritesOf(db, playerId);
         await db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
             .ExecuteUpdateAsync(s => s.SetProperty(x => x.RevokedAt, clock.GetUtcNow().ToUnixTimeSeconds()));
+        hubConnections.CloseAllOf(playerId);
     }
 
     /// <summary>
