@@ -41,7 +41,7 @@ public static class GalleryScreens
         new("team-none", m => m.DisplayTeamsNoTeamMenu()),
         new("team-search", m => m.DisplayTeamsSearchMenu()),
         new("team-create", m => m.DisplayTeamsCreateMenu()),
-        new("team-feed", m => m.DisplayTeamsFeedMenu(), FoundTeam, () => ServerData.UserTeamInfo is not null),
+        new("team-feed", m => m.DisplayTeamsFeedMenu(), FoundTeam, TeamGreeted),
         new("team-gyms", m => m.DisplayTeamsGymsMenu()),
         new("emoji-select", m => m.DisplayEmojiDeckSelectMenu()),
         new("friend-battle", m => m.DisplayFriendBattlePopup()),
@@ -49,6 +49,20 @@ public static class GalleryScreens
         new("rate-me", m => m.DisplayRateMe()),
         new("delete-account", m => m.DisplayDeleteAccountPopup()),
     ];
+
+    static bool greeting, greeted;
+
+    /// <summary>Once the team exists, its founder greets it in the chat, so the feed has a message to show.</summary>
+    static bool TeamGreeted()
+    {
+        if (ServerData.UserTeamInfo is null) return false;
+        if (!greeting)
+        {
+            greeting = true;
+            ServerTeams.PostChatText("Welcome to the Night Owls! Who is up for a friendly fight?", _ => greeted = true);
+        }
+        return greeted;
+    }
 
     /// <summary>Says the player is over 18, then creates a team through the creation screen.</summary>
     static void FoundTeam(MenuManager menus) => ServerTeams.SetIsOver18(ok =>
