@@ -39,8 +39,6 @@ public sealed class SessionRunner
             .WithUrl(_serverAddress.TrimEnd('/') + HubPath, options =>
             {
                 options.Transports = HttpTransportType.WebSockets;
-                // Straight to the socket: behind one address, a negotiation could land on another server process than the socket.
-                options.SkipNegotiation = true;
                 options.Headers["X-Flinkit-User"] = _userId;
                 options.Headers["X-Flinkit-Version"] = _version;
                 options.Headers["X-Flinkit-Platform"] = _platform;
