@@ -25,6 +25,14 @@ public sealed class HubConnections
         }
     }
 
+    /// <summary>Closes one connection of the player, when this process carries it.</summary>
+    public void Close(string playerId, string connectionId)
+    {
+        MatchPeer? peer;
+        lock (gate) peer = peersOfPlayer.GetValueOrDefault(playerId)?.Find(p => p.ConnectionId == connectionId);
+        peer?.Close();
+    }
+
     public void CloseAllOf(string playerId)
     {
         MatchPeer[] peers;
