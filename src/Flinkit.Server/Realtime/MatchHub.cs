@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Flinkit.Server.Realtime;
@@ -7,9 +6,9 @@ namespace Flinkit.Server.Realtime;
 /// The realtime match service. Every connection carries an authenticated game session; a peer speaks only to the
 /// other peer of the room the server placed it in, only what the match's phase and its side allow, and within
 /// its allowance of messages. Every relayed message carries the sender's real user id, so an id inside a payload
-/// never has to be believed.
+/// never has to be believed. The session is checked once, when the connection is made (see RealtimeEndpoints):
+/// the connection's player never changes, and a check on every message would cost the relay more than its work.
 /// </summary>
-[Authorize(AuthenticationSchemes = SessionAuthentication.SchemeName)]
 public sealed class MatchHub(IRoomRegistry rooms, HubConnections connections, RealtimeSettings settings, TimeProvider clock, ILogger<MatchHub> logger) : Hub
 {
     public const string Path = "/realtime/match";
