@@ -12,6 +12,8 @@ using Flinkit.Engine.Threading;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Shell.Platform;
+using Flinkit.Game.Shell.Startup;
+using Tmds.DBus.Protocol;
 using Raylib_cs;
 using TolServer;
 
@@ -51,6 +53,9 @@ sealed class DesktopApp(DesktopOptions options)
         TolAuthenticationManager.Store = signIn;
         var signInKey = options.Server is null ? signIn.EnsureKey() : null;
         var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey, notes: HostNotes.ForUser()));
+        using var notifications = DesktopNotifications.Start(DBusAddress.Session, PreloaderController.Title,
+            (id, title, text) => TolNotificationsManager.ShowDue?.Invoke(id, title, text), OnNotificationClicked);
+        TolNotificationsManager.SystemNotifications = notifications;
         try
         {
             return options.Headless ? RunHeadless(server) : RunWindowed(server);
@@ -119,6 +124,13 @@ sealed class DesktopApp(DesktopOptions options)
         bringForward();
         if (link.Length > 0) DeepLinks.Open(link);
     });
+
+    /// <summary>A click on a system notification: the game comes forward on the notification's screen.</summary>
+    void OnNotificationClicked(int id)
+    {
+        bringForward();
+        TolNotificationsManager.SystemNotificationClicked(id);
+    }
 
     ScriptedFlick? Flick(IInputBackend? window) => options.FlickFrame is int from ? new ScriptedFlick(window, from) : null;
 

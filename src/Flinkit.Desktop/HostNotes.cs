@@ -1,4 +1,3 @@
-using System.Text;
 using Flinkit.Engine.Diagnostics;
 
 namespace Flinkit.Desktop;
@@ -31,7 +30,7 @@ sealed class HostNotes(string folder)
             if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
             else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var temporary = NoteFor(address) + ".tmp";
-            File.WriteAllText(temporary, Path.GetFullPath(dataFolder), Encoding.UTF8);
+            File.WriteAllText(temporary, Path.GetFullPath(dataFolder));
             File.Move(temporary, NoteFor(address), overwrite: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -45,7 +44,7 @@ sealed class HostNotes(string folder)
     {
         try
         {
-            var noted = File.ReadAllText(NoteFor(address), Encoding.UTF8).Trim();
+            var noted = File.ReadAllText(NoteFor(address)).Trim();
             return Path.IsPathRooted(noted) && Directory.Exists(noted) ? noted : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -58,6 +58,7 @@ public static partial class Physics2DQuery
         return true;
     }
 
+    /// <summary>Twice the summed radii, reckoned in 32 bits: it wraps as an int does and never reaches 2^31.</summary>
     static long CoarseReach(CircleCollider2d circle, int radius) => unchecked(2 * (circle.radius + radius));
 
     public static int BoxQuery(Vector2Long position, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore)

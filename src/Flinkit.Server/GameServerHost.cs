@@ -62,8 +62,16 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
         catch
         {
-            // Stopping what did start lets its background services end as on any shutdown, not as faults.
-            await app.StopAsync();
+            // Stopping what did start lets its background services end as on any shutdown, not as faults. A start
+            // that failed before any of them began has nothing to stop, and its own error is the one to report.
+            try
+            {
+                await app.StopAsync();
+            }
+            catch (Exception stopping)
+            {
+                app.Logger.LogDebug(stopping, "stopping after a failed start");
+            }
             await app.DisposeAsync();
             throw;
         }

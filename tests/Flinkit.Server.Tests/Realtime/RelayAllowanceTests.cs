@@ -30,6 +30,7 @@ public class RelayAllowanceTests
 
         // 3,000 aims sent as fast as the connection takes them.
         var aim = WirePayloads.Aim();
+        var flooding = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < 3000 && match.SideZero.Connection.State == HubConnectionState.Connected; i++)
         {
             try
@@ -42,11 +43,13 @@ public class RelayAllowanceTests
             }
         }
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        var refilled = (int)Math.Ceiling(flooding.Elapsed.TotalSeconds * 50);
 
         var delivered = 0;
         while (match.SideOne.Next() != "nothing") delivered++;
-        // The handshake spent a few of the burst; a sustained trickle may add a few more while the flood runs.
-        Assert.InRange(delivered, 50, 100);
+        // The handshake spent a few of the burst; the sustained rate refills the rest while the flood runs, which
+        // on a busy machine takes a while.
+        Assert.InRange(delivered, 50, 100 + refilled);
         Assert.Equal(HubConnectionState.Disconnected, match.SideZero.Connection.State);
     }
 

@@ -59,6 +59,7 @@ public sealed partial class NotificationController : Component
         screenOpeners.TryAdd(NotificationTarget.TeamsFeed, () => MenuManager.Instance?.DisplayTeamsFeedMenu());
         Platform.TolNotificationsManager.ShowDue = (id, title, text) =>
             EnqueueInAppNotification(new Notification { title = title, message = text, notificationId = id });
+        Platform.TolNotificationsManager.Clicked = id => NotificationClicked(id);
     }
 
     protected override void OnDestroy()

@@ -246,6 +246,51 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.True(controller.setLocalNotifications);
     }
 
+    sealed class RecordingCentre(bool available) : ISystemNotifications
+    {
+        public readonly List<int> shown = new();
+
+        public bool Show(int id, string title, string text)
+        {
+            if (available) shown.Add(id);
+            return available;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_notification_due_while_the_window_is_away_goes_to_the_desktop_and_a_click_opens_its_screen(bool focused, bool centreAvailable, bool banner)
+    {
+        var centre = new RecordingCentre(centreAvailable);
+        TolNotificationsManager.SystemNotifications = centre;
+        var opened = new List<NotificationTarget>();
+        NotificationController.screenOpeners[NotificationTarget.Shop] = () => opened.Add(NotificationTarget.Shop);
+        try
+        {
+            TolNotificationsManager.RequestNotificationPermission(false);
+            TolNotificationsManager.ScheduleBasicNotification(NotificationController.NotifIdShopRefresh, TolNotificationsManager.GetChannelFromId("Shop"),
+                clock.Now.DateTime.AddMinutes(1), "New Store Goods", "NEW goods on offer in the store! Will you find them useful?");
+            driver.Input.HasFocus = focused;
+            clock.Now = clock.Now.AddMinutes(2);
+            driver.Frame();
+            driver.Frame();
+
+            Assert.Equal(banner, ShownTitle == "New Store Goods");
+            Assert.Equal(!focused && centreAvailable ? [NotificationController.NotifIdShopRefresh] : [], centre.shown);
+            Assert.Empty(TolNotificationsManager.Scheduled);
+
+            TolNotificationsManager.SystemNotificationClicked(NotificationController.NotifIdShopRefresh);
+            Assert.Equal([NotificationTarget.Shop], opened);
+        }
+        finally
+        {
+            TolNotificationsManager.SystemNotifications = null;
+            driver.Input.HasFocus = true;
+        }
+    }
+
     [Fact]
     public void Without_permission_nothing_is_scheduled()
     {
