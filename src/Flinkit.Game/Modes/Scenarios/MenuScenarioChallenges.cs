@@ -53,7 +53,7 @@ public sealed class MenuScenarioChallenges : MenuBase
             if (listed) challengeItems[i].SetUp(challenges[i].challengeId, starburstIndex);
         }
         // The last open challenge just won: the moment to ask about the notification of new ones.
-        bool askAboutNotifications = starburstIndex >= 0 && challenges.All(c => c.completed)
+        bool askAboutNotifications = starburstIndex >= 0 && challenges.Length > 0 && challenges.All(c => c.completed)
             && !NotificationPreferencesData.GetHasAskedForGroup(NotificationGroup.Challenges);
         starburstIndex = -1;
         base.Show();

@@ -84,7 +84,10 @@ public sealed partial class MenuIapOffer : MenuBase
 
     static void Fill(Image _icon, Text _amount, RewardInfo _reward)
     {
-        MenuLayout.SetSprite(_icon, GetIconForReward(_reward.iconIndex));
+        // A pack shows the pack the server hands over, whatever picture the offer's art names.
+        MenuLayout.SetSprite(_icon, _reward.rewardId == RewardIds.CardPack && _reward.secondaryRewardId >= 0
+            ? CardPackData.GetDataForId((CardPackIds)_reward.secondaryRewardId).packSprite
+            : GetIconForReward(_reward.iconIndex));
         _amount.Value = GetAmountStringForReward(_reward);
     }
 

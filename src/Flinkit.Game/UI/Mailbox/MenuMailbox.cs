@@ -46,7 +46,8 @@ public sealed class MenuMailbox : MenuBase
         BuildReader(window);
     }
 
-    static SceneObject Notice(SceneObject window, string name, string caption)
+    /// <summary>A line of text across the window's middle, hidden until wanted; the news reader says its own with it.</summary>
+    internal static SceneObject Notice(SceneObject window, string name, string caption)
     {
         var notice = MenuLayout.Box(window, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), Colour.Clear).SceneObject;
         MenuLayout.Label(notice, "Text", caption, 48f, MenuLayout.Paper, style: FontStyle.Regular);
