@@ -86,7 +86,7 @@ public sealed class MainMenuEventsHandler : Component
 
     public const string ComingSoonTitle = "COMING SOON";
     public const string NoEventsTitle = "NO EVENTS RIGHT NOW";
-    public const string NoEventsLine = "Tap to hear when the next one starts";
+    public const string NoEventsLine = "Tap to get notified";
 
     /// <summary>Nothing runs and nothing is scheduled: the tile says so, and a tap offers the events notification.</summary>
     void ShowGenericComingSoon()

@@ -94,7 +94,7 @@ public sealed class MenuStats : MenuBase
         Figure(pucksText, pucksProgressText, pucksProgressSlider, _info.pucksDestroyed);
         var ranks = ServerData.RankInfoArray ?? [];
         var rankName = ranks.Length > 0 ? ranks[Math.Clamp(_info.rank, 0, ranks.Length - 1)].name : "";
-        currSeaRankText.Value = string.Format(CultureInfo.CurrentCulture, "{0}  <sprite name=\"trophy\">{1:N0}", rankName, _info.rating).Trim();
+        currSeaRankText.Value = string.Format(CultureInfo.CurrentCulture, "{0}  {1:N0} {2}", rankName, _info.rating, _info.rating == 1 ? "trophy" : "trophies").Trim();
         currSeaWinRateText.Value = string.Format(CultureInfo.CurrentCulture, "Win rate {0:0.#}%", _info.winPercentage);
     }
 
