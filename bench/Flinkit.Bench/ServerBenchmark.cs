@@ -34,6 +34,8 @@ public static class ServerBenchmark
         await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, new Dictionary<string, string?>
         {
             ["Logging:LogLevel:Default"] = "Warning",
+            // Every benchmark player is made from loopback.
+            ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "1000000",
         });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };
         var plans = new List<(string Path, string Body)[]>();

@@ -93,6 +93,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.WebHost.UseUrls(url);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
         AddServices(builder.Services, serverSettings);
+        ClientAddresses.Add(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
@@ -109,6 +110,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        ClientAddresses.Use(app, serverSettings);
         AccountEndpoints.Map(app);
         ProfileEndpoints.Map(app);
         DataEndpoints.Map(app);
@@ -154,6 +156,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddScoped<ProfileService>();
         services.AddScoped<AdminCommands>();
         services.AddScoped<ReportCommands>();
+        services.AddScoped<RefusedWinCommands>();
     }
 
     /// <summary>Plain HTTP carries session tokens in the clear, so it is for loopback only unless allowed outright.</summary>

@@ -19,6 +19,7 @@ public static class ServerProcess
     public static Process Start(int port, string folder)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["Flinkit__Limits__NewAccountsPerAddressPerHour"] = "100000";
         start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add($"http://127.0.0.1:{port}");
