@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["battle"] = BattleBenchmark.Run,
     ["canvas"] = CanvasBenchmark.Run,
     ["server"] = ServerBenchmark.Run,
+    ["hub"] = HubBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -20,6 +20,7 @@ public sealed class BattleService(
     PlayerWrites writes,
     AccountService accounts,
     BattleEnding ending,
+    WinChecks checks,
     AiOpponents ai,
     EventItems eventItems,
     BalancingData balancing,
@@ -36,7 +37,7 @@ public sealed class BattleService(
         && ((b.Player1Id == playerId && b.Player1Report == null) || (b.Player2Id == playerId && b.Player2Report == null));
 
     /// <param name="purpose">a gym or story trainer the computer battle is played for (<see cref="BattlePurposes"/>), or null</param>
-    public Task<JsonObject> StartAsync(Player caller, string opponentId, bool friendly, int deckPos, int[] cards, string? purpose = null) =>
+    public Task<JsonObject> StartAsync(Player caller, string opponentId, int deckPos, int[] cards, string? purpose = null) =>
         writes.RunAsync(caller.Id, async player =>
         {
             BattleDecks.RequireSlot(deckPos);
@@ -61,11 +62,13 @@ public sealed class BattleService(
             else
             {
                 var opponent = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == opponentId && p.DeletedAt == null);
-                // A battle against a player is started only with the player the match service put in the caller's room.
-                if (opponent == null || opponent.Id == player.Id || !rooms.ShareRoom(player.Id, opponent.Id)) throw new GameError(ErrorCodes.NotFound);
+                // A battle against a player is started only with the player the match service put in the caller's room,
+                // and that room, not the client's word, says whether it is friendly.
+                var room = opponent != null && opponent.Id != player.Id ? rooms.SharedRoom(player.Id, opponent.Id) : null;
+                if (opponent == null || room == null) throw new GameError(ErrorCodes.NotFound);
                 opponentDeck = await BattleDecks.ActiveAsync(db, opponent);
                 battle.Status = BattleStatus.Pending;
-                battle.Friendly = friendly;
+                battle.Friendly = room.IsFriendly;
                 opponentNode = BattlePlayers.Node(opponent, balancing, now);
             }
             battle.Player2Id = opponentId;
@@ -106,7 +109,8 @@ public sealed class BattleService(
         writes.RunAsync(caller.Id, async player =>
         {
             var reply = await ending.EndAsync(player, battleId, outcome, pucks, damage);
-            await eventItems.CollectAsync(player, battleId, collected);
+            // Keys picked up in a battle whose result paid nothing count for nothing either.
+            if (!checks.RefusedNow(battleId)) await eventItems.CollectAsync(player, battleId, collected);
             return reply;
         });
 

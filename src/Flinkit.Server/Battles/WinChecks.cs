@@ -27,6 +27,9 @@ public sealed class WinChecks(GameDb db, BattleSettings settings, ILogger<WinChe
         return true;
     }
 
+    /// <summary>Whether this write refused the battle's result, so nothing else of it counts either.</summary>
+    public bool RefusedNow(int battleId) => db.RefusedWins.Local.Any(r => r.BattleId == battleId);
+
     Task<int> RewardedWinsSinceAsync(string playerId, long since) =>
         db.Battles.CountAsync(b => b.Player1Id == playerId && b.AiProfile != null && b.Purpose == null
             && b.Player1Outcome == BattleOutcome.Win && b.FinishedAt >= since && !db.RefusedWins.Any(r => r.BattleId == b.Id));
