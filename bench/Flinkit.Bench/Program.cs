@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase
     ["canvas"] = CanvasBenchmark.Run,
     ["server"] = ServerBenchmark.Run,
     ["hub"] = HubBenchmark.Run,
+    // The hub benchmark starts its servers in a process of their own under this name.
+    [HubServerProcess.Entry] = HubServerProcess.Serve,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

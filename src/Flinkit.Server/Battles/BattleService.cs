@@ -24,7 +24,7 @@ public sealed class BattleService(
     AiOpponents ai,
     EventItems eventItems,
     BalancingData balancing,
-    MatchRooms rooms,
+    IRoomRegistry rooms,
     TimeProvider clock)
 {
     public const int HistoryLength = 10;
@@ -64,7 +64,7 @@ public sealed class BattleService(
                 var opponent = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == opponentId && p.DeletedAt == null);
                 // A battle against a player is started only with the player the match service put in the caller's room,
                 // and that room, not the client's word, says whether it is friendly.
-                var room = opponent != null && opponent.Id != player.Id ? rooms.SharedRoom(player.Id, opponent.Id) : null;
+                var room = opponent != null && opponent.Id != player.Id ? await rooms.SharedRoomAsync(player.Id, opponent.Id) : null;
                 if (opponent == null || room == null) throw new GameError(ErrorCodes.NotFound);
                 opponentDeck = await BattleDecks.ActiveAsync(db, opponent);
                 battle.Status = BattleStatus.Pending;

@@ -49,7 +49,7 @@ public sealed class GameContent
         if (emojis.Length < 8) throw new InvalidDataException("content: a new account needs eight emojis");
         if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
         var scenarios = Array(root, "scenarios").Select(e => e!.GetValue<int>()).ToHashSet();
-        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"));
+        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"), rarity);
         if (storyChapters.Length == 0) throw new InvalidDataException("content: no story chapters");
         return new GameContent(rarity, emojis, challenges, scenarios, storyChapters, StarterPacks(root, rarity));
     }

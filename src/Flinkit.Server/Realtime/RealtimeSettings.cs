@@ -25,4 +25,10 @@ public sealed class RealtimeSettings
     public double StartLeadSeconds { get; set; } = 7;
     public double SwitchLeadSeconds { get; set; } = 1;
     public double TurnSeconds { get; set; } = 20;
+
+    /// <summary>With several server processes on one Redis: the start of each key and channel the hub uses there.</summary>
+    public string RedisPrefix { get; set; } = "flinkit:";
+    /// <summary>How often a process tells the others it lives, and how long after its last word they take it for dead.</summary>
+    public double ProcessHeartbeatSeconds { get; set; } = 1;
+    public double ProcessTimeoutSeconds { get; set; } = 3;
 }

@@ -20,7 +20,7 @@ public sealed class TeamChallenges(
     PlayerWrites writes,
     AccountService accounts,
     TeamChallengeNodes nodes,
-    MatchRooms rooms,
+    IRoomRegistry rooms,
     RealtimeSettings realtime,
     TeamSettings settings,
     BalancingData balancing,
@@ -109,7 +109,7 @@ public sealed class TeamChallenges(
         if (await db.TeamChallenges.AnyAsync(c => c.BattleId == battleId)) throw TeamErrors.Refused("This battle already belongs to a friendly fight.");
         var challenger = await db.TeamMembers.FirstOrDefaultAsync(m => m.PlayerId == challenge.CreatorId && m.TeamId == member.TeamId)
             ?? throw TeamErrors.Refused("The challenger has left the Team.");
-        if (!rooms.ShareFriendRoom(player.Id, challenge.CreatorId, challenge.Room)) throw TeamErrors.Refused("You have not met the challenger in this fight's room.");
+        if (!await rooms.ShareFriendRoomAsync(player.Id, challenge.CreatorId, challenge.Room)) throw TeamErrors.Refused("You have not met the challenger in this fight's room.");
 
         challenge.BattleId = battleId;
         challenge.IsAlive = false;
