@@ -33,7 +33,16 @@ public sealed class HubConnections
         peer?.Close();
     }
 
+    /// <summary>Set when other server processes carry connections too, to close the player's there as well.</summary>
+    public Action<string>? ElsewhereToo { get; set; }
+
     public void CloseAllOf(string playerId)
+    {
+        CloseLocalOf(playerId);
+        ElsewhereToo?.Invoke(playerId);
+    }
+
+    public void CloseLocalOf(string playerId)
     {
         MatchPeer[] peers;
         lock (gate) peers = peersOfPlayer.TryGetValue(playerId, out var live) ? live.ToArray() : [];

@@ -9,7 +9,8 @@ namespace Flinkit.Server.Realtime;
 /// meets a search on another. The process that opened a room owns its match: the peer that joined from another
 /// process has its messages forwarded to the owner, whose rules admit them, and every delivery to a connection
 /// on another process crosses the SignalR backplane. Each process keeps a heartbeat; the survivors of a process
-/// that stops beating tell their peers the opponent left and empty its seats in the registry.
+/// that stops beating tell their peers the opponent left and empty its seats in the registry. A player's
+/// revoked sessions close the player's connections on every process.
 /// </summary>
 public sealed class SharedRooms(
     IConnectionMultiplexer redis,
@@ -29,6 +30,9 @@ public sealed class SharedRooms(
     IDatabase Db => redis.GetDatabase();
 
     RedisChannel ChannelOf(string process) => RedisChannel.Literal(prefix + "process:" + process);
+
+    /// <summary>Where a process names a player whose sessions it revoked.</summary>
+    RedisChannel Revoked => RedisChannel.Literal(prefix + "revoked");
 
     public async Task<int?> JoinOrCreateAsync(MatchPeer peer, IReadOnlyDictionary<string, string> properties)
     {
@@ -124,6 +128,9 @@ public sealed class SharedRooms(
                 logger.LogWarning(e, "Realtime: a message from another server process failed");
             }
         });
+        var everyone = await redis.GetSubscriber().SubscribeAsync(Revoked);
+        everyone.OnMessage(message => connections.CloseLocalOf((string)message.Message!));
+        connections.ElsewhereToo = playerId => _ = redis.GetSubscriber().PublishAsync(Revoked, playerId);
         await BeatAsync();
         await Db.SetAddAsync(prefix + "processes", Process);
         beating = KeepBeatingAsync(stopping.Token);
@@ -136,6 +143,7 @@ public sealed class SharedRooms(
         // The others need not wait for the heartbeat to run out.
         await Db.KeyDeleteAsync(prefix + "alive:" + Process);
         await redis.GetSubscriber().UnsubscribeAsync(ChannelOf(Process));
+        await redis.GetSubscriber().UnsubscribeAsync(Revoked);
     }
 
     async Task HandleAsync(ProcessMessage message)
@@ -186,14 +194,22 @@ public sealed class SharedRooms(
 
     Task BeatAsync() => Db.StringSetAsync(prefix + "alive:" + Process, 1, TimeSpan.FromSeconds(settings.ProcessTimeoutSeconds));
 
+    /// <summary>
+    /// Forgets listed processes that stopped beating, and tells this process's peers whose opponents sat on one;
+    /// another survivor may have forgotten the process already, so the peers' own rooms say whom to check too.
+    /// </summary>
     async Task ForgetDeadProcessesAsync()
     {
-        foreach (var process in await Db.SetMembersAsync(prefix + "processes"))
+        var listed = (await Db.SetMembersAsync(prefix + "processes")).Select(p => (string)p!).ToHashSet();
+        var ofPeers = rooms.All().SelectMany(r => r.RemotePeers()).Select(p => p.Process!);
+        foreach (var id in listed.Union(ofPeers).ToArray())
         {
-            var id = (string)process!;
             if (id == Process || await Db.KeyExistsAsync(prefix + "alive:" + id)) continue;
-            logger.LogWarning("Realtime: server process {Process} stopped; its players leave their rooms", id);
-            await Db.ScriptEvaluateAsync(SharedRoomScripts.Forget, values: [prefix, id]);
+            if (listed.Contains(id))
+            {
+                logger.LogWarning("Realtime: server process {Process} stopped; its players leave their rooms", id);
+                await Db.ScriptEvaluateAsync(SharedRoomScripts.Forget, values: [prefix, id]);
+            }
             foreach (var room in rooms.All())
             {
                 foreach (var gone in room.RemotePeers().Where(p => p.Process == id))

@@ -35,6 +35,20 @@ public class ScaleOutTests
     }
 
     [ScaleOutFact]
+    public async Task Deleting_the_account_on_one_process_closes_its_match_connection_on_the_other()
+    {
+        await using var pair = await TwoProcesses.StartAsync();
+        await using var match = await HubMatch.MeetAsync(pair.First, lockerServer: pair.Second);
+        await match.StartAsync();
+
+        var (_, deleted) = await pair.First.PostAsPlayerAsync("/users/account/delete", match.LockerPlayer);
+        Assert.Equal(200, (int)deleted["statusCode"]!);
+
+        await OpenLobbyTests.WaitUntil(() => match.Locker.Connection.State == HubConnectionState.Disconnected);
+        Assert.Equal("left 1", match.Waiting.Next());
+    }
+
+    [ScaleOutFact]
     public async Task A_player_keeps_one_open_lobby_across_processes()
     {
         await using var pair = await TwoProcesses.StartAsync();
