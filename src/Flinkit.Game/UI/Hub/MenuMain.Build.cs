@@ -25,7 +25,6 @@ public sealed partial class MenuMain
         eventsHandler = BuildEvents(root);
         iapOfferHandler = MainMenuIapOfferHandler.Create(root, new Vector2(0f, -735f), new Vector2(1000f, 200f));
         iapOfferHandler.SceneObject.SetActive(false);
-        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, Top, new Vector2(0f, -735f));
 
         battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
         bonusBattleButton = MenuLayout.Button(root, "BonusBattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
@@ -34,6 +33,7 @@ public sealed partial class MenuMain
         battleButtonHandTut = Hand(root, "BattleButtonHandTut", new Vector2(330f, -1040f));
         battleButtonHandTut.SetActive(false);
         practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", Top, new Vector2(0f, -1150f), new Vector2(720f, 140f), MenuLayout.Go, PracticeOnClick);
+        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, [battleButton.SceneObject, bonusBattleButton.SceneObject], Top, new Vector2(0f, -735f), new Vector2(0f, -860f));
 
         BuildChallenges(root);
         minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1420f), new Vector2(480f, 200f), MenuLayout.Calm);
