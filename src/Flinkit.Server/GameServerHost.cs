@@ -101,7 +101,13 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         RequireSafeAddress(url, serverSettings);
 
         builder.WebHost.UseUrls(url);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
+        var realtime = builder.Configuration.GetSection("Flinkit:Realtime").Get<RealtimeSettings>() ?? new RealtimeSettings();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024;
+            // Past its descriptors a process fails everywhere at once; a connection past this budget is closed at once instead.
+            kestrel.Limits.MaxConcurrentConnections = HubCapacity.ConnectionBudget(realtime);
+        });
         AddServices(builder.Services, serverSettings);
         ClientAddresses.Add(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
