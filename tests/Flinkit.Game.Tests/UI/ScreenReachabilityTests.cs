@@ -12,6 +12,7 @@ using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Teams;
 using Flinkit.Server.Admin;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
 using Flinkit.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
@@ -377,6 +378,8 @@ public sealed class ScreenReachabilityTests
                 if (Menus.dialoguePanel.IsDialogueShowing()) Driver.PressBack();
                 return TempData.currentGameState == GameState.Playing;
             }, "the battle never began");
+            // The server pays a computer battle only once it has run as long as a real one can.
+            Scene.Clock.Advance(TimeSpan.FromSeconds(new BattleSettings().AiResultMinSeconds));
             var pucks = PuckController.Instance!;
             foreach (var puck in (victory ? pucks.playerTwoPucks : pucks.playerOnePucks).ToArray()) puck.Damage(1_000_000f, null);
             FramesUntil(() =>
