@@ -27,7 +27,8 @@ sealed class HubServerProcess : IAsyncDisposable
     public Uri Bare { get; }
 
     /// <param name="allowance">Messages a connection may send at once and per second; null keeps the hub's defaults.</param>
-    public static async Task<HubServerProcess> StartAsync(int? allowance)
+    /// <param name="settings">Further server settings ("Flinkit:Redis"), handed over in the environment as an operator gives them.</param>
+    public static async Task<HubServerProcess> StartAsync(int? allowance, IReadOnlyDictionary<string, string>? settings = null)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -36,6 +37,7 @@ sealed class HubServerProcess : IAsyncDisposable
         if (allowance is { } messages) start.ArgumentList.Add(messages.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A game server runs with the server collector.
         start.Environment["DOTNET_gcServer"] = "1";
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>()) start.Environment[key.Replace(":", "__")] = value;
         var process = Process.Start(start)!;
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
