@@ -33,10 +33,10 @@ public static class HubBenchmark
         Console.WriteLine($"open descriptor limit of the clients' process: {DescriptorLimit.RaiseTo(65536)}");
         var rest = Environment.GetCommandLineArgs().SkipWhile(a => a != "hub").Skip(1).ToArray();
         var only = rest.FirstOrDefault();
-        var sizes = rest.Skip(1).Select(int.Parse).ToArray();
+        var sizes = rest.Skip(1).Where(a => a.All(char.IsAsciiDigit)).Select(int.Parse).ToArray();
         if (only == "spread")
         {
-            await SpreadAsync(Option(rest, "--postgres"), Option(rest, "--redis"), rest.Skip(1).Where(a => a.All(char.IsDigit)).Select(int.Parse).DefaultIfEmpty(500).First());
+            await SpreadAsync(Option(rest, "--postgres"), Option(rest, "--redis"), sizes.DefaultIfEmpty(500).First());
             return;
         }
         if (only is null or "stress") await StressAsync(sizes.Length > 0 ? sizes : StressSizes);
@@ -69,8 +69,8 @@ public static class HubBenchmark
         Task<Result> Spread() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
             (run, i) => HubMatch(run, [first.Game, second.Game], spreadPlayers, i), $"spread{spreadRound++}-");
         var two = Best([await Spread(), await Spread()]);
-        Print($"{size,5} matches  one process", one);
-        Print($"{size,5} matches  two processes, Redis", two);
+        Print($"{size,5} matches  1 process", one);
+        Print($"{size,5} matches  2 processes", two);
         Console.WriteLine($"{size,5} matches  ratio two/one: throughput {two.PerSecond / one.PerSecond:F3}, p50 {two.P50 / one.P50:F2}x, p99 {two.P99 / one.P99:F2}x");
     }
 
