@@ -45,7 +45,7 @@ public sealed class GameContent
         var challenges = Array(root, "challenges").Select(e => e!.GetValue<int>()).ToArray();
         if (emojis.Length < 8) throw new InvalidDataException("content: a new account needs eight emojis");
         if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
-        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"));
+        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"), rarity);
         if (storyChapters.Length == 0) throw new InvalidDataException("content: no story chapters");
         return new GameContent(rarity, emojis, challenges, storyChapters, StarterPacks(root, rarity));
     }

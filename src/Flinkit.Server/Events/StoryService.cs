@@ -79,7 +79,7 @@ public sealed class StoryService(
 
     enum StoryItem { Chest, Trainer, Monster }
 
-    /// <summary>Marks one chest, trainer or creature of a joined chapter done, once, and pays its reward; a capture pays none.</summary>
+    /// <summary>Marks one chest, trainer or creature of a joined chapter done, once, and pays its reward; a capture pays one copy of the creature's card.</summary>
     Task<JsonObject> StepAsync(Player caller, int eventId, int chapter, StoryItem item, int index) =>
         writes.RunAsync(caller.Id, async player =>
         {
@@ -106,6 +106,7 @@ public sealed class StoryService(
                 default:
                     joined.Monsters = mask;
                     joined.LastCapture = events.Now;
+                    reward = [new RewardOrder(RewardTypes.MonsterCard, world.MonsterCards[index], 1)];
                     break;
             }
             JsonArray? granted = null;

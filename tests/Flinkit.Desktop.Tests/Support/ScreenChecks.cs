@@ -22,7 +22,8 @@ static class ScreenChecks
             var box = text.RectTransform.Rect;
             var layout = text.Layout;
             float width = layout.Width;
-            float height = text.FontSize + (layout.LineCount - 1) * text.LineHeight;
+            float size = text.ShownFontSize;
+            float height = size + (layout.LineCount - 1) * TextLayout.LineHeight(size, text.LineSpacing);
             if (width > box.Width + Slack) yield return $"\"{text.Value}\" ({text.SceneObject.Name}) is {width:F0} wide in a box {box.Width:F0} wide";
             else if (text.Overflow != TextOverflow.Truncate && height > box.Height + Slack)
                 yield return $"\"{text.Value}\" ({text.SceneObject.Name}) is {height:F0} tall in a box {box.Height:F0} tall";

@@ -74,6 +74,9 @@ public class PuckSetUpTests
         for (int i = 1; i <= spikes; i++) expected.Add((100000f - 100f * i, 100000f - 300f * i));
         expected.Add((100000f - 100f * (spikes + 1), 100000f - 300f * spikes));
         Assert.Equal(expected, seen);
+        // The card's own text promises the same count.
+        string[] counted = ["", "one", "two"];
+        if (shields + spikes > 0) Assert.Contains(counted[shields + spikes] + (shields > 0 ? " strike" : " spike"), CardData.GetDataForId(card)!.abilityDescription);
     }
 
     [Theory]

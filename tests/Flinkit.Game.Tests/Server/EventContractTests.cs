@@ -215,8 +215,12 @@ public sealed class EventContractTests : IDisposable
         Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasChestBeenOpened(2));
         Assert.False(RunWithRewards(done => ServerEvents.EventStoryClaimChest(2, 0, story, done)).Ok);
 
-        Assert.True(Run(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done)));
+        var (captured, _, capturePacks) = RunWithRewards(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done));
+        Assert.True(captured);
+        var copy = Assert.Single(Assert.Single(capturePacks!).rewardInfos);
+        Assert.Equal((RewardIds.MonsterCard, (int)CardIds.Small, 1), (copy.rewardId, copy.secondaryRewardId, copy.rewardAmount));
         Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasMonsterBeenCaptured(1));
+        Assert.False(RunWithRewards(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done)).Ok);
         var (boss, bossRewards, bossPacks) = RunWithRewards(done => ServerEvents.EventStoryBeatTrainer(2, 0, story, done));
         Assert.True(boss);
         Assert.Equal(20, bossRewards!.Single(r => r.rewardId == RewardIds.Gems).rewardAmount);

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Events;
+using Flinkit.Server.Rewards;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
 using Flinkit.Server.Tests.Support;
 using static Flinkit.Server.Tests.Events.EventFixture;
 
@@ -41,13 +44,39 @@ public class StoryRulesTests
         var (_, capture) = await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3));
         Assert.Equal(8, (int)ChapterNode(capture, 0)["monsters"]!);
         Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds(), (long)ChapterNode(capture, 0)["lastCapture"]!);
-        Assert.False(((JsonObject)Data(capture)).ContainsKey("rewards"));
+        var copy = Assert.Single(Data(capture)["rewards"]!.AsArray())!;
+        Assert.Equal((RewardTypes.MonsterCard, CamoCard, 1), ((int)copy["type"]!, (int)copy["secondary"]!, (int)copy["amount"]!));
         Assert.Equal(EventErrors.AlreadyDone, Code((await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3))).Body));
 
         var (_, completed) = await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 });
         Assert.Equal(500, Coins(Data(completed)["rewards"]));
         Assert.True((bool)ChapterNode(completed, 0)["completed"]!);
         Assert.Equal(EventErrors.AlreadyDone, Code((await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 })).Body));
+    }
+
+    /// <summary>The fourth creature of chapter 0's world is a Camo.</summary>
+    const int CamoCard = 9;
+
+    [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_capture_grants_one_copy_of_its_creature_once_with_its_ledger_row_however_often_it_is_sent(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewGuestAsync();
+        var story = await ScheduleAsync(server, "story");
+        await StepAsync(server, player, "/events/story/joinChapter", story, new JsonObject { ["chapter"] = 0 });
+        int Copies(GameDb db) => db.OwnedCards.Where(c => c.PlayerId == player.Id && c.CardId == CamoCard).Select(c => c.CardCount).FirstOrDefault();
+        var before = await server.WithDbAsync(db => Task.FromResult(Copies(db)));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3))));
+
+        Assert.Single(replies, r => Code(r.Body) is null);
+        Assert.All(replies.Where(r => Code(r.Body) is not null), r => Assert.Equal(EventErrors.AlreadyDone, Code(r.Body)));
+        Assert.Equal(before + 1, await server.WithDbAsync(db => Task.FromResult(Copies(db))));
+        var ledger = await server.WithDbAsync(db => db.RewardLedger.Where(l => l.PlayerId == player.Id && l.Source.Contains(":story:monster:")).ToListAsync());
+        Assert.Equal(StoryService.LedgerSource(story, "monster:0:3"), Assert.Single(ledger).Source);
+        // Another creature of the chapter is a capture of its own.
+        var (_, other) = await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 0));
+        Assert.Equal(6, (int)Data(other)["rewards"]![0]!["secondary"]!);
     }
 
     [Fact]

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Flinkit.Engine.Components;
+using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Scenes;
+using Flinkit.Engine.UI;
+using Flinkit.Game.Data;
+using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
+using TolServer;
+
+namespace Flinkit.Game.UI.Hub;
+
+/// <summary>
+/// The hub's row of the player's five deck pucks, in the place of the offers carousel while that is hidden (before
+/// the player has seen the cards), so the hub never shows a hole there; pressing it opens the cards, as the tab does.
+/// </summary>
+public sealed class HubDeckStrip : Component
+{
+    const float PuckSize = 150f;
+    const float Spacing = 185f;
+
+    Image[] pucks = [];
+    SceneObject panel = null!;
+    SceneObject offers = null!;
+
+    /// <summary>The strip where <paramref name="offers"/> lies, shown while that is not.</summary>
+    public static HubDeckStrip Create(SceneObject parent, SceneObject offers, Vector2 anchor, Vector2 position)
+    {
+        var strip = MenuLayout.Group(parent, "DeckStripHolder").AddComponent<HubDeckStrip>();
+        strip.offers = offers;
+        var panel = MenuLayout.Piece(strip.SceneObject, "DeckStrip", anchor, position, new Vector2(1000f, 190f), Palette.Surface, Pieces.Panel);
+        strip.panel = panel.SceneObject;
+        MenuLayout.Pressable(panel).OnClick.AddListener(() => MenuManager.Instance?.bottomNavigation.CardsOnClick());
+        strip.pucks = new Image[ServerData.DeckSlots];
+        for (int i = 0; i < strip.pucks.Length; i++)
+        {
+            var slot = MenuLayout.Piece(panel.SceneObject, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * Spacing, 0f), new Vector2(PuckSize + 16f, PuckSize + 16f), Palette.Bar, Pieces.Bar);
+            slot.RaycastTarget = false;
+            strip.pucks[i] = MenuLayout.Picture(slot.SceneObject, "Puck", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PuckSize, PuckSize), Colour.White);
+        }
+        strip.panel.SetActive(false);
+        return strip;
+    }
+
+    protected override void OnEnable()
+    {
+        Follow();
+        if (panel.ActiveSelf) Refresh();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    void Follow()
+    {
+        bool show = !offers.ActiveInHierarchy;
+        if (show == panel.ActiveSelf) return;
+        panel.SetActive(show);
+        if (show) Refresh();
+    }
+
+    /// <summary>Shows the selected deck's pucks; an empty slot stays an empty socket.</summary>
+    public void Refresh()
+    {
+        var deck = ServerData.Deck[Math.Clamp(SaveData.SelectedDeckIndex, 0, ServerData.DeckSlots - 1)];
+        for (int i = 0; i < pucks.Length; i++)
+        {
+            var card = deck is not null && i < deck.Length ? CardData.GetDataForId(deck[i]) : null;
+            MenuLayout.SetSprite(pucks[i], card?.puckCutoutSprite);
+            pucks[i].Colour = card is null ? Colour.Clear : Colour.White;
+        }
+    }
+}
