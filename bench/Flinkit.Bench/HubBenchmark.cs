@@ -9,7 +9,7 @@ namespace Flinkit.Bench;
 /// The match hub beside a bare SignalR relay of the same messages, both served by one server process of their
 /// own on loopback, with the clients in this one. (a) Stress: 100, 500 and 1,000 matches each relay the turn
 /// (shot taken, shot, switch) back to back, every side answering the other's switch at once; messages/s, p50 and
-/// p99 relay time and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its
+/// p99 relay time, the server process's processor time per message and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its
 /// phase and side checks and counts every message against its allowance, raised here above what back-to-back
 /// relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side
 /// taking its turn every 2 s in alternation: connections served and p99 relay time, then the bare hub under the same load. `-- hub stress [SIZES]` or
@@ -51,13 +51,13 @@ public static class HubBenchmark
     {
         await using var database = await BenchDatabase.CreateAsync(postgres);
         var settings = new Dictionary<string, string> { ["Flinkit:PostgresConnection"] = database.ConnectionString };
-        Console.WriteLine("(c) spread, back to back                     msg/s     p50 ms   p99 ms");
+        Console.WriteLine("(c) spread, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
         Result one;
         await using (var alone = await HubServerProcess.StartAsync(allowance: 1_000_000, settings))
         {
             var players = await GuestsAsync(alone.Game, size * 2);
             var round = 0;
-            Task<Result> Run() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
+            Task<Result> Run() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [alone],
                 (run, i) => HubMatch(run, [alone.Game, alone.Game], players, i), $"one{round++}-");
             one = Best([await Run(), await Run()]);
         }
@@ -66,12 +66,12 @@ public static class HubBenchmark
         await using var second = await HubServerProcess.StartAsync(allowance: 1_000_000, shared);
         var spreadPlayers = await GuestsAsync(first.Game, size * 2);
         var spreadRound = 0;
-        Task<Result> Spread() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
+        Task<Result> Spread() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [first, second],
             (run, i) => HubMatch(run, [first.Game, second.Game], spreadPlayers, i), $"spread{spreadRound++}-");
         var two = Best([await Spread(), await Spread()]);
         Print($"{size,5} matches  1 process", one);
         Print($"{size,5} matches  2 processes", two);
-        Console.WriteLine($"{size,5} matches  ratio two/one: throughput {two.PerSecond / one.PerSecond:F3}, p50 {two.P50 / one.P50:F2}x, p99 {two.P99 / one.P99:F2}x");
+        Console.WriteLine($"{size,5} matches  ratio two/one: throughput {two.PerSecond / one.PerSecond:F3}, p50 {two.P50 / one.P50:F2}x, p99 {two.P99 / one.P99:F2}x, server time per message {two.ServerMicroseconds / one.ServerMicroseconds:F2}x");
     }
 
     /// <summary>
@@ -82,13 +82,13 @@ public static class HubBenchmark
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: 1_000_000);
         var players = await GuestsAsync(servers.Game, sizes.Max() * 2);
-        Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms");
+        Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
         foreach (var size in sizes)
         {
             var round = 0;
-            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
+            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
                 (run, i) => BareMatch(run, servers.Bare, players, i), null);
-            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
+            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
                 (run, i) => HubMatch(run, servers.Game, players, i), $"stress{size}-{round++}-");
             var bare = new List<Result> { await Bare() };
             var hub = new List<Result> { await Hub(), await Hub() };
@@ -98,7 +98,7 @@ public static class HubBenchmark
             var (bareBest, hubBest) = (Best(bare), Best(hub));
             Print($"{size,5} matches  bare hub", bareBest);
             Print($"{size,5} matches  match hub", hubBest);
-            Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubBest.PerSecond / bareBest.PerSecond:F3}, p50 {hubBest.P50 / bareBest.P50:F2}x, p99 {hubBest.P99 / bareBest.P99:F2}x");
+            Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubBest.PerSecond / bareBest.PerSecond:F3}, p50 {hubBest.P50 / bareBest.P50:F2}x, p99 {hubBest.P99 / bareBest.P99:F2}x, server time per message {hubBest.ServerMicroseconds / bareBest.ServerMicroseconds:F2}x");
         }
     }
 
@@ -106,17 +106,18 @@ public static class HubBenchmark
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: null);
         var players = await GuestsAsync(servers.Game, PacedMatches * 2);
-        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured,
+        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
             (run, i) => HubMatch(run, servers.Game, players, i), "paced-");
-        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured,
+        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
             (run, i) => BareMatch(run, servers.Bare, players, i), null);
         Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {paced.Connected} of {PacedMatches * 2} connections served, {paced.Complete} of {PacedMatches} matches got every turn");
+        Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg");
         Print($"{PacedMatches} matches  match hub", paced);
         Print($"{PacedMatches} matches  bare hub", bare);
     }
 
-    static Result Best(List<Result> runs) =>
-        new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond), runs.Min(r => r.P50), runs.Min(r => r.P99));
+    static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
+        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds));
 
     static async Task<(string Id, string Token)[]> GuestsAsync(Uri server, int count)
     {
@@ -154,7 +155,7 @@ public static class HubBenchmark
     }
 
     /// <param name="roomPrefix">The match hub's rooms, one per match; null for the bare hub's pairs.</param>
-    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured,
+    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured, HubServerProcess[] servers,
         Func<RelayRun, int, Task<RelayMatch>> make, string? roomPrefix)
     {
         var matches = new RelayMatch?[count];
@@ -178,11 +179,13 @@ public static class HubBenchmark
             ? live.Select(m => m.TurnAsync(0)).ToArray()
             : live.Select((m, i) => PacedAsync(m, run, PacedTurn * (i / (double)live.Length))).ToArray();
         await Task.Delay(warmUp);
+        var processorBefore = ProcessorTime(servers);
         run.Measure(true);
         var clock = Stopwatch.StartNew();
         await Task.Delay(measured);
         run.Measure(false);
         var seconds = clock.Elapsed.TotalSeconds;
+        var processor = ProcessorTime(servers) - processorBefore;
         run.Stop();
         await Task.WhenAll(turns);
         await Task.Delay(500);
@@ -190,11 +193,14 @@ public static class HubBenchmark
         var all = live.SelectMany(m => m.Latencies).Order().ToArray();
         var expected = (int)(measured / PacedTurn) * 3 - 6;
         var result = new Result(live.Length * 2, live.Count(m => m.Received >= expected), all.Length / seconds,
-            all.Length > 0 ? all[all.Length / 2] : double.NaN, all.Length > 0 ? all[(int)(all.Length * 0.99)] : double.NaN);
+            all.Length > 0 ? all[all.Length / 2] : double.NaN, all.Length > 0 ? all[(int)(all.Length * 0.99)] : double.NaN,
+            processor.TotalMicroseconds / Math.Max(1, all.Length));
         await Parallel.ForEachAsync(live, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.StopAsync());
         if (run.Failure is { } failure) Console.WriteLine($"    first failure: {failure.GetType().Name}: {failure.Message}");
         return result;
     }
+
+    static TimeSpan ProcessorTime(HubServerProcess[] servers) => servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime);
 
     /// <summary>The sides take their turns in alternation, one every turn's length, starting at an offset of their own.</summary>
     static async Task PacedAsync(RelayMatch match, RelayRun run, TimeSpan offset)
@@ -212,7 +218,8 @@ public static class HubBenchmark
     }
 
     static void Print(string name, Result result) =>
-        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}");
+        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}");
 
-    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99);
+    /// <param name="ServerMicroseconds">The server process's processor time per relayed message, which a busy machine hardly changes.</param>
+    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99, double ServerMicroseconds);
 }

@@ -26,6 +26,16 @@ sealed class HubServerProcess : IAsyncDisposable
     public Uri Game { get; }
     public Uri Bare { get; }
 
+    /// <summary>The processor time the server process has used so far, on every core.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <param name="allowance">Messages a connection may send at once and per second; null keeps the hub's defaults.</param>
     /// <param name="settings">Further server settings ("Flinkit:Redis"), handed over in the environment as an operator gives them.</param>
     public static async Task<HubServerProcess> StartAsync(int? allowance, IReadOnlyDictionary<string, string>? settings = null)

@@ -19,7 +19,8 @@ public sealed class RealtimeSettings
 
     /// <summary>Hub connections carried at most; fewer when the descriptor limit less the reserve is lower.</summary>
     public int MaxConnections { get; set; } = 20000;
-    public int ReservedDescriptors { get; set; } = 1000;
+    /// <summary>Descriptors kept from connections: the database's pooled connections hold two each.</summary>
+    public int ReservedDescriptors { get; set; } = 3000;
 
     /// <summary>The game's turn: it begins this long after the start message, or after a switch, and lasts the turn's seconds.</summary>
     public double StartLeadSeconds { get; set; } = 7;

@@ -83,11 +83,12 @@ static class ScreenChecks
         {
             ref readonly var item = ref list[i];
             if (item.Kind is CanvasDrawKind.Text or CanvasDrawKind.PushClip or CanvasDrawKind.PopClip || !item.Bounds.Contains(point)) continue;
+            var art = item.Art is BackdropArt backdrop ? backdrop.PieceFor(item.Bounds, item.Scale) : item.Art;
             Colour? drawn = item.Kind switch
             {
                 CanvasDrawKind.Rect => item.Colour,
-                CanvasDrawKind.Art when item.Art is PanelArt => item.Colour,
-                CanvasDrawKind.Art when item.Art is GradientArt => Darkened(item.Colour, GradientAt(item.Bounds, point)),
+                CanvasDrawKind.Art when art is PanelArt => item.Colour,
+                CanvasDrawKind.Art when art is GradientArt => Darkened(item.Colour, GradientAt(item.Bounds, point)),
                 _ => null,
             };
             if (drawn is not { } fill)

@@ -128,6 +128,26 @@ public class PuckSetUpTests
     }
 
     [Fact]
+    public void TheOtherSidesCamouflagedPiecesHideTheirTurnMarkerAndTheComputersAim()
+    {
+        using var scene = new BattleScene(opponentDeck: [CardIds.Camo, CardIds.CamoV2, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPracticeBattle(firstSide: 1);
+        scene.Ai.canTakeShot = false;
+        var (camo, camoV2, plain) = (scene.SideOne[0], scene.SideOne[1], scene.SideOne[2]);
+
+        Assert.Equal([false, false, true], new[] { camo, camoV2, plain }.Select(p => p.turnOrderIndicator.ActiveSelf));
+        camo.AiAim(scene.SideZero[0]);
+        Assert.False(camo.aimArrow.ActiveSelf);
+        camoV2.AiAim(new System.Numerics.Vector3(0f, -1f, 0f), 1f);
+        Assert.False(camoV2.aimArrow.ActiveSelf);
+
+        // Once flicked, the first camouflage shows its marker; the second never does.
+        camo.hasBeenUsed = camoV2.hasBeenUsed = true;
+        foreach (var puck in scene.SideOne) puck.SetTurnOrderIndicatorActive(true);
+        Assert.Equal([true, false, true], new[] { camo, camoV2, plain }.Select(p => p.turnOrderIndicator.ActiveSelf));
+    }
+
+    [Fact]
     public void ThePhantomStartComesFromTheMatchSeedSideAndSlotWithoutADraw()
     {
         var phantoms = Enumerable.Repeat(CardIds.Phantom, 5).ToArray();

@@ -63,15 +63,16 @@ public static class IconArt
         return art;
     }
 
-    /// <summary>A padlock: a steel shackle over a body in <paramref name="body"/>, with a keyhole.</summary>
+    /// <summary>A padlock: a steel shackle over a steel-rimmed body in <paramref name="body"/>, with a keyhole.</summary>
     public static ShapeArt Padlock(Colour body)
     {
         var steel = new Colour(0.78f, 0.8f, 0.86f);
         var art = new ShapeArt();
         art.Ring(Outline, 0.5f, 0.38f, 0.27f, 0.14f);
         art.Ring(steel, 0.5f, 0.38f, 0.24f, 0.08f);
-        art.RoundedRect(Outline, 0.12f, 0.4f, 0.88f, 0.96f, 0.12f);
-        art.RoundedRect(body, 0.16f, 0.44f, 0.84f, 0.92f, 0.09f);
+        art.RoundedRect(Outline, 0.1f, 0.38f, 0.9f, 0.98f, 0.13f);
+        art.RoundedRect(steel, 0.13f, 0.41f, 0.87f, 0.95f, 0.11f);
+        art.RoundedRect(body, 0.18f, 0.46f, 0.82f, 0.9f, 0.08f);
         art.Rect(CreatureArt.Lighter(body, 0.25f), 0.2f, 0.47f, 0.8f, 0.53f);
         art.Circle(Outline, 0.5f, 0.64f, 0.07f);
         art.Rect(Outline, 0.47f, 0.64f, 0.53f, 0.8f);

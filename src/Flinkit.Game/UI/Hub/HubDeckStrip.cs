@@ -11,8 +11,9 @@ using TolServer;
 namespace Flinkit.Game.UI.Hub;
 
 /// <summary>
-/// The hub's row of the player's five deck pucks, in the place of the offers carousel while that is hidden (before
-/// the player has seen the cards), so the hub never shows a hole there; pressing it opens the cards, as the tab does.
+/// The hub's row of the player's five deck pucks, shown while the offers carousel is hidden, so the hub never shows a
+/// hole there: in the offers' place above the battle buttons, or lower, between the events and the practice button,
+/// while the battle buttons are hidden too. Pressing it opens the cards, as the tab does.
 /// </summary>
 public sealed class HubDeckStrip : Component
 {
@@ -22,13 +23,18 @@ public sealed class HubDeckStrip : Component
     Image[] pucks = [];
     SceneObject panel = null!;
     SceneObject offers = null!;
+    SceneObject[] battleButtons = [];
+    Vector2 withBattle, withoutBattle;
 
-    /// <summary>The strip where <paramref name="offers"/> lies, shown while that is not.</summary>
-    public static HubDeckStrip Create(SceneObject parent, SceneObject offers, Vector2 anchor, Vector2 position)
+    /// <summary>
+    /// The strip, shown while <paramref name="offers"/> is not: at <paramref name="withBattle"/> while one of the battle
+    /// buttons shows, else at <paramref name="withoutBattle"/>.
+    /// </summary>
+    public static HubDeckStrip Create(SceneObject parent, SceneObject offers, SceneObject[] battleButtons, Vector2 anchor, Vector2 withBattle, Vector2 withoutBattle)
     {
         var strip = MenuLayout.Group(parent, "DeckStripHolder").AddComponent<HubDeckStrip>();
-        strip.offers = offers;
-        var panel = MenuLayout.Piece(strip.SceneObject, "DeckStrip", anchor, position, new Vector2(1000f, 190f), Palette.Surface, Pieces.Panel);
+        (strip.offers, strip.battleButtons, strip.withBattle, strip.withoutBattle) = (offers, battleButtons, withBattle, withoutBattle);
+        var panel = MenuLayout.Piece(strip.SceneObject, "DeckStrip", anchor, withoutBattle, new Vector2(1000f, 190f), Palette.Surface, Pieces.Panel);
         strip.panel = panel.SceneObject;
         MenuLayout.Pressable(panel).OnClick.AddListener(() => MenuManager.Instance?.bottomNavigation.CardsOnClick());
         strip.pucks = new Image[ServerData.DeckSlots];
@@ -53,6 +59,11 @@ public sealed class HubDeckStrip : Component
     void Follow()
     {
         bool show = !offers.ActiveInHierarchy;
+        var place = withoutBattle;
+        foreach (var button in battleButtons)
+            if (button.ActiveSelf) place = withBattle;
+        var rect = panel.GetComponent<RectTransform>()!;
+        if (rect.AnchoredPosition != place) rect.AnchoredPosition = place;
         if (show == panel.ActiveSelf) return;
         panel.SetActive(show);
         if (show) Refresh();

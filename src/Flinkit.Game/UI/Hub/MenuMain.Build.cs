@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Hub;
 
@@ -11,7 +12,7 @@ public sealed partial class MenuMain
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Colour TileColour = Colour.FromBytes(0x27, 0x3A, 0x63);
+    static readonly Colour TileColour = Palette.Surface;
     static readonly Colour PremiumColour = Colour.FromBytes(0x7A, 0x3C, 0xC8);
     const string PointingHand = "\u261B";
 
@@ -25,7 +26,6 @@ public sealed partial class MenuMain
         eventsHandler = BuildEvents(root);
         iapOfferHandler = MainMenuIapOfferHandler.Create(root, new Vector2(0f, -735f), new Vector2(1000f, 200f));
         iapOfferHandler.SceneObject.SetActive(false);
-        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, Top, new Vector2(0f, -735f));
 
         battleButton = MenuLayout.Button(root, "BattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
         bonusBattleButton = MenuLayout.Button(root, "BonusBattleButton", "BATTLE", Top, new Vector2(0f, -975f), new Vector2(720f, 200f), MenuLayout.Stop, PlayNetworkedOnClick);
@@ -34,6 +34,7 @@ public sealed partial class MenuMain
         battleButtonHandTut = Hand(root, "BattleButtonHandTut", new Vector2(330f, -1040f));
         battleButtonHandTut.SetActive(false);
         practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", Top, new Vector2(0f, -1150f), new Vector2(720f, 140f), MenuLayout.Go, PracticeOnClick);
+        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, [battleButton.SceneObject, bonusBattleButton.SceneObject], Top, new Vector2(0f, -735f), new Vector2(0f, -860f));
 
         BuildChallenges(root);
         minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1420f), new Vector2(480f, 200f), MenuLayout.Calm);

@@ -104,7 +104,8 @@ public sealed class OnlineMatchTests : IAsyncLifetime
             ["Flinkit:Redis"] = ScaleOutFactAttribute.Redis,
             ["Flinkit:Realtime:RedisPrefix"] = $"flinkit-test-{Guid.NewGuid():N}:",
         }, ClientBackends.Postgres);
-        return await GameServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(harness.Folder, "second"), harness.Settings);
+        return await GameServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(harness.Folder, "second"), harness.Settings,
+            services => services.AddSingleton<TimeProvider>(harness.Clock));
     }
 
     [ScaleOutFact]

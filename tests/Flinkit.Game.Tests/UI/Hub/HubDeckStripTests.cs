@@ -54,4 +54,22 @@ public sealed class HubDeckStripTests : IDisposable
         Assert.True(scene.Hub.iapOfferHandler.SceneObject.ActiveInHierarchy);
         Assert.False(StripObject!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void With_the_battle_button_up_and_no_offers_the_strip_takes_the_offers_place_above_it()
+    {
+        SaveData.OnboardingSeenCards = true;
+        ServerData.IapOffers = null;
+        scene.ShowHub();
+        scene.Driver.Frame();
+
+        Assert.False(scene.Hub.iapOfferHandler.SceneObject.ActiveInHierarchy);
+        Assert.True(scene.Hub.battleButton.SceneObject.ActiveSelf || scene.Hub.bonusBattleButton.SceneObject.ActiveSelf);
+        Assert.True(StripObject!.ActiveInHierarchy);
+        var strip = StripObject.GetComponent<RectTransform>()!;
+        var battle = scene.Hub.battleButton.SceneObject.GetComponent<RectTransform>()!;
+        float stripBottom = strip.AnchoredPosition.Y - strip.SizeDelta.Y / 2f;
+        float battleTop = battle.AnchoredPosition.Y + battle.SizeDelta.Y / 2f;
+        Assert.True(stripBottom >= battleTop, $"the strip ends at {stripBottom}, above the battle button's top at {battleTop}");
+    }
 }
