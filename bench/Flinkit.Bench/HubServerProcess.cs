@@ -64,7 +64,8 @@ sealed class HubServerProcess : IAsyncDisposable
     static async Task ServeAsync()
     {
         var args = Environment.GetCommandLineArgs();
-        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        // Every benchmark player is a guest made from this one address.
+        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning", ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "1000000" };
         if (args.SkipWhile(a => a != Entry).Skip(1).FirstOrDefault() is { } allowance)
         {
             settings["Flinkit:Realtime:BurstMessages"] = allowance;
