@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Hub;
 
@@ -11,7 +12,7 @@ public sealed partial class MenuMain
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Colour TileColour = Colour.FromBytes(0x27, 0x3A, 0x63);
+    static readonly Colour TileColour = Palette.Surface;
     static readonly Colour PremiumColour = Colour.FromBytes(0x7A, 0x3C, 0xC8);
     const string PointingHand = "\u261B";
 
