@@ -109,6 +109,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxConcurrentConnections = HubCapacity.ConnectionBudget(realtime);
         });
         AddServices(builder.Services, serverSettings);
+        ClientAddresses.Add(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
@@ -125,6 +126,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        ClientAddresses.Use(app, serverSettings);
         AccountEndpoints.Map(app);
         ProfileEndpoints.Map(app);
         DataEndpoints.Map(app);
@@ -171,6 +173,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddScoped<ProfileService>();
         services.AddScoped<AdminCommands>();
         services.AddScoped<ReportCommands>();
+        services.AddScoped<RefusedWinCommands>();
     }
 
     /// <summary>Plain HTTP carries session tokens in the clear, so it is for loopback only unless allowed outright.</summary>

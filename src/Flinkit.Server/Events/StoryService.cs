@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Balancing;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
@@ -90,6 +91,9 @@ public sealed class StoryService(
             var (entry, joined) = await JoinedAsync(eventId, player.Id, chapter);
             var mask = item switch { StoryItem.Chest => joined.Chests, StoryItem.Trainer => joined.Battles, _ => joined.Monsters };
             if (IsSet(mask, index)) throw EventErrors.Refuse(EventErrors.AlreadyDone);
+            // A trainer or the boss counts only once the server saw its battle won.
+            if (item == StoryItem.Trainer && !await BattlePurposes.WonAsync(db, player.Id, BattlePurposes.Story(eventId, chapter, index)))
+                throw EventErrors.Refuse(EventErrors.WrongStage);
             mask |= 1 << index;
             IReadOnlyList<RewardOrder>? reward = null;
             switch (item)

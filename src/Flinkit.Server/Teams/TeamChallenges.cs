@@ -104,6 +104,7 @@ public sealed class TeamChallenges(
         var battle = await db.Battles.AsNoTracking().FirstOrDefaultAsync(b => b.Id == battleId) ?? throw TeamErrors.Unknown();
         var pair = new[] { battle.Player1Id, battle.Player2Id };
         if (battle.IsAi || !pair.Contains(player.Id) || !pair.Contains(challenge.CreatorId)) throw TeamErrors.Unknown();
+        if (!battle.Friendly) throw TeamErrors.Refused("Only a friendly battle can answer a friendly fight.");
         if (battle.Status != BattleStatus.InProgress) throw new GameError(ErrorCodes.BattleNotStarted);
         if (await db.TeamChallenges.AnyAsync(c => c.BattleId == battleId)) throw TeamErrors.Refused("This battle already belongs to a friendly fight.");
         var challenger = await db.TeamMembers.FirstOrDefaultAsync(m => m.PlayerId == challenge.CreatorId && m.TeamId == member.TeamId)

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Flinkit.Server.Tests.Support;
+using static Flinkit.Server.Tests.Battles.BattleFixture;
 using static Flinkit.Server.Tests.Events.EventFixture;
 
 namespace Flinkit.Server.Tests.Events;
@@ -17,7 +19,7 @@ public class StoryRulesTests
         Data(reply)["entry"]!["chapters"]!.AsArray().Single(c => (int)c!["chapter"]! == chapter)!;
 
     [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task A_chapter_is_played_once_per_item_and_completed_after_its_boss(string backend)
+    public async Task A_chapter_is_played_once_per_item_each_trainer_after_its_won_battle_and_completed_after_its_boss(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
@@ -35,8 +37,14 @@ public class StoryRulesTests
         Assert.All(chests, c => Assert.Equal(EventErrors.AlreadyDone, Code(c.Body)));
 
         Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 })).Body));
+        Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 0))).Body));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 0));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story + 1, 0, 2));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 1, 2));
         var (_, trainer) = await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 0));
         Assert.Equal(250, Coins(Data(trainer)["rewards"]));
+        Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2))).Body));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 2));
         var (_, boss) = await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2));
         Assert.Equal(5, (int)ChapterNode(boss, 0)["battles"]!);
         Assert.Equal(20, Gems(Data(boss)["rewards"]));
@@ -89,6 +97,7 @@ public class StoryRulesTests
 
         Assert.Equal(EventErrors.ChapterLocked, await JoinAsync(1));
         Assert.Null(await JoinAsync(0));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 2));
         await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2));
         await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 });
         Assert.Equal(EventErrors.ChapterLocked, await JoinAsync(1));

@@ -20,6 +20,8 @@ public static class ServerProcess
     public static Process Start(int port, string folder, IReadOnlyDictionary<string, string?>? settings = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Tests make many accounts from loopback.
+        start.Environment["Flinkit__Limits__NewAccountsPerAddressPerHour"] = "100000";
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) start.Environment[key.Replace(":", "__")] = value;
         start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
         start.ArgumentList.Add("--urls");

@@ -36,7 +36,8 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(string backend, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null, DateTimeOffset? start = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-server-test-" + Guid.NewGuid().ToString("N"));
-        var all = new Dictionary<string, string?> { ["Flinkit:SignInKey"] = SignInKey };
+        // Tests make many accounts from loopback; the limit's own tests set it lower.
+        var all = new Dictionary<string, string?> { ["Flinkit:SignInKey"] = SignInKey, ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "100000" };
         foreach (var (key, value) in settings ?? []) all[key] = value;
         string? database = null;
         if (backend == Backends.Postgres)
