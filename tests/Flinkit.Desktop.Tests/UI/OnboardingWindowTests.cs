@@ -1,3 +1,4 @@
+using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Desktop.Tests.Support;
 using Flinkit.Server;
 
@@ -33,7 +34,9 @@ public sealed class OnboardingWindowTests : IAsyncLifetime
         var image = PngImage.Read(shot);
         int total = image.Width * image.Height;
         Assert.True(CountShades(image, HubBackgroundRgb) > total / 3, "The hub's background does not fill the window.");
-        Assert.True(CountShades(image, IntroRgb) < total / 100, "The intro still covers the hub.");
+        // The top bar over the hub is drawn in the intro's ink too; below it the intro would show.
+        int belowBar = (int)(image.Height * TopBar.Height / 1920f) + 4;
+        Assert.True(CountShades(image, IntroRgb, belowBar) < total / 100, "The intro still covers the hub.");
         Assert.True(Count(image, TitleRgb, 0, image.Height / 3) > 500, "No title in the top third.");
         int buttonBelow = Count(image, BattleButtonRgb, image.Height / 2, image.Height);
         Assert.True(buttonBelow > total / 100, "No battle button in the lower half.");
@@ -41,6 +44,15 @@ public sealed class OnboardingWindowTests : IAsyncLifetime
     }
 
     static int CountShades(PngImage image, int rgb) => image.AllRgb().Count(c => Shade.Of(c, rgb));
+
+    static int CountShades(PngImage image, int rgb, int fromY)
+    {
+        int count = 0;
+        for (int y = fromY; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (Shade.Of(image.Rgb(x, y), rgb)) count++;
+        return count;
+    }
 
     static int Count(PngImage image, int rgb, int fromY, int toY)
     {

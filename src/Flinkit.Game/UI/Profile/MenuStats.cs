@@ -17,7 +17,7 @@ public sealed class MenuStats : MenuBase
 {
     public const string LoadingText = "Loading...";
     public const string NoEarlierSeasonText = "No earlier season on record";
-    public const string LoadFailedText = "Could not load your stats";
+    public const string LoadFailedText = "No data";
 
     static readonly int[] Milestones = [10, 25, 50, 100, 250, 500, 1000, 2500, 5000, 10000];
 
