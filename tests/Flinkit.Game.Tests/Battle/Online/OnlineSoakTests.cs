@@ -1,0 +1,20 @@
+using Flinkit.Game.Tests.Server;
+
+namespace Flinkit.Game.Tests.Battle.Online;
+
+/// <summary>Twenty seeded computer-against-computer matches over rough links, compared turn by turn.</summary>
+[Collection(ServerClientCollection.Name)]
+public sealed class OnlineSoakTests
+{
+    [Fact]
+    public async Task Twenty_shaped_online_matches_between_two_computer_players_never_diverge()
+    {
+        var matches = await OnlineSoak.RunAsync(20, lanes: 4);
+
+        var report = string.Join("\n", matches);
+        Assert.All(matches, m => Assert.True(m.MetOnline, report));
+        Assert.All(matches, m => Assert.True(m.SharedTurns >= 2, report));
+        Assert.True(matches.All(m => m.DivergedTurns.Count == 0 && m.Disputes == 0), report);
+        Assert.All(matches, m => Assert.True(m.OneWon, report));
+    }
+}
