@@ -1,13 +1,15 @@
 using Flinkit.Bench;
 
 // Each benchmark is a named entry: `dotnet run -c Release --project bench/Flinkit.Bench -- NAME`.
-var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+// Words after the name go to the benchmark: `-- online-soak 50`.
+var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
-    ["engine"] = EngineFrameBenchmark.Run,
-    ["physics"] = PhysicsBenchmark.Run,
-    ["battle"] = BattleBenchmark.Run,
-    ["canvas"] = CanvasBenchmark.Run,
-    ["server"] = ServerBenchmark.Run,
+    ["engine"] = _ => EngineFrameBenchmark.Run(),
+    ["physics"] = _ => PhysicsBenchmark.Run(),
+    ["battle"] = _ => BattleBenchmark.Run(),
+    ["canvas"] = _ => CanvasBenchmark.Run(),
+    ["server"] = _ => ServerBenchmark.Run(),
+    ["online-soak"] = OnlineSoakBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
@@ -15,5 +17,5 @@ if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
     Console.Error.WriteLine($"Usage: Flinkit.Bench <{string.Join("|", benchmarks.Keys)}>");
     return 1;
 }
-run();
+run(args[1..]);
 return 0;

@@ -37,7 +37,8 @@ public sealed partial class NetworkController
             && TempData.currentGameState != GameState.Playing && !deckPreviewShown,
         MatchCall.ShotTaken => InPlay && PeerToMove && TempData.switchTimerState == SwitchTimerState.Running,
         MatchCall.SwitchPlayers => InPlay && PeerToMove && pendingSwitch is null
-            && TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.ShotTaken,
+            // Switching: this phone may still be showing the pass of a side that could not move.
+            && TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.ShotTaken or SwitchTimerState.Switching,
         MatchCall.Surrender or MatchCall.SendEmoji => InPlay,
         _ => false,
     };

@@ -109,6 +109,23 @@ public sealed partial class NetworkController
         GameController.SwitchOnTimeOut();
     }
 
+    /// <summary>
+    /// The side to move could not move, and both phones have shown it. Its own phone passes the turn as at a
+    /// time-out; the other waits for that switch with the clock at 0, as after any turn that ran out.
+    /// </summary>
+    public static void PassFrozenTurn()
+    {
+        if (TempData.currentPlayerIndex == TempData.networkPlayerIndex)
+        {
+            TempData.switchTimerState = SwitchTimerState.OutOfTime;
+            SwitchPlayers(NtpTime.UtcNow.Add(SwitchLead).Ticks);
+            return;
+        }
+        silentSince = NtpTime.UtcNow;
+        TempData.playerSwitchTimer = 0f;
+        TempData.switchTimerState = SwitchTimerState.Running;
+    }
+
     /// <summary>How far ahead of now a switch is fixed, so that it reaches the other phone before its moment.</summary>
     public static readonly TimeSpan SwitchLead = TimeSpan.FromSeconds(1);
 

@@ -16,8 +16,13 @@ public sealed class SessionRunner
 {
     public const string HubPath = "/realtime/match";
 
-    /// <summary>Silence from the service after which the connection counts as lost; it pings more often than this.</summary>
-    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Silence from the service after which the connection counts as lost, so a dead link is seen within about
+    /// this long; the service pings every few seconds, and this side pings it as often.
+    /// </summary>
+    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(3);
 
     /// <summary>The service stamps these with the sender's real user id.</summary>
     public event Action<string, MatchCall, byte[]>? MatchCallReceived;
@@ -46,7 +51,7 @@ public sealed class SessionRunner
             })
             .Build();
         connection.ServerTimeout = ServerTimeout;
-        connection.KeepAliveInterval = ServerTimeout / 3;
+        connection.KeepAliveInterval = ServerTimeout / 3 < KeepAliveInterval ? ServerTimeout / 3 : KeepAliveInterval;
         connection.On<int>("PlayerJoined", count => Post(() => PlayerCountChanged(count, joined: true)));
         connection.On<int>("PlayerLeft", count => Post(() => PlayerCountChanged(count, joined: false)));
         connection.On<string, int, byte[]>("Deliver", (sender, call, payload) => Post(() => MatchCallReceived?.Invoke(sender, (MatchCall)call, payload)));

@@ -153,6 +153,9 @@ public partial class MenuHud : MenuBase
     public virtual void SwitchPlayer()
     {
         StopCountdownFlash();
+        // Online, the other phone's pass may come while this one still shows the frozen side: the new turn replaces it.
+        StopRoutine(switchRoutine);
+        allFrozenHolder.SetActive(false);
         PuckController.Instance?.UpdateStatusEffects();
         if (TempData.currentGameState == GameState.Menus) return;
 
@@ -205,6 +208,12 @@ public partial class MenuHud : MenuBase
         allFrozenHolder.SetActive(true);
         yield return WaitTimers.waitThreeSeconds;
         allFrozenHolder.SetActive(false);
+        // Online the pass is the frozen side's turn like any other: its phone ends it and tells the other.
+        if (TempData.currentGameType == GameType.Networked)
+        {
+            NetworkController.PassFrozenTurn();
+            yield break;
+        }
         TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
         SwitchPlayer();
     }

@@ -9,7 +9,7 @@ public sealed class OnlineSoakTests
     [Fact]
     public async Task Twenty_shaped_online_matches_between_two_computer_players_never_diverge()
     {
-        var matches = await OnlineSoak.RunAsync(20, lanes: 4);
+        var matches = await OnlineSoak.RunAsync(20, OnlineSoak.Lanes);
 
         var report = string.Join("\n", matches);
         Assert.All(matches, m => Assert.True(m.MetOnline, report));

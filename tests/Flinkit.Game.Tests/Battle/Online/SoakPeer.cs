@@ -11,6 +11,7 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
+using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -20,12 +21,14 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// One side of a run of soak matches, inside its own <see cref="IsolatedPeer"/>: a guest signs in once, and for
 /// each match of the script "soak:SEED:COUNT" takes the deck the seed deals it, meets the other peer at the
 /// hub, presses BATTLE and lets a seeded computer player flick for it through the player's own gesture, so
-/// every shot goes the online way. The board at the start of every turn is reported per match.
+/// every shot goes the online way; past a turn limit the side to move surrenders. It asks the test, by the signal "owns-every-card:ID", to let it own every
+/// card. The board at the start of every turn is reported per match.
 /// </summary>
 public static class SoakPeer
 {
     const float FrameSeconds = 1f / 60f;
     static readonly TimeSpan LongestMatch = TimeSpan.FromMinutes(4);
+    const int TurnLimit = 16;
 
     public static string Run(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
@@ -40,6 +43,8 @@ public static class SoakPeer
         var driver = new UIDriver();
         Preferences.Open(Path.Combine(folder, Preferences.FileName));
         ClientHarness.SignInGuestWithStarterDeck(endpoint);
+        // The soak's decks range over every card: the test makes this player own them all before the hub loads.
+        signal("owns-every-card:" + ServerData.UserId);
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
         var refreshedBefore = ServerData.LastMainMenuMeRefresh;
         SceneManager.LoadScene(SceneIndex.Main);
@@ -77,14 +82,21 @@ public static class SoakPeer
         string type = "";
         while (!menus.battleSummaryMenu.IsMenuShowing())
         {
+            // A handshake the server refused sends both players back to the hub: that match was never played.
+            if (watch.Elapsed > TimeSpan.FromSeconds(3) && type.Length == 0 && menus.mainMenu.IsMenuShowing() && !menus.lobbyMenu.IsMenuShowing())
+                return ("", "", "");
             if (watch.Elapsed > LongestMatch) throw new TimeoutException("a soak match never ended: " + recorder.Report());
             driver.Frame(FrameSeconds);
             // The lobby's wait for an opponent counts frame time, so it keeps to the clock until play begins.
-            Thread.Sleep(TempData.currentGameState == GameState.Playing ? 2 : 16);
+            if (TempData.currentGameState == GameState.Playing) Thread.Yield();
+            else Thread.Sleep(16);
             if (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
             recorder.Observe();
             if (TempData.currentGameState == GameState.Playing) type = TempData.currentGameType.ToString();
-            if (MayFlick(menus)) Flick(driver, choices);
+            if (!MayFlick(menus)) continue;
+            // A long match proves no more than a short one: past its turn limit the side to move gives up.
+            if (TempData.matchTurns > TurnLimit) menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
+            else Flick(driver, choices);
         }
         return (recorder.Report(), menus.battleSummaryMenu.victory.ToString(), type);
     }
