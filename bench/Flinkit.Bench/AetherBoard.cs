@@ -7,10 +7,11 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Flinkit.Bench;
 
 /// <summary>
-/// The tests' board rebuilt in Aether.Physics2D from a freshly built <see cref="BoardScene"/>:
-/// the same walls, pucks, radii, drag and shot, in world units and seconds. Aether treats
-/// contacts closing slower than <see cref="Settings.VelocityThreshold"/> (one unit per second)
-/// as inelastic, so a slow bounce that ours reflects stops its puck dead.
+/// A board of ours rebuilt in Aether.Physics2D from the physics registry: every collider without a
+/// body as a static fixture (a trigger as a sensor), every given body as a dynamic circle, with the
+/// same radii and drag, in world units and seconds. Aether treats contacts closing slower than
+/// <see cref="Settings.VelocityThreshold"/> (one unit per second) as inelastic, so a slow bounce
+/// that ours reflects stops its puck dead.
 /// </summary>
 sealed class AetherBoard
 {
@@ -26,27 +27,38 @@ sealed class AetherBoard
     readonly Body[] pucks;
     readonly float restSpeed;
 
-    public AetherBoard(BoardScene scene)
+    public AetherBoard(BoardScene scene) : this(scene.Pucks)
+    {
+    }
+
+    public AetherBoard(IReadOnlyList<Rigidbody2d> bodies)
     {
         world = new World(AetherVector2.Zero);
         restSpeed = ToWorldSpeed(Rigidbody2d.MinimumVelocity);
 
-        foreach (var wall in Physics2DQuery.boxColliderList)
+        foreach (var box in Physics2DQuery.boxColliderList)
         {
-            var body = world.CreateBody(ToWorld(wall.Position), 0f, BodyType.Static);
+            if (box.attachedRigidbody is not null) continue;
+            var body = world.CreateBody(ToWorld(box.Position), 0f, BodyType.Static);
             // Aether pads polygons with a skin; shrinking by it keeps the faces where ours are.
-            float width = 2f * (ToWorld(wall.Extents.x) - Settings.PolygonRadius);
-            float height = 2f * (ToWorld(wall.Extents.y) - Settings.PolygonRadius);
-            Frictionless(body.CreateRectangle(width, height, 1f, AetherVector2.Zero));
+            float width = 2f * (ToWorld(box.Extents.x) - Settings.PolygonRadius);
+            float height = 2f * (ToWorld(box.Extents.y) - Settings.PolygonRadius);
+            Configure(body.CreateRectangle(width, height, 1f, AetherVector2.Zero), box);
+        }
+        foreach (var circle in Physics2DQuery.circleColliderList)
+        {
+            if (circle.attachedRigidbody is not null) continue;
+            var body = world.CreateBody(ToWorld(circle.Position), 0f, BodyType.Static);
+            Configure(body.CreateCircle(ToWorld(circle.radius), 1f), circle);
         }
 
-        pucks = new Body[scene.Pucks.Count];
+        pucks = new Body[bodies.Count];
         for (int i = 0; i < pucks.Length; i++)
         {
-            var puck = scene.Pucks[i];
+            var puck = bodies[i];
             var body = world.CreateBody(ToWorld(puck.Position), 0f, BodyType.Dynamic);
             body.LinearDamping = DampingMatching(puck.dragInternal);
-            Frictionless(body.CreateCircle(ToWorld(puck.thisCircleCollider!.radius), 1f));
+            Configure(body.CreateCircle(ToWorld(puck.thisCircleCollider!.radius), 1f), puck.thisCircleCollider);
             pucks[i] = body;
         }
     }
@@ -59,22 +71,37 @@ sealed class AetherBoard
     {
         for (int step = 1; step <= BoardScene.MaxStepsToRest; step++)
         {
-            world.Step(FixedStep);
-            bool moving = false;
-            foreach (var puck in pucks)
-            {
-                var velocity = puck.LinearVelocity;
-                moving |= MathF.Abs(velocity.X) >= restSpeed || MathF.Abs(velocity.Y) >= restSpeed;
-            }
-            if (!moving) return step;
+            if (StepAndCountMoving() == 0) return step;
         }
         return -1;
     }
 
-    static void Frictionless(Fixture fixture)
+    /// <summary>Fixed steps, each followed by the rest check; answers how many bodies still move after the last.</summary>
+    public int Step(int steps)
+    {
+        int moving = 0;
+        for (int step = 0; step < steps; step++) moving = StepAndCountMoving();
+        return moving;
+    }
+
+    int StepAndCountMoving()
+    {
+        world.Step(FixedStep);
+        int moving = 0;
+        foreach (var puck in pucks)
+        {
+            var velocity = puck.LinearVelocity;
+            if (MathF.Abs(velocity.X) >= restSpeed || MathF.Abs(velocity.Y) >= restSpeed) moving++;
+        }
+        return moving;
+    }
+
+    /// <summary>Frictionless and fully elastic as ours are; a trigger only senses.</summary>
+    static void Configure(Fixture fixture, Collider2d collider)
     {
         fixture.Friction = 0f;
         fixture.Restitution = 1f;
+        fixture.IsSensor = collider.isTrigger;
     }
 
     /// <summary>

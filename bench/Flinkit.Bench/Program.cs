@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["battle"] = _ => BattleBenchmark.Run(),
     ["canvas"] = _ => CanvasBenchmark.Run(),
     ["server"] = _ => ServerBenchmark.Run(),
+    ["hub"] = _ => HubBenchmark.Run(),
     ["online-soak"] = OnlineSoakBenchmark.Run,
 };
 

@@ -13,10 +13,11 @@ using Microsoft.Extensions.Logging;
 namespace Flinkit.Bench;
 
 /// <summary>
-/// 64 simulated players on loopback for 20 s against the SQLite game server (each loop: "/users/me", then a
+/// 64 simulated players on loopback for 20 s against the game server (each loop: "/users/me", then a
 /// profile update that changes the player's picture, back and forth), then the same requests against a bare
 /// endpoint answering a fixed reply of the full record's size, each after an unmeasured warm-up. Prints
-/// requests/s, p50 and p99 of both and the throughput ratio.
+/// requests/s, p50 and p99 of both and the throughput ratio. The server runs on SQLite, or on PostgreSQL with
+/// `--postgres CONNECTION` (a database of its own is made there and dropped afterwards).
 /// </summary>
 public static class ServerBenchmark
 {
@@ -26,15 +27,22 @@ public static class ServerBenchmark
     /// <summary>Unmeasured load first, so both sides are measured jitted, pooled and connected.</summary>
     static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    public static void Run() => RunAsync(PostgresOption()).GetAwaiter().GetResult();
 
-    static async Task RunAsync()
+    static string? PostgresOption()
+    {
+        var args = Environment.GetCommandLineArgs();
+        var at = Array.IndexOf(args, "--postgres");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    static async Task RunAsync(string? postgres)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-bench-" + Guid.NewGuid().ToString("N"));
-        await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, new Dictionary<string, string?>
-        {
-            ["Logging:LogLevel:Default"] = "Warning",
-        });
+        await using var database = postgres == null ? null : await BenchDatabase.CreateAsync(postgres);
+        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        if (database != null) settings["Flinkit:PostgresConnection"] = database.ConnectionString;
+        await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };
         var plans = new List<(string Path, string Body)[]>();
         for (var i = 0; i < Players; i++)
@@ -51,7 +59,7 @@ public static class ServerBenchmark
         // The same request bodies, so both sides read as much as they are sent.
         var bare = await BareAsync(meSize, player => plans[player].Select(step => ("/bare", step.Body)).ToArray());
 
-        Print("game server", game);
+        Print(database == null ? "game server" : "on PostgreSQL", game);
         Print("bare endpoint", bare);
         Console.WriteLine($"throughput ratio game/bare: {game.PerSecond / bare.PerSecond:F2}");
         try { Directory.Delete(folder, true); } catch (IOException) { }

@@ -8,9 +8,12 @@ using Flinkit.Engine.Platform;
 using Flinkit.Engine.Runtime;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Storage;
+using Flinkit.Engine.Threading;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Shell.Platform;
+using Flinkit.Game.Shell.Startup;
+using Tmds.DBus.Protocol;
 using Raylib_cs;
 using TolServer;
 
@@ -26,6 +29,8 @@ sealed class DesktopApp(DesktopOptions options)
     const int DefaultFrameRate = 60;
 
     volatile bool quitRequested;
+    /// <summary>Brings the window forward; set while there is a window.</summary>
+    Action bringForward = () => { };
 
     public int Run()
     {
@@ -36,12 +41,21 @@ sealed class DesktopApp(DesktopOptions options)
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var dataFolder = AppPaths.DataFolder;
+        using var instance = SingleInstance.Claim(dataFolder, options.OpenLink, OnLaterLaunch, out var handedOver);
+        if (handedOver)
+        {
+            Log.Info($"DesktopApp:: Flinkit already runs with {dataFolder}; it has been brought forward{(options.OpenLink is null ? "" : " with the link")}.");
+            return Program.ExitOk;
+        }
         // The embedded server and the sign-in stand-in share a key drawn once for this data folder; a remote
         // server checks tokens with its own configured key, which that folder's file must then hold.
         var signIn = LocalSignInStore.Open(dataFolder);
         TolAuthenticationManager.Store = signIn;
         var signInKey = options.Server is null ? signIn.EnsureKey() : null;
-        var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey));
+        var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey, notes: HostNotes.ForUser()));
+        using var notifications = DesktopNotifications.Start(DBusAddress.Session, PreloaderController.Title,
+            (id, title, text) => TolNotificationsManager.ShowDue?.Invoke(id, title, text), OnNotificationClicked);
+        TolNotificationsManager.SystemNotifications = notifications;
         try
         {
             return options.Headless ? RunHeadless(server) : RunWindowed(server);
@@ -73,8 +87,10 @@ sealed class DesktopApp(DesktopOptions options)
         StartEngine(flick ?? (IInputBackend)input, drawn ?? (IGraphicsBackend)graphics, audio, server);
         var practice = options.Practice ? new PracticeStarter() : null;
         var battle = options.Battle ? new BattleStarter() : null;
+        var gallery = options.GalleryFolder is { } galleryFolder ? new Gallery(galleryFolder) : null;
         var status = Status();
         var captures = new FrameCaptures(options.Captures, drawn);
+        bringForward = window.BringForward;
 
         int frameRate = 0;
         for (int frame = 1; !window.CloseRequested && !quitRequested; frame++)
@@ -88,7 +104,7 @@ sealed class DesktopApp(DesktopOptions options)
             battle?.AfterFrame();
             status?.AfterFrame(frame, flick?.ReleaseFrame);
 
-            bool saved = captures.SaveDue(frame, flick?.PressFrame);
+            bool saved = captures.SaveDue(frame, flick?.PressFrame) && (gallery?.AfterFrame() ?? true);
             bool lastFrame = (options.Frames is int frames && frame >= frames) || (captures.Any && captures.AllSaved);
             saved = saved && (!lastFrame || options.ScreenshotFile is null || ScreenCapture.SavePng(options.ScreenshotFile));
             Raylib.EndDrawing();
@@ -99,6 +115,21 @@ sealed class DesktopApp(DesktopOptions options)
             return Program.ExitFailed;
         }
         return Program.ExitOk;
+    }
+
+    /// <summary>A later launch with this data folder: the running game comes forward and opens its link.</summary>
+    void OnLaterLaunch(string link) => MainThread.Post(() =>
+    {
+        Log.Info(link.Length > 0 ? "DesktopApp:: A later launch handed over " + link : "DesktopApp:: A later launch asked for the game");
+        bringForward();
+        if (link.Length > 0) DeepLinks.Open(link);
+    });
+
+    /// <summary>A click on a system notification: the game comes forward on the notification's screen.</summary>
+    void OnNotificationClicked(int id)
+    {
+        bringForward();
+        TolNotificationsManager.SystemNotificationClicked(id);
     }
 
     ScriptedFlick? Flick(IInputBackend? window) => options.FlickFrame is int from ? new ScriptedFlick(window, from) : null;
@@ -143,15 +174,18 @@ sealed class DesktopApp(DesktopOptions options)
     /// <summary>The server is awaited here, after the window and fonts were made alongside it, so the first scene finds it serving.</summary>
     void StartEngine(IInputBackend? input, IGraphicsBackend graphics, IAudioBackend audio, Task<EmbeddedServer>? server)
     {
-        var address = server is null ? options.Server! : server.GetAwaiter().GetResult().Address;
+        var embedded = server?.GetAwaiter().GetResult();
+        // A second window plays against the first one's server, which knows only the first one's key.
+        if (embedded?.HostDataFolder is { } hostFolder) TolAuthenticationManager.Store.SignWithKeyOf(LocalSignInStore.Open(hostFolder));
+        var address = embedded?.Address ?? options.Server!;
         ServerUtility.ProductionEndpoint = ServerUtility.DevEndpoint = address.AbsoluteUri;
         Log.Info($"DesktopApp:: Game server {address}, data in {AppPaths.DataFolder}");
         if (address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
             Log.Warning($"DesktopApp:: {address.Host} is reached over plain HTTP: the session travels unencrypted. Use https for a server on another machine.");
 
         FrameLoop.Start(new SystemClock(), input, graphics);
-        // A practice run goes straight to the hub, so its new player skips the tutorial.
-        DesktopScenes.Register(audio, tutorial: !options.Practice || options.Onboarding);
+        // A practice run and the gallery go straight to the hub, so their new player skips the tutorial.
+        DesktopScenes.Register(audio, tutorial: (!options.Practice && options.GalleryFolder is null) || options.Onboarding);
         if (options.OpenLink is { } link) DeepLinks.Open(link);
         if (options.ShotTests) UnitTestScene.Build(UnitTestTemplate.LoadDefault());
         else SceneManager.LoadScene(options.Onboarding ? SceneIndex.Onboarding : SceneIndex.First);

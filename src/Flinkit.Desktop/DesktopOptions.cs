@@ -26,6 +26,8 @@ sealed record DesktopOptions
           --shot-tests        replay the recorded shot tests over and over, writing each cycle's positions to
                               UnitTests/UnitTest_N.txt in the data folder, instead of playing the game
           --open-link URL     open a battle or team invite link, as the system does when one is tapped
+          --gallery DIR       sign in a player with a mid-game state, open every screen in turn and save each as
+                              DIR/NN-name.png, plus DIR/index.html showing them side by side, then exit
           --help              show this text
         """;
 
@@ -43,6 +45,7 @@ sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     public bool ShotTests { get; init; }
     public string? OpenLink { get; init; }
+    public string? GalleryFolder { get; init; }
 
     /// <summary>Reads the arguments; a mistake comes back as a message naming the option, never as an exception.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -79,7 +82,7 @@ sealed record DesktopOptions
                     options = options with { Captures = [.. options.Captures, capture] };
                     i += 2;
                     continue;
-                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick" or "--status" or "--open-link":
+                case "--data" or "--server" or "--screenshot" or "--frames" or "--flick" or "--status" or "--open-link" or "--gallery":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"Unknown option '{arg}'.");
@@ -123,6 +126,10 @@ sealed record DesktopOptions
                 case "--open-link":
                     options = options with { OpenLink = value };
                     break;
+                case "--gallery":
+                    if (string.IsNullOrWhiteSpace(value)) return DesktopOptionsResult.Fail("--gallery needs a folder.");
+                    options = options with { GalleryFolder = Path.GetFullPath(value) };
+                    break;
             }
         }
 
@@ -131,6 +138,8 @@ sealed record DesktopOptions
             return DesktopOptionsResult.Fail("--screenshot needs --frames N to know which frame to save.");
         if (options.ScreenshotFile is not null && options.Headless)
             return DesktopOptionsResult.Fail("--screenshot needs a window and cannot be used with --headless.");
+        if (options.GalleryFolder is not null && options.Headless)
+            return DesktopOptionsResult.Fail("--gallery needs a window and cannot be used with --headless.");
         if (options.FlickFrame is not null && !options.Practice && !options.Battle)
             return DesktopOptionsResult.Fail("--flick needs --practice or --battle: there is nothing to flick outside a battle.");
         if (options.Captures.Count > 0 && options.Headless)

@@ -37,6 +37,13 @@ sealed class DesktopWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Out of the taskbar and in front, as a player who asked for the game expects.</summary>
+    public void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public void SetFrameRateTarget(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
 
     public void Dispose() => Raylib.CloseWindow();

@@ -34,6 +34,14 @@ sealed class DrawRecorder(IGraphicsBackend screen) : IGraphicsBackend
         texts.Add(new DrawnText(text.ToString(), new Rect(position.X, position.Y, extent.X, extent.Y), colour));
     }
 
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style, in TextEffect effect)
+    {
+        screen.DrawText(text, position, size, colour, style, effect);
+        if (inTarget) return;
+        var extent = screen.MeasureText(text, size, style);
+        texts.Add(new DrawnText(text.ToString(), new Rect(position.X, position.Y, extent.X, extent.Y), colour));
+    }
+
     public void DrawCircleOutline(Vector2 centre, float radius, float thickness, Colour colour)
     {
         screen.DrawCircleOutline(centre, radius, thickness, colour);

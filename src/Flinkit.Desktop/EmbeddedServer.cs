@@ -14,14 +14,21 @@ namespace Flinkit.Desktop;
 sealed class EmbeddedServer : IAsyncDisposable
 {
     readonly GameServerHost? host;
+    readonly HostNotes? notes;
+    readonly string dataFolder;
 
-    EmbeddedServer(Uri address, GameServerHost? host)
+    EmbeddedServer(Uri address, GameServerHost? host, HostNotes? notes, string dataFolder)
     {
         Address = address;
         this.host = host;
+        this.notes = notes;
+        this.dataFolder = dataFolder;
     }
 
     public Uri Address { get; }
+
+    /// <summary>The data folder of the window hosting the server played against, when that window noted it.</summary>
+    public string? HostDataFolder { get; private init; }
 
     public bool IsHosted => host is not null;
 
@@ -32,31 +39,36 @@ sealed class EmbeddedServer : IAsyncDisposable
         ["Logging:LogLevel:Microsoft.Extensions.Hosting.Internal.Host"] = "Critical",
     };
 
-    /// <param name="signInKey">The key this computer's sign-in stand-in signs its identity tokens with.</param>
-    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string signInKey, string url = ServerCommandLine.DefaultUrl)
+    /// <param name="signInKey">The key this data folder's sign-in stand-in signs its identity tokens with.</param>
+    /// <param name="notes">Where a hosting window notes its data folder for the user's other windows.</param>
+    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string signInKey, string url = ServerCommandLine.DefaultUrl, HostNotes? notes = null)
     {
         try
         {
             var settings = new Dictionary<string, string?>(Settings) { ["Flinkit:SignInKey"] = signInKey };
             var host = await GameServerHost.StartAsync(url, Path.Combine(dataFolder, "server"), settings);
             Log.Info($"EmbeddedServer:: Hosting the game server on {host.Address}");
-            return new EmbeddedServer(host.Address, host);
+            notes?.Write(host.Address, dataFolder);
+            return new EmbeddedServer(host.Address, host, notes, dataFolder);
         }
         catch (IOException error) when (error.InnerException is AddressInUseException)
         {
             Log.Info($"EmbeddedServer:: {url} is already served; playing against that server.");
-            return new EmbeddedServer(new Uri(url), null);
+            var address = new Uri(url);
+            return new EmbeddedServer(address, null, null, dataFolder) { HostDataFolder = notes?.HostFolder(address) };
         }
         catch (Exception error)
         {
             // The game still opens; its requests fail and it says so, as it would with the server down.
             Log.Error($"EmbeddedServer:: Could not start the game server: {error.Message}");
-            return new EmbeddedServer(new Uri(url), null);
+            return new EmbeddedServer(new Uri(url), null, null, dataFolder);
         }
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (host is not null) await host.DisposeAsync();
+        if (host is null) return;
+        notes?.Remove(Address, dataFolder);
+        await host.DisposeAsync();
     }
 }

@@ -129,6 +129,25 @@ sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, fonts.SpacingFor(size), colour.ToRaylib());
     }
 
+    /// <summary>Encodes the text once and draws it as its shadow, a ring of outline copies, then the text itself.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style, in TextEffect effect)
+    {
+        var font = FontOf(style);
+        float spacing = fonts.SpacingFor(size);
+        fixed (byte* utf8 = ToUtf8(text))
+        {
+            var glyphs = (sbyte*)utf8;
+            if (effect.HasShadow) Raylib.DrawTextEx(font, glyphs, position + effect.ShadowOffset, size, spacing, effect.ShadowColour.ToRaylib());
+            if (effect.HasOutline)
+            {
+                var outline = effect.OutlineColour.ToRaylib();
+                for (int step = 0; step < effect.OutlineSteps; step++)
+                    Raylib.DrawTextEx(font, glyphs, position + effect.OutlineOffset(step), size, spacing, outline);
+            }
+            Raylib.DrawTextEx(font, glyphs, position, size, spacing, colour.ToRaylib());
+        }
+    }
+
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style = FontStyle.Regular)
     {
         // Raylib measures nothing as no height at all; an empty line still takes its height in a layout.

@@ -4,15 +4,10 @@ namespace TolPhysics;
 
 public static partial class Physics2DQuery
 {
-    const int CastSamples = 10;
-
     /// <summary>A ray's samples grow with the square of its length; past this a frame would stall.</summary>
     public const long MaxRaySamples = 4096;
 
     const long HalfWorldUnitSquared = 2500000000;
-
-    /// <summary>Reused by the casts, which run on the main thread only and never nest.</summary>
-    static readonly List<QueryResult2D> CastScratch = new(10);
 
     public static int ShapeQuery(Collider2d? collider, List<QueryResult2D> results, Collider2d? colliderToIgnore)
     {
@@ -29,25 +24,42 @@ public static partial class Physics2DQuery
         results.Clear();
         foreach (var box in boxColliderList)
         {
-            if (box == colliderToIgnore) continue;
-            if (!IsCollidingCircleBox(position, radius, box.Position, box.extents, out var normal)) continue;
-            results.Add(new QueryResult2D(box, ClosestPointOnAABB(position, box.Min, box.Max), normal));
+            if (box != colliderToIgnore && TryCircleHitBox(position, radius, box, out var hit)) results.Add(hit);
         }
-
         foreach (var circle in circleColliderList)
         {
-            if (circle == colliderToIgnore) continue;
-            var centre = circle.Position;
-            // Coarse filter so far circles skip the exact test.
-            long reach = unchecked(2 * (circle.radius + radius));
-            if (IntegerMath.Abs(centre.x - position.x) > reach || IntegerMath.Abs(centre.y - position.y) > reach) continue;
-            if (!IsCollidingCircleCircle(position, radius, centre, circle.radius)) continue;
-            // The point is radius / 100000 of the way from the centre toward the query, on the rim only one world unit apart.
-            var point = centre - (centre - position) * circle.radius / 100000;
-            results.Add(new QueryResult2D(circle, point, Normalise(position - centre)));
+            if (circle != colliderToIgnore && TryCircleHitCircle(position, radius, circle, out var hit)) results.Add(hit);
         }
         return results.Count;
     }
+
+    static bool TryCircleHitBox(Vector2Long position, int radius, BoxCollider2d box, out QueryResult2D hit)
+    {
+        if (!IsCollidingCircleBox(position, radius, box.Position, box.extents, out var normal))
+        {
+            hit = default;
+            return false;
+        }
+        hit = new QueryResult2D(box, ClosestPointOnAABB(position, box.Min, box.Max), normal);
+        return true;
+    }
+
+    static bool TryCircleHitCircle(Vector2Long position, int radius, CircleCollider2d circle, out QueryResult2D hit)
+    {
+        hit = default;
+        var centre = circle.Position;
+        // Coarse filter so far circles skip the exact test.
+        long reach = CoarseReach(circle, radius);
+        if (IntegerMath.Abs(centre.x - position.x) > reach || IntegerMath.Abs(centre.y - position.y) > reach) return false;
+        if (!IsCollidingCircleCircle(position, radius, centre, circle.radius)) return false;
+        // The point is radius / 100000 of the way from the centre toward the query, on the rim only one world unit apart.
+        var point = centre - (centre - position) * circle.radius / 100000;
+        hit = new QueryResult2D(circle, point, Normalise(position - centre));
+        return true;
+    }
+
+    /// <summary>Twice the summed radii, reckoned in 32 bits: it wraps as an int does and never reaches 2^31.</summary>
+    static long CoarseReach(CircleCollider2d circle, int radius) => unchecked(2 * (circle.radius + radius));
 
     public static int BoxQuery(Vector2Long position, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore)
     {
@@ -73,46 +85,6 @@ public static partial class Physics2DQuery
             results.Add(new QueryResult2D(circle, ClosestPointOnAABB(centre, position - halfSize, position + halfSize), -normal));
         }
         return results.Count;
-    }
-
-    /// <summary>
-    /// Ten overlap samples from the origin toward the destination, which is never sampled.
-    /// Each collider is listed once, with the data of the first sample that found it.
-    /// </summary>
-    public static int CircleCast(Vector2Long origin, Vector2Long destination, int radius, List<QueryResult2D> results, Collider2d? colliderToIgnore) =>
-        SampledCast(origin, destination, radius, results, colliderToIgnore, CircleQuery);
-
-    public static int BoxCast(Vector2Long origin, Vector2Long destination, Vector2Long size, List<QueryResult2D> results, Collider2d? colliderToIgnore) =>
-        SampledCast(origin, destination, size, results, colliderToIgnore, BoxQuery);
-
-    static int SampledCast<TShape>(Vector2Long origin, Vector2Long destination, TShape shape, List<QueryResult2D> results,
-        Collider2d? colliderToIgnore, Func<Vector2Long, TShape, List<QueryResult2D>, Collider2d?, int> query)
-    {
-        results.Clear();
-        var step = (destination - origin) / CastSamples;
-        for (int i = 0; i < CastSamples; i++)
-        {
-            query(origin + step * i, shape, CastScratch, colliderToIgnore);
-            AppendNewColliders(results);
-        }
-        return results.Count;
-    }
-
-    static void AppendNewColliders(List<QueryResult2D> results)
-    {
-        foreach (var hit in CastScratch)
-        {
-            if (!ContainsCollider(results, hit.collider)) results.Add(hit);
-        }
-    }
-
-    static bool ContainsCollider(List<QueryResult2D> results, Collider2d? collider)
-    {
-        foreach (var result in results)
-        {
-            if (result.collider == collider) return true;
-        }
-        return false;
     }
 
     /// <summary>

@@ -10,9 +10,12 @@ public partial class PhysicsController
 
     public static PhysicsController? instance;
 
+    /// <summary>Room for the contacts of a crowded board, so a busy first step of a battle grows no list.</summary>
+    const int PairCapacity = 64;
+
     public readonly List<Rigidbody2d> rigidbodiesList = new(10);
-    public readonly List<CollisionPair> activeCollisions = new(10);
-    public readonly List<TriggerCollisionPair> activeTriggersTouched = new(10);
+    public readonly List<CollisionPair> activeCollisions = new(PairCapacity);
+    public readonly List<TriggerCollisionPair> activeTriggersTouched = new(PairCapacity);
 
     static readonly Func<Rigidbody2d, long> BodySortKey = body => body.physicsSortOrder;
 

@@ -62,6 +62,16 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
         catch
         {
+            // Stopping what did start lets its background services end as on any shutdown, not as faults. A start
+            // that failed before any of them began has nothing to stop, and its own error is the one to report.
+            try
+            {
+                await app.StopAsync();
+            }
+            catch (Exception stopping)
+            {
+                app.Logger.LogDebug(stopping, "stopping after a failed start");
+            }
             await app.DisposeAsync();
             throw;
         }
@@ -141,12 +151,13 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddDbContextPool<GameDb>((sp, options) => Database.Configure(options, settings, sp.GetRequiredService<ChangeStamps>()));
         Database.AddUpkeep(services, settings);
         services.AddSingleton<PlayerLocks>();
-        services.AddSingleton(sp => new PlayerCache(sp.GetRequiredService<ChangeStamps>(), keeps: settings.PostgresConnection.Length == 0));
+        services.AddSingleton(sp => new PlayerCache(sp.GetRequiredService<ChangeStamps>(), shared: settings.PostgresConnection.Length > 0));
         services.AddSingleton(_ => settings.PostgresConnection.Length == 0 ? new WriteGate(Database.SqliteConnectionString(settings.DataFolder)) : WriteGate.PassThrough());
         services.AddSingleton<RecoveryAttemptLimiter>();
         services.AddSingleton<PackRoller>();
         services.AddSingleton<IIdentityVerifier>(sp =>
             new LocalSignIn(settings.SignInKey, settings.SignInIssuer, settings.SignInAudience, sp.GetRequiredService<TimeProvider>()));
+        services.AddScoped<PlayerStamps>();
         services.AddScoped<SessionService>();
         services.AddScoped<PlayerWrites>();
         services.AddScoped<RewardGrant>();

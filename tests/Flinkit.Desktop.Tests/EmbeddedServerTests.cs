@@ -49,6 +49,46 @@ public sealed class EmbeddedServerTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataFolder, LocalSignInStore.FileName)));
     }
 
+    [Fact]
+    public async Task A_second_window_of_the_user_signs_in_on_the_first_ones_server_with_the_key_of_the_folder_noted_there()
+    {
+        var url = $"http://127.0.0.1:{FreePort()}";
+        var notes = new HostNotes(Path.Combine(folder, "notes"));
+        var (one, two) = (Path.Combine(folder, "one"), Path.Combine(folder, "two"));
+        var (firstStore, secondStore) = (LocalSignInStore.Open(one), LocalSignInStore.Open(two));
+        var secondOwnKey = secondStore.EnsureKey();
+
+        var first = await EmbeddedServer.StartAsync(one, firstStore.EnsureKey(), url, notes);
+        JsonNode refused, accepted;
+        string note;
+        try
+        {
+            refused = await LoginCloud(first, LocalIdentityToken.Mint(secondOwnKey, LocalIdentityToken.Google, secondStore.AccountFor(LocalIdentityToken.Google), DateTimeOffset.UtcNow));
+            await using (var second = await EmbeddedServer.StartAsync(two, secondOwnKey, url, notes))
+            {
+                Assert.False(second.IsHosted);
+                Assert.Equal(Path.GetFullPath(one), second.HostDataFolder);
+                secondStore.SignWithKeyOf(LocalSignInStore.Open(second.HostDataFolder!));
+            }
+            accepted = await LoginCloud(first, LocalIdentityToken.Mint(secondStore.Key, LocalIdentityToken.Google, secondStore.AccountFor(LocalIdentityToken.Google), DateTimeOffset.UtcNow));
+            note = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder, "notes"))));
+        }
+        finally
+        {
+            await first.DisposeAsync();
+        }
+
+        Assert.NotEqual(200, refused["statusCode"]!.GetValue<int>());
+        Assert.Equal(200, accepted["statusCode"]!.GetValue<int>());
+        // The borrowed key is never written to the second folder, and the note holds a path, not a key.
+        Assert.Equal(secondOwnKey, LocalSignInStore.Open(two).Key);
+        Assert.Equal(Path.GetFullPath(one), note);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "notes")));
+        // The host's note goes with it, so a window started later hosts again and notes itself.
+        Assert.Null(notes.HostFolder(first.Address));
+    }
+
     static async Task<JsonNode> LoginCloud(EmbeddedServer server, string token)
     {
         using var client = new HttpClient();

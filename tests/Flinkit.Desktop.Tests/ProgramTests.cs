@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal((DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight), (image.Width, image.Height));
         var colours = image.AllRgb().GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
         Assert.True(colours.Count > 1, "The screenshot is a single colour.");
-        Assert.True(colours.GetValueOrDefault(0x1B2A4A) > image.Width * image.Height / 2, "The background does not fill most of the window.");
+        Assert.True(colours.Where(c => Shade.Of(c.Key, 0x1B2A4A)).Sum(c => c.Value) > image.Width * image.Height / 2, "The background does not fill most of the window.");
         Assert.True(colours.GetValueOrDefault(0xFFD23F) > 1000, "The title's solid colour is missing: the text was not drawn.");
     }
 
@@ -91,6 +91,34 @@ public sealed class ProgramTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}");
         Assert.True(File.Exists(Path.Combine(data, Flinkit.Engine.Storage.Preferences.FileName)), "The preferences were not saved on the way out.");
+    }
+
+    [Fact]
+    public void ALaunchWithTheDataFolderOfARunningGameHandsItTheLinkAndExits()
+    {
+        var data = Path.Combine(folder, "data");
+        const string Link = "https://flinkit.app/link.html?ref=battle~AB12CD~1800000000~1i0i0";
+        DesktopProcess.Result? second = null;
+        string? firstSaw = null;
+
+        var first = DesktopProcess.RunWhileReady("DesktopApp:: Game server", printed =>
+        {
+            second = DesktopProcess.Run("--headless", "--data", data, "--server", "http://127.0.0.1:9/", "--open-link", Link);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!printed().Contains(Link, StringComparison.Ordinal) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            firstSaw = printed();
+        }, "--headless", "--data", data, "--server", "http://127.0.0.1:9/");
+
+        Assert.True(second!.ExitCode == 0, $"Exit code {second.ExitCode}.\n{second.Errors}");
+        Assert.Contains("already runs", second.Output);
+        Assert.DoesNotContain("DesktopApp:: Game server", second.Output);
+        Assert.Contains("A later launch handed over " + Link, firstSaw);
+        Assert.Equal(0, first.ExitCode);
+        Assert.False(File.Exists(Path.Combine(data, SingleInstance.SocketName)), "The socket outlived the game.");
+
+        var third = DesktopProcess.Run("--headless", "--frames", "2", "--data", data, "--server", "http://127.0.0.1:9/");
+        Assert.True(third.ExitCode == 0, $"Exit code {third.ExitCode}.\n{third.Errors}");
+        Assert.Contains("DesktopApp:: Game server", third.Output);
     }
 
     [Fact]

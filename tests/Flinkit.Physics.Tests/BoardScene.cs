@@ -33,10 +33,7 @@ public sealed class BoardScene
         Controller = new PhysicsController();
         PhysicsController.PhysicsUpdateEnabled = true;
 
-        Wall(-HalfWidth - WallHalfThickness, 0, WallHalfThickness, HalfHeight + 2 * WallHalfThickness);
-        Wall(HalfWidth + WallHalfThickness, 0, WallHalfThickness, HalfHeight + 2 * WallHalfThickness);
-        Wall(0, -HalfHeight - WallHalfThickness, HalfWidth + 2 * WallHalfThickness, WallHalfThickness);
-        Wall(0, HalfHeight + WallHalfThickness, HalfWidth + 2 * WallHalfThickness, WallHalfThickness);
+        AddWalls();
 
         var pucks = new List<Rigidbody2d>();
         for (int index = 0; index < StartingPlaces.Length; index++)
@@ -67,6 +64,15 @@ public sealed class BoardScene
             if (!moving) return step;
         }
         return -1;
+    }
+
+    /// <summary>The four walls around the board, registered as solid boxes.</summary>
+    public static void AddWalls()
+    {
+        Wall(-HalfWidth - WallHalfThickness, 0, WallHalfThickness, HalfHeight + 2 * WallHalfThickness);
+        Wall(HalfWidth + WallHalfThickness, 0, WallHalfThickness, HalfHeight + 2 * WallHalfThickness);
+        Wall(0, -HalfHeight - WallHalfThickness, HalfWidth + 2 * WallHalfThickness, WallHalfThickness);
+        Wall(0, HalfHeight + WallHalfThickness, HalfWidth + 2 * WallHalfThickness, WallHalfThickness);
     }
 
     static void Wall(long x, long y, long halfWidth, long halfHeight) =>

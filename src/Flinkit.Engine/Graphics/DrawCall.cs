@@ -14,6 +14,7 @@ public readonly record struct DrawCall(DrawKind Kind, Rect Bounds, Colour Colour
     public string? Text { get; init; }
     public float FontSize { get; init; }
     public FontStyle Style { get; init; }
+    public TextEffect Effect { get; init; }
     public Texture Texture { get; init; }
     public Rect Source { get; init; }
     public Vector2[]? Points { get; init; }

@@ -75,7 +75,11 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public void DrawTexture(Texture texture, Rect source, Rect destination, Colour tint) =>
         Record(new DrawCall(DrawKind.Texture, destination, tint) { Texture = texture, Source = source });
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style = FontStyle.Regular)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style = FontStyle.Regular) =>
+        DrawText(text, position, size, colour, style, default);
+
+    /// <summary>Records one call with its effect, as a window draws it once however many copies make the outline.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style, in TextEffect effect)
     {
         var measured = MeasureText(text, size, style);
         Record(new DrawCall(DrawKind.Text, new Rect(position.X, position.Y, measured.X, measured.Y), colour)
@@ -83,6 +87,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
             Text = text.ToString(),
             FontSize = size,
             Style = style,
+            Effect = effect,
         });
     }
 

@@ -35,6 +35,14 @@ public interface IGraphicsBackend
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style = FontStyle.Regular);
+    /// <summary>Draws the text over its shadow and outline; a backend that can do better than copies of the text overrides this.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style, in TextEffect effect)
+    {
+        if (effect.HasShadow) DrawText(text, position + effect.ShadowOffset, size, effect.ShadowColour, style);
+        if (effect.HasOutline)
+            for (int step = 0; step < effect.OutlineSteps; step++) DrawText(text, position + effect.OutlineOffset(step), size, effect.OutlineColour, style);
+        DrawText(text, position, size, colour, style);
+    }
     /// <summary>Width and height of the text as <see cref="DrawText"/> would draw it.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style = FontStyle.Regular);
 

@@ -56,6 +56,8 @@ public sealed partial class AiController
             {
                 if (playerPuck.isDead || IsHiddenCamo(playerPuck)) continue;
                 yield return aimWaiter;
+                if (!MatchGoesOn) yield break;
+                if (playerPuck.isDead || !IsInPlay(aiPuck)) continue;
                 if (TempData.currentGameType == GameType.Bots) aiPuck.AiAim(playerPuck);
                 if (targetPuck is null)
                 {
@@ -74,6 +76,7 @@ public sealed partial class AiController
                 }
             }
             yield return controlSwitchWaiter;
+            if (!MatchGoesOn) yield break;
             aiPuck.CancelControl();
         }
         if (targetPuck is null)
@@ -102,6 +105,7 @@ public sealed partial class AiController
                 yield break;
             }
             yield return null;
+            if (!MatchGoesOn) yield break;
         }
         yield return FindControlAndTargetClosestPair(_aiPucks, _playerPucks);
     }

@@ -73,8 +73,12 @@ public sealed partial class AiController : Component
         StopAllRoutines();
     }
 
-    /// <summary>The rating of the fallback opponent's server record; no battle record reaches this phone yet.</summary>
-    static int? CurrentOpponentRating() => null;
+    /// <summary>The opponent's rating on the server's record of this battle, when the battle has one.</summary>
+    static int? CurrentOpponentRating() => ServerBattle.currentBattleInfo?.opponentInfo?.rating;
+
+    static bool MatchGoesOn => TempData.currentGameState == GameState.Playing;
+
+    static bool IsInPlay(Puck? _puck) => _puck is not null && !_puck.isDead && !_puck.IsDestroyed;
 
     List<Puck> AiPucks => PuckController.Instance!.PucksOfSide(1 - TempData.networkPlayerIndex);
     List<Puck> PlayerPucks => PuckController.Instance!.PucksOfSide(TempData.networkPlayerIndex);
@@ -83,12 +87,19 @@ public sealed partial class AiController : Component
     {
         myPuckToShoot = null;
         targetPuck = null;
-        var aiPucks = AiPucks;
-        var playerPucks = PlayerPucks;
+        // The choice takes frames, in which pieces faint and the match may end: it walks copies of the lists.
+        var aiPucks = AiPucks.ToList();
+        var playerPucks = PlayerPucks.ToList();
 
         yield return RunStrategy(PickStrategy(TempData.currentGameType, CurrentOpponentRating()), aiPucks, playerPucks);
+        while (MatchGoesOn && myPuckToShoot is not null && targetPuck is not null && !(IsInPlay(myPuckToShoot) && IsInPlay(targetPuck)))
+        {
+            myPuckToShoot = null;
+            targetPuck = null;
+            yield return FindControlAndTargetClosestPair(aiPucks, playerPucks);
+        }
 
-        if (myPuckToShoot is null || targetPuck is null) yield break;
+        if (!MatchGoesOn || myPuckToShoot is null || targetPuck is null) yield break;
         var myPuck = myPuckToShoot;
         var target = targetPuck;
         float deviation = ServerData.BattlesCompleted < GameConstants.battlesToUnlockMultiplayer ? 45f : 10f;
@@ -115,6 +126,7 @@ public sealed partial class AiController : Component
                 break;
         }
 
+        if (!MatchGoesOn || !IsInPlay(myPuck)) yield break;
         if (myPuck.GetCurrentStatusEffect == StatusEffect.PhantomState) myPuck.abilities.ExitPhantomState();
         myPuck.AiShot(new Vector2(aimDir.X, aimDir.Y), target);
         TempData.switchTimerState = SwitchTimerState.ShotTaken;

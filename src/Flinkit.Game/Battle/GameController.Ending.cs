@@ -55,8 +55,12 @@ public sealed partial class GameController
             return;
         }
 
-        TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, TolRemoteConfigData.IapOfferInterval);
-        menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
+        // A draft battle returns to its bracket: no special offer and no victory particles on the hub.
+        if (TempData.currentGameType != GameType.EventDeckBuilder)
+        {
+            TempData.shouldShowIapOffer = IsIapOfferDue(ServerData.BattlesCompleted, TolRemoteConfigData.IapOfferInterval);
+            menus.mainMenu.triggerVictoryParticles = _victory && TempData.currentGameType != GameType.Bots;
+        }
         if (TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots or GameType.Scenario)
         {
             RouteToEndOfLevel(menus, _victory, _rewards, _cardPacks);

@@ -2,6 +2,7 @@ using Flinkit.Engine.Components;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Shell.Platform;
@@ -123,6 +124,7 @@ public sealed partial class GameController : Component
         }
 
         gameBoardHolder.SetActive(true);
+        OpenWorldData.SetActiveLoadedWorld(false);
         if (TempData.currentGameType != GameType.Scenario && AiController.Instance is { } ai) ai.canTakeShot = true;
         if (MenuManager.Instance is { } menus && IsAlive(menus))
         {

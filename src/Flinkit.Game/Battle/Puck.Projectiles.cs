@@ -26,7 +26,9 @@ public sealed partial class Puck
     public SceneObject? trebuchetRockLarge;
     public SceneObject? trebuchetBomb;
 
-    Routine? tempDragModCoroutine;
+    /// <summary>One second of the friction traps' drag at the fixed rate of 50 steps a second.</summary>
+    public const int TempDragModifierSteps = 50;
+    int tempDragStepsLeft;
 
     /// <summary>
     /// The sniper shot along the shot velocity: pieces of either side on the line are hit nearest first up to the
@@ -177,17 +179,21 @@ public sealed partial class Puck
         }
     }
 
-    /// <summary>Drag applications per physics sub-step for the next second: 0 glides on ice, 4 drags through slime; a new trap restarts the second.</summary>
+    /// <summary>
+    /// Drag applications per physics sub-step for the next second: 0 glides on ice, 4 drags through slime; a new
+    /// trap restarts the second. The second is counted in fixed steps, so phones at different frame rates apply
+    /// it to the same physics steps.
+    /// </summary>
     public void SetTemporaryDragModifier(int _tempDragIterations)
     {
-        StopRoutine(tempDragModCoroutine);
-        tempDragModCoroutine = StartRoutine(ISetTemporaryDragModifier(_tempDragIterations));
+        rBody.TempDragIterations = _tempDragIterations;
+        tempDragStepsLeft = TempDragModifierSteps;
     }
 
-    IEnumerator ISetTemporaryDragModifier(int _tempDragIterations)
+    protected override void FixedUpdate()
     {
-        rBody.TempDragIterations = _tempDragIterations;
-        yield return WaitTimers.waitOneSecond;
-        rBody.TempDragIterations = 1;
+        if (tempDragStepsLeft == 0 || !PhysicsController.PhysicsUpdateEnabled) return;
+        tempDragStepsLeft--;
+        if (tempDragStepsLeft == 0) rBody.TempDragIterations = 1;
     }
 }

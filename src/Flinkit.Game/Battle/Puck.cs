@@ -27,6 +27,11 @@ public sealed partial class Puck : Component
     public int bodyRadius = 35000;
     public float bodyDrag = 1f;
 
+    /// <summary>Fixed-point drag of the heavy boulder, four times the template's.</summary>
+    public const int BoulderV3Drag = 400000;
+    /// <summary>Fixed-point drag of the speed cards: half the template's, so they slide about twice as far.</summary>
+    public const int SpeedDrag = 50000;
+
     public Rigidbody2d rBody = null!;
     public CircleCollider2d circleCollider = null!;
     public SceneObject aimArrow = null!;
@@ -212,8 +217,8 @@ public sealed partial class Puck : Component
     {
         shieldHits = _cardId switch
         {
-            CardIds.Shield or CardIds.ShieldV3 or CardIds.Guard => 1,
-            CardIds.ShieldV2 or CardIds.GuardV2 => 2,
+            CardIds.Shield or CardIds.Guard => 1,
+            CardIds.ShieldV2 or CardIds.ShieldV3 or CardIds.GuardV2 => 2,
             _ => 0,
         };
         spikesLeft = _cardId switch
@@ -223,8 +228,8 @@ public sealed partial class Puck : Component
             _ => 0,
         };
         abilities.enrageUses = _cardId == CardIds.Rampage ? 1 : 0;
-        if (_cardId == CardIds.BoulderV3) rBody.ConvertedDrag = 400000;
-        else if (_cardId is CardIds.Speed or CardIds.SpeedV2) rBody.ConvertedDrag = 100000;
+        if (_cardId == CardIds.BoulderV3) rBody.ConvertedDrag = BoulderV3Drag;
+        else if (_cardId is CardIds.Speed or CardIds.SpeedV2) rBody.ConvertedDrag = SpeedDrag;
 
         switch (_cardId)
         {

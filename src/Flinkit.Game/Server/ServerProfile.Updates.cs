@@ -34,6 +34,9 @@ public sealed partial class ServerProfile
         Instance.StartRoutine(Instance.ISimple("/users/setEmojis", "ServerProfile::SetEmojiDeck", body, _onComplete));
     }
 
+    public const string DeckRefusedTitle = "Deck Not Saved";
+
+    /// <summary>A refused deck shows the server's reason; the caller puts its deck back.</summary>
     public static void SetDeck(CardIds[]? _newDeck, int _deckIndex, Action<bool>? _onComplete)
     {
         if (_newDeck == null || _newDeck.Length != DeckSize)
@@ -127,13 +130,17 @@ public sealed partial class ServerProfile
         using var request = ServerUtility.GetRequest("/users/cards/deck/set", _body);
         yield return request.Send();
         if (TimedOut(request)) yield break;
-        var passed = ServerUtility.HasNoErrors("ServerProfile::SetDeck", request, out var root);
+        var passed = ServerUtility.HasNoErrors("ServerProfile::SetDeck", request, out var root, out var reason);
         if (passed)
         {
             // Callers pass the selected slot; the reply lands in whichever slot is selected when it arrives.
             var slot = SaveData.SelectedDeckIndex;
             if (slot >= 0 && slot < ServerData.DeckSlots) ServerData.Deck[slot] = _newDeck;
             ServerUtility.UpdateUserData(root, true);
+        }
+        else if (request.Result == WebRequestResult.Success)
+        {
+            TolMsgBox.Show(DeckRefusedTitle, reason);
         }
         else
         {

@@ -10,6 +10,7 @@ namespace TolServer;
 public sealed partial class ServerTeams
 {
     const string CreateFailedTitle = "Failed to Create Team";
+    const string EditFailedTitle = "Failed to Save Team";
     const string JoinFailedTitle = "Failed to Join";
     const int InvalidName = 2;
     const int NotEnoughCoins = 1001;
@@ -73,8 +74,10 @@ public sealed partial class ServerTeams
         if (reply.timedOut) yield break;
         if (!reply.passed)
         {
-            TolMsgBox.Show(CreateFailedTitle, reply.errorCode switch
+            // The server names what it refused (the name, a description too long or holding a tab...).
+            TolMsgBox.Show(_creating ? CreateFailedTitle : EditFailedTitle, reply.errorCode switch
             {
+                InvalidName when reply.errorMessage.Length > 0 => reply.errorMessage,
                 InvalidName => "Invalid Name, the name must be between 3 and 32 character, and not contained any banned phrases.",
                 NotEnoughCoins => "Not enough coins to create the Team. Earn more and try again later",
                 AlreadyInTeam => "You are alrady in a Team, please leave the current one in order to create a new Team",

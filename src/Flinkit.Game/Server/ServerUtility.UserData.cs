@@ -1,4 +1,3 @@
-using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Json;
 using Flinkit.Game.Data;
 
@@ -16,7 +15,6 @@ public static partial class ServerUtility
     public static void UpdateUserData(JsonNode _root, bool _reloadShop)
     {
         var user = _root["data"]["user"];
-        Log.Info("---------> USER DATA =\n" + user);
         if (!user.IsObject) return;
 
         ServerData.UserId = user["id"].Value;
@@ -40,11 +38,7 @@ public static partial class ServerUtility
         ServerData.DailyGiftNextAvailable = UnixTime.ToUtc(user["dailyRewardNextClaimed"].AsLong);
         ServerData.UserOver18 = user["isOver18"].AsBool;
         ServerData.BannedFromSocialTime = UnixTime.ToUtc(user["bannedSocial"].AsLong);
-        if (user.HasKey("activeDeck"))
-        {
-            SaveData.SelectedDeckIndex = user["activeDeck"].AsInt;
-            Log.Info(string.Format("UpdateUserData: SelectedDeckIndex {0}", SaveData.SelectedDeckIndex));
-        }
+        if (user.HasKey("activeDeck")) SaveData.SelectedDeckIndex = user["activeDeck"].AsInt;
         ServerData.HasWonToday = user["hasWonToday"].AsBool;
         ServerData.DailyGameHasPlayed = user["dailyGame"]["hasPlayed"].AsBool;
         ServerData.DailyGamePremiumWheelAmount = user["dailyGame"]["premiumWheel"].AsInt;

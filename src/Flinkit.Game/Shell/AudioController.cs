@@ -3,6 +3,7 @@ using Flinkit.Engine.Audio;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Randomness;
 using Flinkit.Engine.Scenes;
+using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 
 namespace Flinkit.Game.Shell;
@@ -28,6 +29,8 @@ public sealed class AudioController : Component
     bool sfxMuted;
 
     public static AudioController? Instance { get; private set; }
+
+    int clickedOnFrame = -1;
 
     public AudioClipSet? Clips { get; private set; }
 
@@ -166,7 +169,16 @@ public sealed class AudioController : Component
         if (IsAlive(Instance) && Instance!.Clips is { } clips) Instance.PlayMusic(clips.battleMusic);
     }
 
-    public static void PlayButtonClick() => OneShot(c => c.menuNavigation);
+    /// <summary>
+    /// Once a frame at most: every button plays it, and some answers a button gives (a message box's, the hub's
+    /// back key) play it too, so one press is one click.
+    /// </summary>
+    public static void PlayButtonClick()
+    {
+        if (!IsAlive(Instance) || Instance!.clickedOnFrame == GameTime.FrameCount) return;
+        Instance.clickedOnFrame = GameTime.FrameCount;
+        OneShot(c => c.menuNavigation);
+    }
 
     /// <summary>0 and 1 force a clip; any other value picks one of the two at random.</summary>
     public static void PlayPopupAppear(int forceIndex) => OneShot(c => forceIndex switch

@@ -25,8 +25,8 @@ public sealed class DeepLinkController : Component
     /// <summary>The product's link page; a deployment setting.</summary>
     public static string LinkPageAddress { get; set; } = "https://flinkit.app";
 
-    /// <summary>Opens the friend lobby with the link's lobby code; the lobby screen sets it.</summary>
-    public Action<string> OpenFriendLobby { get; set; } = _ => MenuManager.Instance?.mainMenu.Show();
+    /// <summary>Opens the friend lobby whose search uses the link's lobby code.</summary>
+    public Action<string> OpenFriendLobby { get; set; } = code => MenuManager.Instance?.DisplayLobbyMenu(code, -1);
 
     /// <summary>Joins the team an invite names; replaceable so the reading can be checked without a server.</summary>
     public Action<string, Action<bool>> JoinTeamWithInvite { get; set; } = (id, done) => ServerTeams.JoinTeamWithInvite(id, done);
@@ -138,7 +138,9 @@ public sealed class DeepLinkController : Component
     {
         if (TempData.currentGameState != GameState.Menus) return true;
         var menus = MenuManager.Instance;
-        return menus is not null && menus.GetMenuStack.Count > 0 && ReferenceEquals(menus.GetMenuStack.Peek(), menus.deckPreviewMenu);
+        if (menus is null || menus.GetMenuStack.Count == 0) return false;
+        var top = menus.GetMenuStack.Peek();
+        return ReferenceEquals(top, menus.lobbyMenu) || ReferenceEquals(top, menus.deckPreviewMenu);
     }
 
     /// <summary>Only our link page over http(s), at its own host and path, with the payload as the whole query.</summary>

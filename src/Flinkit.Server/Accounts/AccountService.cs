@@ -29,6 +29,7 @@ public sealed class AccountService(
     ServerSettings settings,
     WriteGate gate,
     PlayerCache cache,
+    PlayerStamps stamps,
     TimeProvider clock)
 {
     /// <summary>The ledger source of the starter pack.</summary>
@@ -142,7 +143,7 @@ public sealed class AccountService(
     async Task<bool> SignedInAsync(string playerId)
     {
         if (db.Database.CurrentTransaction != null) return await HotQueries.For(db).HasIdentity(db, playerId);
-        var stamp = cache.Stamp(playerId);
+        var stamp = await stamps.ReadAsync(playerId);
         if (cache.Find(playerId, stamp)?.SignedIn is { } kept) return kept;
         var signedIn = await HotQueries.For(db).HasIdentity(db, playerId);
         cache.Add(playerId, stamp, copy => copy with { SignedIn = signedIn });

@@ -1,11 +1,12 @@
 using Flinkit.Server.Players;
+using Flinkit.Server.Realtime;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
 namespace Flinkit.Server.Accounts;
 
 /// <summary>Issues, checks and revokes session tokens.</summary>
-public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, TimeProvider clock)
+public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache, PlayerStamps stamps, HubConnections hubConnections, TimeProvider clock)
 {
     /// <summary>How stale the recorded last-seen moment may grow before a request writes it again.</summary>
     const long SeenRefreshSeconds = 60;
@@ -26,7 +27,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
     {
         if (userId.Length == 0 || token.Length == 0) return null;
-        var stamp = cache.Stamp(userId);
+        var stamp = await stamps.ReadAsync(userId);
         var player = KeptPlayer(userId, token, stamp) ?? await StoredPlayerAsync(userId, token, stamp);
         if (player == null) return null;
         PlayerReadAt = stamp;
@@ -35,7 +36,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     }
 
     /// <summary>A copy of the player kept since a lookup of this same session, if nothing has changed the player since.</summary>
-    Player? KeptPlayer(string userId, string token, ChangeStamp stamp)
+    Player? KeptPlayer(string userId, string token, ChangeStamp? stamp)
     {
         if (cache.Find(userId, stamp) is not { Row: { } row } copy) return null;
         foreach (var session in copy.Sessions)
@@ -43,7 +44,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
         return null;
     }
 
-    async Task<Player?> StoredPlayerAsync(string userId, string token, ChangeStamp stamp)
+    async Task<Player?> StoredPlayerAsync(string userId, string token, ChangeStamp? stamp)
     {
         var owner = await HotQueries.For(db).SessionOwnerByHash(db, SessionTokens.HashText(token));
         if (owner == null || !SessionTokens.HashesEqual(owner.TokenHash, token)) return null;
@@ -58,11 +59,13 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
         return player;
     }
 
+    /// <summary>Every session of the player ends, and with them the player's match connections, which were let in by one.</summary>
     public async Task RevokeAllAsync(string playerId)
     {
         using var confined = ChangeNotices.BulkWritesOf(db, playerId);
         await db.Sessions.Where(s => s.PlayerId == playerId && s.RevokedAt == null)
             .ExecuteUpdateAsync(s => s.SetProperty(x => x.RevokedAt, clock.GetUtcNow().ToUnixTimeSeconds()));
+        hubConnections.CloseAllOf(playerId);
     }
 
     /// <summary>

@@ -30,14 +30,17 @@ public static class BattleDecks
         if (deckPos is < 0 or >= Slots) throw new GameError(ErrorCodes.BadData);
     }
 
-    /// <summary>Five distinct cards the player owns, with their levels; anything else is bad data.</summary>
+    public const string DeckShapeRefused = "A deck holds five different cards.";
+    public const string UnownedCardRefused = "The deck holds a card you do not own.";
+
+    /// <summary>Five distinct cards the player owns, with their levels; anything else is bad data, with a reason a player can read.</summary>
     public static async Task<DeckCard[]> OwnedAsync(GameDb db, string playerId, int[] cards)
     {
-        if (cards.Length != Size || cards.Distinct().Count() != Size) throw new GameError(ErrorCodes.BadData);
+        if (cards.Length != Size || cards.Distinct().Count() != Size) throw new GameError(ErrorCodes.BadData, DeckShapeRefused);
         var owned = await db.OwnedCards.AsNoTracking()
             .Where(c => c.PlayerId == playerId && cards.Contains(c.CardId))
             .ToDictionaryAsync(c => c.CardId, c => c.Level);
-        if (owned.Count != Size) throw new GameError(ErrorCodes.BadData);
+        if (owned.Count != Size) throw new GameError(ErrorCodes.BadData, UnownedCardRefused);
         return cards.Select(id => new DeckCard(id, owned[id])).ToArray();
     }
 

@@ -35,7 +35,7 @@ public sealed class BattleService(
         (b.Status == BattleStatus.Pending || b.Status == BattleStatus.InProgress)
         && ((b.Player1Id == playerId && b.Player1Report == null) || (b.Player2Id == playerId && b.Player2Report == null));
 
-    public Task<JsonObject> StartAsync(Player caller, string opponentId, bool friendly, int deckPos, int[] cards) =>
+    public Task<JsonObject> StartAsync(Player caller, string opponentId, int deckPos, int[] cards) =>
         writes.RunAsync(caller.Id, async player =>
         {
             BattleDecks.RequireSlot(deckPos);
@@ -58,11 +58,13 @@ public sealed class BattleService(
             else
             {
                 var opponent = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == opponentId && p.DeletedAt == null);
-                // A battle against a player is started only with the player the match service put in the caller's room.
-                if (opponent == null || opponent.Id == player.Id || !rooms.ShareRoom(player.Id, opponent.Id)) throw new GameError(ErrorCodes.NotFound);
+                // A battle against a player is started only with the player the match service put in the caller's room,
+                // and that room, not the client's word, says whether it is friendly.
+                var room = opponent != null && opponent.Id != player.Id ? rooms.SharedRoom(player.Id, opponent.Id) : null;
+                if (opponent == null || room == null) throw new GameError(ErrorCodes.NotFound);
                 opponentDeck = await BattleDecks.ActiveAsync(db, opponent);
                 battle.Status = BattleStatus.Pending;
-                battle.Friendly = friendly;
+                battle.Friendly = room.IsFriendly;
                 opponentNode = BattlePlayers.Node(opponent, balancing, now);
             }
             battle.Player2Id = opponentId;

@@ -9,7 +9,7 @@ namespace Flinkit.Server.Players;
 /// Runs one mutating operation of a player under the player's lock, inside one transaction. Every write of a
 /// player's row moves its row version, and the operation's save checks the version it read.
 /// </summary>
-public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache)
+public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache, PlayerStamps stamps)
 {
     public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
     {
@@ -40,11 +40,12 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
     /// </summary>
     public async Task<T> RunOnRowAsync<T>(Player known, Action<Player> change, Func<Player, Task<T>> reply)
     {
-        if (!gate.Serialises) return await RunAsync(known.Id, player =>
+        if (!gate.Serialises && !cache.Shared) return await RunAsync(known.Id, player =>
         {
             change(player);
             return reply(player);
         });
+        if (!gate.Serialises) return await RunOnSharedRowAsync(known, change, reply);
         using var held = await locks.AcquireAsync(known.Id);
         var read = known.Copy();
         change(known);
@@ -65,6 +66,44 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             return fresh;
         });
         return await reply(player);
+    }
+
+    /// <summary>
+    /// On PostgreSQL the row's update and the player's mark move together in one round trip; a row moved since it
+    /// was read makes the change run again as a whole write.
+    /// </summary>
+    async Task<T> RunOnSharedRowAsync<T>(Player known, Action<Player> change, Func<Player, Task<T>> reply)
+    {
+        using (await locks.AcquireAsync(known.Id))
+        {
+            var read = known.Copy();
+            change(known);
+            var update = RowUpdate.ForPlayer(db.Model, read, known);
+            if (update == null) return await reply(known);
+            await db.Database.OpenConnectionAsync();
+            (bool Updated, ChangeStamp? Next) written;
+            try
+            {
+                written = await SharedMarks.UpdateRowAsync(db.Database.GetDbConnection(), update, known.Id, sessions.PlayerReadAt);
+            }
+            finally
+            {
+                await db.Database.CloseConnectionAsync();
+            }
+            if (written.Updated)
+            {
+                known.RowVersion++;
+                cache.SharedRowWritten(known, sessions.PlayerReadAt, written.Next);
+                stamps.Wrote(known.Id, written.Next);
+                return await reply(known);
+            }
+            cache.SharedRowWritten(known, readAt: null, next: null);
+        }
+        return await RunAsync(known.Id, player =>
+        {
+            change(player);
+            return reply(player);
+        });
     }
 
     async Task<Player> ChangedRowAsync(string playerId, Action<Player> change)

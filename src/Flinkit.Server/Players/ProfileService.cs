@@ -8,7 +8,7 @@ namespace Flinkit.Server.Players;
 
 /// <summary>The full player record of "/users/me" and the short one of "/users/me/quick".</summary>
 public sealed class ProfileService(
-    GameDb db, AccountService accounts, BalancingData balancing, GameContent content, PlayerCache cache, TimeProvider clock)
+    GameDb db, AccountService accounts, BalancingData balancing, GameContent content, PlayerCache cache, PlayerStamps stamps, TimeProvider clock)
 {
     public const int ChallengesPerDay = 3;
 
@@ -52,7 +52,7 @@ public sealed class ProfileService(
     /// <summary>The record's lists as kept since the last change of the player, or read afresh.</summary>
     async Task<RecordRows> RowsAsync(string playerId, long now)
     {
-        var stamp = cache.Stamp(playerId);
+        var stamp = await stamps.ReadAsync(playerId);
         var season = balancing.Seasons.IndexAt(now);
         if (cache.Find(playerId, stamp)?.Record is { } kept && kept.HoldAt(Rollovers.UtcDay(now), season, now)) return kept;
         RecordRows rows;

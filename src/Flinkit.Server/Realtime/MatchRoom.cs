@@ -1,18 +1,78 @@
 namespace Flinkit.Server.Realtime;
 
-/// <summary>One two-player room: its matchmaking properties, whether it still takes players, its peers and their spawned objects.</summary>
-public sealed class MatchRoom(string id, IReadOnlyDictionary<string, string> properties)
+/// <summary>
+/// One two-player room: its matchmaking properties, whether it still takes players, its peers by seat (0 opened
+/// it, 1 joined it) and the match they play. A room with a friend code (a friend's or a team challenge's) holds
+/// friendly matches; one found by an open search does not.
+/// </summary>
+public sealed class MatchRoom
 {
-    public string Id { get; } = id;
-    public IReadOnlyDictionary<string, string> Properties { get; } = properties;
-    public bool IsOpen { get; set; } = true;
+    public const int Size = 2;
+    public const string FriendCodeProperty = "friendCode";
 
-    /// <summary>Connection id to player id, in joining order.</summary>
-    public Dictionary<string, string> Peers { get; } = new();
+    readonly MatchPeer?[] seats = new MatchPeer?[Size];
 
-    /// <summary>Spawned object id to the connection that spawned it and alone may call through it.</summary>
-    public Dictionary<int, string> ObjectOwners { get; } = new();
+    public MatchRoom(string id, string key, IReadOnlyDictionary<string, string> properties, RealtimeSettings settings)
+    {
+        Id = id;
+        Key = key;
+        Properties = properties;
+        FriendCode = properties.GetValueOrDefault(FriendCodeProperty);
+        Play = new MatchPlay(settings);
+    }
 
-    public bool Matches(IReadOnlyDictionary<string, string> wanted) =>
-        wanted.Count == Properties.Count && wanted.All(p => Properties.TryGetValue(p.Key, out var value) && string.Equals(value, p.Value, StringComparison.Ordinal));
+    public string Id { get; }
+
+    /// <summary>The properties in one text, equal for equal properties, under which the room is found.</summary>
+    public string Key { get; }
+    public IReadOnlyDictionary<string, string> Properties { get; }
+    public string? FriendCode { get; }
+    public bool IsFriendly => FriendCode != null;
+    public bool IsOpen { get; internal set; } = true;
+
+    /// <summary>Its place among the open rooms of its properties while it waits for a second player.</summary>
+    internal LinkedListNode<MatchRoom>? WaitingIn { get; set; }
+
+    /// <summary>Follows the match; used under the room's own lock.</summary>
+    public MatchPlay Play { get; }
+
+    public int PlayerCount
+    {
+        get
+        {
+            lock (this) return (seats[0] != null ? 1 : 0) + (seats[1] != null ? 1 : 0);
+        }
+    }
+
+    public bool Holds(string playerId)
+    {
+        lock (this) return seats[0]?.PlayerId == playerId || seats[1]?.PlayerId == playerId;
+    }
+
+    public MatchPeer? PeerInSeat(int seat)
+    {
+        lock (this) return seats[seat];
+    }
+
+    /// <summary>The peer in the other seat, if it is still there.</summary>
+    public MatchPeer? OtherThan(MatchPeer peer) => PeerInSeat(1 - peer.Seat);
+
+    internal void Seat(MatchPeer peer, int seat)
+    {
+        lock (this) seats[seat] = peer;
+    }
+
+    internal void Unseat(MatchPeer peer)
+    {
+        lock (this) seats[peer.Seat] = null;
+    }
+
+    /// <summary>The room's properties in one text: each key and value with its length, in key order.</summary>
+    public static string KeyOf(IReadOnlyDictionary<string, string> properties)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (key, value) in properties.OrderBy(p => p.Key, StringComparer.Ordinal))
+            text.Append(key.Length).Append(':').Append(key).Append(value.Length).Append(':').Append(value);
+        return text.ToString();
+    }
 }

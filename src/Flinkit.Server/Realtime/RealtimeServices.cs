@@ -10,6 +10,8 @@ public static class RealtimeServices
         var settings = configuration.GetSection("Flinkit:Realtime").Get<RealtimeSettings>() ?? new RealtimeSettings();
         services.AddSingleton(settings);
         services.AddSingleton<MatchRooms>();
+        services.AddSingleton<HubConnections>();
+        services.AddSingleton<HubCapacity>();
         // The hub names its scheme; made the default, it would run on every game request too.
         AppContext.SetSwitch("Microsoft.AspNetCore.Authentication.SuppressAutoDefaultScheme", true);
         services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);

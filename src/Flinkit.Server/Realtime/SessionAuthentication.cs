@@ -9,10 +9,11 @@ namespace Flinkit.Server.Realtime;
 /// <summary>
 /// Authenticates a realtime connection with the game session, as the HTTP routes do with the body's
 /// "session" node: the user id in a header and the token as a bearer token, never in the address, where
-/// it would be logged.
+/// it would be logged. The check runs in a scope of its own: the connection's request lives as long as the
+/// connection, and a database context taken from it would hold its connection open all that time.
 /// </summary>
 public sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, SessionService sessions)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IServiceScopeFactory scopes)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "FlinkitSession";
@@ -27,6 +28,8 @@ public sealed class SessionAuthentication(
         var authorization = Request.Headers.Authorization.ToString();
         if (user.Length == 0 || !authorization.StartsWith(BearerPrefix, StringComparison.Ordinal)) return AuthenticateResult.Fail("no session");
         var token = authorization[BearerPrefix.Length..];
+        await using var scope = scopes.CreateAsyncScope();
+        var sessions = scope.ServiceProvider.GetRequiredService<SessionService>();
         var player = await sessions.AuthenticateAsync(user, token, Request.Headers[VersionHeader].ToString(), Request.Headers[PlatformHeader].ToString());
         if (player == null) return AuthenticateResult.Fail("session refused");
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, player.Id)], SchemeName);

@@ -10,8 +10,10 @@ namespace Flinkit.Server.Storage;
 /// Moves the change stamps of the players whose rows a context wrote, once the write has committed: a save's
 /// rows name their player; a bulk update or delete moves everyone's stamp unless its caller named the player
 /// it is confined to. A stamp moved before the commit could let a reader store the old rows under the new stamp.
+/// With <paramref name="sharedMarks"/> the players' marks in the database move too: inside the transaction, just
+/// before it commits, or just after a write that committed on its own.
 /// </summary>
-public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor, IDbTransactionInterceptor, IDbCommandInterceptor
+public sealed class ChangeNotices(ChangeStamps stamps, bool sharedMarks = false) : SaveChangesInterceptor, IDbTransactionInterceptor, IDbCommandInterceptor
 {
     static readonly ConditionalWeakTable<DbContext, Pending> PendingOf = new();
 
@@ -38,23 +40,32 @@ public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor,
 
     public override int SavedChanges(SaveChangesCompletedEventData eventData, int result)
     {
-        FlushUnlessInTransaction(eventData.Context);
+        FlushUnlessInTransactionAsync(eventData.Context).GetAwaiter().GetResult();
         return result;
     }
 
-    public override ValueTask<int> SavedChangesAsync(SaveChangesCompletedEventData eventData, int result, CancellationToken cancellationToken = default)
+    public override async ValueTask<int> SavedChangesAsync(SaveChangesCompletedEventData eventData, int result, CancellationToken cancellationToken = default)
     {
-        FlushUnlessInTransaction(eventData.Context);
-        return ValueTask.FromResult(result);
+        await FlushUnlessInTransactionAsync(eventData.Context);
+        return result;
     }
 
     // A failed save outside a transaction may still have committed part of its statements.
-    public override void SaveChangesFailed(DbContextErrorEventData eventData) => FlushUnlessInTransaction(eventData.Context);
+    public override void SaveChangesFailed(DbContextErrorEventData eventData) => FlushUnlessInTransactionAsync(eventData.Context).GetAwaiter().GetResult();
 
-    public override Task SaveChangesFailedAsync(DbContextErrorEventData eventData, CancellationToken cancellationToken = default)
+    public override Task SaveChangesFailedAsync(DbContextErrorEventData eventData, CancellationToken cancellationToken = default) =>
+        FlushUnlessInTransactionAsync(eventData.Context);
+
+    public InterceptionResult TransactionCommitting(DbTransaction transaction, TransactionEventData eventData, InterceptionResult result)
     {
-        FlushUnlessInTransaction(eventData.Context);
-        return Task.CompletedTask;
+        MarkSharedAsync(eventData.Context, transaction).GetAwaiter().GetResult();
+        return result;
+    }
+
+    public async ValueTask<InterceptionResult> TransactionCommittingAsync(DbTransaction transaction, TransactionEventData eventData, InterceptionResult result, CancellationToken cancellationToken = default)
+    {
+        await MarkSharedAsync(eventData.Context, transaction);
+        return result;
     }
 
     public void TransactionCommitted(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
@@ -76,23 +87,25 @@ public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor,
 
     public int NonQueryExecuted(DbCommand command, CommandExecutedEventData eventData, int result)
     {
-        NoteBulkWrite(eventData, result);
+        NoteBulkWriteAsync(eventData, result).GetAwaiter().GetResult();
         return result;
     }
 
-    public ValueTask<int> NonQueryExecutedAsync(DbCommand command, CommandExecutedEventData eventData, int result, CancellationToken cancellationToken = default)
+    public async ValueTask<int> NonQueryExecutedAsync(DbCommand command, CommandExecutedEventData eventData, int result, CancellationToken cancellationToken = default)
     {
-        NoteBulkWrite(eventData, result);
-        return ValueTask.FromResult(result);
+        await NoteBulkWriteAsync(eventData, result);
+        return result;
     }
 
-    void NoteBulkWrite(CommandExecutedEventData eventData, int rowsChanged)
+    // A statement that changed no row, or that reports no count (a row lock, a setting), changed nobody; the schema
+    // is brought up to date before anything is kept.
+    Task NoteBulkWriteAsync(CommandExecutedEventData eventData, int rowsChanged)
     {
-        if (rowsChanged == 0 || eventData.Context == null || eventData.CommandSource is CommandSource.SaveChanges or CommandSource.LinqQuery or CommandSource.FromSqlQuery) return;
+        if (rowsChanged <= 0 || eventData.Context == null || eventData.CommandSource is CommandSource.SaveChanges or CommandSource.LinqQuery or CommandSource.FromSqlQuery or CommandSource.Migrations) return Task.CompletedTask;
         var pending = PendingOf.GetOrCreateValue(eventData.Context);
         if (pending.BulkOwner is { } owner) pending.Players.Add(owner);
         else pending.Everyone = true;
-        FlushUnlessInTransaction(eventData.Context);
+        return FlushUnlessInTransactionAsync(eventData.Context);
     }
 
     static void Collect(DbContext? context)
@@ -113,9 +126,28 @@ public sealed class ChangeNotices(ChangeStamps stamps) : SaveChangesInterceptor,
         if (owner.OriginalValue is string original) pending.Players.Add(original);
     }
 
-    void FlushUnlessInTransaction(DbContext? context)
+    async Task FlushUnlessInTransactionAsync(DbContext? context)
     {
-        if (context is { Database.CurrentTransaction: null }) Flush(context);
+        if (context is not { Database.CurrentTransaction: null }) return;
+        await MarkSharedAsync(context, transaction: null);
+        Flush(context);
+    }
+
+    async Task MarkSharedAsync(DbContext? context, DbTransaction? transaction)
+    {
+        if (!sharedMarks || context == null || !PendingOf.TryGetValue(context, out var pending)) return;
+        if (pending.Players.Count == 0 && !pending.Everyone) return;
+        var connection = transaction?.Connection ?? context.Database.GetDbConnection();
+        var opened = connection.State != System.Data.ConnectionState.Open;
+        if (opened) await connection.OpenAsync();
+        try
+        {
+            await SharedMarks.MarkAsync(connection, transaction, pending.Players, pending.Everyone);
+        }
+        finally
+        {
+            if (opened) await connection.CloseAsync();
+        }
     }
 
     void Flush(DbContext? context)

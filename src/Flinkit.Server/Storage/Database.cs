@@ -14,7 +14,10 @@ public static class Database
     public static void Configure(DbContextOptionsBuilder options, ServerSettings settings, ChangeStamps stamps)
     {
         if (settings.PostgresConnection.Length > 0)
+        {
             options.UseNpgsql(settings.PostgresConnection);
+            options.AddInterceptors(new ChangeNotices(stamps, sharedMarks: true));
+        }
         else
         {
             _ = SqliteTuned.Value;

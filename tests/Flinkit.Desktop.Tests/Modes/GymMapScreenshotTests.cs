@@ -72,5 +72,5 @@ public sealed class GymMapScreenshotTests(RaylibWindow window) : IDisposable
     }
 
     static void AssertNear(int expected, int actual, string? where = null) =>
-        Assert.True(Near(expected, actual), $"expected #{expected:X6}, got #{actual:X6} {where}");
+        Assert.True(Near(expected, actual) || Shade.Of(actual, expected), $"expected #{expected:X6} or a shade of it, got #{actual:X6} {where}");
 }

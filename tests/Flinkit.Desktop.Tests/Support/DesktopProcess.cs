@@ -45,7 +45,13 @@ static partial class DesktopProcess
     }
 
     /// <summary>Starts the program, waits for a line of its output containing <paramref name="readyText"/>, then sends it SIGTERM.</summary>
-    public static Result RunUntilTerminated(string readyText, params string[] args)
+    public static Result RunUntilTerminated(string readyText, params string[] args) => RunWhileReady(readyText, _ => { }, args);
+
+    /// <summary>
+    /// As <see cref="RunUntilTerminated"/>, running <paramref name="whileReady"/> before the signal; it is handed what
+    /// the program has printed so far.
+    /// </summary>
+    public static Result RunWhileReady(string readyText, Action<Func<string>> whileReady, params string[] args)
     {
         using var process = Process.Start(StartInfo(new Dictionary<string, string?>(), args))!;
         var ready = new TaskCompletionSource();
@@ -60,6 +66,7 @@ static partial class DesktopProcess
         try
         {
             Assert.True(ready.Task.Wait(TimeSpan.FromSeconds(60)), $"The program never printed \"{readyText}\".");
+            whileReady(() => { lock (output) return output.ToString(); });
             Assert.Equal(0, Kill(process.Id, SigTerm));
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "The program did not stop after SIGTERM.");
             process.WaitForExit();

@@ -51,8 +51,8 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
             canvas.Build(540, 960);
             var pixels = window.Draw(canvas.DrawList.Paint);
 
-            // The top bar spans the window's top 85 pixels; its three holders sit on it.
-            AssertNear(BarRgb, pixels.Rgb(3, 3));
+            // The top bar spans the window's top 85 pixels, its corners rounded; its three holders sit on it.
+            AssertNear(BarRgb, pixels.Rgb(4, 42));
             AssertNear(HolderRgb, pixels.Rgb(200, 42));
             Assert.True(CountNear(pixels, new Rect(225, 17, 45, 50), GamePalette.Gold) > 300, "the coin shows by the coins");
             Assert.True(CountNear(pixels, new Rect(380, 17, 45, 50), GamePalette.GemBlue) > 200, "the gem shows by the gems");
@@ -69,7 +69,7 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
             Assert.True(CountNear(pixels, new Rect(32, 888, 44, 44), MenuLayout.Gold) > 20, "the shop's lock shows the battles left");
 
             // Between the bars the hub's own content stays in view.
-            AssertNear(0x3CB371, pixels.Rgb(100, 560));
+            AssertNear(0x3CB371, pixels.Rgb(100, 580));
         }
         finally
         {
@@ -96,5 +96,5 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
     }
 
     static void AssertNear(int expected, int actual) =>
-        Assert.True(Near(actual, expected, 3), $"expected #{expected:X6}, got #{actual:X6}");
+        Assert.True(Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
 }

@@ -32,13 +32,15 @@ public sealed class OnboardingWindowTests : IAsyncLifetime
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Errors}\n{result.Output}");
         var image = PngImage.Read(shot);
         int total = image.Width * image.Height;
-        Assert.True(Count(image, HubBackgroundRgb, 0, image.Height) > total / 3, "The hub's background does not fill the window.");
-        Assert.True(Count(image, IntroRgb, 0, image.Height) < total / 100, "The intro still covers the hub.");
+        Assert.True(CountShades(image, HubBackgroundRgb) > total / 3, "The hub's background does not fill the window.");
+        Assert.True(CountShades(image, IntroRgb) < total / 100, "The intro still covers the hub.");
         Assert.True(Count(image, TitleRgb, 0, image.Height / 3) > 500, "No title in the top third.");
         int buttonBelow = Count(image, BattleButtonRgb, image.Height / 2, image.Height);
         Assert.True(buttonBelow > total / 100, "No battle button in the lower half.");
         Assert.Equal(0, Count(image, BattleButtonRgb, 0, image.Height / 3));
     }
+
+    static int CountShades(PngImage image, int rgb) => image.AllRgb().Count(c => Shade.Of(c, rgb));
 
     static int Count(PngImage image, int rgb, int fromY, int toY)
     {

@@ -108,4 +108,61 @@ public class TextTests
         Assert.Equal(2 * 48f * 2f, text.PreferredHeight, 2);
         Assert.Equal(48f, lines[1] - lines[0], 2);
     }
+
+    [Fact]
+    public void An_outline_and_shadow_are_drawn_with_the_text_in_pixels_and_fade_with_it()
+    {
+        var driver = new UIDriver();
+        var canvas = Canvas.Create();
+        var text = Label(canvas, "PLAY", new Vector2(800, 100));
+        text.Colour = Colour.White.WithAlpha(0.5f);
+        text.Effect = new TextEffect(Colour.Black, 4f, new Colour(0f, 0f, 0f, 0.4f), new Vector2(0f, 6f));
+        driver.Frame();
+
+        var drawn = Assert.Single(driver.Graphics.CallsOf(DrawKind.Text));
+        // A 540 x 960 window shows the canvas at half size.
+        Assert.Equal(new TextEffect(Colour.Black.WithAlpha(0.5f), 2f, new Colour(0f, 0f, 0f, 0.2f), new Vector2(0f, 3f)), drawn.Effect);
+    }
+
+    [Fact]
+    public void A_backend_without_its_own_outline_draws_the_shadow_then_a_ring_of_outline_copies_then_the_text()
+    {
+        var graphics = new TextOnly();
+        IGraphicsBackend backend = graphics;
+        var effect = new TextEffect(Colour.Black, 3f, new Colour(0f, 0f, 0f, 0.5f), new Vector2(0f, 4f));
+        backend.DrawText("GO", new Vector2(100f, 100f), 30f, Colour.White, FontStyle.Bold, effect);
+
+        Assert.Equal(1 + effect.OutlineSteps + 1, graphics.Drawn.Count);
+        Assert.Equal((new Vector2(100f, 104f), effect.ShadowColour), graphics.Drawn[0]);
+        Assert.All(graphics.Drawn.Skip(1).SkipLast(1), d => Assert.Equal(3f, Vector2.Distance(d.Position, new Vector2(100f, 100f)), 3));
+        Assert.Equal((new Vector2(100f, 100f), Colour.White), graphics.Drawn[^1]);
+    }
+
+    /// <summary>A backend that keeps only where and in which colour each text was drawn.</summary>
+    sealed class TextOnly : IGraphicsBackend
+    {
+        public List<(Vector2 Position, Colour Colour)> Drawn { get; } = new();
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Colour colour, FontStyle style = FontStyle.Regular) => Drawn.Add((position, colour));
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style = FontStyle.Regular) => new(text.Length * size / 2f, size);
+        public void Clear(Colour colour) { }
+        public void FillRect(Rect rect, Colour colour) { }
+        public void DrawRectOutline(Rect rect, float thickness, Colour colour) { }
+        public void FillRoundedRect(Rect rect, float radius, Colour colour) { }
+        public void DrawRoundedRectOutline(Rect rect, float radius, float thickness, Colour colour) { }
+        public void FillCircle(Vector2 centre, float radius, Colour colour) { }
+        public void DrawCircleOutline(Vector2 centre, float radius, float thickness, Colour colour) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Colour colour) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Colour colour) { }
+        public void DrawPolygonOutline(ReadOnlySpan<Vector2> points, float thickness, Colour colour) { }
+        public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => default;
+        public Texture LoadTexture(ReadOnlySpan<byte> encodedImage) => default;
+        public void ReleaseTexture(Texture texture) { }
+        public void DrawTexture(Texture texture, Rect source, Rect destination, Colour tint) { }
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+        public RenderTarget CreateRenderTarget(int width, int height) => default;
+        public void ReleaseRenderTarget(RenderTarget target) { }
+        public void BeginRenderTarget(RenderTarget target) { }
+        public void EndRenderTarget() { }
+    }
 }

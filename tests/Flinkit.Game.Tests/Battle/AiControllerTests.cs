@@ -125,6 +125,45 @@ public class AiControllerTests
         Assert.All(scene.SideOne, p => Assert.False(p.aimArrow.ActiveSelf));
     }
 
+    [Fact]
+    public void PiecesThatFaintWhileTheComputerChoosesAreNeverItsTargetAndItStillShoots()
+    {
+        using var scene = ComputerToMove();
+        var survivor = scene.SideZero[4];
+        scene.Ai.canTakeShot = true;
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
+
+        bool shot = false;
+        for (float t = 0; t < 20f && !shot; t += BattleScene.FrameSeconds)
+        {
+            scene.Frame();
+            // Each piece the computer settles on faints at once, until only the last one is left.
+            if (scene.Ai.targetPuck is { isDead: false } chosen && chosen != survivor) chosen.Damage(1_000_000f, null);
+            shot = TempData.switchTimerState == SwitchTimerState.ShotTaken;
+        }
+
+        Assert.True(shot);
+        Assert.Same(survivor, scene.Ai.targetPuck);
+        Assert.False(scene.Ai.myPuckToShoot!.isDead);
+        Assert.False(log.Contains("Routine failed"));
+    }
+
+    [Fact]
+    public void AMatchThatEndsWhileTheComputerChoosesStopsItsChoiceQuietly()
+    {
+        using var scene = ComputerToMove();
+        scene.Ai.canTakeShot = true;
+        using var log = Flinkit.Engine.Diagnostics.Log.Capture();
+        for (float t = 0; t < 5f && scene.Ai.targetPuck is null; t += BattleScene.FrameSeconds) scene.Frame();
+        Assert.True(scene.Ai.shootingShot);
+
+        foreach (var puck in scene.SideZero.ToList()) puck.Damage(1_000_000f, null);
+        scene.WaitSeconds(3f);
+
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+        Assert.False(log.Contains("Routine failed"));
+    }
+
     static bool WaitForShot(BattleScene scene)
     {
         for (float t = 0; t < 20f; t += BattleScene.FrameSeconds)

@@ -33,6 +33,93 @@ public class PuckControllerTests
         Assert.Equal(!shoots, puck.turnOrderIndicator.ActiveSelf);
     }
 
+    /// <summary>Presses at the point, drags to the release point over a few frames and lets go there.</summary>
+    static void PressDragAndRelease(BattleScene scene, Vector2 press, Vector2 release)
+    {
+        scene.Input.PointerPosition = press;
+        scene.Input.PointerHeld = true;
+        scene.Frame();
+        for (int step = 1; step <= 3; step++)
+        {
+            scene.Input.PointerPosition = Vector2.Lerp(press, release, step / 3f);
+            scene.Frame();
+        }
+        scene.Input.PointerHeld = false;
+        scene.Frame();
+    }
+
+    [Theory]
+    [InlineData("over the screen below the board")]
+    [InlineData("below the window")]
+    [InlineData("right of the window")]
+    [InlineData("above and left of the window")]
+    public void AReleaseOutsideTheBoardOrTheWindowShootsAndEndsTheAim(string where)
+    {
+        using var scene = new BattleScene(withMenus: true);
+        scene.StartPracticeBattle(firstSide: 0);
+        scene.Ai.canTakeShot = false;
+        Assert.True(scene.WaitUntilNextTurn());
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        var puck = scene.SideZero[2];
+        var press = scene.ScreenPoint(puck);
+        var window = new Vector2(Flinkit.Engine.Platform.Screen.Width, Flinkit.Engine.Platform.Screen.Height);
+        float boardBottom = scene.Cameras.GetMainCamera.WorldToScreen(new Vector2(0f, -BoardWalls.HalfHeight)).Y;
+        Assert.InRange(boardBottom, press.Y + 50f, window.Y - 20f);
+        var release = where switch
+        {
+            "over the screen below the board" => new Vector2(press.X, (boardBottom + window.Y) / 2f),
+            "below the window" => new Vector2(press.X, window.Y + 200f),
+            "right of the window" => new Vector2(window.X + 300f, press.Y),
+            _ => new Vector2(-200f, -300f),
+        };
+
+        PressDragAndRelease(scene, press, release);
+
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+        Assert.False(puck.aimArrow.ActiveSelf);
+        Assert.False(scene.Pucks.controllingPuck);
+        // The gesture counts tenths of the window's width across and of its height up and down.
+        var drag = (release - press) / window;
+        var flungAway = Vector2.Normalize(new Vector2(-drag.X, drag.Y));
+        var velocity = ConversionUtility.ConvertToVector2(puck.rBody.ConvertedVelocity);
+        Assert.True(Vector2.Dot(Vector2.Normalize(velocity), flungAway) > 0.99f);
+    }
+
+    [Fact]
+    public void AShortReleaseOffTheBoardCancelsTheAimAndKeepsTheTurn()
+    {
+        using var scene = new BattleScene(withMenus: true);
+        scene.StartPracticeBattle(firstSide: 0);
+        scene.Ai.canTakeShot = false;
+        Assert.True(scene.WaitUntilNextTurn());
+        Assert.Equal(0, TempData.currentPlayerIndex);
+        var puck = scene.SideZero[2];
+        BattleScene.Place(puck, BoardWalls.HalfWidth - 0.4f, 0f);
+        scene.Frame();
+        var camera = scene.Cameras.GetMainCamera;
+        var press = camera.WorldToScreen(new Vector2(BoardWalls.HalfWidth + 0.3f, 0f));
+        var release = press + new Vector2(PuckController.GestureThreshold * 0.8f * Flinkit.Engine.Platform.Screen.Width, 0f);
+        Assert.True(release.X > camera.WorldToScreen(new Vector2(BoardWalls.HalfWidth, 0f)).X);
+
+        scene.Input.PointerPosition = press;
+        scene.Input.PointerHeld = true;
+        scene.Frame();
+        Assert.True(scene.Pucks.controllingPuck);
+        scene.Input.PointerPosition = press + new Vector2(80f, 0f);
+        scene.Frame();
+        Assert.True(puck.aimArrow.ActiveSelf);
+        scene.Input.PointerPosition = release;
+        scene.Frame();
+        scene.Input.PointerHeld = false;
+        scene.Frame();
+
+        Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+        Assert.False(puck.aimArrow.ActiveSelf);
+        Assert.False(scene.Pucks.controllingPuck);
+        Assert.Equal(Vector2Long.zero, puck.rBody.ConvertedVelocity);
+        Assert.True(puck.turnOrderIndicator.ActiveSelf);
+    }
+
     [Fact]
     public void DraggingBackUnderTheThresholdHidesTheAimUntilThePointerIsFartherOutAgain()
     {

@@ -44,20 +44,84 @@ public class PuckSetUpTests
     }
 
     [Theory]
-    [InlineData(CardIds.ShieldV2, 2, 0, 100000)]
-    [InlineData(CardIds.Guard, 1, 0, 100000)]
-    [InlineData(CardIds.SpikeV2, 0, 2, 100000)]
-    [InlineData(CardIds.BoulderV3, 0, 0, 400000)]
-    [InlineData(CardIds.Speed, 0, 0, 100000)]
-    public void CardsSetTheirCountersAndDrag(CardIds card, int shields, int spikes, int drag)
+    [InlineData(CardIds.Shield, 1, 0)]
+    [InlineData(CardIds.ShieldV2, 2, 0)]
+    [InlineData(CardIds.ShieldV3, 2, 0)]
+    [InlineData(CardIds.Guard, 1, 0)]
+    [InlineData(CardIds.GuardV2, 2, 0)]
+    [InlineData(CardIds.Spike, 0, 1)]
+    [InlineData(CardIds.SpikeV2, 0, 2)]
+    [InlineData(CardIds.Small, 0, 0)]
+    public void ShieldAndSpikeCardsAbsorbAndPayBackAsManyStrikesAsTheirCardsSay(CardIds card, int shields, int spikes)
+    {
+        using var scene = new BattleScene(opponentDeck: [card, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPracticeBattle(firstSide: 0);
+        scene.Ai.canTakeShot = false;
+        var striker = scene.SideZero[0];
+        var struck = scene.SideOne[0];
+        foreach (var puck in new[] { striker, struck }) puck.startingHealth = puck.currentHealth = 100000f;
+        striker.damagePerAttack = striker.overiddenDamagePerAttack = 100f;
+
+        var seen = new List<(float struck, float striker)>();
+        for (int strike = 0; strike < shields + spikes + 1; strike++)
+        {
+            striker.OnCollisionDetected2D(struck.circleCollider);
+            seen.Add((struck.currentHealth, striker.currentHealth));
+        }
+
+        var expected = new List<(float, float)>();
+        for (int i = 0; i < shields; i++) expected.Add((100000f, 100000f));
+        for (int i = 1; i <= spikes; i++) expected.Add((100000f - 100f * i, 100000f - 300f * i));
+        expected.Add((100000f - 100f * (spikes + 1), 100000f - 300f * spikes));
+        Assert.Equal(expected, seen);
+    }
+
+    [Theory]
+    [InlineData(CardIds.Rampage, 1)]
+    [InlineData(CardIds.RampageV2, 2)]
+    [InlineData(CardIds.Small, 0)]
+    public void ARampageHasOneEnrageForTheBattle(CardIds card, int enragedOpponents)
     {
         using var scene = new BattleScene(playerDeck: [card, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
         scene.StartPracticeBattle(firstSide: 0);
-        var puck = scene.SideZero[0];
+        scene.Ai.canTakeShot = false;
+        var striker = scene.SideZero[0];
+        striker.damagePerAttack = striker.overiddenDamagePerAttack = 1f;
 
-        Assert.Equal(shields, puck.shieldHits);
-        Assert.Equal(spikes, puck.spikesLeft);
-        Assert.Equal(drag, puck.rBody.ConvertedDrag);
+        striker.OnCollisionDetected2D(scene.SideOne[0].circleCollider);
+        striker.OnCollisionDetected2D(scene.SideOne[1].circleCollider);
+
+        Assert.Equal(enragedOpponents, scene.SideOne.Count(p => p.GetCurrentStatusEffect == StatusEffect.Enraged));
+    }
+
+    [Theory]
+    [InlineData(CardIds.Speed, 1.5f, 3f)]
+    [InlineData(CardIds.SpeedV2, 1.5f, 3f)]
+    [InlineData(CardIds.BoulderV3, 0.15f, 0.5f)]
+    [InlineData(CardIds.Medium, 1f, 1f)]
+    public void FastAndHeavyCardsSlideFurtherOrShorterThanAPlainCardFlickedAlike(CardIds card, float leastRatio, float mostRatio)
+    {
+        float plain = DistanceSlidByAFlick(CardIds.Small);
+        float slid = DistanceSlidByAFlick(card);
+
+        Assert.InRange(slid / plain, leastRatio, mostRatio);
+    }
+
+    /// <summary>World units the piece of the card travels from a third-power flick straight up the board.</summary>
+    static float DistanceSlidByAFlick(CardIds card)
+    {
+        using var scene = new BattleScene(playerDeck: [card, CardIds.Small, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPlainBattle();
+        scene.SpreadPieces();
+        var puck = scene.SideZero[0];
+        BattleScene.Place(puck, 0f, -4f);
+        scene.Frame();
+
+        scene.Flick(puck, new System.Numerics.Vector2(0f, Flinkit.Engine.Platform.Screen.Height * 0.03f));
+        Assert.True(puck.hasBeenUsed);
+        Assert.True(scene.WaitUntilNextTurn());
+
+        return (puck.rBody.Position.y + 400000) / 100000f;
     }
 
     [Fact]

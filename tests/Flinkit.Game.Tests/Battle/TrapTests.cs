@@ -29,14 +29,14 @@ public class TrapTests : IDisposable
         scene.Dispose();
     }
 
-    T AddTrap<T>(float x, float y, Action<T>? setUp = null) where T : TrapBase, new()
+    static T AddTrap<T>(float x, float y, Action<T>? setUp = null) where T : TrapBase, new()
     {
         var template = SceneObject.CreateTemplate(typeof(T).Name);
         template.Transform.LocalPosition = new Vector3(x, y, 0f);
         var trap = template.AddComponent<T>();
         trap.radius = 0.4f;
         setUp?.Invoke(trap);
-        return SceneObject.Instantiate(trap, traps.trapLayoutHolder);
+        return SceneObject.Instantiate(trap, TrapController.Instance!.trapLayoutHolder);
     }
 
     [Theory]
@@ -68,6 +68,36 @@ public class TrapTests : IDisposable
         Assert.Equal(health, puck.currentHealth);
         Assert.Equal(effect, puck.GetCurrentStatusEffect);
         Assert.Equal(dragIterations, puck.rBody.TempDragIterations);
+    }
+
+    [Fact]
+    public void AnIceFieldLetsAPieceGlideForTheSameFixedStepsWhateverTheFrameRate()
+    {
+        var atFixedRate = SlideAcrossTheBoard(BattleScene.FrameSeconds, GenericTrap.TrapType.FrictionIce);
+
+        Assert.NotEqual(SlideAcrossTheBoard(BattleScene.FrameSeconds, GenericTrap.TrapType.Healing), atFixedRate);
+        foreach (var frameSeconds in new[] { 1f / 30f, 1f / 144f, 0.07f })
+            Assert.Equal(atFixedRate, SlideAcrossTheBoard(frameSeconds, GenericTrap.TrapType.FrictionIce));
+    }
+
+    /// <summary>A piece sent over a field on a fresh board, played at the given frame length until it rests.</summary>
+    static Vector2Long SlideAcrossTheBoard(float frameSeconds, GenericTrap.TrapType fieldType)
+    {
+        using var board = new BattleScene();
+        board.StartPlainBattle();
+        board.SpreadPieces();
+        AddTrap<GenericTrap>(0f, 0f, t => t.trapType = fieldType);
+        var puck = board.SideZero[0];
+        BattleScene.Place(puck, -2f, 0f);
+        Physics2DQuery.SortQueryLists();
+        TempData.switchTimerState = SwitchTimerState.ShotTaken;
+
+        puck.rBody.ConvertedVelocity = new Vector2Long(300000, 0);
+        for (int frame = 0; frame * frameSeconds < 10f; frame++) board.Frame(frameSeconds);
+
+        Assert.False(puck.rBody.IsMoving);
+        Assert.Equal(1, puck.rBody.TempDragIterations);
+        return puck.rBody.Position;
     }
 
     [Fact]

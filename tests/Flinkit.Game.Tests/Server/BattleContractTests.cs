@@ -242,7 +242,7 @@ public class BattleContractTests : IDisposable
         StartSignedIn(harness);
         ServerData.Deck[SaveData.SelectedDeckIndex] = [CardIds.Small, CardIds.Small, CardIds.Large, CardIds.Poison, CardIds.Ice];
 
-        Assert.Equal((false, "Request contains bad data or is invalid JSON"), Start(done => ServerBattle.StartAiBattle(done)));
+        Assert.Equal((false, Flinkit.Server.Battles.BattleDecks.DeckShapeRefused), Start(done => ServerBattle.StartAiBattle(done)));
         Assert.Null(ServerBattle.currentBattleInfo);
     }
 

@@ -146,7 +146,7 @@ public class TeamContractTests
         Assert.Equal(
         [
             "FAILED TO CREATE TEAM|You are alrady in a Team, please leave the current one in order to create a new Team",
-            "FAILED TO CREATE TEAM|Invalid Name, the name must be between 3 and 32 character, and not contained any banned phrases.",
+            "FAILED TO CREATE TEAM|Team names must be 3 to 32 characters long and contain no banned phrases.",
             "FAILED TO JOIN|You do not meet the requirements to join this team.",
             "FAILED TO JOIN|Could not join the chosen team, please try again later.",
             "FAILED TO JOIN|This invite is not valid any more.",

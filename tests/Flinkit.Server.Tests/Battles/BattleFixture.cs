@@ -19,10 +19,14 @@ public static class BattleFixture
             ["player"] = opponent, ["friendly"] = friendly, ["deckPos"] = deckPos, ["deck"] = Deck(deck ?? StarterDeck),
         });
 
-    /// <summary>Both players in one room of the match hub, as the match service pairs them before a battle; disposing leaves it.</summary>
-    public static async Task<IAsyncDisposable> MeetAsync(TestServer server, (string Id, string Token) one, (string Id, string Token) two)
+    /// <summary>
+    /// Both players in one room of the match hub, as the match service pairs them before a battle: an open search's
+    /// room, or a friend code's, where battles are friendly. Disposing leaves it.
+    /// </summary>
+    public static async Task<IAsyncDisposable> MeetAsync(TestServer server, (string Id, string Token) one, (string Id, string Token) two, bool friendly = false)
     {
-        var room = new Dictionary<string, string> { ["MatchmakingType"] = "1", ["friendCode"] = Guid.NewGuid().ToString("N")[..12] };
+        var room = new Dictionary<string, string> { ["MatchmakingType"] = "1" };
+        if (friendly) room["friendCode"] = Guid.NewGuid().ToString("N")[..12];
         var first = await HubPeer.ConnectAsync(server.Host.Address, one);
         var second = await HubPeer.ConnectAsync(server.Host.Address, two);
         await first.JoinAsync(room);

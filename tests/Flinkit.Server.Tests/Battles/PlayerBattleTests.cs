@@ -104,13 +104,30 @@ public class PlayerBattleTests
         Assert.Equal((1, 1), ((await PlayerAsync(server, w.Id)).TotalBattles, (await PlayerAsync(server, j.Id)).TotalBattles));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public async Task Whether_a_battle_is_friendly_comes_from_the_room_the_players_met_in_whatever_the_starter_says(bool friendRoom, bool flagSent)
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var w = await server.NewGuestAsync();
+        var j = await server.NewGuestAsync();
+        await using var met = await MeetAsync(server, w, j, friendly: friendRoom);
+
+        var (_, start) = await StartAsync(server, w, j.Id, friendly: flagSent);
+
+        Assert.Equal(friendRoom, (await BattleAsync(server, BattleId(start))).Friendly);
+    }
+
     [Fact]
     public async Task A_friendly_changes_no_trophies_coins_packs_or_battle_count()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
-        await using var met = await MeetAsync(server, w, j);
+        await using var met = await MeetAsync(server, w, j, friendly: true);
         var (_, start) = await StartAsync(server, w, j.Id, friendly: true);
         var battle = BattleId(start);
         await ConfirmAsync(server, j, battle, w.Id);

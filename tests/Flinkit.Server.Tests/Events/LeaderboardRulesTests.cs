@@ -67,7 +67,7 @@ public class LeaderboardRulesTests
         var w = await server.NewGuestAsync();
         var j = await server.NewGuestAsync();
         var board = await ScheduleAsync(server, "leaderboard");
-        await using var met = await BattleFixture.MeetAsync(server, w, j);
+        await using var met = await BattleFixture.MeetAsync(server, w, j, friendly: true);
         var (_, start) = await BattleFixture.StartAsync(server, w, j.Id, friendly: true);
         var battle = BattleFixture.BattleId(start);
         await BattleFixture.ConfirmAsync(server, j, battle, w.Id);

@@ -43,6 +43,12 @@ sealed class HubPeer : IAsyncDisposable
 
     public Task<int> JoinAsync(Dictionary<string, string> properties) => Connection.InvokeAsync<int>("JoinOrCreate", properties);
 
+    public Task RelayAsync(MatchCall call, byte[] payload) => Connection.InvokeAsync("Relay", (int)call, payload);
+
+    public Task SpawnAsync(int objectId, byte[] state) => Connection.InvokeAsync("Spawn", objectId, state);
+
+    public Task PieceCallAsync(int objectId, PieceCall call, byte[] payload) => Connection.InvokeAsync("ObjectCall", objectId, (int)call, payload);
+
     /// <summary>The next message the hub sent, waiting a little for it.</summary>
     public string Next() => Received.TryTake(out var message, TimeSpan.FromSeconds(5)) ? message : "nothing";
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -10,9 +11,9 @@ public class MatchHubTests
 {
     public static TheoryData<string> Backends => Support.Backends.All;
 
-    static Dictionary<string, string> Open => new() { ["MatchmakingType"] = "1", ["app_version"] = "1.0.0", ["TestingEnvironment"] = "0" };
+    static Dictionary<string, string> Open => HubMatch.Open;
 
-    static Dictionary<string, string> WithFriendCode(string code) => new(Open) { ["friendCode"] = code };
+    static Dictionary<string, string> WithFriendCode(string code) => HubMatch.WithFriendCode(code);
 
     [Theory, MemberData(nameof(Backends))]
     public async Task A_connection_without_a_valid_session_is_refused(string backend)
@@ -70,51 +71,26 @@ public class MatchHubTests
     public async Task Calls_reach_only_the_other_peer_of_the_room_stamped_with_the_senders_real_id(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
-        var wPlayer = await server.NewGuestAsync();
-        var jPlayer = await server.NewGuestAsync();
-        await using var w = await HubPeer.ConnectAsync(server.Host.Address, wPlayer);
-        await using var j = await HubPeer.ConnectAsync(server.Host.Address, jPlayer);
+        await using var match = await HubMatch.MeetAsync(server);
         await using var stranger = await HubPeer.ConnectAsync(server.Host.Address, await server.NewGuestAsync());
-        await using var strangersRival = await HubPeer.ConnectAsync(server.Host.Address, await server.NewGuestAsync());
-        await w.JoinAsync(Open);
-        await j.JoinAsync(Open);
-        w.Next();
+        var rivalPlayer = await server.NewGuestAsync();
+        await using var strangersRival = await HubPeer.ConnectAsync(server.Host.Address, rivalPlayer);
         await stranger.JoinAsync(Open);
         await strangersRival.JoinAsync(Open);
         stranger.Next();
 
-        await j.Connection.InvokeAsync("Relay", 2, new byte[] { 1, 2, 3, 4 });
-        Assert.Equal($"deliver {jPlayer.Id} 2 01020304", w.Next());
-        Assert.True(j.Quiet());
+        // The lock names someone else inside its payload; the hub stamps the real sender.
+        var payload = WirePayloads.Lock("someone-else", friendly: false);
+        await match.Locker.RelayAsync(MatchCall.LockLobby, payload);
+        Assert.Equal($"deliver {match.LockerPlayer.Id} 2 {Convert.ToHexString(payload)}", match.Waiting.Next());
+        Assert.True(match.Locker.Quiet());
 
         // Another room's peers hear nothing of it, and what they send stays in their room.
         Assert.True(stranger.Quiet());
-        await stranger.Connection.InvokeAsync("Relay", 9, new byte[] { 9 });
-        Assert.StartsWith("deliver ", strangersRival.Next());
-        Assert.True(w.Quiet());
-        Assert.True(j.Quiet());
-    }
-
-    [Theory, MemberData(nameof(Backends))]
-    public async Task Only_the_peer_that_spawned_an_object_may_call_through_it(string backend)
-    {
-        await using var server = await TestServer.StartAsync(backend);
-        var wPlayer = await server.NewGuestAsync();
-        var jPlayer = await server.NewGuestAsync();
-        await using var w = await HubPeer.ConnectAsync(server.Host.Address, wPlayer);
-        await using var j = await HubPeer.ConnectAsync(server.Host.Address, jPlayer);
-        await w.JoinAsync(Open);
-        await j.JoinAsync(Open);
-        w.Next();
-
-        await w.Connection.InvokeAsync("Spawn", 3, new byte[] { 7 });
-        Assert.Equal($"spawned {wPlayer.Id} 3 07", j.Next());
-        await w.Connection.InvokeAsync("ObjectCall", 3, 1, new byte[] { 8 });
-        Assert.Equal($"object {wPlayer.Id} 3 1 08", j.Next());
-
-        await Assert.ThrowsAsync<HubException>(() => j.Connection.InvokeAsync("ObjectCall", 3, 3, new byte[] { 8 }));
-        await Assert.ThrowsAsync<HubException>(() => j.Connection.InvokeAsync("Spawn", 3, new byte[] { 7 }));
-        Assert.True(w.Quiet());
+        await strangersRival.RelayAsync(MatchCall.LockLobby, WirePayloads.Lock(rivalPlayer.Id, friendly: false));
+        Assert.StartsWith($"deliver {rivalPlayer.Id} 2 ", stranger.Next());
+        Assert.True(match.Waiting.Quiet());
+        Assert.True(match.Locker.Quiet());
     }
 
     [Theory, MemberData(nameof(Backends))]

@@ -10,13 +10,16 @@ public sealed class WalCheckpointsTests : IDisposable
     readonly TempDataFolder folder = new();
     readonly string connectionString;
     readonly WriteGate gate;
+    // SQLite deletes the log when the file's last connection closes, and other tests clear the connection pools
+    // at any moment; one connection held open keeps the log there to be measured.
+    readonly SqliteConnection held;
 
     public WalCheckpointsTests()
     {
         connectionString = folder.SqliteConnectionString;
         gate = new WriteGate(connectionString);
-        using var setup = Open();
-        Execute(setup, "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE t (x BLOB)");
+        held = Open();
+        Execute(held, "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE t (x BLOB)");
     }
 
     long LogLength => new FileInfo(Path.Combine(folder.Path, Database.SqliteFileName + "-wal")).Length;
@@ -79,6 +82,7 @@ public sealed class WalCheckpointsTests : IDisposable
 
     public void Dispose()
     {
+        held.Dispose();
         gate.Dispose();
         folder.Dispose();
     }

@@ -55,6 +55,21 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(host, folder, database, clock);
     }
 
+    /// <summary>A second server on this one's PostgreSQL database, as an operator runs several behind one address.</summary>
+    public async Task<TestServer> StartBesideAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "flinkit-server-test-" + Guid.NewGuid().ToString("N"));
+        var settings = new Dictionary<string, string?>
+        {
+            ["Flinkit:SignInKey"] = SignInKey,
+            ["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(Backends.PostgresAdminConnection) { Database = postgresDatabase }.ToString(),
+        };
+        var clock = new TestClock(Clock.GetUtcNow());
+        var host = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings, s => s.AddSingleton<TimeProvider>(clock));
+        // The first server drops the database.
+        return new TestServer(host, folder, postgresDatabase: null, clock);
+    }
+
     public async Task<(int Http, JsonObject Body)> PostAsync(string path, string body, string contentType = "application/json")
     {
         using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));

@@ -111,10 +111,9 @@ public class TeamChallengeTests
 
         await using var waiting = await HubPeer.ConnectAsync(server.Host.Address, challenger);
         await using var joining = await HubPeer.ConnectAsync(server.Host.Address, mate);
-        Assert.Equal(1, await waiting.JoinAsync(FriendRoom(room)));
         // Met in another room, not the challenge's.
         int battle;
-        await using (await BattleFixture.MeetAsync(server, challenger, mate))
+        await using (await BattleFixture.MeetAsync(server, challenger, mate, friendly: true))
         {
             var (_, started) = await BattleFixture.StartAsync(server, challenger, mate.Id, friendly: true);
             battle = BattleFixture.BattleId(started);
@@ -122,6 +121,8 @@ public class TeamChallengeTests
             await BattleFixture.ConfirmAsync(server, mate, battle, challenger.Id);
             Assert.Equal(2, await CodeAsync(CallAsync(server, "assign", mate, id, battle)));
         }
+        // A player waits in one lobby at a time, so the challenger takes up the challenge's room once out of the other.
+        Assert.Equal(1, await waiting.JoinAsync(FriendRoom(room)));
         Assert.Equal(2, await joining.JoinAsync(FriendRoom(room)));
         Assert.Equal(2, await CodeAsync(CallAsync(server, "assign", challenger, id, battle)));
         Assert.Equal(100, await CodeAsync(CallAsync(server, "assign", bystander, id, battle)));

@@ -18,4 +18,7 @@ public struct CanvasDrawItem
     public string? Text;
     public float FontSize;
     public FontStyle Style;
+    public TextEffect Effect;
+    /// <summary>Screen pixels per canvas unit where the art is drawn, for art whose corners keep their size.</summary>
+    public float Scale;
 }

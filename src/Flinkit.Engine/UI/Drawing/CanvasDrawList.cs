@@ -55,15 +55,16 @@ public sealed class CanvasDrawList : IOwnedState
         item.Colour = tint;
     }
 
-    public void AddArt(ISpriteArt art, Rect destination, Colour tint)
+    public void AddArt(ISpriteArt art, Rect destination, Colour tint, float scale = 1f)
     {
         ref var item = ref Next(CanvasDrawKind.Art);
         item.Art = art;
         item.Bounds = destination;
         item.Colour = tint;
+        item.Scale = scale;
     }
 
-    public void AddText(string text, Rect bounds, float fontSize, Colour colour, FontStyle style)
+    public void AddText(string text, Rect bounds, float fontSize, Colour colour, FontStyle style, in TextEffect effect = default)
     {
         ref var item = ref Next(CanvasDrawKind.Text);
         item.Text = text;
@@ -71,6 +72,7 @@ public sealed class CanvasDrawList : IOwnedState
         item.FontSize = fontSize;
         item.Colour = colour;
         item.Style = style;
+        item.Effect = effect;
     }
 
     public void PushClip(Rect clip)
@@ -92,8 +94,10 @@ public sealed class CanvasDrawList : IOwnedState
                 case CanvasDrawKind.Rect: graphics.FillRect(item.Bounds, item.Colour); break;
                 case CanvasDrawKind.Polygon: graphics.FillPolygon(points.AsSpan(item.PointStart, item.PointCount), item.Colour); break;
                 case CanvasDrawKind.Texture: graphics.DrawTexture(item.Texture, item.Source, item.Bounds, item.Colour); break;
+                case CanvasDrawKind.Art when item.Art is IScaledSpriteArt scaled: scaled.Draw(graphics, item.Bounds, item.Colour, item.Scale); break;
                 case CanvasDrawKind.Art: item.Art!.Draw(graphics, item.Bounds, item.Colour); break;
-                case CanvasDrawKind.Text: graphics.DrawText(item.Text, item.Bounds.Position, item.FontSize, item.Colour, item.Style); break;
+                case CanvasDrawKind.Text when item.Effect.IsNone: graphics.DrawText(item.Text, item.Bounds.Position, item.FontSize, item.Colour, item.Style); break;
+                case CanvasDrawKind.Text: graphics.DrawText(item.Text, item.Bounds.Position, item.FontSize, item.Colour, item.Style, item.Effect); break;
                 case CanvasDrawKind.PushClip: graphics.PushClip(item.Bounds); break;
                 case CanvasDrawKind.PopClip: graphics.PopClip(); break;
             }

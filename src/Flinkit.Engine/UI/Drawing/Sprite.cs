@@ -43,3 +43,12 @@ public interface ISpriteArt
 {
     void Draw(IGraphicsBackend graphics, Rect destination, Colour tint);
 }
+
+/// <summary>
+/// A procedural picture whose details (corners, outlines, shadows) keep their size in canvas units however large it
+/// is drawn; <c>scale</c> is the screen pixels per canvas unit where it is drawn.
+/// </summary>
+public interface IScaledSpriteArt : ISpriteArt
+{
+    void Draw(IGraphicsBackend graphics, Rect destination, Colour tint, float scale);
+}

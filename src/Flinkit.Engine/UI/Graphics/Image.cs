@@ -134,9 +134,10 @@ public class Image : Graphic
         var destination = frame.ToScreenPicture(matrix, local);
         var offset = Material?.TextureOffset ?? Vector2.Zero;
         offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
+        float scale = frame.ScaleFactor * new Vector2(matrix.M21, matrix.M22).Length();
         if (offset == Vector2.Zero)
         {
-            EmitSpriteAt(list, destination, colour);
+            EmitSpriteAt(list, destination, colour, scale);
             return;
         }
         // A scrolled picture wraps: up to four shifted copies, clipped to the image.
@@ -149,15 +150,15 @@ public class Image : Graphic
                 var shifted = new Rect(destination.X + dx + x * destination.Width, destination.Y + dy - y * destination.Height,
                     destination.Width, destination.Height);
                 if (shifted.Intersect(destination).IsEmpty) continue;
-                EmitSpriteAt(list, shifted, colour);
+                EmitSpriteAt(list, shifted, colour, scale);
             }
         }
         list.PopClip();
     }
 
-    void EmitSpriteAt(CanvasDrawList list, Rect destination, Colour colour)
+    void EmitSpriteAt(CanvasDrawList list, Rect destination, Colour colour, float scale)
     {
-        if (Sprite!.Art is not null) list.AddArt(Sprite.Art, destination, colour);
+        if (Sprite!.Art is not null) list.AddArt(Sprite.Art, destination, colour, scale);
         else if (Sprite.Texture.IsValid) list.AddTexture(Sprite.Texture, Sprite.Source, destination, colour);
         else list.AddRect(destination, colour);
     }

@@ -45,6 +45,8 @@ public sealed class Text : Graphic, ILayoutElement
     public FontStyle Style { get => style; set { if (style != value) { style = value; runsDirty = true; Changed(); } } }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+    /// <summary>An outline and drop shadow behind the glyphs, sizes in canvas units; none by default.</summary>
+    public TextEffect Effect { get; set; }
 
     /// <summary>The runs as drawn: the parsed tags of a rich text, else one plain run of the whole text.</summary>
     public IReadOnlyList<TextRun> Runs
@@ -143,6 +145,7 @@ public sealed class Text : Graphic, ILayoutElement
         float top = local.Y + local.Height - (local.Height - blockHeight) * Alignment.Vertical();
         float horizontal = Alignment.Horizontal();
         float pixelSize = fontSize * frame.ScaleFactor * scaleY;
+        var effect = Effect.IsNone ? default : Effect.Scaled(frame.ScaleFactor * scaleY).Faded(colour.A);
 
         foreach (var piece in layout.Pieces)
         {
@@ -162,7 +165,7 @@ public sealed class Text : Graphic, ILayoutElement
                 continue;
             }
             var runColour = piece.Run.Colour is { } own ? own.WithAlpha(own.A * colour.A) : colour;
-            list.AddText(piece.Run.Text, bounds, pixelSize, runColour, FontStyles.Of(piece.Run.Bold, piece.Run.Italic));
+            list.AddText(piece.Run.Text, bounds, pixelSize, runColour, FontStyles.Of(piece.Run.Bold, piece.Run.Italic), effect);
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class MenuGameModes : MenuBase
         // The leaderboard and beat-the-devs tiles share a place; an empty holder must not take the other's taps.
         holder.RaycastTarget = false;
         var item = GameModeEventItem.Create(holder.SceneObject, name + "Item", caption, colour);
-        var button = item.SceneObject.AddComponent<Button>();
+        var button = item.SceneObject.Pressable();
         if (onClick is not null) button.OnClick.AddListener(onClick);
         item.SceneObject.SetActive(false);
         return (item, button);

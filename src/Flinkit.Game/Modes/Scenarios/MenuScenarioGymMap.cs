@@ -29,7 +29,7 @@ public sealed class MenuScenarioGymMap : MenuBase
         var centre = new Vector2(0.5f, 0.5f);
 
         var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 575f), new Vector2(150f, 150f), Colour.Clear);
-        badgeButton = badge.SceneObject.AddComponent<Button>();
+        badgeButton = badge.SceneObject.Pressable();
         badgeButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayScenarioGymBadgeMenu());
         gymBadgeImage = MenuLayout.Picture(badge.SceneObject, "GymBadge", centre, Vector2.Zero, new Vector2(150f, 150f), Colour.White);
 

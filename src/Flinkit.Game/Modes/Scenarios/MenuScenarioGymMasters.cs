@@ -31,7 +31,7 @@ public sealed class MenuScenarioGymMasters : MenuBase
         var centre = new Vector2(0.5f, 0.5f);
 
         var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 560f), new Vector2(190f, 190f), Colour.Clear);
-        badgeButton = badge.SceneObject.AddComponent<Button>();
+        badgeButton = badge.SceneObject.Pressable();
         badgeButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayScenarioGymBadgeMenu());
         MenuLayout.SetSprite(MenuLayout.Picture(badge.SceneObject, "MastersBadge", centre, Vector2.Zero, new Vector2(190f, 190f), Colour.White), ScenarioScreenLayout.MastersBadgeSprite);
 

@@ -34,7 +34,7 @@ public sealed class MenuEventStoryDialoguePanel : MenuBase
     protected override void Build(SceneObject root)
     {
         backgroundImage = MenuLayout.FullScreen(root, "Background", Colour.Black);
-        continueButton = backgroundImage.SceneObject.AddComponent<Button>();
+        continueButton = backgroundImage.SceneObject.Pressable();
         continueButton.OnClick.AddListener(ContinueOnClick);
         characterImage = MenuLayout.Picture(root, "Character", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(700f, 700f), Colour.White);
         characterImage.RaycastTarget = false;

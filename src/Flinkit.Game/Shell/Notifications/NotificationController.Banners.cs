@@ -37,7 +37,7 @@ public sealed partial class NotificationController
         titleText = MenuLayout.Label(title, "Text", "", 44f, MenuLayout.Ink, TextAnchor.MiddleLeft);
         var message = MenuLayout.Box(notificationPanel, "Message", new Vector2(0.5f, 0f), new Vector2(80f, 65f), new Vector2(760f, 110f), Colour.Clear).SceneObject;
         messageText = MenuLayout.Label(message, "Text", "", 34f, MenuLayout.Ink, TextAnchor.UpperLeft, FontStyle.Regular);
-        deepLinkButton = notificationPanel.AddComponent<Button>();
+        deepLinkButton = notificationPanel.Pressable();
         notificationPanel.SetActive(false);
     }
 

@@ -6,6 +6,8 @@ namespace Flinkit.Game.Shell.Notifications;
 public sealed partial class NotificationController
 {
     const int MorningHour = 9;
+    /// <summary>Nothing the game schedules lies further ahead than this.</summary>
+    static readonly TimeSpan LongestDelay = TimeSpan.FromDays(30);
 
     /// <summary>
     /// Schedules what the player allows while the app is away. Targets are moments on the server's clock, so each
@@ -40,8 +42,19 @@ public sealed partial class NotificationController
     static void Schedule(NotificationIds preference, int id, string channel, DateTime target, DateTime serverNow, string title, string text)
     {
         if (NotificationPreferencesData.GetDataForId(preference).Status != NotificationPref.PleaseNotify) return;
-        var when = TolNotificationsManager.Clock.GetLocalNow().DateTime + (target - serverNow);
+        if (DueAfter(target, serverNow) is not { } delay) return;
+        var when = TolNotificationsManager.Clock.GetLocalNow().DateTime + delay;
         TolNotificationsManager.ScheduleBasicNotification(id, TolNotificationsManager.GetChannelFromId(channel), when, title, text);
+    }
+
+    /// <summary>
+    /// How long from now the moment comes, or nothing when it is gone or unknown: a time not yet loaded is the
+    /// earliest date, and adding its distance to the local clock would fall off the calendar west of UTC.
+    /// </summary>
+    public static TimeSpan? DueAfter(DateTime target, DateTime serverNow)
+    {
+        var delay = target - serverNow;
+        return delay > TimeSpan.Zero && delay <= LongestDelay ? delay : null;
     }
 
     /// <summary>Free tokens come each morning: today at nine if it is not yet nine, else tomorrow.</summary>

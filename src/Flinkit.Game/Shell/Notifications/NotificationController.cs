@@ -42,7 +42,7 @@ public sealed partial class NotificationController : Component
     public static readonly Queue<Notification> notificationQueue = new();
     public static readonly List<Notification> preQueueList = new();
 
-    /// <summary>What opens each target's screen; a target whose screen is not in the game yet opens nothing.</summary>
+    /// <summary>What opens each target's screen; a test may put its own.</summary>
     public static readonly Dictionary<NotificationTarget, Action> screenOpeners = new();
 
     public Notification? currentNotificationShowing;
@@ -55,8 +55,11 @@ public sealed partial class NotificationController : Component
         screenOpeners.TryAdd(NotificationTarget.ChallengeScenarios, () => MenuManager.Instance?.DisplayScenarioChallengeMenu());
         screenOpeners.TryAdd(NotificationTarget.Mailbox, () => MenuManager.Instance?.DisplayMailboxMenu());
         screenOpeners.TryAdd(NotificationTarget.News, () => MenuManager.Instance?.DisplayNewsMenu());
+        screenOpeners.TryAdd(NotificationTarget.Shop, () => MenuManager.Instance?.DisplayShopMenu());
+        screenOpeners.TryAdd(NotificationTarget.TeamsFeed, () => MenuManager.Instance?.DisplayTeamsFeedMenu());
         Platform.TolNotificationsManager.ShowDue = (id, title, text) =>
             EnqueueInAppNotification(new Notification { title = title, message = text, notificationId = id });
+        Platform.TolNotificationsManager.Clicked = id => NotificationClicked(id);
     }
 
     protected override void OnDestroy()

@@ -15,19 +15,31 @@ public sealed class LocalSignInStore
     const int KeyBytes = 32;
 
     readonly PreferencesStore store;
+    string? hostKey;
 
     LocalSignInStore(PreferencesStore store) => this.store = store;
 
     public static LocalSignInStore Open(string folder) => new(new PreferencesStore(Path.Combine(folder, FileName), ownerOnly: true));
 
-    /// <summary>The signing key, or the empty text when this computer has none.</summary>
-    public string Key => store.GetString(KeyEntry);
+    /// <summary>The key tokens are signed with, or the empty text when there is none.</summary>
+    public string Key => hostKey ?? OwnKey;
 
-    /// <summary>The key, drawn at random and saved the first time it is asked for.</summary>
+    string OwnKey => store.GetString(KeyEntry);
+
+    /// <summary>This folder's own key, drawn at random and saved the first time it is asked for.</summary>
     public string EnsureKey()
     {
-        if (Key.Length == 0) SaveEntry(KeyEntry, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
-        return Key;
+        if (OwnKey.Length == 0) SaveEntry(KeyEntry, Convert.ToBase64String(RandomNumberGenerator.GetBytes(KeyBytes)));
+        return OwnKey;
+    }
+
+    /// <summary>
+    /// Signs with the key of the data folder whose window hosts the server played against, for this run only:
+    /// it is never written here, and this folder keeps its own accounts.
+    /// </summary>
+    public void SignWithKeyOf(LocalSignInStore host)
+    {
+        if (host.OwnKey.Length > 0) hostKey = host.OwnKey;
     }
 
     /// <summary>

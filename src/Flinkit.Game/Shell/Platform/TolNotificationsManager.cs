@@ -1,14 +1,15 @@
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Diagnostics;
+using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using TolSave;
 
 namespace Flinkit.Game.Shell.Platform;
 
 /// <summary>
-/// Local notifications and their permission. The desktop has no notification centre: a scheduled notification
-/// is held here and, when due, shown as a banner in the game's window; asking for permission grants it, as the
-/// game's own window needs nobody's leave to show a banner.
+/// Local notifications and their permission. A scheduled notification is held here and, when due, shown by the
+/// desktop's notification centre while the window is not in front, else (or without one) as a banner in the
+/// game's window; asking for permission grants it, as the desktop's notifications need nobody's leave.
 /// </summary>
 public sealed class TolNotificationsManager : Component
 {
@@ -30,6 +31,15 @@ public sealed class TolNotificationsManager : Component
 
     /// <summary>Where a due notification is shown; the notification layer knows nothing of screens.</summary>
     public static Action<int, string, string>? ShowDue { get; set; }
+
+    /// <summary>Where a notification due while the window is not in front goes first, when the desktop has one.</summary>
+    public static ISystemNotifications? SystemNotifications { get; set; }
+
+    /// <summary>What a click on a system notification opens, by the notification's id.</summary>
+    public static Action<int>? Clicked { get; set; }
+
+    /// <summary>A system notification was clicked; runs on the main thread.</summary>
+    public static void SystemNotificationClicked(int id) => Clicked?.Invoke(id);
 
     readonly List<(int Id, DateTime When, string Title, string Contents)> scheduled = new();
 
@@ -86,6 +96,8 @@ public sealed class TolNotificationsManager : Component
             var due = scheduled[i];
             if (due.When > now) continue;
             scheduled.RemoveAt(i--);
+            // A banner inside a window the player is not looking at would go unseen.
+            if (!Application.IsFocused && SystemNotifications?.Show(due.Id, due.Title, due.Contents) == true) continue;
             ShowDue?.Invoke(due.Id, due.Title, due.Contents);
         }
     }

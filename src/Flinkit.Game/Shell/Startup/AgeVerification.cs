@@ -6,6 +6,7 @@ namespace Flinkit.Game.Shell.Startup;
 public static class AgeVerification
 {
     public const int AgeOfConsent = 13;
+    public const int AdultAge = 18;
 
     /// <summary>The age assumed until the player gives one; a setting of the layer.</summary>
     public static int DefaultUserAge { get; set; } = AgeOfConsent;
@@ -24,6 +25,15 @@ public static class AgeVerification
             hasSelectedAge.Value = 1;
             onAgeUpdated?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// A player who declared being over 18 counts as 18 unless they gave an older age; only a change tells the
+    /// listeners, so the advert consent goes out again only then.
+    /// </summary>
+    public static void DeclareAdult()
+    {
+        if (SelectedAge < AdultAge) SelectedAge = AdultAge;
     }
 
     public static bool IsUnderage => SelectedAge < AgeOfConsent;

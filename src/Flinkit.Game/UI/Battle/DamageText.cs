@@ -35,9 +35,14 @@ public sealed class DamageText : Component
         return number;
     }
 
-    public static string Format(float damageAmount) => damageAmount < 0f
-        ? "+" + (-damageAmount).ToString(CultureInfo.CurrentCulture)
-        : "-" + damageAmount.ToString(CultureInfo.CurrentCulture);
+    public static string Format(float damageAmount)
+    {
+        // A computed negative zero prints as "-0" and would read "--0".
+        if (damageAmount == 0f) damageAmount = 0f;
+        return damageAmount < 0f
+            ? "+" + (-damageAmount).ToString(CultureInfo.CurrentCulture)
+            : "-" + damageAmount.ToString(CultureInfo.CurrentCulture);
+    }
 
     /// <summary>Shows the number at a screen point (window pixels), as the battle gives a piece's place on screen.</summary>
     public void ShowDamageText(float damageAmount, Vector3 position, Colour colour)

@@ -28,7 +28,7 @@ public sealed class EmojiSelectDeckItem : Component
         item.shineObject.GetComponent<Image>()!.RaycastTarget = false;
         item.shineObject.SetActive(false);
         item.emojiImage = MenuLayout.Picture(back.SceneObject, "Emoji", new Vector2(0.5f, 0.5f), Vector2.Zero, Size - new Vector2(24f, 24f), Colour.White);
-        item.thisButton = back.SceneObject.AddComponent<Button>();
+        item.thisButton = back.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(item.OnClick);
         return item;
     }

@@ -98,19 +98,37 @@ public sealed class MenuDeckPreview : MenuBase
 
         base.Show();
         playerNameText.UpdateText();
-        var trophies = ServerData.UserRank.ToString("N0");
-        playerTrophyText.Value = trophies;
-        opponentTrophyText.Value = trophies;
-        opponentNameText.UpdateText(MenuHud.TrainerBotName, false, false);
         playerWinPercentText.Value = WinPercentUnknown;
         opponentWinPercentText.Value = WinPercentUnknown;
-        TempData.opponentProfilePic = ProfilePicData.GetRandom();
+        var battle = ServerBattleRecord;
+        if (battle is not null)
+        {
+            playerTrophyText.Value = battle.myInfo.rating.ToString("N0");
+            opponentTrophyText.Value = battle.opponentInfo.rating.ToString("N0");
+            opponentNameText.UpdateText(battle.opponentInfo);
+            // A draft battle's opponent keeps the picture the bracket gave it.
+            if (TempData.currentGameType != GameType.EventDeckBuilder) TempData.opponentProfilePic = ProfilePicData.GetPic(battle.opponentInfo.profileImage);
+        }
+        else
+        {
+            var trophies = ServerData.UserRank.ToString("N0");
+            playerTrophyText.Value = trophies;
+            opponentTrophyText.Value = trophies;
+            opponentNameText.UpdateText(MenuHud.TrainerBotName, false, false);
+            TempData.opponentProfilePic = ProfilePicData.GetRandom();
+        }
 
         MenuLayout.SetSprite(playerProfilePic, ProfilePicData.GetCurrentProfilePic);
         MenuLayout.SetSprite(oppProfilePic, TempData.opponentProfilePic);
         // In a real online match the match layer starts play at the moment both phones agreed on.
         if (TempData.currentGameType != GameType.Networked) StartRoutine(IShow());
     }
+
+    /// <summary>The server's record of the battle in the game types it names both players for; none against the computer.</summary>
+    static BattleInfo? ServerBattleRecord =>
+        TempData.currentGameType is GameType.Networked or GameType.NetworkedFallbackBots or GameType.EventDeckBuilder
+            ? ServerBattle.currentBattleInfo
+            : null;
 
     IEnumerator IShow()
     {

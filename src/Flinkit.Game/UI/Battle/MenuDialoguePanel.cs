@@ -41,7 +41,7 @@ public sealed class MenuDialoguePanel : Component
         var holder = MenuLayout.Group(parent, "DialoguePanel");
         var panel = holder.AddComponent<MenuDialoguePanel>();
         var back = MenuLayout.FullScreen(holder, "ContinueButton", new Colour(0f, 0f, 0f, 0.35f));
-        panel.continueButton = back.SceneObject.AddComponent<Button>();
+        panel.continueButton = back.SceneObject.Pressable();
         panel.continueButton.OnClick.AddListener(panel.ContinueOnClick);
 
         var bubble = MenuLayout.Box(back.SceneObject, "Bubble", new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(1000f, 420f), MenuLayout.Paper).SceneObject;

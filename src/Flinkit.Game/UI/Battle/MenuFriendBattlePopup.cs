@@ -111,7 +111,7 @@ public sealed class MenuFriendBattlePopup : MenuBase
         Log.Info("Share link = " + link);
         GameController.lostFocusReason = GameController.LostFocusReason.Share;
         TolNativeUtilsManager.ShareText("Battle me on Flinkit!", "Battle me on Flinkit using the following link:  " + link);
-        if (GameConstants.IsIos) OnShareLobbyCodeFinished();
+        if (GameConstants.IsIos || TolNativeUtilsManager.ShareFinishesAtOnce) OnShareLobbyCodeFinished();
     }
 
     /// <summary>"battle~", the code, the link's expiry in Unix seconds and the version with "." as "i" and no "a".</summary>

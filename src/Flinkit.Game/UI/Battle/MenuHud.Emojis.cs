@@ -51,12 +51,12 @@ public partial class MenuHud
 
     void BuildEmojiPicker(SceneObject root)
     {
-        openEmojiButton = MenuLayout.Box(root, "OpenEmojiButton", new Vector2(1f, 0f), new Vector2(-90f, 330f), new Vector2(130f, 130f), MenuLayout.Paper).SceneObject.AddComponent<Button>();
+        openEmojiButton = MenuLayout.Box(root, "OpenEmojiButton", new Vector2(1f, 0f), new Vector2(-90f, 330f), new Vector2(130f, 130f), MenuLayout.Paper).SceneObject.Pressable();
         var face = MenuLayout.Picture(openEmojiButton.SceneObject, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), Colour.White);
         MenuLayout.SetSprite(face, "emoji_0");
         openEmojiButton.OnClick.AddListener(OpenEmojiOnClick);
 
-        closeEmojiButton = MenuLayout.FullScreen(root, "CloseEmojiButton", Colour.Clear).SceneObject.AddComponent<Button>();
+        closeEmojiButton = MenuLayout.FullScreen(root, "CloseEmojiButton", Colour.Clear).SceneObject.Pressable();
         closeEmojiButton.OnClick.AddListener(CloseEmojiOnClick);
         closeEmojiButton.SceneObject.SetActive(false);
 

@@ -39,7 +39,7 @@ public partial class MenuHud
         var centre = new Vector2(0.5f, 0.5f);
         var left = new Vector2(0f, 0.5f);
         var holder = MenuLayout.FullScreen(root, "ExpandedCard", MenuLayout.Dim).SceneObject;
-        expandedCardButton = holder.AddComponent<Button>();
+        expandedCardButton = holder.Pressable();
         expandedCardButton.OnClick.AddListener(HideExpandedCard);
         var card = MenuLayout.Box(holder, "Card", centre, Vector2.Zero, new Vector2(820f, 1640f), Colour.Clear).SceneObject;
         expandedCardRect = card.GetComponent<RectTransform>()!;

@@ -30,7 +30,7 @@ public sealed class EmojiSelectScrollItem : Component
         item.animatedHolder = MenuLayout.Box(back.SceneObject, "AnimatedHolder", new Vector2(0.5f, 0.5f), Vector2.Zero, pictureSize, Colour.Clear).SceneObject;
         item.inUseObject = MenuLayout.Box(back.SceneObject, "InUse", new Vector2(0.5f, 0.5f), Vector2.Zero, Size, MenuLayout.Dim).SceneObject;
         MenuLayout.Label(item.inUseObject, "Caption", "IN USE", 36f, MenuLayout.Gold);
-        item.thisButton = back.SceneObject.AddComponent<Button>();
+        item.thisButton = back.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(item.OnClick);
         return item;
     }

@@ -22,7 +22,7 @@ public sealed class MainMenuIapOfferScrollItem : Component
     {
         var page = MenuLayout.FullScreen(parent, name, Colour.FromBytes(0x5A, 0x2D, 0x82));
         var item = page.SceneObject.AddComponent<MainMenuIapOfferScrollItem>();
-        item.thisButton = page.SceneObject.AddComponent<Button>();
+        item.thisButton = page.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(item.OpenOffer);
         item.backgroundImage = MenuLayout.Picture(page.SceneObject, "Background", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(180f, 180f), Colour.White);
         item.foregroundImage = MenuLayout.Picture(page.SceneObject, "Foreground", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(190f, 190f), Colour.White);

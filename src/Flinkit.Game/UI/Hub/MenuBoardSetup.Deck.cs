@@ -59,8 +59,7 @@ public sealed partial class MenuBoardSetup
 
         var deck = (CardIds[])SelectedDeck.Clone();
         deck[index] = cardToPlace;
-        ServerData.Deck[SelectedSlot] = deck;
-        ServerProfile.SetDeck(deck, SaveData.SelectedDeckIndex, null);
+        SaveDeck(deck);
         animating = false;
         inCardReplacementMode = false;
         Show();
@@ -86,14 +85,27 @@ public sealed partial class MenuBoardSetup
         }
         var deck = (CardIds[])SelectedDeck.Clone();
         (deck[chosenIndex], deck[currentIndex]) = (cardToPlace, deck[chosenIndex]);
-        ServerData.Deck[SelectedSlot] = deck;
-        ServerProfile.SetDeck(deck, SaveData.SelectedDeckIndex, null);
+        SaveDeck(deck);
         animating = false;
         inCardReplacementMode = false;
         Show();
         chosen.AnchoredPosition = a;
         current.AnchoredPosition = b;
         StartRoutine(StartDropZoneBounceAnim([chosenIndex, currentIndex]));
+    }
+
+    /// <summary>Shows the change at once; a deck the server does not take is put back as it was.</summary>
+    void SaveDeck(CardIds[] _deck)
+    {
+        int slot = SelectedSlot;
+        var previous = SelectedDeck;
+        ServerData.Deck[slot] = _deck;
+        ServerProfile.SetDeck(_deck, SaveData.SelectedDeckIndex, saved =>
+        {
+            if (saved || !ReferenceEquals(ServerData.Deck[slot], _deck)) return;
+            ServerData.Deck[slot] = previous;
+            if (IsMenuShowing()) Show();
+        });
     }
 
     /// <summary>The zones of the changed deck positions swell to 1.15 and back over a second.</summary>

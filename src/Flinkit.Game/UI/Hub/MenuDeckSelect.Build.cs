@@ -33,8 +33,10 @@ public sealed partial class MenuDeckSelect
     void BuildHeader(SceneObject root)
     {
         scrollViewHeaderObject = MenuLayout.Box(root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, HeaderTop - 70f), new Vector2(1080f, 120f), Colour.Clear).SceneObject;
-        var countArea = MenuLayout.Box(scrollViewHeaderObject, "CountArea", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 90f), Colour.Clear).SceneObject;
+        var countArea = MenuLayout.Box(scrollViewHeaderObject, "CountArea", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 90f), Colour.Clear).SceneObject;
         collectionCountText = MenuLayout.Label(countArea, "Count", "", 48f, Colour.White);
+        creatureIndexButton = MenuLayout.Button(scrollViewHeaderObject, "CreatureIndex", "INDEX", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(150f, 96f), MenuLayout.Calm, CreatureIndexOnClick);
+        creatureIndexButton.SceneObject.FindChild("Caption")!.GetComponent<Text>()!.FontSize = 36f;
         layoutTabButton = MenuLayout.Button(scrollViewHeaderObject, "LayoutTab", "BOARD", new Vector2(0.5f, 0.5f), new Vector2(-60f, 0f), new Vector2(220f, 96f), MenuLayout.Calm, LayoutTabOnClick);
         sortTypeButton = MenuLayout.Button(scrollViewHeaderObject, "SortType", "", new Vector2(1f, 0.5f), new Vector2(-260f, 0f), new Vector2(280f, 96f), MenuLayout.Go, NextSortTypeOnClick);
         sortTypeText = sortTypeButton.SceneObject.FindChild("Caption")!.GetComponent<Text>()!;
@@ -97,7 +99,7 @@ public sealed partial class MenuDeckSelect
         detailedTitleBarText = MenuLayout.Label(title, "Title", "", 60f, Colour.White);
         detailedCard = DetailedCard.Create(detailedViewHolder, "DetailedCard", new Vector2(0f, 230f));
         detailedCard.SceneObject.GetComponent<RectTransform>()!.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        expandCardButton = detailedCard.SceneObject.AddComponent<Button>();
+        expandCardButton = detailedCard.SceneObject.Pressable();
         expandCardButton.OnClick.AddListener(ExpandCardOnClick);
         var rarity = MenuLayout.Box(detailedViewHolder, "RarityArea", centre, new Vector2(-250f, -250f), new Vector2(460f, 70f), Colour.Clear).SceneObject;
         detailedRarityText = MenuLayout.Label(rarity, "Rarity", "", 46f, Colour.White);

@@ -8,6 +8,7 @@ using Flinkit.Engine.Time;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
+using Flinkit.Game.UI.Profile;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
@@ -33,7 +34,8 @@ public sealed partial class MenuDeckSelect : MenuBase
     public const string UpgradeFailedMessage = "The card could not be upgraded. Please try again later";
 
     public Button layoutTabButton = null!, detailedSelectButton = null!, detailedUpgradeButton = null!, detailedTutorialButton = null!,
-        expandCardButton = null!, closeExpandedCardButton = null!, alternateFooterCloseButton = null!, sortDirectionButton = null!, sortTypeButton = null!;
+        expandCardButton = null!, closeExpandedCardButton = null!, alternateFooterCloseButton = null!, sortDirectionButton = null!, sortTypeButton = null!,
+        creatureIndexButton = null!;
     public CollectionCardItem collectionCardPrefab = null!;
     public DetailedCard detailedCard = null!, expandedCard = null!;
     public SceneObject scrollViewObject = null!, scrollViewHeaderObject = null!, detailedViewHolder = null!, expandedCardHolder = null!,
@@ -68,6 +70,7 @@ public sealed partial class MenuDeckSelect : MenuBase
         int owned = CardData.Instance.dataList.Count(c => ServerData.TryGetCardInfoForId(c.cardId, out _));
         collectionCountText.Value = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", owned, CardData.Instance.dataList.Count);
         SortCards(isSortingAscending, collectionSortType);
+        creatureIndexButton.SceneObject.SetActive(MenuFlinkalog.CanLeave);
         var details = boostHeader.Refresh();
         if (details is not null) foreach (var cell in collectionCards) cell.deckCard.TryActivateElementalBoostArrows(details);
         SaveData.OnboardingSeenCards = true;
@@ -94,8 +97,9 @@ public sealed partial class MenuDeckSelect : MenuBase
         }
     }
 
-    /// <summary>Opened from the gym screens, which hide the bottom bar: the footer's close button leads back to them.</summary>
-    static bool OpenedOverAMode => MenuManager.Instance?.GetMenuStack.Any(m => m is MenuScenarioGymMap or MenuScenarioGymMasters) ?? false;
+    /// <summary>Opened from the gym screens or the open world, which hide the bottom bar: the footer's close button leads back to them.</summary>
+    static bool OpenedOverAMode =>
+        MenuManager.Instance?.GetMenuStack.Any(m => m is MenuScenarioGymMap or MenuScenarioGymMasters or MenuOpenWorldHud) ?? false;
 
     /// <summary>The bottom bar shows the Cards tab, or hides while the footer with its close button stands in.</summary>
     void ShowBars(bool withBottomBar)
@@ -195,6 +199,8 @@ public sealed partial class MenuDeckSelect : MenuBase
         CloseDetailedViewOnClick();
         expandedCardHolder.SetActive(false);
     }
+
+    void CreatureIndexOnClick() => MenuManager.Instance?.DisplayFlinkalogMenu();
 
     void LayoutTabOnClick()
     {

@@ -105,11 +105,11 @@ public sealed partial class MenuMain
         handler.deckBuilderItem = GameModeEventItem.Create(parked, "DeckBuilderItem", "CARD DRAFT", Colour.FromBytes(0x2E, 0x7D, 0x5B));
         handler.storyItem = GameModeEventItem.Create(parked, "StoryItem", "STORY EVENT", Colour.FromBytes(0x8A, 0x4B, 0x2A));
         handler.leaderboardItem = GameModeEventItem.Create(parked, "LeaderboardItem", "TRAP LEADERBOARD", Colour.FromBytes(0x7A, 0x2E, 0x4F));
-        handler.upcomingEventButton = handler.comingSoonItem.SceneObject.AddComponent<Button>();
+        handler.upcomingEventButton = handler.comingSoonItem.SceneObject.Pressable();
         handler.upcomingEventButton.OnClick.AddListener(handler.UpcomingEventOnClick);
-        handler.deckBuilderButton = handler.deckBuilderItem.SceneObject.AddComponent<Button>();
-        handler.storyButton = handler.storyItem.SceneObject.AddComponent<Button>();
-        handler.leaderboardButton = handler.leaderboardItem.SceneObject.AddComponent<Button>();
+        handler.deckBuilderButton = handler.deckBuilderItem.SceneObject.Pressable();
+        handler.storyButton = handler.storyItem.SceneObject.Pressable();
+        handler.leaderboardButton = handler.leaderboardItem.SceneObject.Pressable();
         handler.deckBuilderButton.OnClick.AddListener(handler.DeckBuilderOnClick);
         handler.storyButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayEventStoryChapterSelect());
         handler.leaderboardButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayEventLeaderboardMenu());
@@ -178,7 +178,7 @@ public sealed partial class MenuMain
 
     /// <summary>A filled tile that takes clicks; what it shows is added by the caller.</summary>
     static Button TileButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour) =>
-        MenuLayout.Box(parent, name, anchor, position, size, colour).SceneObject.AddComponent<Button>();
+        MenuLayout.Box(parent, name, anchor, position, size, colour).SceneObject.Pressable();
 
     /// <summary>A box that only shows: clicks pass through it to the tile beneath.</summary>
     static SceneObject Decor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)

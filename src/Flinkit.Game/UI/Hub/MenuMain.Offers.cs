@@ -11,14 +11,12 @@ public sealed partial class MenuMain
 {
     /// <summary>The store product of the starter-pack bundle in the server's offer list.</summary>
     public const string StarterPackIapName = "flinkit.bundle.starter";
-    /// <summary>Draws of a random offer before the hub gives up on a popup for this show.</summary>
-    const int OfferDraws = 5;
 
     public static bool IsStarterPackOffer(IapOfferInfo _offer) => _offer.iapName == StarterPackIapName;
 
     /// <summary>
     /// Before the cards screen has been seen there is no carousel, and the starter pack is kept for the first
-    /// show after it; later, while an offer popup is due, a random paid offer. True when a popup now shows.
+    /// show after it; later, while an offer popup is due, a random offer the player can take. True when a popup now shows.
     /// </summary>
     bool StackOfferPopup()
     {
@@ -44,14 +42,11 @@ public sealed partial class MenuMain
         iapOfferHandler.SceneObject.SetActive(true);
         if (!TempData.shouldShowIapOffer) return false;
         TempData.shouldShowIapOffer = false;
-        for (int draw = 0; draw < OfferDraws; draw++)
-        {
-            var offer = offers[GameRandom.Shared.Range(0, offers.Length)];
-            if (string.IsNullOrEmpty(offer.iapName)) continue;
-            ShowOfferPopup(offer);
-            return true;
-        }
-        return false;
+        // Store products cannot be bought in this build, so only an offer it can hand over may pop up.
+        var sellable = offers.Where(MenuIapOffer.IsFree).ToArray();
+        if (sellable.Length == 0) return false;
+        ShowOfferPopup(sellable[GameRandom.Shared.Range(0, sellable.Length)]);
+        return true;
     }
 
     void ShowOfferPopup(IapOfferInfo _offer)

@@ -24,9 +24,9 @@ public sealed partial class MenuMain
     /// </summary>
     public override void Show()
     {
-        if (MenuRanking.HasRewardToClaim())
+        if (MenuManager.Instance is { } menus && menus.rankingMenu.ShouldOpenFromHub())
         {
-            MenuManager.Instance?.DisplayRankingMenu();
+            menus.DisplayRankingMenu();
             return;
         }
         if (ShouldForceDailyGame)

@@ -25,7 +25,7 @@ public sealed class MailboxItem : Component
     {
         var row = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Paper);
         var item = row.SceneObject.AddComponent<MailboxItem>();
-        item.openMessageButton = row.SceneObject.AddComponent<Button>();
+        item.openMessageButton = row.SceneObject.Pressable();
         item.openMessageButton.OnClick.AddListener(() => onOpen(item.messageIndex));
         item.titleText = Line(row.SceneObject, "Title", 45f, 44f, FontStyle.Bold);
         item.messageText = Line(row.SceneObject, "Message", -35f, 32f, FontStyle.Regular);

@@ -27,7 +27,7 @@ public sealed class NewsItem : Component
     {
         var row = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Paper);
         var item = row.SceneObject.AddComponent<NewsItem>();
-        item.thisButton = row.SceneObject.AddComponent<Button>();
+        item.thisButton = row.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(() => onOpen(item.messageIndex));
         item.headerImageBack = MenuLayout.Box(row.SceneObject, "HeaderImageBack", new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 260f), MissingHeaderColour);
         item.headerImageBack.RaycastTarget = false;

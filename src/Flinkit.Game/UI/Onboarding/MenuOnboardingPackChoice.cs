@@ -8,7 +8,6 @@ using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
-using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Routines;
 
 namespace Flinkit.Game.UI.Onboarding;
@@ -102,6 +101,5 @@ public sealed class MenuOnboardingPackChoice : MenuBase
         if (menus is null) return;
         menus.ClearToMainMenu(false);
         menus.DisplayCardOpeningMenu([packRewards]);
-        Log.Info($"OnPackChosen. Index = {SaveData.OnboardingPackChosen}");
     }
 }

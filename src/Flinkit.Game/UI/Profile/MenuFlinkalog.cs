@@ -30,6 +30,9 @@ public sealed class MenuFlinkalog : MenuBase
 
     RectTransform content = null!;
 
+    /// <summary>A new player stays on the index until the first tutorial is played, so it is offered only once it can be left.</summary>
+    public static bool CanLeave => ServerData.BattlesCompleted > 1;
+
     protected override void Build(SceneObject root)
     {
         MenuLayout.FullScreen(root, "Background", MenuLayout.Ink);
@@ -107,7 +110,7 @@ public sealed class MenuFlinkalog : MenuBase
             for (int i = 0; i < flinkalogItems.Count; i++) flinkalogItems[i].SetUp((CardIds)i, card => ShowExpandedCard(card));
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        backButton.SceneObject.SetActive(ServerData.BattlesCompleted > 1);
+        backButton.SceneObject.SetActive(CanLeave);
         HideExpandedCard();
         base.Show();
     }
@@ -152,10 +155,9 @@ public sealed class MenuFlinkalog : MenuBase
         ScenarioController.Instance?.StartCardTutorialScenario(card.cardId);
     }
 
-    /// <summary>A new player stays here until the first tutorial is played.</summary>
     public override void OnBackButtonPressed()
     {
-        if (ServerData.BattlesCompleted <= 1) return;
+        if (!CanLeave) return;
         if (expandedView.ActiveSelf)
         {
             HideExpandedCard();

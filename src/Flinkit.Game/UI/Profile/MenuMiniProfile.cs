@@ -23,7 +23,7 @@ public sealed class MenuMiniProfile : MenuBase
         MenuLayout.Label(title, "Title", "WHO ARE YOU?", 60f, MenuLayout.Gold);
         var frame = MenuLayout.Box(window, "ProfilePicButton", new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), new Vector2(300f, 300f), MenuLayout.Paper);
         profilePicture = MenuLayout.Picture(frame.SceneObject, "ProfilePicture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 280f), Colour.White);
-        profilePicButton = frame.SceneObject.AddComponent<Button>();
+        profilePicButton = frame.SceneObject.Pressable();
         profilePicButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayProfilePicSelectMenu());
         nameInputField = NameField.Create(window, "NameInputField", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(700f, 120f));
         nameInputField.OnEndEdit.AddListener(OnNameEdited);

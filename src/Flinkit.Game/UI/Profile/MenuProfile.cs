@@ -37,7 +37,7 @@ public sealed class MenuProfile : MenuBase
 
         var picture = MenuLayout.Box(root, "ProfilePicFrame", top, new Vector2(-300f, -360f), new Vector2(280f, 280f), MenuLayout.Paper);
         profilePicImage = MenuLayout.Picture(picture.SceneObject, "ProfilePic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f), Colour.White);
-        changeProfilePicButton = picture.SceneObject.AddComponent<Button>();
+        changeProfilePicButton = picture.SceneObject.Pressable();
         changeProfilePicButton.OnClick.AddListener(() => MenuManager.Instance?.DisplayProfilePicSelectMenu());
         userNameInput = NameField.Create(root, "UserNameInput", top, new Vector2(150f, -300f), new Vector2(560f, 120f));
         userNameInput.OnEndEdit.AddListener(text => PlayerNameEdit.Submit(userNameInput, text, proFilter));

@@ -27,7 +27,7 @@ public sealed class ProfilePicSelectItem : Component
         var item = frame.SceneObject.AddComponent<ProfilePicSelectItem>();
         item.frameImage = frame;
         item.picImage = MenuLayout.Picture(frame.SceneObject, "Pic", new Vector2(0.5f, 0.5f), Vector2.Zero, Size - new Vector2(24f, 24f), Colour.White);
-        item.onClickButton = frame.SceneObject.AddComponent<Button>();
+        item.onClickButton = frame.SceneObject.Pressable();
         item.onClickButton.OnClick.AddListener(() => item.onClick?.Invoke(item.index));
         return item;
     }

@@ -26,6 +26,8 @@ public sealed class MenuQuests : MenuBase
     public DailyGiftPrizeItem[] dailyGiftItems = [];
     public readonly List<QuestItem> dailyQuestItems = new(), seasonalQuestItems = new();
     RectTransform questsContent = null!;
+    /// <summary>The quest lists the rows were made from; a balancing reload replaces them with new ones.</summary>
+    QuestInfo[]? rowsDaily, rowsSeasonal;
     bool rowsBuilt;
 
     protected override void Build(SceneObject root)
@@ -58,7 +60,7 @@ public sealed class MenuQuests : MenuBase
     public override void Show()
     {
         SaveData.OnboardingSeenQuests = true;
-        if (!rowsBuilt) BuildRows();
+        if (!rowsBuilt || !ReferenceEquals(rowsDaily, ServerData.DailyQuests) || !ReferenceEquals(rowsSeasonal, ServerData.SeasonalQuests)) BuildRows();
         else
         {
             foreach (var row in dailyQuestItems) row.UpdateUI();
@@ -75,10 +77,20 @@ public sealed class MenuQuests : MenuBase
         base.Show();
     }
 
-    /// <summary>Daily rows, the splitter, the seasonal header, then the seasonal rows.</summary>
+    /// <summary>Daily rows, the splitter, the seasonal header, then the seasonal rows, made afresh for new quest lists.</summary>
     void BuildRows()
     {
+        if (rowsBuilt)
+        {
+            foreach (var row in dailyQuestItems.Concat(seasonalQuestItems)) row.SceneObject.Destroy();
+            dailyQuestItems.Clear();
+            seasonalQuestItems.Clear();
+            scrollSplitterTrans.SceneObject.Destroy();
+            seasonalHeaderTrans.SceneObject.Destroy();
+        }
         rowsBuilt = true;
+        rowsDaily = ServerData.DailyQuests;
+        rowsSeasonal = ServerData.SeasonalQuests;
         foreach (var quest in ServerData.DailyQuests ?? [])
         {
             var row = QuestItem.Create(questsContent.SceneObject, "DailyQuest " + quest.questId);

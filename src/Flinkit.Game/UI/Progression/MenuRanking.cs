@@ -85,6 +85,16 @@ public sealed class MenuRanking : MenuBase
             && ServerData.UserRankTrophies >= rewards[reached].neededToUnlockLevel;
     }
 
+    /// <summary>
+    /// Whether the hub should open the road for its rank-up: not while a claim is on its way (a back press left
+    /// the count-up), nor again for a mark the server refused this run, which would bring the player straight back.
+    /// </summary>
+    public bool ShouldOpenFromHub() =>
+        HasRewardToClaim() && !claiming && ServerData.UserRankLevelOfRewardsReached != refusedAtReached;
+
+    bool claiming;
+    int refusedAtReached = -1;
+
     public override void Hide()
     {
         StopAllRoutines();
@@ -163,11 +173,18 @@ public sealed class MenuRanking : MenuBase
         RewardInfo[] rewards = [];
         CardPackRewardInfo[] packs = [];
         var menus = MenuManager.Instance!;
+        claiming = true;
+        int claimedAt = ServerData.UserRankLevelOfRewardsReached;
         ServerLevelSystems.ClaimRankRewards((ok, granted, grantedPacks) =>
         {
             menus.contactingServerPanel.SetActive(false);
             answered = true;
-            if (!ok) return;
+            claiming = false;
+            if (!ok)
+            {
+                refusedAtReached = claimedAt;
+                return;
+            }
             rewards = granted ?? [];
             packs = grantedPacks ?? [];
         });
@@ -198,7 +215,9 @@ public sealed class MenuRanking : MenuBase
         burstParticles.SetActive(true);
         yield return WaitTimers.waitOneSecond;
         while (!answered) yield return null;
-        menus.HandleShowingRewards(rewards, packs, HandleRewardsPostProcess.PopMenu);
+        // With nothing to present the hub beneath must show itself, or both bars stay hidden.
+        if (rewards.Length == 0 && packs.Length == 0) menus.PopMenu();
+        else menus.HandleShowingRewards(rewards, packs, HandleRewardsPostProcess.PopMenu);
     }
 
     /// <summary>A card shows the pack of its rarity, a pack itself, anything else its reward icon.</summary>

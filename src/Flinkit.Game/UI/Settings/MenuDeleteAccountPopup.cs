@@ -39,7 +39,7 @@ public sealed class MenuDeleteAccountPopup : MenuBase
         processSlider = MenuLayout.FillBar(window, "ProcessSlider", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(760f, 60f), MenuLayout.Ink, MenuLayout.Stop);
 
         var hold = MenuLayout.Box(window, "DeleteButton", new Vector2(0.5f, 0f), new Vector2(-210f, 120f), new Vector2(380f, 130f), MenuLayout.Stop);
-        deleteButton = hold.SceneObject.AddComponent<ExtendedButton>();
+        deleteButton = hold.SceneObject.Pressable<ExtendedButton>();
         MenuLayout.Label(hold.SceneObject, "Caption", "HOLD TO DELETE", 40f, Colour.White);
         cancelButton = MenuLayout.Button(window, "CancelButton", "CANCEL", new Vector2(0.5f, 0f), new Vector2(210f, 120f), new Vector2(380f, 130f), MenuLayout.Calm, OnBackButtonPressed);
     }

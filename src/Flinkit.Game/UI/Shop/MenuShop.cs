@@ -44,11 +44,8 @@ public sealed partial class MenuShop : MenuBase
     {
         SaveData.OnboardingSeenShop = true;
         hasBeenIntoShop = true;
-        BuildMissingTiles();
-        weeklongWealthItem.UpdateUI();
-        weeklyFortuneItem.UpdateUI();
+        RefreshTiles();
         DailyOnClick();
-        UpdateCurrencyHeaders();
         base.Show();
         switch (snapPosition)
         {
@@ -108,7 +105,15 @@ public sealed partial class MenuShop : MenuBase
         }
     }
 
-    /// <summary>Drops every bought-from tile, so that the next showing builds them from the cache again.</summary>
+    void RefreshTiles()
+    {
+        BuildMissingTiles();
+        weeklongWealthItem.UpdateUI();
+        weeklyFortuneItem.UpdateUI();
+        UpdateCurrencyHeaders();
+    }
+
+    /// <summary>Drops every bought-from tile and builds them again from the cache; a hidden shop builds them when it next shows.</summary>
     public void ResetShop()
     {
         DestroyDailyOfferTiles();
@@ -116,6 +121,7 @@ public sealed partial class MenuShop : MenuBase
         cardPacksItemsList.Clear();
         foreach (var tile in coinConversionItemsList) tile.SceneObject.Destroy();
         coinConversionItemsList.Clear();
+        if (IsMenuShowing()) RefreshTiles();
     }
 
     void DestroyDailyOfferTiles()

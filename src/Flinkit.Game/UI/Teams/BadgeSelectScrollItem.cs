@@ -26,7 +26,7 @@ public sealed class BadgeSelectScrollItem : Component
         item.itemImage = MenuLayout.Picture(back.SceneObject, "Image", TeamsLayout.Centre, Vector2.Zero, Size - new Vector2(40f, 40f), Colour.White);
         item.tick = MenuLayout.Box(back.SceneObject, "Tick", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(50f, 50f), MenuLayout.Go).SceneObject;
         item.tick.SetActive(false);
-        item.selectButton = back.SceneObject.AddComponent<Button>();
+        item.selectButton = back.SceneObject.Pressable();
         item.selectButton.OnClick.AddListener(item.SelectOnClick);
         return item;
     }

@@ -20,14 +20,19 @@ public sealed partial class MenuTeamsCreate
 
         var body = MenuLayout.Group(root, "Body");
         teamNameInput = TeamsLayout.Field(body, "NameInput", new Vector2(0f, 700f), new Vector2(900f, 110f), "Team name");
-        var editing = MenuLayout.Box(body, "EditingTeam", TeamsLayout.Centre, new Vector2(0f, 700f), new Vector2(900f, 110f), Colour.Clear).SceneObject;
+        var editingArea = MenuLayout.Box(body, "EditingTeam", TeamsLayout.Centre, new Vector2(0f, 700f), new Vector2(900f, 110f), Colour.Clear);
+        // It lies over the name field, which a new team's player must be able to click.
+        editingArea.RaycastTarget = false;
+        var editing = editingArea.SceneObject;
         editingTeamText = MenuLayout.Label(editing, "Name", "", 54f, MenuLayout.Ink);
         teamDescriptionInput = TeamsLayout.Field(body, "DescriptionInput", new Vector2(0f, 500f), new Vector2(900f, 240f), "Description", multiLine: true);
+        teamNameInput.CharacterLimit = NameMax;
+        teamDescriptionInput.CharacterLimit = DescriptionMax;
 
         (badgeBack, badgeFront) = TeamsLayout.Badge(body, "Badge", TeamsLayout.Centre, new Vector2(-300f, 250f), 220f);
         updateBadgeButton = MenuLayout.Button(body, "UpdateBadge", "EDIT BADGE", TeamsLayout.Centre, new Vector2(200f, 290f), new Vector2(460f, 110f), MenuLayout.Calm, UpdateBadgeOnClick);
         var location = MenuLayout.Box(body, "Location", TeamsLayout.Centre, new Vector2(200f, 160f), new Vector2(460f, 110f), MenuLayout.Calm);
-        locationSelectButton = location.SceneObject.AddComponent<Flinkit.Engine.UI.Button>();
+        locationSelectButton = location.SceneObject.Pressable();
         locationSelectButton.OnClick.AddListener(SelectLocationOnClick);
         locationNameText = MenuLayout.Label(location.SceneObject, "Name", "", 40f, Colour.White);
 

@@ -19,6 +19,9 @@ namespace Flinkit.Game.UI.Teams;
 public sealed partial class MenuTeamsCreate : MenuBase
 {
     public const int CreateTeamCost = 100;
+    /// <summary>The longest name and description the server takes; the fields stop typing there.</summary>
+    public const int NameMax = 32;
+    public const int DescriptionMax = 250;
 
     public InputField teamNameInput = null!;
     public InputField teamDescriptionInput = null!;
@@ -120,9 +123,8 @@ public sealed partial class MenuTeamsCreate : MenuBase
         ServerTeams.CreateTeam(proposal, success =>
         {
             menus?.contactingServerPanel.SetActive(false);
-            if (!success || menus is null) return;
-            menus.PopMenu(false);
-            menus.DisplayTeamsFeedMenu();
+            // The search and the no-team screen beneath are over for a team's leader: back from the feed is the hub.
+            if (success) ReturnToFeed(menus);
         });
     }
 

@@ -46,7 +46,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
     void BuildHeader(SceneObject root)
     {
         var header = MenuLayout.Box(root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1080f, 260f), MenuLayout.Calm).SceneObject;
-        teamInfoButton = header.AddComponent<Button>();
+        teamInfoButton = header.Pressable();
         teamInfoButton.OnClick.AddListener(TeamInfoOnClick);
         badgeBack = MenuLayout.Picture(header, "BadgeBack", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(200f, 200f), Colour.White);
         badgeIcon = MenuLayout.Picture(badgeBack.SceneObject, "BadgeIcon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), Colour.White);
@@ -146,11 +146,16 @@ public sealed partial class MenuTeamsFeed : MenuBase
     /// Destroys every widget, telling each first, and ends any outstanding fetch so the next show fetches again;
     /// with the flag set the next fill scrolls to the bottom.
     /// </summary>
-    public void NukeTeamFeed(bool _scrollToBottom)
+    public void NukeTeamFeed(bool _scrollToBottom) => EmptyFeed(_scrollToBottom, true);
+
+    /// <summary>A removed player's gathered donation taps are no longer theirs to give: the widgets go untold.</summary>
+    public void DiscardTeamFeed() => EmptyFeed(true, false);
+
+    void EmptyFeed(bool _scrollToBottom, bool _tellWidgets)
     {
         foreach (var widget in feedMessagesList)
         {
-            widget.WillBeDestroyed();
+            if (_tellWidgets) widget.WillBeDestroyed();
             widget.SceneObject.Destroy();
         }
         feedMessagesList.Clear();

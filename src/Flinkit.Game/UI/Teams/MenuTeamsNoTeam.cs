@@ -22,7 +22,7 @@ public sealed class MenuTeamsNoTeam : MenuBase
         MenuLayout.Label(title, "Title", Title, 96f, MenuLayout.Gold);
         var message = MenuLayout.Box(root, "MessageArea", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(900f, 400f), Colour.Clear).SceneObject;
         MenuLayout.Label(message, "Message", Message, 50f, MenuLayout.Paper, style: FontStyle.Regular).Wrap = true;
-        showButton = MenuLayout.Box(root, "ShowButton", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 150f), MenuLayout.Go).SceneObject.AddComponent<Button>();
-        MenuLayout.Label(showButton.SceneObject, "Caption", "FIND A TEAM", 64f, Colour.White);
+        showButton = MenuLayout.Button(root, "ShowButton", "FIND A TEAM", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 150f), MenuLayout.Go,
+            () => MenuManager.Instance?.DisplayTeamsSearchMenu());
     }
 }

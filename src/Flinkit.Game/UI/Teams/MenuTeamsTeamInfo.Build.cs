@@ -91,24 +91,24 @@ public sealed partial class MenuTeamsTeamInfo
     void BuildBurgerPanel(SceneObject root)
     {
         burgerPanel = MenuLayout.Group(root, "BurgerPanel");
-        burgerCloseButton = MenuLayout.FullScreen(burgerPanel, "BurgerCloseButton", Colour.Clear).SceneObject.AddComponent<Button>();
+        burgerCloseButton = MenuLayout.FullScreen(burgerPanel, "BurgerCloseButton", Colour.Clear).SceneObject.Pressable();
         burgerCloseButton.OnClick.AddListener(BurgerPanelCloseOnClick);
         var menu = MenuLayout.Box(burgerPanel, "Menu", new Vector2(1f, 1f), new Vector2(-260f, -420f), new Vector2(400f, 400f), MenuLayout.Ink).SceneObject;
         var size = new Vector2(360f, 100f);
         reportButton = MenuLayout.Button(menu, "ReportButton", "REPORT", Top, new Vector2(0f, -75f), size, MenuLayout.Stop, ReportOnClick);
-        settingsButton = MenuLayout.Box(menu, "SettingsButton", Top, new Vector2(0f, -195f), size, MenuLayout.Calm).SceneObject.AddComponent<Button>();
-        MenuLayout.Label(settingsButton.SceneObject, "Caption", "SETTINGS", 45f, Colour.White);
+        settingsButton = MenuLayout.Button(menu, "SettingsButton", "SETTINGS", Top, new Vector2(0f, -195f), size, MenuLayout.Calm,
+            () => MenuManager.Instance?.DisplayTeamsEditMenu());
         leaveButton = MenuLayout.Button(menu, "LeaveButton", "LEAVE", Top, new Vector2(0f, -315f), size, MenuLayout.Stop, LeaveOnClick);
     }
 
     void BuildInfoPanel(SceneObject root)
     {
         infoPanel = MenuLayout.Group(root, "InfoPanel");
-        infoCloseButton = MenuLayout.FullScreen(infoPanel, "InfoCloseButton", MenuLayout.Dim).SceneObject.AddComponent<Button>();
+        infoCloseButton = MenuLayout.FullScreen(infoPanel, "InfoCloseButton", MenuLayout.Dim).SceneObject.Pressable();
         infoCloseButton.OnClick.AddListener(InfoCloseOnClick);
 
         mainInfoBubble = MenuLayout.Box(infoPanel, "MainInfoBubble", Vector2.Zero, new Vector2(540f, 960f), new Vector2(760f, 420f), MenuLayout.Paper).SceneObject;
-        mainInfoBubble.AddComponent<Button>();
+        mainInfoBubble.Pressable();
         trainerFriendlyFightsText = Stat(mainInfoBubble, "FriendlyFights", "FRIENDLY FIGHTS", -190f);
         trainerTradesText = Stat(mainInfoBubble, "Trades", "TRADES", 190f);
         var size = new Vector2(230f, 110f);
@@ -117,7 +117,7 @@ public sealed partial class MenuTeamsTeamInfo
         trainerKickPlayerButton = MenuLayout.Button(mainInfoBubble, "TrainerKickPlayerButton", "KICK", new Vector2(0.5f, 0f), new Vector2(250f, 90f), size, MenuLayout.Stop, TrainerKickPlayerOnClick);
 
         rankBubble = MenuLayout.Box(infoPanel, "RankBubble", Centre, Vector2.Zero, new Vector2(760f, 640f), MenuLayout.Paper).SceneObject;
-        rankBubble.AddComponent<Button>();
+        rankBubble.Pressable();
         var roles = rankBubble.AddComponent<ToggleGroup>();
         coLeaderToggle = RoleToggle(rankBubble, roles, "CoLeaderToggle", "Co-Leader", 180f);
         eliteToggle = RoleToggle(rankBubble, roles, "EliteToggle", "Elite Trainer", 50f);
@@ -126,7 +126,7 @@ public sealed partial class MenuTeamsTeamInfo
         rankConfirmButton = MenuLayout.Button(rankBubble, "RankConfirmButton", "CONFIRM", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(380f, 120f), MenuLayout.Go, RankConfirmOnClick);
 
         rankInfoPanel = MenuLayout.Box(infoPanel, "RankInfoPanel", Centre, Vector2.Zero, new Vector2(880f, 760f), MenuLayout.Paper).SceneObject;
-        rankInfoPanel.AddComponent<Button>();
+        rankInfoPanel.Pressable();
         var explanation = MenuLayout.Box(rankInfoPanel, "ExplanationArea", Centre, new Vector2(0f, 60f), new Vector2(800f, 520f), Colour.Clear).SceneObject;
         MenuLayout.Label(explanation, "Explanation", RolesExplained, 40f, MenuLayout.Ink, TextAnchor.MiddleLeft, FontStyle.Regular).Wrap = true;
         rankInfoCloseButton = MenuLayout.Button(rankInfoPanel, "RankInfoCloseButton", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 110f), MenuLayout.Go, RankInfoCloseOnClick);

@@ -15,8 +15,6 @@ public sealed class MenuTeamsUnlock : MenuBase
     public const string Message = "Join a Team to chat, trade cards and have friendly fights with other trainers. Teams are open to players over 18 only.";
     public const string FailedTitle = "Server Error";
     public const string FailedMessage = "Something went wrong unlocking Teams, please try again later";
-    /// <summary>The age the declaration stands for.</summary>
-    public const int DeclaredAge = 18;
 
     public Button confirmButton = null!;
 
@@ -54,7 +52,7 @@ public sealed class MenuTeamsUnlock : MenuBase
                 menus.PopMenu(false);
                 menus.DisplayTeamsNoTeamMenu();
             }
-            AgeVerification.SelectedAge = DeclaredAge;
+            AgeVerification.DeclareAdult();
         });
     }
 }

@@ -1,5 +1,6 @@
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
+using Flinkit.Game.UI.Core.Menus;
 
 namespace Flinkit.Game.UI.Teams;
 
@@ -16,7 +17,7 @@ public sealed class TeamsChatDisabledPanel : TeamsPopupPanel
 
     protected override void Build()
     {
-        backgroundCloseButton = backdrop.SceneObject.AddComponent<Button>();
+        backgroundCloseButton = backdrop.SceneObject.Pressable();
         backgroundCloseButton.OnClick.AddListener(Hide);
         closeButton = Frame(Title, Message, Hide);
     }

@@ -34,7 +34,7 @@ public sealed class TeamsChatMessagePanel : Component
     {
         panel = MenuLayout.Group(SceneObject, "Panel");
         var background = MenuLayout.FullScreen(panel, "Background", MenuLayout.Dim);
-        backgroundCloseButton = background.SceneObject.AddComponent<Button>();
+        backgroundCloseButton = background.SceneObject.Pressable();
         backgroundCloseButton.OnClick.AddListener(Hide);
         var popup = MenuLayout.Box(panel, "Popup", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1000f, 640f), MenuLayout.Paper).SceneObject;
         var title = MenuLayout.Box(popup, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1000f, 120f), MenuLayout.Ink).SceneObject;

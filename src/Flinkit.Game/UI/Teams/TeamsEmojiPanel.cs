@@ -30,7 +30,7 @@ public sealed class TeamsEmojiPanel : Component
     {
         panel = MenuLayout.Group(SceneObject, "Panel");
         var background = MenuLayout.FullScreen(panel, "Background", MenuLayout.Dim);
-        closeButton = background.SceneObject.AddComponent<Button>();
+        closeButton = background.SceneObject.Pressable();
         closeButton.OnClick.AddListener(Hide);
         var strip = MenuLayout.Box(panel, "Strip", new Vector2(0.5f, 0f), new Vector2(0f, 500f), new Vector2(900f, 240f), MenuLayout.Paper).SceneObject;
         emojiButtons = new Button[ServerData.EmojiSlots];

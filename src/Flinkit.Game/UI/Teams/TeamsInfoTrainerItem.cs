@@ -48,7 +48,7 @@ public sealed class TeamsInfoTrainerItem : Component
         item.tradesText = MenuLayout.Label(trades, "TradesText", "", 40f, MenuLayout.Ink);
         var trophies = MenuLayout.Box(back.SceneObject, "TrophiesArea", left, new Vector2(855f, 0f), new Vector2(150f, 60f), Colour.Clear).SceneObject;
         item.trophyAmountText = MenuLayout.Label(trophies, "TrophyAmountText", "", 40f, MenuLayout.Ink);
-        item.thisButton = back.SceneObject.AddComponent<Button>();
+        item.thisButton = back.SceneObject.Pressable();
         back.SceneObject.SetActive(false);
         return item;
     }

@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Controls;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Teams;
 
@@ -31,9 +32,11 @@ public static class TeamsLayout
     public static T CaptionButton<T>(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)
         where T : Button, new()
     {
-        var box = MenuLayout.Box(parent, name, anchor, position, size, colour).SceneObject;
-        MenuLayout.Label(box, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
-        return box.AddComponent<T>();
+        var box = MenuLayout.Piece(parent, name, anchor, position, size, colour, Pieces.Secondary).SceneObject;
+        var label = MenuLayout.Label(box, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
+        label.RectTransform.OffsetMin = new Vector2(0f, Pieces.LipOf(Pieces.Secondary));
+        MenuLayout.OnFill(label, colour);
+        return box.Pressable<T>();
     }
 
     /// <summary>A labelled stepper with lower and higher buttons either side of its value.</summary>

@@ -53,7 +53,7 @@ public sealed class TeamsMessageText : TeamsMessageBase
         var side = own ? 1f : 0f;
         var back = MenuLayout.Box(row.SceneObject, "Bubble", new Vector2(side, 1f), Vector2.Zero, new Vector2(BubbleWidth, MinRowHeight), own ? MenuLayout.Calm : OtherBubble);
         widget.bubble = back.RectTransform;
-        widget.bubbleButton = back.SceneObject.AddComponent<ExtendedButton>();
+        widget.bubbleButton = back.SceneObject.Pressable<ExtendedButton>();
         var bubble = back.SceneObject;
 
         var top = new Vector2(0f, 1f);
@@ -69,7 +69,7 @@ public sealed class TeamsMessageText : TeamsMessageBase
         var age = Area(bubble, "TimestampArea", Vector2.Zero, new Vector2(135f, 42f), new Vector2(230f, 50f));
         widget.timestampText = MenuLayout.Label(age, "TimestampText", "", 30f, MenuLayout.Paper.WithAlpha(0.75f), TextAnchor.MiddleLeft, FontStyle.Regular);
         var (heart, likes) = TeamsMessageLikes.Build(bubble, new Vector2(1f, 0f), new Vector2(-60f, 42f));
-        widget.likeButton = heart.AddComponent<Button>();
+        widget.likeButton = heart.Pressable();
         widget.likesText = likes;
 
         // Beside the bubble, on the side it leaves free.

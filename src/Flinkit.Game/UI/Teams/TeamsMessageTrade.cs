@@ -67,7 +67,7 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
         widget.ownedCardsText = MenuLayout.Label(owned, "OwnedCardsText", "", 36f, MenuLayout.Gold, TextAnchor.MiddleRight);
         var donate = MenuLayout.Box(back.SceneObject, "DonateButton", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 130f), MenuLayout.Go).SceneObject;
         MenuLayout.Label(donate, "Caption", "DONATE", 50f, Colour.White);
-        widget.donateButton = donate.AddComponent<Button>();
+        widget.donateButton = donate.Pressable();
         var status = MenuLayout.Box(back.SceneObject, "LimitReached", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 130f), MenuLayout.Ink).SceneObject;
         widget.limitReachedText = MenuLayout.Label(status, "LimitReachedText", "", 32f, MenuLayout.Paper);
         widget.limitReachedText.Wrap = true;

@@ -37,6 +37,6 @@ public static class TeamsNewsCard
     public static (ExtendedButton Heart, Text Likes) Likes(Image back)
     {
         var (heart, likes) = TeamsMessageLikes.Build(back.SceneObject, new Vector2(1f, 0.5f), new Vector2(-70f, 0f));
-        return (heart.AddComponent<ExtendedButton>(), likes);
+        return (heart.Pressable<ExtendedButton>(), likes);
     }
 }

@@ -21,7 +21,7 @@ public sealed class TeamsRegionItem : Component
         var row = MenuLayout.Box(parent, name, TeamsLayout.Centre, Vector2.Zero, new Vector2(800f, 100f), MenuLayout.Paper);
         var item = row.SceneObject.AddComponent<TeamsRegionItem>();
         item.regionNameText = MenuLayout.Label(row.SceneObject, "Name", "", 44f, MenuLayout.Ink);
-        item.thisButton = row.SceneObject.AddComponent<Button>();
+        item.thisButton = row.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(item.SelectOnClick);
         return item;
     }

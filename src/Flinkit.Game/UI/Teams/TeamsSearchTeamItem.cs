@@ -41,7 +41,7 @@ public sealed class TeamsSearchTeamItem : Component
         item.tagIcons = Enumerable.Range(0, 3)
             .Select(i => MenuLayout.Picture(row.SceneObject, "Tag" + i, new Vector2(1f, 0.5f), new Vector2(-70f - i * 110f, 0f), new Vector2(90f, 90f), Colour.White))
             .ToArray();
-        item.thisButton = row.SceneObject.AddComponent<Button>();
+        item.thisButton = row.SceneObject.Pressable();
         item.thisButton.OnClick.AddListener(item.SelectOnClick);
         return item;
     }

@@ -1,5 +1,6 @@
 using Flinkit.Engine.Json;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
@@ -199,10 +200,20 @@ public sealed class CardDraftTests
         var bracket = menus.deckBuilderTournamentMenu;
         Assert.Equal("Round of 16", bracket.titleText.Value);
 
+        // The special offer would be due after any other battle, and a won one would light the hub up.
+        var remoteConfig = TolAppServicesManager.RemoteConfig;
+        var fetched = remoteConfig.Fetched;
+        remoteConfig.Fetched = new Dictionary<string, object> { ["IapOfferInterval"] = "-1" };
+        menus.mainMenu.triggerVictoryParticles = false;
+        TempData.shouldShowIapOffer = false;
+
         scene.Click(Bracket + "NextBattleHolder/BattleButton");
         Assert.True(menus.lobbyMenu.IsMenuShowing());
         scene.PlayLobbyBattleOut(victory: true);
+        remoteConfig.Fetched = fetched;
         Assert.Equal(new MenuBase[] { menus.battleSummaryMenu, bracket, menus.mainMenu }, menus.GetMenuStack.ToArray());
+        Assert.False(menus.mainMenu.triggerVictoryParticles);
+        Assert.False(TempData.shouldShowIapOffer);
         scene.Wait(3.1f);
         scene.FramesUntil(() => ReferenceEquals(bracket, scene.Top));
 

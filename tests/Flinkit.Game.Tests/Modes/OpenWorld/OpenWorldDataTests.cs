@@ -1,4 +1,5 @@
 using Flinkit.Game.Battle;
+using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using TolPhysics;
@@ -52,6 +53,21 @@ public sealed class OpenWorldDataTests : IDisposable
         Assert.All(OpenWorldController.Instance.trainersToBattle, t => Assert.False(t.isBeatenAlready));
         Assert.False(Data.loadedCatchingEnvironment!.SceneObject.ActiveSelf);
         Assert.NotNull(OpenWorldPlayer.Instance);
+    }
+
+    [Fact]
+    public void A_battle_started_with_a_chapter_s_world_loaded_shows_the_board_and_hides_the_world()
+    {
+        Load(0);
+        Assert.True(Data.loadedWorldObject!.ActiveSelf);
+
+        BattleBoard.StartPracticeBattle(BattleBoard.DefaultPlacements, BattleBoard.DefaultPlacements);
+
+        Assert.Equal(GameState.Playing, TempData.currentGameState);
+        Assert.True(game.gameBoardHolder.ActiveSelf);
+        Assert.False(Data.loadedWorldObject.ActiveSelf);
+        TempData.currentGameState = GameState.Menus;
+        PhysicsController.PhysicsUpdateEnabled = false;
     }
 
     [Fact]

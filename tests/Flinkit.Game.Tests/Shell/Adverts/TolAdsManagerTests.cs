@@ -266,6 +266,22 @@ public sealed class TolAdsManagerTests
         Assert.Equal(2.5, seen[0].value);
     }
 
+    [Theory]
+    [InlineData(30, null)]
+    [InlineData(18, null)]
+    [InlineData(AgeVerification.AgeOfConsent, 18)]
+    public void Declaring_an_adult_sends_the_consent_again_only_when_the_age_rises(int given, int? sent)
+    {
+        using var f = new AdvertFixture();
+        AgeVerification.SelectedAge = given;
+        f.Sdk.Configuration = null;
+
+        AgeVerification.DeclareAdult();
+
+        Assert.Equal(sent, f.Sdk.Configuration?.age);
+        Assert.Equal(Math.Max(given, 18), AgeVerification.SelectedAge);
+    }
+
     [Fact]
     public void A_changed_age_sends_the_consent_again()
     {

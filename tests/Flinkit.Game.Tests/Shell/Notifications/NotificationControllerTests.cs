@@ -41,11 +41,11 @@ public sealed class NotificationControllerTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    sealed class FixedClock(DateTimeOffset now, TimeZoneInfo? zone = null) : TimeProvider
     {
         public DateTimeOffset Now { get; set; } = now;
         public override DateTimeOffset GetUtcNow() => Now;
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+        public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
     }
 
     static NotificationController.Notification Local(string title) => new() { title = title, message = title + " text" };
@@ -219,6 +219,75 @@ public sealed class NotificationControllerTests : IDisposable
         {
             ServerData.SetUserTeamInfo(null);
             ServerData.TeamsNextTradeAllowed = DateTime.MinValue;
+        }
+    }
+
+    [Theory]
+    [InlineData(-10)]
+    [InlineData(-12)]
+    [InlineData(14)]
+    public void Before_the_shop_loads_a_player_anywhere_gets_the_notifications_known_and_none_for_the_shop(int utcOffsetHours)
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Test", TimeSpan.FromHours(utcOffsetHours), "Test", "Test");
+        TolNotificationsManager.Clock = new FixedClock(clock.Now, zone);
+        TolNotificationsManager.RequestNotificationPermission(false);
+        foreach (var id in new[] { NotificationIds.MinigameTokens, NotificationIds.Challenges, NotificationIds.ShopRefresh })
+            NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.PleaseNotify);
+        ServerData.internalSyncedServerTime = new DateTime(2026, 3, 31, 12, 0, 0);
+        ServerData.timeSinceLastServerTimeSync = 0;
+        ServerData.ScenarioChallengeRefreshTime = new DateTime(2026, 3, 31, 13, 0, 0);
+        ServerData.DailyOfferRefreshTime = DateTime.MinValue;
+
+        controller.SetUpLocalNotifications();
+
+        var scheduled = TolNotificationsManager.Scheduled.ToList();
+        Assert.Equal([NotificationController.NotifIdMinigameTokens, NotificationController.NotifIdChallenges], scheduled.Select(s => s.Id));
+        Assert.Equal(TolNotificationsManager.Clock.GetLocalNow().DateTime.AddHours(1), scheduled[1].When);
+        Assert.True(controller.setLocalNotifications);
+    }
+
+    sealed class RecordingCentre(bool available) : ISystemNotifications
+    {
+        public readonly List<int> shown = new();
+
+        public bool Show(int id, string title, string text)
+        {
+            if (available) shown.Add(id);
+            return available;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_notification_due_while_the_window_is_away_goes_to_the_desktop_and_a_click_opens_its_screen(bool focused, bool centreAvailable, bool banner)
+    {
+        var centre = new RecordingCentre(centreAvailable);
+        TolNotificationsManager.SystemNotifications = centre;
+        var opened = new List<NotificationTarget>();
+        NotificationController.screenOpeners[NotificationTarget.Shop] = () => opened.Add(NotificationTarget.Shop);
+        try
+        {
+            TolNotificationsManager.RequestNotificationPermission(false);
+            TolNotificationsManager.ScheduleBasicNotification(NotificationController.NotifIdShopRefresh, TolNotificationsManager.GetChannelFromId("Shop"),
+                clock.Now.DateTime.AddMinutes(1), "New Store Goods", "NEW goods on offer in the store! Will you find them useful?");
+            driver.Input.HasFocus = focused;
+            clock.Now = clock.Now.AddMinutes(2);
+            driver.Frame();
+            driver.Frame();
+
+            Assert.Equal(banner, ShownTitle == "New Store Goods");
+            Assert.Equal(!focused && centreAvailable ? [NotificationController.NotifIdShopRefresh] : [], centre.shown);
+            Assert.Empty(TolNotificationsManager.Scheduled);
+
+            TolNotificationsManager.SystemNotificationClicked(NotificationController.NotifIdShopRefresh);
+            Assert.Equal([NotificationTarget.Shop], opened);
+        }
+        finally
+        {
+            TolNotificationsManager.SystemNotifications = null;
+            driver.Input.HasFocus = true;
         }
     }
 

@@ -45,6 +45,37 @@ public sealed class NotificationTapTests : IAsyncLifetime
         Assert.True(menus.scenarioChallengeMenu.IsMenuShowing());
     }
 
+    [Fact]
+    public void A_tapped_shop_banner_opens_the_shop_and_a_team_banner_the_team_feed()
+    {
+        harness.StartClient();
+        var driver = new UIDriver();
+        ClientHarness.CreateGuest();
+        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
+        SceneManager.LoadScene(SceneIndex.Main);
+        var menus = ClientHarnessMenus();
+        ClientHarness.RunFramesUntil(menus.mainMenu.IsMenuShowing);
+        var notifications = NotificationController.Instance!;
+
+        void TapBanner(int id)
+        {
+            NotificationController.EnqueueInAppNotification(new NotificationController.Notification { title = "Tap me", notificationId = id });
+            ClientHarness.RunFramesUntil(() => notifications.notificationPanel.ActiveInHierarchy);
+            driver.Frame();
+            driver.Click(notifications.deepLinkButton.SceneObject);
+        }
+
+        TapBanner(NotificationController.NotifIdShopRefresh + 3);
+        Assert.Same(menus.shopMenu, menus.GetMenuStack.Peek());
+        Assert.True(menus.shopMenu.IsMenuShowing());
+
+        driver.Wait(6f);
+        TapBanner(NotificationController.NotifIdTeamsPostTrade);
+        // The feed turns a player who has not declared their age to the age gate, as the Teams tab does.
+        Assert.Same(menus.teamsUnlockMenu, menus.GetMenuStack.Peek());
+        Assert.Same(menus.mainMenu, menus.GetMenuStack.Last());
+    }
+
     static MenuManager ClientHarnessMenus()
     {
         ClientHarness.RunFramesUntil(() => MenuManager.Instance is not null);

@@ -1,6 +1,7 @@
 using Flinkit.Engine.Platform;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Battle;
 using TolServer;
@@ -58,29 +59,27 @@ public class MenuFriendBattlePopupTests
     }
 
     [Fact]
-    public void Sharing_hands_the_link_to_the_share_sheet_and_waits_for_the_return_of_focus_to_enter_the_lobby()
+    public void Sharing_copies_the_link_says_so_and_enters_the_lobby_at_once_leaving_no_share_pending()
     {
         using var scene = new MenuScene();
         var menus = scene.Menus;
         menus.ClearToMainMenu();
+        ServerData.BattlesCompleted = 0;
+        NotificationController.notificationQueue.Clear();
         menus.DisplayFriendBattlePopup();
         var popup = menus.friendBattlePopupMenu;
-        popup.ShareJoinCodeOnClick();
-        Assert.Equal(GameController.LostFocusReason.Share, GameController.lostFocusReason);
-        Assert.StartsWith("Battle me on Flinkit using the following link:  ", Clipboard.Text, StringComparison.Ordinal);
-        Assert.Contains("battle~" + popup.createLobbyCode + "~", Clipboard.Text, StringComparison.Ordinal);
-        Assert.Same(popup, scene.Stack[0]);
+        var code = popup.createLobbyCode;
 
-        // The share sheet takes the focus away; coming back enters the lobby.
-        new Flinkit.Engine.Scenes.SceneObject("Game").AddComponent<GameController>();
-        scene.Driver.Input.HasFocus = false;
-        scene.Driver.Frame();
-        Assert.Same(popup, scene.Stack[0]);
-        scene.Driver.Input.HasFocus = true;
-        scene.Driver.Frame();
+        scene.Driver.Click(popup.shareButton.SceneObject);
+
+        Assert.StartsWith("Battle me on Flinkit using the following link:  ", Clipboard.Text, StringComparison.Ordinal);
+        Assert.Contains("battle~" + code + "~", Clipboard.Text, StringComparison.Ordinal);
+        var told = Assert.Single(NotificationController.notificationQueue);
+        Assert.Equal("Link copied", told.title);
         Assert.Equal(GameController.LostFocusReason.Unknown, GameController.lostFocusReason);
         Assert.Equal(GameType.Networked, TempData.currentGameType);
         Assert.Equal([menus.lobbyMenu, menus.mainMenu], scene.Stack);
+        NotificationController.notificationQueue.Clear();
     }
 
     [Fact]

@@ -26,6 +26,16 @@ public sealed class MenuHudDamageNumbersTests : IDisposable
     public void Damage_reads_minus_and_healing_plus(float amount, string text) => Assert.Equal(text, DamageText.Format(amount));
 
     [Fact]
+    public void A_computed_negative_zero_shows_as_a_plain_minus_zero()
+    {
+        float negativeZero = MathF.CopySign(0f, -1f);
+
+        Hud.ShowDamageText(negativeZero, new Vector3(270f, 480f, 0f), Colour.White);
+
+        Assert.Equal("-0", Hud.damageTextList.Single(d => d.SceneObject.ActiveSelf).damageText.Value);
+    }
+
+    [Fact]
     public void A_number_shows_at_the_screen_point_in_its_colour_for_one_second_drifting_up()
     {
         var red = new Colour(1f, 0f, 0f);

@@ -81,6 +81,29 @@ public sealed class MenuLobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_versus_screen_of_a_server_battle_names_the_servers_opponent_and_keeps_its_picture_for_the_hud()
+    {
+        var menus = EnterHub();
+        driver.Click("Canvas/Screens/Main Menu/MenuRoot/BonusBattleButton");
+        FramesUntil(() => menus.GetMenuStack.Peek() == menus.deckPreviewMenu, 30);
+
+        var battle = ServerBattle.currentBattleInfo!;
+        var preview = menus.deckPreviewMenu;
+        Assert.Equal(GameType.NetworkedFallbackBots, TempData.currentGameType);
+        Assert.NotEqual(MenuHud.TrainerBotName, battle.opponentInfo.name);
+        Assert.Equal(battle.opponentInfo.name, preview.opponentNameText.thisText!.Value);
+        Assert.Equal(battle.myInfo.rating.ToString("N0"), preview.playerTrophyText.Value);
+        Assert.Equal(battle.opponentInfo.rating.ToString("N0"), preview.opponentTrophyText.Value);
+        var picture = ProfilePicData.GetPic(battle.opponentInfo.profileImage);
+        Assert.Equal(picture, TempData.opponentProfilePic);
+        Assert.Equal(picture, preview.oppProfilePic.Sprite?.Name);
+
+        FramesUntil(() => TempData.currentGameState == GameState.Playing, 30);
+        Assert.Equal(picture, TempData.opponentProfilePic);
+        Assert.Equal(picture, menus.hudMenu.playerTwoProfilePic.Sprite?.Name);
+    }
+
+    [Fact]
     public void An_experienced_player_alone_in_a_room_falls_back_to_the_computer_after_five_seconds_of_waiting()
     {
         var menus = EnterHub();
@@ -124,6 +147,31 @@ public sealed class MenuLobbyTests : IAsyncLifetime
         menus.mainMenu.PlayNetworkedOnClick();
         Assert.Equal(GameType.Networked, TempData.currentGameType);
         Assert.False(NetworkController.isFriendlyMatch);
+    }
+
+    [Fact]
+    public void A_battle_link_opens_the_friend_lobby_with_its_code_and_a_link_while_it_waits_is_refused()
+    {
+        var menus = EnterHub();
+        ServerData.BattlesCompleted = 10;
+        static string Link(string code) =>
+            DeepLinkController.GenerateDeepLinkUrl(DeepLinkPayload.Battle(code, ServerData.ServerTime));
+
+        Flinkit.Engine.Platform.DeepLinks.Open(Link("Ab3dE6"));
+
+        Assert.Same(menus.lobbyMenu, menus.GetMenuStack.Peek());
+        Assert.True(menus.lobbyMenu.IsMenuShowing());
+        Assert.True(NetworkController.isFriendlyMatch);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+        FramesUntil(() => menus.lobbyMenu.cancelButton.SceneObject.ActiveSelf);
+        var runner = NetworkController.Instance!.currentRunner;
+
+        Flinkit.Engine.Platform.DeepLinks.Open(Link("Zz9yX8"));
+
+        Assert.Equal("DEEP LINK ERROR", TolMsgBox.Instance!.currentMessage?.title ?? TolMsgBox.Instance.messageBoxQueue.Peek().title);
+        Assert.Same(menus.lobbyMenu, menus.GetMenuStack.Peek());
+        Assert.Same(runner, NetworkController.Instance.currentRunner);
+        driver.Click(menus.lobbyMenu.cancelButton.SceneObject);
     }
 
     [Fact]

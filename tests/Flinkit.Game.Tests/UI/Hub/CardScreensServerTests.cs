@@ -131,4 +131,32 @@ public sealed class CardScreensServerTests : IDisposable
         Assert.Equal(deck.Select(c => (int)c), Db(harness, db => db.Decks.AsNoTracking().Single(d => d.PlayerId == id && d.DeckPos == SaveData.SelectedDeckIndex).Cards));
         Assert.Same(CardData.GetDataForId(spare), board.deckCards[2].GetCardData());
     }
+
+    [Fact]
+    public void A_deck_the_server_refuses_is_put_back_and_the_player_told_why()
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        SignIn(harness);
+        var id = ServerData.UserId;
+        var deck = ServerData.Deck[SaveData.SelectedDeckIndex]!.ToArray();
+        var spare = ServerData.Cards!.First(c => Array.IndexOf(deck, c.cardId) < 0).cardId;
+        // The client still lists a card the server has taken away.
+        Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId == (int)spare).ExecuteDelete());
+
+        Menus.DisplayDeckSelectMenu(true, spare);
+        scene.Driver.Click(Collection + "DetailView/SelectButton");
+        var board = Menus.boardSetupMenu;
+        scene.Driver.Click(board.deckCards[2].SceneObject);
+        scene.Driver.FramesUntil(TolMsgBox.IsShowingDialog);
+        scene.Driver.Wait(1.1f);
+
+        Assert.Equal(ServerProfile.DeckRefusedTitle.ToUpperInvariant(), TolMsgBox.Instance!.titleLabel.Value);
+        Assert.Contains(Flinkit.Server.Battles.BattleDecks.UnownedCardRefused, TolMsgBox.Instance.mainTextLabel.Value);
+        Assert.False(NoInternetPanel.IsPanelShowing());
+        Assert.Equal(deck, ServerData.Deck[SaveData.SelectedDeckIndex]);
+        Assert.Same(CardData.GetDataForId(deck[2]), board.deckCards[2].GetCardData());
+        Assert.Equal(deck.Select(c => (int)c), Db(harness, db => db.Decks.AsNoTracking().Single(d => d.PlayerId == id && d.DeckPos == SaveData.SelectedDeckIndex).Cards));
+        scene.Driver.Click(TolMsgBox.Instance.buttonOk.SceneObject);
+        Assert.False(TolMsgBox.IsShowingDialog());
+    }
 }

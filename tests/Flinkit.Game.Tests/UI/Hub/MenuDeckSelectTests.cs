@@ -219,4 +219,36 @@ public sealed class MenuDeckSelectTests : IDisposable
         Assert.True(Collection.alternateFooter.ActiveSelf);
         Assert.False(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
     }
+
+    [Fact]
+    public void Over_the_open_world_the_collection_shows_its_own_close_footer_and_closes_back_to_it()
+    {
+        scene.Menus.StackMenu(scene.Menus.openWorldHudMenu, false);
+        scene.Menus.openWorldHudMenu.Show();
+        scene.Driver.Frame();
+        scene.Driver.Click(scene.Menus.openWorldHudMenu.deckButton.SceneObject);
+        Assert.Same(Collection, scene.Scene.Stack[0]);
+        Assert.True(Collection.alternateFooter.ActiveSelf);
+        Assert.False(scene.Menus.bottomNavigation.navBarHolder.ActiveSelf);
+
+        scene.Driver.Click(Collection.alternateFooterCloseButton.SceneObject);
+        Assert.Same(scene.Menus.openWorldHudMenu, scene.Scene.Stack[0]);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_creature_index_button_shows_once_the_index_can_be_left_and_opens_it(int battles, bool offered)
+    {
+        ServerData.BattlesCompleted = battles;
+        scene.Menus.DisplayDeckSelectMenu();
+        scene.Driver.Frame();
+        Assert.Equal(offered, Collection.creatureIndexButton.SceneObject.ActiveInHierarchy);
+        if (!offered) return;
+
+        scene.Driver.Click(Root + "Header/CreatureIndex");
+        Assert.Same(scene.Menus.flinkalogMenu, scene.Scene.Stack[0]);
+        scene.Driver.Click(scene.Menus.flinkalogMenu.backButton.SceneObject);
+        Assert.Same(Collection, scene.Scene.Stack[0]);
+    }
 }

@@ -145,26 +145,27 @@ public sealed class MenuMainTests : IDisposable
     }
 
     [Fact]
-    public void A_due_offer_popup_is_a_paid_offer_drawn_from_the_list_once_per_due()
+    public void A_due_offer_popup_is_an_offer_the_player_can_take_drawn_once_per_due()
     {
         SaveData.OnboardingSeenCards = true;
-        ServerData.IapOffers = [HubScene.Offer(5, "flinkit.bundle.a"), HubScene.Offer(6, "flinkit.bundle.b")];
+        ServerData.IapOffers = [HubScene.Offer(5, "flinkit.bundle.a"), HubScene.Offer(1, ""), HubScene.Offer(6, "flinkit.bundle.b")];
         scene.ShowHub();
 
         Assert.True(Hub.iapOfferHandler.SceneObject.ActiveSelf);
         Assert.Same(scene.Menus.iapOfferMenu, scene.Stack[0]);
-        Assert.Contains(scene.Menus.iapOfferMenu.offerInfo, ServerData.IapOffers);
+        Assert.Equal(1, scene.Menus.iapOfferMenu.offerInfo!.bundleId);
+        Assert.True(scene.Menus.iapOfferMenu.purchaseButton.Interactable);
         Assert.False(Hub.battleButtonHandTut.ActiveSelf);
 
-        scene.Menus.PopMenu();
+        scene.Driver.Click(scene.Menus.iapOfferMenu.closeButton.SceneObject);
         Assert.Equal(new MenuBase[] { Hub }, scene.Stack);
     }
 
     [Fact]
-    public void Free_offers_alone_never_make_a_popup_but_the_due_is_spent()
+    public void Store_offers_alone_never_make_a_popup_but_the_due_is_spent()
     {
         SaveData.OnboardingSeenCards = true;
-        ServerData.IapOffers = [HubScene.Offer(1, ""), HubScene.Offer(3, "")];
+        ServerData.IapOffers = [HubScene.Offer(5, "flinkit.bundle.a"), HubScene.Offer(6, "flinkit.bundle.b")];
         scene.ShowHub();
 
         Assert.Equal(new MenuBase[] { Hub }, scene.Stack);
@@ -185,7 +186,7 @@ public sealed class MenuMainTests : IDisposable
     {
         DueNotificationQuestionAndNews();
         SaveData.OnboardingSeenCards = true;
-        ServerData.IapOffers = [HubScene.Offer(5, "flinkit.bundle.a")];
+        ServerData.IapOffers = [HubScene.Offer(1, "")];
         scene.ShowHub();
 
         var (offer, news, question) = (scene.Menus.iapOfferMenu, scene.Menus.newsMenu, scene.Menus.notificationPermissionPopup);

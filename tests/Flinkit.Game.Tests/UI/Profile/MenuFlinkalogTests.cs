@@ -4,6 +4,7 @@ using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.Tests.UI.Hub;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Profile;
+using Flinkit.Game.UI.Shop;
 using TolSave;
 using TolServer;
 
@@ -117,8 +118,23 @@ public sealed class MenuFlinkalogTests : IDisposable
         Assert.True(NoInternetPanel.IsPanelShowing());
     }
 
+    [Fact]
+    public void A_card_found_in_packs_leads_to_the_shop_at_its_card_packs()
+    {
+        // Enough tiles that the shop scrolls at all.
+        ServerData.StoreCardPacksInfo = Enumerable.Range(0, 8).Select(_ =>
+            new StoreItemInfo { rewardId = RewardIds.CardPack, secondaryRewardId = (int)CardPackIds.Common, costTypeId = CostTypeIds.Coins, costAmount = 250 }).ToArray();
+        Open(2);
+        var cell = Menu.flinkalogItems.First(i => i.packHolder.ActiveSelf);
+        cards.Driver.Click(cell.SceneObject);
+        Assert.Same(Menus.shopMenu, cards.Scene.Stack[0]);
+        cards.Driver.Frame();
+        Assert.Equal(MenuShop.SnapCardPacks, Menus.shopMenu.scrollView.VerticalNormalizedPosition, 3);
+    }
+
     public void Dispose()
     {
+        ServerData.StoreCardPacksInfo = null;
         Application.InternetReachabilityOverride = null;
         NoInternetPanel.Hide();
         ServerData.BattlesCompleted = 0;

@@ -40,6 +40,36 @@ public sealed class QuestsTests
         Assert.Equal(content.Length, quests.scrollSplitterTrans.SceneObject.Parent!.Children.Count);
     }
 
+    [Fact]
+    public void After_a_balancing_reload_the_rows_show_the_new_quest_lists()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
+        ServerData.DailyGiftNextAvailable = ServerData.ServerTime;
+        ServerData.BattlesCompleted = 3;
+        TempData.shouldForceDailyGameMenu = false;
+        scene.Manager.ClearToMainMenu();
+        scene.Click("Main Menu/MenuRoot/BattlePassPanel/BattlePassButton");
+        var quests = scene.Manager.questMenu;
+        Assert.Same(quests, scene.Top);
+        var oldRow = quests.dailyQuestItems[0];
+        scene.Menus.Driver.PressBack();
+
+        var loaded = false;
+        ServerMisc.LoadData(_ => loaded = true);
+        ClientHarness.RunFramesUntil(() => loaded);
+        ServerData.DailyQuests![0].progress = 1;
+        scene.Click("Main Menu/MenuRoot/BattlePassPanel/BattlePassButton");
+        scene.Frame();
+
+        Assert.Same(quests, scene.Top);
+        Assert.Equal(ServerData.DailyQuests, quests.dailyQuestItems.Select(r => r.info));
+        Assert.Equal(ServerData.SeasonalQuests, quests.seasonalQuestItems.Select(r => r.info));
+        Assert.Equal($"1/{ServerData.DailyQuests[0].goal}", quests.dailyQuestItems[0].progressText.Value);
+        Assert.True(oldRow.SceneObject.IsDestroyed);
+        var content = quests.scrollSplitterTrans.SceneObject.Parent!.Children.Select(c => c.Name).ToArray();
+        Assert.Equal(ServerData.DailyQuests.Length + ServerData.SeasonalQuests!.Length + 2, content.Length);
+    }
+
     [Theory]
     [InlineData(1, false, false, "1/3")]
     [InlineData(5, false, false, "")]

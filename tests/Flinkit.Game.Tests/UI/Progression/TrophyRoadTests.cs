@@ -155,6 +155,54 @@ public sealed class TrophyRoadTests
     }
 
     [Fact]
+    public void A_refused_claim_returns_to_a_hub_with_both_bars_that_does_not_send_the_player_back()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
+        SetPlayer(scene.Harness, p => p.Rating = 210);
+        scene.Refresh();
+        // The server has taken the trophies away again; the client still counts them.
+        SetPlayer(scene.Harness, p => p.Rating = 0);
+        var road = scene.Manager.rankingMenu;
+
+        scene.Manager.ClearToMainMenu();
+        Assert.Same(road, scene.Top);
+        Assert.True(road.levelUpHolder.ActiveSelf);
+        scene.Wait(2.5f);
+        ClientHarness.RunFramesUntil(() => !road.IsMenuShowing());
+        scene.Wait(0.5f);
+
+        Assert.Same(scene.Manager.mainMenu, scene.Top);
+        Assert.True(scene.Manager.mainMenu.IsMenuShowing());
+        Assert.True(scene.Manager.topBar.panel.ActiveSelf);
+        Assert.True(scene.Manager.bottomNavigation.navBarHolder.ActiveSelf);
+        scene.Wait(3f);
+        Assert.Same(scene.Manager.mainMenu, scene.Top);
+    }
+
+    [Fact]
+    public void A_back_press_during_the_rank_up_shows_the_hub_with_both_bars_and_the_claim_still_lands()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
+        SetPlayer(scene.Harness, p => p.Rating = 210);
+        scene.Refresh();
+        var road = scene.Manager.rankingMenu;
+        scene.Manager.ClearToMainMenu();
+        Assert.Same(road, scene.Top);
+
+        scene.Wait(0.3f);
+        scene.Menus.Driver.PressBack();
+
+        Assert.Same(scene.Manager.mainMenu, scene.Top);
+        Assert.True(scene.Manager.mainMenu.IsMenuShowing());
+        Assert.True(scene.Manager.topBar.panel.ActiveSelf);
+        Assert.True(scene.Manager.bottomNavigation.navBarHolder.ActiveSelf);
+        ClientHarness.RunFramesUntil(() => ServerData.UserRankLevelOfRewardsClaimed == 1);
+        scene.Wait(3f);
+        Assert.Same(scene.Manager.mainMenu, scene.Top);
+        Assert.False(road.IsMenuShowing());
+    }
+
+    [Fact]
     public void A_card_reward_shows_the_pack_of_its_rarity_in_the_rank_up()
     {
         using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);

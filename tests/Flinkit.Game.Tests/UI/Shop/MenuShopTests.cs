@@ -100,6 +100,13 @@ public sealed class MenuShopTests : IDisposable
         Assert.Equal("0m 60s", Shop.offersDailyTimerText.Value);
         Assert.True(SaveData.OnboardingSeenShop);
 
+        // A reload while the shop is open builds the tiles again at once; a hidden shop builds them when it shows.
+        var first = Shop.dailyOffersItemsList[0];
+        Shop.ResetShop();
+        Assert.Equal(3, Shop.dailyOffersItemsList.Count);
+        Assert.Equal(2, Shop.coinConversionItemsList.Count);
+        Assert.NotSame(first, Shop.dailyOffersItemsList[0]);
+        scene.Menus.PopMenu();
         Shop.ResetShop();
         Assert.Empty(Shop.dailyOffersItemsList);
         Assert.Empty(Shop.coinConversionItemsList);

@@ -3,6 +3,7 @@ using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Shop;
+using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -92,6 +93,41 @@ public sealed class ShopScreenServerTests : IDisposable
         TolAdsManager.SdkFactory = () => new DesktopAdsSdk();
         PluginController.InitialiseAdverts();
         scene.Driver.Wait(3f);
+    }
+
+    [Fact]
+    public void A_catalogue_reloaded_while_the_shop_is_open_rebuilds_its_tiles()
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var expires = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 2;
+        Db(harness, db =>
+        {
+            db.BundleDefs.Add(new BundleDef
+            {
+                BundleId = 90, Iap = "flinkit.bundle.flash", Active = true, ExpiresAt = expires,
+                Schema = """{"iap":"flinkit.bundle.flash","title":"Flash Sale","subTitle":"","header":0,"icon":1,"stamp":"","stampPopup":"","discountAmount":0,"rewards":[]}""",
+            });
+            return db.SaveChanges();
+        });
+        SignIn(harness, coins: 0, gems: 0);
+        TempData.shouldForceDailyGameMenu = false;
+        Menus.ClearToMainMenu();
+        scene.Driver.Frame();
+        scene.Driver.Click(Menus.bottomNavigation.shopButton.SceneObject);
+        ClientHarness.RunFramesUntil(() => Menus.GetMenuStack.Peek() == Shop, 5);
+        var before = Shop.cardPacksItemsList.ToArray();
+        Assert.NotEmpty(before);
+
+        // The timed offer runs out while the player is in the shop, and the catalogue is fetched again.
+        scene.Driver.FramesUntil(() => ServerData.IapOffers!.All(o => o.bundleId != 90), 10);
+        scene.Driver.Frame();
+
+        Assert.Equal(ServerData.StoreCardPacksInfo!.Length, Shop.cardPacksItemsList.Count);
+        Assert.Equal(ServerData.StoreDailyOffersInfo!.Length, Shop.dailyOffersItemsList.Count);
+        Assert.Equal(ServerData.StoreCoinsExchangeInfo!.Length, Shop.coinConversionItemsList.Count);
+        Assert.All(Shop.cardPacksItemsList.Concat(Shop.dailyOffersItemsList), tile => Assert.True(tile.SceneObject.ActiveInHierarchy));
+        Assert.All(before, tile => Assert.True(tile.SceneObject.IsDestroyed));
+        Assert.Same(Shop, Menus.GetMenuStack.Peek());
     }
 
     [Fact]

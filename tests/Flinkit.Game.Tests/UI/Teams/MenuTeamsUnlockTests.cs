@@ -58,6 +58,23 @@ public sealed class MenuTeamsUnlockTests : IDisposable
         Assert.Equal(18, AgeVerification.SelectedAge);
     }
 
+    [Theory]
+    [InlineData(30, 30)]
+    [InlineData(18, 18)]
+    [InlineData(16, 18)]
+    public void The_gate_keeps_an_adult_age_the_player_gave_and_raises_a_younger_one_to_18(int given, int kept)
+    {
+        ClientHarness.CreateGuest();
+        AgeVerification.SelectedAge = given;
+        OpenGate();
+
+        scene.Driver.Click(Confirm);
+        scene.WaitForServer();
+
+        Assert.True(ServerData.UserOver18);
+        Assert.Equal(kept, AgeVerification.SelectedAge);
+    }
+
     [Fact]
     public void A_refused_declaration_says_so_and_leaves_the_gate_for_another_try()
     {

@@ -40,7 +40,7 @@ public sealed class DeckCard : Component
         var tile = strip.SceneObject.AddComponent<DeckCard>();
         var face = strip.SceneObject;
         tile.rarityStrip = strip;
-        tile.button = face.AddComponent<Button>();
+        tile.button = face.Pressable();
         MenuLayout.Box(face, "Inner", top, new Vector2(0f, -118f), new Vector2(Size.X - 16f, 220f), MenuLayout.Paper).RaycastTarget = false;
         tile.picture = MenuLayout.Picture(face, "Picture", top, new Vector2(0f, -118f), new Vector2(150f, 210f), Colour.White);
         tile.typeIcon = MenuLayout.Picture(face, "TypeIcon", new Vector2(0f, 1f), new Vector2(34f, -34f), new Vector2(56f, 56f), Colour.White);

@@ -6,6 +6,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Shop;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Cards;
@@ -36,7 +37,7 @@ public sealed class FlinkalogItem : Component
         var frame = MenuLayout.Box(parent, name, centre, Vector2.Zero, Size, new Colour(0.22f, 0.24f, 0.3f));
         var item = frame.SceneObject.AddComponent<FlinkalogItem>();
         var cell = frame.SceneObject;
-        item.clickButton = cell.AddComponent<Button>();
+        item.clickButton = cell.Pressable();
         item.clickButton.OnClick.AddListener(item.OnClick);
         item.rarityStrip = MenuLayout.Box(cell, "RarityStrip", top, new Vector2(0f, -22f), new Vector2(Size.X, 44f), Colour.White);
         item.rarityStrip.RaycastTarget = false;
@@ -141,5 +142,6 @@ public sealed class FlinkalogItem : Component
         var menus = MenuManager.Instance;
         if (menus is null) return;
         if (badgeHolder.ActiveSelf && ServerData.BattlesCompleted >= GameConstants.battlesToUnlockScenarios) menus.DisplayScenarioGymMapMenu();
+        else if (packHolder.ActiveSelf && ServerData.BattlesCompleted >= GameConstants.battlesToUnlockShop) menus.DisplayShopMenu(ShopSnapPosition.CardPacks);
     }
 }

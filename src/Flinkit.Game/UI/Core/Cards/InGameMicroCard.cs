@@ -46,7 +46,7 @@ public sealed class InGameMicroCard : Component
         MenuLayout.SetSprite(card.faintedMark.GetComponent<Image>()!, "status_0");
         card.tutHand = MenuLayout.Box(holder, "TutHand", new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(80f, 48f), MenuLayout.Gold).SceneObject;
         MenuLayout.Label(card.tutHand, "Caption", "TAP!", 30f, MenuLayout.Ink);
-        frame.SceneObject.AddComponent<Button>().OnClick.AddListener(card.OnTap);
+        frame.SceneObject.Pressable().OnClick.AddListener(card.OnTap);
         card.tutHand.SetActive(false);
         holder.SetActive(false);
         return card;

@@ -7,6 +7,7 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell.Analytics;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -22,10 +23,10 @@ public sealed class BottomNavigation : Component
     /// <summary>Gym battles won before the Teams tab opens.</summary>
     public const int gymProgressToUnlockTeams = 6;
 
-    static readonly Colour BarColour = Colour.FromBytes(0x10, 0x1B, 0x33);
-    static readonly Colour TabColour = Colour.FromBytes(0x27, 0x3A, 0x63);
-    static readonly Colour SelectedColour = Colour.FromBytes(0x3A, 0x7B, 0xD5);
-    static readonly Colour LockedColour = Colour.FromBytes(0x3A, 0x3D, 0x46);
+    static readonly Colour BarColour = Palette.Bar;
+    static readonly Colour TabColour = Palette.Surface;
+    static readonly Colour SelectedColour = Palette.Calm;
+    static readonly Colour LockedColour = Palette.Locked;
 
     public SceneObject navBarHolder = null!;
     public Button shopButton = null!, cardsButton = null!, mainMenuButton = null!, teamsButton = null!, gymsButton = null!;
@@ -63,7 +64,7 @@ public sealed class BottomNavigation : Component
         var cards = BuildTab("Cards", 1, "CARDS", "card_4");
         (cardsButton, cardsSelectedObject) = (cards.button, cards.selected);
         cardsButton.OnClick.AddListener(CardsOnClick);
-        cardsSelectedObject.AddComponent<Button>().OnClick.AddListener(CardsOnClick);
+        cardsSelectedObject.Pressable().OnClick.AddListener(CardsOnClick);
         (cardsLockedObject, cardsLockText) = BuildLocked(cards.root);
         (cardsNotifDot, cardsTutHand) = (Dot(cards.root), Hand(cards.root));
         cardsUpgradeDot = MenuLayout.Box(cards.root, "UpgradeDot", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(64f, 64f), MenuLayout.Go).SceneObject;
@@ -79,7 +80,7 @@ public sealed class BottomNavigation : Component
         teamsButton.OnClick.AddListener(TeamsOnClick);
         (teamsLockedObject, teamsLockText) = BuildLocked(teams.root);
         teamsLockedObject.GetComponent<Image>()!.RaycastTarget = true;
-        teamsLockedButton = teamsLockedObject.AddComponent<Button>();
+        teamsLockedButton = teamsLockedObject.Pressable();
         teamsLockedButton.OnClick.AddListener(TeamsLockedOnClick);
         (teamsNotifDot, teamsTutHand) = (Dot(teams.root), Hand(teams.root));
 
@@ -94,7 +95,7 @@ public sealed class BottomNavigation : Component
     {
         var root = MenuLayout.Box(navBarHolder, name + "Tab", new Vector2(0f, 0.5f), new Vector2(TabWidth * (slot + 0.5f), 0f), new Vector2(TabWidth - 8f, Height - 16f), Colour.Clear).SceneObject;
         root.GetComponent<Image>()!.RaycastTarget = false;
-        var button = TabFace(root, name + "Button", TabColour, caption, icon, 1f).SceneObject.AddComponent<Button>();
+        var button = TabFace(root, name + "Button", TabColour, caption, icon, 1f).SceneObject.Pressable();
         var selected = TabFace(root, name + "SelectedObject", SelectedColour, caption, icon, 1.15f).SceneObject;
         return new Tab(root, button, selected);
     }

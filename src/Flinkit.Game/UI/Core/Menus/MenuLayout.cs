@@ -3,22 +3,29 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Components;
+using Flinkit.Game.UI.Core.Motion;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
 /// <summary>
 /// Makes the elements the screens are built from (rectangles, labels, buttons), in canvas units of the
-/// 1080 x 1920 portrait layout, so every screen's Build reads as a list of what it shows.
+/// 1080 x 1920 portrait layout, so every screen's Build reads as a list of what it shows. Every piece is drawn in
+/// the theme's style: rounded, outlined, shaded panels, chunky buttons, gradient backgrounds.
 /// </summary>
 public static class MenuLayout
 {
-    public static readonly Colour Ink = Colour.FromBytes(0x1B, 0x2A, 0x4A);
-    public static readonly Colour Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Colour Paper = Colour.FromBytes(0xF4, 0xF1, 0xE8);
-    public static readonly Colour Gold = Colour.FromBytes(0xFF, 0xD2, 0x3F);
-    public static readonly Colour Go = Colour.FromBytes(0x3C, 0xB3, 0x71);
-    public static readonly Colour Stop = Colour.FromBytes(0xD9, 0x48, 0x3B);
-    public static readonly Colour Calm = Colour.FromBytes(0x3A, 0x7B, 0xD5);
+    public static readonly Colour Ink = Palette.Background;
+    public static readonly Colour Dim = Palette.Dim;
+    public static readonly Colour Paper = Palette.Paper;
+    public static readonly Colour Gold = Palette.Gold;
+    public static readonly Colour Go = Palette.Go;
+    public static readonly Colour Stop = Palette.Stop;
+    public static readonly Colour Calm = Palette.Calm;
+
+    /// <summary>The tints a themed control lays over its piece: pressed darkens, disabled greys and fades it.</summary>
+    public static readonly ColourBlock ControlTints = new(
+        Colour.White, new Colour(1f, 1f, 1f), new Colour(0.8f, 0.8f, 0.8f), Colour.White, new Colour(0.55f, 0.55f, 0.6f, 0.75f));
 
     /// <summary>An element with only a rectangle, stretched over its parent.</summary>
     public static SceneObject Group(SceneObject parent, string name)
@@ -28,11 +35,15 @@ public static class MenuLayout
         return node;
     }
 
-    /// <summary>A coloured rectangle stretched over its parent; it takes hits, so it blocks what lies beneath.</summary>
+    /// <summary>
+    /// A coloured rectangle stretched over its parent; it takes hits, so it blocks what lies beneath. An opaque one is
+    /// a background and shades softly towards its foot; a see-through one is a veil and stays even.
+    /// </summary>
     public static Image FullScreen(SceneObject parent, string name, Colour colour)
     {
         var image = Group(parent, name).AddComponent<Image>();
         image.Colour = colour;
+        if (colour.A >= 1f) image.Sprite = Pieces.Background;
         return image;
     }
 
@@ -62,8 +73,12 @@ public static class MenuLayout
         return (content, scroll);
     }
 
-    /// <summary>A coloured rectangle of a size, its centre at <paramref name="position"/> from its anchor.</summary>
-    public static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour)
+    /// <summary>A panel of a colour and size, its centre at <paramref name="position"/> from its anchor.</summary>
+    public static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour) =>
+        Piece(parent, name, anchor, position, size, colour, Pieces.Panel);
+
+    /// <summary>A drawn piece of the theme (<see cref="Pieces"/>) in a colour, its centre at <paramref name="position"/> from its anchor.</summary>
+    public static Image Piece(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, Sprite piece)
     {
         var node = new SceneObject(name, parent);
         var rect = node.AddComponent<RectTransform>();
@@ -72,10 +87,14 @@ public static class MenuLayout
         rect.SizeDelta = size;
         var image = node.AddComponent<Image>();
         image.Colour = colour;
+        image.Sprite = piece;
         return image;
     }
 
-    /// <summary>A text filling its parent; drawn as written, never read for tags.</summary>
+    /// <summary>
+    /// A text filling its parent; drawn as written, never read for tags. Light bold text gets a thin dark outline and
+    /// a drop shadow, so it reads over any fill or picture.
+    /// </summary>
     public static Text Label(SceneObject parent, string name, string value, float fontSize, Colour colour,
         TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Bold)
     {
@@ -86,26 +105,75 @@ public static class MenuLayout
         text.Alignment = alignment;
         text.Style = style;
         text.RaycastTarget = false;
+        if (style.IsBold() && Palette.Luminance(colour) > 0.45f) text.Effect = Pieces.OverArt with { OutlineWidth = MathF.Max(2f, fontSize / 22f) };
         return text;
     }
 
-    /// <summary>A filled rectangle with a caption that calls <paramref name="onClick"/> when clicked.</summary>
+    /// <summary>
+    /// A button with a caption that calls <paramref name="onClick"/> when clicked. Green, gold and red make the chunky
+    /// call to action (a wide green or gold one breathes while idle); other colours a calmer secondary button. The caption is bold, outlined
+    /// in the dark of the button's colour, or in dark ink on a light button.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Colour colour, Action onClick)
     {
-        var image = Box(parent, name, anchor, position, size, colour);
-        var button = image.SceneObject.AddComponent<Button>();
+        bool action = IsCallToAction(colour);
+        var piece = action ? Pieces.Action : Pieces.Secondary;
+        var image = Piece(parent, name, anchor, position, size, colour, piece);
+        var button = Pressable(image, pulse: action && colour != Palette.Stop.Base && size.X >= ProminentWidth);
         button.OnClick.AddListener(onClick);
-        Label(image.SceneObject, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
+        var label = Label(image.SceneObject, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
+        label.RectTransform.OffsetMin = new Vector2(8f, MathF.Min(Pieces.LipOf(piece), size.Y / 3f));
+        label.RectTransform.OffsetMax = new Vector2(-8f, 0f);
+        OnFill(label, colour);
         return button;
     }
+
+    /// <summary>
+    /// Makes an image a button a player presses: it plays the click, shrinks and darkens while held and springs
+    /// back; <paramref name="pulse"/> makes it breathe while idle, for a call to action.
+    /// </summary>
+    public static Button Pressable(Image image, bool pulse = false) => image.SceneObject.Pressable<Button>(pulse);
+
+    /// <summary>Adds a button to the object, with the click and the press feedback.</summary>
+    public static Button Pressable(this SceneObject target) => target.Pressable<Button>();
+
+    /// <summary>Adds a button of type <typeparamref name="T"/> to the object, with the click and the press feedback.</summary>
+    public static T Pressable<T>(this SceneObject target, bool pulse = false) where T : Button, new()
+    {
+        var button = target.AddComponent<T>();
+        button.Colours = ControlTints;
+        target.AddComponent<ButtonClickHandler>();
+        target.AddComponent<PressFeedback>().Pulse = pulse;
+        return button;
+    }
+
+    /// <summary>Colours a text to read on <paramref name="fill"/>: dark ink on a light fill, else white outlined in the fill's dark shade.</summary>
+    public static void OnFill(Text text, Colour fill)
+    {
+        if (Palette.TakesLightText(fill))
+        {
+            text.Colour = Palette.Text;
+            text.Effect = Pieces.OutlinedOn(fill, MathF.Max(2f, text.FontSize / 16f));
+        }
+        else
+        {
+            text.Colour = Palette.TextOnLight;
+            text.Effect = default;
+        }
+    }
+
+    const float ProminentWidth = 360f;
+
+    static bool IsCallToAction(Colour colour) => colour == Palette.Go.Base || colour == Palette.Gold.Base || colour == Palette.Stop.Base;
 
     /// <summary>A bar that empties from its right end as its image's fill amount falls.</summary>
     public static Image FillBar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour back, Colour fill)
     {
-        var holder = Box(parent, name, anchor, position, size, back);
+        var holder = Piece(parent, name, anchor, position, size, back, Pieces.Bar);
         holder.RaycastTarget = false;
         var bar = FullScreen(holder.SceneObject, "Fill", fill);
+        bar.Sprite = Pieces.Bar;
         bar.RaycastTarget = false;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;

@@ -4,7 +4,6 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Time;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
-using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Shell.Startup;
 using Flinkit.Game.UI.Hub;
@@ -19,8 +18,6 @@ public sealed partial class MenuManager
 
     /// <summary>Seconds from a failed player-record load to its next attempt; the last entry repeats for ever.</summary>
     static readonly int[] LoadUserRetrySeconds = [1, 3, 5, 10];
-
-    const int AdultAge = 18;
 
     /// <summary>
     /// The main scene's start: behind the loading panel, with the menu music, loads the server state the screens
@@ -51,11 +48,7 @@ public sealed partial class MenuManager
         yield return ILoadUser();
 
         // The server knows the player is an adult: the advert consent must no longer treat them as a child.
-        if (ServerData.UserOver18 && AgeVerification.SelectedAge != AdultAge)
-        {
-            AgeVerification.SelectedAge = AdultAge;
-            TolAdsManager.UpdateConsent();
-        }
+        if (ServerData.UserOver18) AgeVerification.DeclareAdult();
 
         var loadedShop = false;
         ServerShop.LoadShopData(() => loadedShop = true);

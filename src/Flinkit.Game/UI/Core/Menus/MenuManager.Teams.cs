@@ -18,7 +18,7 @@ public sealed partial class MenuManager
         TempData.currentGameState = GameState.Menus;
         NetworkController.ShutdownGame();
         ServerData.SetUserTeamInfo(null);
-        teamsFeedMenu.NukeTeamFeed(true);
+        teamsFeedMenu.DiscardTeamFeed();
         teamsKickedPopup.Show();
     }
 

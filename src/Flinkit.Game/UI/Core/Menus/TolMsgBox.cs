@@ -50,7 +50,7 @@ public sealed class TolMsgBox : Component
     void Build()
     {
         panelParent = MenuLayout.Group(SceneObject, "Panel");
-        backgroundCloseButton = MenuLayout.FullScreen(panelParent, "Background", MenuLayout.Dim).SceneObject.AddComponent<Button>();
+        backgroundCloseButton = MenuLayout.FullScreen(panelParent, "Background", MenuLayout.Dim).SceneObject.Pressable();
         var centre = new Vector2(0.5f, 0.5f);
         scaleParent = MenuLayout.Box(panelParent, "Popup", centre, Vector2.Zero, new Vector2(900f, 760f), MenuLayout.Paper).SceneObject;
 

@@ -6,6 +6,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Shop;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Core.Menus;
 
@@ -17,8 +18,8 @@ namespace Flinkit.Game.UI.Core.Menus;
 public sealed class TopBar : Component
 {
     public const float Height = 170f;
-    static readonly Colour BarColour = Colour.FromBytes(0x10, 0x1B, 0x33);
-    static readonly Colour HolderColour = Colour.FromBytes(0x27, 0x3A, 0x63);
+    static readonly Colour BarColour = Palette.Bar;
+    static readonly Colour HolderColour = Palette.Surface;
 
     public MenuBase? currentMenu;
 

@@ -9,6 +9,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Core.Rewards;
 
@@ -49,7 +50,7 @@ public sealed class RewardsPanel : Component
     {
         panel = MenuLayout.Group(SceneObject, "Panel");
         // The top bar stays uncovered, so the counters the bursts fly to are seen going up.
-        var backdrop = MenuLayout.FullScreen(panel, "Backdrop", new Colour(0f, 0f, 0f, 0.85f));
+        var backdrop = MenuLayout.FullScreen(panel, "Backdrop", Palette.DeepDim);
         backdrop.RectTransform.OffsetMax = new Vector2(0f, -TopBar.Height);
         var title = MenuLayout.Box(panel, "TitleArea", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 140f), Colour.Clear).SceneObject;
         title.GetComponent<Image>()!.RaycastTarget = false;

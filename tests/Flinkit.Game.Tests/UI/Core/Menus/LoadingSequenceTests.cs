@@ -177,6 +177,20 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_start_keeps_the_older_age_an_adult_player_gave()
+    {
+        var confirmed = false;
+        ServerTeams.SetIsOver18(ok => confirmed = ok);
+        ClientHarness.RunFramesUntil(() => confirmed);
+        AgeVerification.SelectedAge = 40;
+
+        LoadMainScene();
+        RunUntil(MainMenuShows);
+
+        Assert.Equal(40, AgeVerification.SelectedAge);
+    }
+
+    [Fact]
     public void An_outage_holds_the_scene_behind_the_Server_Error_box_and_the_retry_after_the_answer_gets_in()
     {
         UseClosedPort();

@@ -1,0 +1,41 @@
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Storage;
+
+namespace Flinkit.Server.Players;
+
+/// <summary>
+/// A player's change stamp as one request sees it. On SQLite it is this server's own. On PostgreSQL it is read from
+/// the database's marks, once per request while this server has not itself changed the player since; inside a
+/// transaction there is none, since rows read there may yet be undone.
+/// </summary>
+public sealed class PlayerStamps(GameDb db, ChangeStamps local, PlayerCache cache)
+{
+    readonly Dictionary<string, (ChangeStamp Local, ChangeStamp Shared)> read = new(StringComparer.Ordinal);
+
+    public async ValueTask<ChangeStamp?> ReadAsync(string playerId)
+    {
+        var own = local.Read(playerId);
+        if (!cache.Shared) return own;
+        if (db.Database.CurrentTransaction != null) return null;
+        if (read.TryGetValue(playerId, out var seen) && seen.Local == own) return seen.Shared;
+        await db.Database.OpenConnectionAsync();
+        try
+        {
+            var shared = await SharedMarks.ReadAsync(db.Database.GetDbConnection(), null, playerId);
+            read[playerId] = (own, shared);
+            return shared;
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    /// <summary>After this request's own write moved the player's mark to a stamp it knows, or to one it does not.</summary>
+    public void Wrote(string playerId, ChangeStamp? next)
+    {
+        if (next is { } to) read[playerId] = (local.Read(playerId), to);
+        else read.Remove(playerId);
+    }
+}
