@@ -28,6 +28,7 @@ public sealed partial class NetworkController
     /// </summary>
     public void OnMatchCall(string _senderId, MatchCall _call, byte[] _payload)
     {
+        if (!IsMine(_senderId) && _call == MatchCall.ShotTaken) CatchUpWithPeer();
         if (!IsMine(_senderId) && !InPhase(_call))
         {
             Log.Warning($"NetworkController:: Dropped a {_call} call out of its phase");
@@ -135,6 +136,7 @@ public sealed partial class NetworkController
         if (PuckController.Instance is not { } pucks || IsMine(_senderId)) return;
         int side = _objectId / 10, slot = _objectId % 10;
         if (side is not (0 or 1) || side == TempData.networkPlayerIndex) return;
+        CatchUpWithPeer();
         if (!PiecesMaySpeak(side))
         {
             Log.Warning($"NetworkController:: Dropped a {_call} call of object {_objectId} out of its turn");

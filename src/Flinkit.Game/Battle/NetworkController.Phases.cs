@@ -35,7 +35,7 @@ public sealed partial class NetworkController
         MatchCall.LobbyFilledStartGame => CurrentLobbyState == LobbyState.CreatingSession && !lockedByThisPhone,
         MatchCall.BroadcastDisplayDeckPreview => CurrentLobbyState is LobbyState.PreparingSession or LobbyState.GameReady
             && TempData.currentGameState != GameState.Playing && !deckPreviewShown,
-        MatchCall.ShotTaken => InPlay && PeerToMove && TempData.switchTimerState == SwitchTimerState.Running,
+        MatchCall.ShotTaken => InPlay && PeerToMove && TurnOpen,
         MatchCall.SwitchPlayers => InPlay && PeerToMove && pendingSwitch is null
             // Switching: this phone may still be showing the pass of a side that could not move.
             && TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.ShotTaken or SwitchTimerState.Switching,
@@ -44,8 +44,21 @@ public sealed partial class NetworkController
     };
 
     /// <summary>The other phone's pieces speak only in its turn, before it has shot.</summary>
-    static bool PiecesMaySpeak(int _side) =>
-        InPlay && TempData.currentPlayerIndex == _side && TempData.switchTimerState == SwitchTimerState.Running;
+    static bool PiecesMaySpeak(int _side) => InPlay && TempData.currentPlayerIndex == _side && TurnOpen;
+
+    /// <summary>The turn has begun and nothing has been shot in it; the other phone may begin sooner than this one shows it.</summary>
+    static bool TurnOpen => TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.Switching;
+
+    /// <summary>
+    /// The other phone speaks of its own turn while this phone's switch to it still waits for its moment: the
+    /// clocks of the two phones differ a little, and the other phone's word shows the moment has come there, so
+    /// the switch is made now.
+    /// </summary>
+    void CatchUpWithPeer()
+    {
+        if (pendingSwitch is { } waiting && !PeerToMove && InPlay && TempData.switchTimerState is SwitchTimerState.Switching or SwitchTimerState.OutOfTime)
+            MakeSwitch(waiting);
+    }
 
     static bool InPlay => TempData.currentGameType == GameType.Networked && TempData.currentGameState == GameState.Playing;
 

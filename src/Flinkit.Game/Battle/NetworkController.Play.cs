@@ -58,11 +58,15 @@ public sealed partial class NetworkController
     IEnumerator ISwitchAtTime(PendingSwitch _switch)
     {
         while (NtpTime.UtcNow < _switch.At || !(LocalShotSettled || NtpTime.UtcNow >= _switch.SettleBy)) yield return null;
-        if (!ReferenceEquals(pendingSwitch, _switch)) yield break;
+        if (ReferenceEquals(pendingSwitch, _switch)) MakeSwitch(_switch);
+    }
+
+    void MakeSwitch(PendingSwitch _switch)
+    {
         pendingSwitch = null;
         if (!LocalShotSettled) Log.Warning("NetworkController:: The shot never settled here; snapping to the shooter's board");
         SnapTo(_switch.PlayerOneEndPos, _switch.PlayerTwoEndPos);
-        if (TempData.currentGameState == GameState.Menus) yield break;
+        if (TempData.currentGameState == GameState.Menus) return;
         TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
         HudController.SwitchPlayer();
     }

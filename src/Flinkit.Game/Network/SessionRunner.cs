@@ -22,8 +22,6 @@ public sealed class SessionRunner
     /// </summary>
     public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(3);
-
     /// <summary>The service stamps these with the sender's real user id.</summary>
     public event Action<string, MatchCall, byte[]>? MatchCallReceived;
     public event Action<string, int, byte[]>? ObjectSpawned;
@@ -51,7 +49,7 @@ public sealed class SessionRunner
             })
             .Build();
         connection.ServerTimeout = ServerTimeout;
-        connection.KeepAliveInterval = ServerTimeout / 3 < KeepAliveInterval ? ServerTimeout / 3 : KeepAliveInterval;
+        connection.KeepAliveInterval = ServerTimeout / 3;
         connection.On<int>("PlayerJoined", count => Post(() => PlayerCountChanged(count, joined: true)));
         connection.On<int>("PlayerLeft", count => Post(() => PlayerCountChanged(count, joined: false)));
         connection.On<string, int, byte[]>("Deliver", (sender, call, payload) => Post(() => MatchCallReceived?.Invoke(sender, (MatchCall)call, payload)));

@@ -195,7 +195,8 @@ public partial class MenuHud : MenuBase
             playerTwoFill.FillAmount = 1f;
             playerOneFillHolder.SetActive(local);
             playerTwoFillHolder.SetActive(!local);
-            TempData.switchTimerState = SwitchTimerState.Running;
+            // Online, the other phone's shot may already have come in while this one showed the switch.
+            if (TempData.switchTimerState == SwitchTimerState.Switching) TempData.switchTimerState = SwitchTimerState.Running;
             TempData.playerSwitchTimer = GameConstants.PlayerSwitchTime;
             yield return WaitTimers.waitZeroPointSevenFiveSeconds;
             switchHolder.SetActive(false);

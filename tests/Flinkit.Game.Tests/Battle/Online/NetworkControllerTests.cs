@@ -242,6 +242,27 @@ public class NetworkControllerTests
     }
 
     [Fact]
+    public void The_other_phones_shot_that_comes_before_this_phones_switch_moment_makes_the_switch_at_once_and_counts()
+    {
+        using var scene = OnlineBoard(sideToMove: 0);
+        TempData.switchTimerState = SwitchTimerState.Switching;
+        var one = scene.SideZero.Select(p => ((int)p.rBody.Position.x, (int)p.rBody.Position.y)).ToArray();
+        var two = scene.SideOne.Select(p => ((int)p.rBody.Position.x, (int)p.rBody.Position.y)).ToArray();
+        // This phone's own switch after its shot, a second ahead, as the handler hears every call it sends.
+        Network.OnMatchCall(ServerData.UserId, MatchCall.SwitchPlayers, MatchMessages.Encode(new SwitchPlayersMessage(NtpTime.UtcNow.AddSeconds(1).Ticks, one, two)));
+        scene.Frame();
+        Assert.Equal(0, TempData.currentPlayerIndex);
+
+        // The other phone's clock is a little ahead: it has switched and shot already.
+        Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 2), PuckCall.SendShot, MatchMessages.Encode(new ShotMessage(0, -3_000_000, 5)));
+        Network.OnMatchCall(Peer, MatchCall.ShotTaken, MatchMessages.Empty);
+
+        Assert.Equal(1, TempData.currentPlayerIndex);
+        Assert.True(scene.SideOne[2].hasBeenUsed);
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+    }
+
+    [Fact]
     public void A_peer_silent_for_ten_seconds_after_its_clock_ran_out_is_given_up_on_and_the_computer_takes_its_side()
     {
         using var scene = OnlineBoard(sideToMove: 1);

@@ -19,8 +19,8 @@ namespace Flinkit.Game.Tests.Battle.Online;
 
 /// <summary>
 /// One side of a run of soak matches, inside its own <see cref="IsolatedPeer"/>: a guest signs in once, and for
-/// each match of the script "soak:SEED:COUNT" takes the deck the seed deals it, meets the other peer at the
-/// hub, presses BATTLE and lets a seeded computer player flick for it through the player's own gesture, so
+/// each match of the script "soak:SEED:COUNT" takes the deck the seed deals it, meets the other peer in a
+/// friend lobby of a code both derive from the seed, and lets a seeded computer player flick for it through the player's own gesture, so
 /// every shot goes the online way; past a turn limit the side to move surrenders. It asks the test, by the signal "owns-every-card:ID", to let it own every
 /// card. The board at the start of every turn is reported per match.
 /// </summary>
@@ -51,18 +51,35 @@ public static class SoakPeer
         ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true && ServerData.LastMainMenuMeRefresh != refreshedBefore, 60);
         var menus = MenuManager.Instance!;
 
+        try
+        {
+            PlayAll(driver, menus, name, seed, matches, ready, logged, report);
+        }
+        finally
+        {
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}-soak.log"), logged);
+            Directory.Delete(folder, recursive: true);
+        }
+        return string.Join("\n", report);
+    }
+
+    static void PlayAll(UIDriver driver, MenuManager menus, string name, int seed, int matches, Barrier ready, List<string> logged, List<string> report)
+    {
         for (int match = 0; match < matches; match++)
         {
             int matchSeed = seed + match;
             var deck = SoakDecks.For(matchSeed, name.EndsWith('A') ? 0 : 1);
-            for (var slot = 0; slot < ServerData.DeckSlots; slot++) ServerData.Deck[slot] = (CardIds[])deck.Clone();
+            // Saved as the deck screen saves it: the other phone learns the deck's levels from the server.
+            bool saved = false;
+            ServerProfile.SetDeck(deck, SaveData.SelectedDeckIndex, ok => saved = ok);
+            ClientHarness.RunFramesUntil(() => saved, 30);
             ServerData.BattlesCompleted = 10;
             TempData.shouldForceDailyGameMenu = false;
             TempData.canUseTraps = true;
             if (!ready.SignalAndWait(TimeSpan.FromSeconds(120))) throw new TimeoutException("the other peer never came back to the hub");
             int disputesBefore = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal));
             var watch = Stopwatch.StartNew();
-            menus.mainMenu.PlayNetworkedOnClick();
+            JoinFriendLobby(driver, menus, FriendCode(matchSeed));
             var outcome = PlayOne(driver, menus, new RandomGenerator(matchSeed * 31 + name.Length));
             report.Add($"m{match}.turns={outcome.Turns}");
             report.Add($"m{match}.victory={outcome.Victory}");
@@ -71,8 +88,52 @@ public static class SoakPeer
             report.Add($"m{match}.disputes={logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal)) - disputesBefore}");
             BackToHub(driver, menus);
         }
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}-soak.log"), logged);
-        return string.Join("\n", report);
+    }
+
+    /// <summary>
+    /// Both players type the same code in the friend battle popup, so they meet each other and no one else,
+    /// and neither falls back to the computer while a stalled link keeps the other away.
+    /// </summary>
+    static void JoinFriendLobby(UIDriver driver, MenuManager menus, string code)
+    {
+        var popup = menus.friendBattlePopupMenu;
+        // The hub may put a popup of its own over the friend battle popup (the notification question): the
+        // player closes it and tries again.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            while (menus.GetMenuStack.Count > 0 && !ReferenceEquals(menus.GetMenuStack.Peek(), menus.mainMenu))
+            {
+                driver.PressBack();
+                driver.Frame(FrameSeconds);
+            }
+            menus.DisplayFriendBattlePopup();
+            driver.Frame(FrameSeconds);
+            driver.Click(popup.joinButton.SceneObject);
+            popup.lobbyInputField.Text = code;
+            popup.OnLobbyInputChanged(code);
+            driver.Frame(FrameSeconds);
+            driver.Click(popup.joinBattleButton.SceneObject);
+            for (int frame = 0; frame < 60 && !menus.lobbyMenu.IsMenuShowing(); frame++)
+            {
+                driver.Frame(FrameSeconds);
+                Thread.Sleep(16);
+            }
+            if (menus.lobbyMenu.IsMenuShowing()) return;
+        }
+        throw new TimeoutException("the friend lobby never opened: " + string.Join(", ", menus.GetMenuStack.Select(m => m.GetType().Name)));
+    }
+
+    static string FriendCode(int key)
+    {
+        var alphabet = MenuFriendBattlePopup.CodeAlphabet;
+        var code = new char[MenuFriendBattlePopup.CodeLength];
+        ulong left = (ulong)key;
+        for (int i = 0; i < code.Length; i++)
+        {
+            code[i] = alphabet[(int)(left % (ulong)alphabet.Length)];
+            left /= (ulong)alphabet.Length;
+        }
+        return new string(code);
     }
 
     static (string Turns, string Victory, string Type) PlayOne(UIDriver driver, MenuManager menus, RandomGenerator choices)
@@ -80,6 +141,7 @@ public static class SoakPeer
         var watch = Stopwatch.StartNew();
         var recorder = new TurnRecorder();
         string type = "";
+        bool surrendered = false;
         while (!menus.battleSummaryMenu.IsMenuShowing())
         {
             // A handshake the server refused sends both players back to the hub: that match was never played.
@@ -93,9 +155,13 @@ public static class SoakPeer
             if (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
             recorder.Observe();
             if (TempData.currentGameState == GameState.Playing) type = TempData.currentGameType.ToString();
-            if (!MayFlick(menus)) continue;
+            if (!MayFlick(menus) || surrendered) continue;
             // A long match proves no more than a short one: past its turn limit the side to move gives up.
-            if (TempData.matchTurns > TurnLimit) menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
+            if (TempData.matchTurns > TurnLimit)
+            {
+                menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
+                surrendered = true;
+            }
             else Flick(driver, choices);
         }
         return (recorder.Report(), menus.battleSummaryMenu.victory.ToString(), type);
@@ -107,7 +173,8 @@ public static class SoakPeer
         var watch = Stopwatch.StartNew();
         while (!(menus.mainMenu.IsMenuShowing() && !TolMsgBox.IsShowingDialog()) || watch.Elapsed < TimeSpan.FromSeconds(1))
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the hub never came back after a soak match");
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+                throw new TimeoutException("the hub never came back after a soak match: " + string.Join(", ", menus.GetMenuStack.Select(m => m.GetType().Name)));
             if (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
             driver.Frame(FrameSeconds);
             Thread.Sleep(5);
