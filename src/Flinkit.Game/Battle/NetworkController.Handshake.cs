@@ -23,6 +23,7 @@ public sealed partial class NetworkController
         if (currentRunner is not { } runner) return;
         runner.CloseRoom();
         CurrentLobbyState = LobbyState.CreatingSession;
+        runner.AddCallbacks(networkCallbacks);
         isFriendlyMatch = _isFriendlyMatch;
         Lobby?.DisableCancelButton();
         TempData.networkedGameArgs = _networkedGameArgs;

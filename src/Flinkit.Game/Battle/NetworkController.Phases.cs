@@ -30,7 +30,8 @@ public sealed partial class NetworkController
     bool InPhase(MatchCall _call) => _call switch
     {
         MatchCall.ServerErrorShutdownGame => CurrentLobbyState == LobbyState.CreatingSession,
-        MatchCall.LockLobby => CurrentLobbyState == LobbyState.WaitingInLobby && !lockedByThisPhone,
+        // The lock may overtake the answer to this phone's own join.
+        MatchCall.LockLobby => CurrentLobbyState is LobbyState.Searching or LobbyState.WaitingInLobby && !lockedByThisPhone,
         MatchCall.ConfirmStart => CurrentLobbyState == LobbyState.CreatingSession && lockedByThisPhone && !confirmAsked,
         MatchCall.LobbyFilledStartGame => CurrentLobbyState == LobbyState.CreatingSession && !lockedByThisPhone,
         MatchCall.BroadcastDisplayDeckPreview => CurrentLobbyState is LobbyState.PreparingSession or LobbyState.GameReady

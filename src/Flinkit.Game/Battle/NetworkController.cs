@@ -77,7 +77,7 @@ public sealed partial class NetworkController : Component
             AppVersion.ForServer(Application.Version), GameConstants.IsAndroid ? "android" : "ios");
         currentRunner = runner;
         isFriendlyMatch = !string.IsNullOrEmpty(_friendCode);
-        // Registered from the start, so a link lost while waiting alone is heard too.
+        // Registered from the start too, so a link lost while waiting alone is heard.
         runner.AddCallbacks(networkCallbacks);
         runner.MatchCallReceived += (sender, call, payload) => OnMatchCall(sender, call, payload);
         runner.ObjectSpawned += OnObjectSpawned;
@@ -116,6 +116,8 @@ public sealed partial class NetworkController : Component
                 return;
         }
 
+        // The other peer's lock may have come before this answer: the handshake has begun, and the wait is over.
+        if (CurrentLobbyState != LobbyState.Searching) return;
         CurrentLobbyState = LobbyState.WaitingInLobby;
         // Who locks is settled by the order of joining; a join heard since does not make the first peer lock too.
         if (_runner.PlayerCountOnJoining > RoomSize)

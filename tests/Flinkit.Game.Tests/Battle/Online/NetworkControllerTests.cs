@@ -263,6 +263,20 @@ public class NetworkControllerTests
     }
 
     [Fact]
+    public void A_phantom_the_other_phone_flicked_leaves_its_state_here_as_it_did_there()
+    {
+        using var scene = OnlineBoard(sideToMove: 1);
+        var phantom = scene.SideOne[1];
+        phantom.abilities.TrySetNewStatusEffect(StatusEffect.PhantomState, 2, true);
+        Assert.False(phantom.circleCollider.enabled);
+
+        Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 1), PuckCall.SendShot, MatchMessages.Encode(new ShotMessage(0, -3_000_000, 5)));
+
+        Assert.Equal(StatusEffect.None, phantom.abilities.currentStatusEffect);
+        Assert.True(phantom.circleCollider.enabled);
+    }
+
+    [Fact]
     public void A_peer_silent_for_ten_seconds_after_its_clock_ran_out_is_given_up_on_and_the_computer_takes_its_side()
     {
         using var scene = OnlineBoard(sideToMove: 1);

@@ -67,10 +67,12 @@ public static class OnlineSoak
         return results;
     }
 
+    /// <summary>Every card, and the battles that open online play, so no answer of the server takes the player back to the computer.</summary>
     static void GrantEveryCard(ClientHarness harness, string playerId)
     {
         using var scope = harness.Server.Services.CreateScope();
         var db = scope.ServiceProvider.GetRequiredService<GameDb>();
+        db.Players.Single(p => p.Id == playerId).TotalBattles = 10;
         var owned = db.OwnedCards.Where(c => c.PlayerId == playerId).Select(c => c.CardId).ToHashSet();
         foreach (var card in Enum.GetValues<CardIds>().Where(c => !owned.Contains((int)c)))
             db.OwnedCards.Add(new OwnedCard { PlayerId = playerId, CardId = (int)card, Level = 1, CardCount = 0, TutorialCompleted = true });

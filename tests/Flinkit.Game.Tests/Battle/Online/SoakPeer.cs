@@ -10,6 +10,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
@@ -43,13 +44,18 @@ public static class SoakPeer
         var driver = new UIDriver();
         Preferences.Open(Path.Combine(folder, Preferences.FileName));
         ClientHarness.SignInGuestWithStarterDeck(endpoint);
-        // The soak's decks range over every card: the test makes this player own them all before the hub loads.
+        // The soak's decks range over every card: the test makes this player own them all, with the battles
+        // that open online play, before the hub loads.
         signal("owns-every-card:" + ServerData.UserId);
+        // Such a player met today's daily game long ago.
+        TempData.shouldForceDailyGameMenu = false;
         SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
         var refreshedBefore = ServerData.LastMainMenuMeRefresh;
         SceneManager.LoadScene(SceneIndex.Main);
         ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true && ServerData.LastMainMenuMeRefresh != refreshedBefore, 60);
         var menus = MenuManager.Instance!;
+        // A seasoned player answered the notification question long ago; it would stand over the friend lobby.
+        NotificationPreferencesData.GetGroupDataForId(NotificationGroup.General).SetPreferences(NotificationPref.DoNotNotify);
 
         try
         {
@@ -73,8 +79,6 @@ public static class SoakPeer
             bool saved = false;
             ServerProfile.SetDeck(deck, SaveData.SelectedDeckIndex, ok => saved = ok);
             ClientHarness.RunFramesUntil(() => saved, 30);
-            ServerData.BattlesCompleted = 10;
-            TempData.shouldForceDailyGameMenu = false;
             TempData.canUseTraps = true;
             if (!ready.SignalAndWait(TimeSpan.FromSeconds(120))) throw new TimeoutException("the other peer never came back to the hub");
             int disputesBefore = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal));
