@@ -1,25 +1,26 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using Flinkit.Server;
 using Flinkit.Server.Realtime;
 
 namespace Flinkit.Bench;
 
 /// <summary>
-/// The match hub beside a bare SignalR relay of the same messages, in one run on loopback. (a) Stress: 100, 500
-/// and 1,000 matches each relay the turn (shot taken, shot, switch) back to back, every side answering the
-/// other's switch at once; messages/s, p50 and p99 relay time and the ratios to the bare hub. The hub keeps its
+/// The match hub beside a bare SignalR relay of the same messages, both served by one server process of their
+/// own on loopback, with the clients in this one. (a) Stress: 100, 500 and 1,000 matches each relay the turn
+/// (shot taken, shot, switch) back to back, every side answering the other's switch at once; messages/s, p50 and
+/// p99 relay time, the server process's processor time per message and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its
 /// phase and side checks and counts every message against its allowance, raised here above what back-to-back
 /// relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side
-/// taking its turn every 2 s in alternation: connections served and p99 relay time.
+/// taking its turn every 2 s in alternation: connections served and p99 relay time, then the bare hub under the same load. `-- hub stress [SIZES]` or
+/// `-- hub paced` runs one of them.
 /// </summary>
 public static class HubBenchmark
 {
     static readonly int[] StressSizes = [100, 500, 1000];
     const int PacedMatches = 5000;
-    static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
-    static readonly TimeSpan Measured = TimeSpan.FromSeconds(10);
+    static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan Measured = TimeSpan.FromSeconds(6);
     static readonly TimeSpan PacedMeasured = TimeSpan.FromSeconds(20);
     static readonly TimeSpan PacedTurn = TimeSpan.FromSeconds(2);
 
@@ -27,53 +28,62 @@ public static class HubBenchmark
 
     static async Task RunAsync()
     {
-        var descriptors = DescriptorLimit.RaiseTo(65536);
-        Console.WriteLine($"open descriptor limit of this process: {descriptors}");
+        Console.WriteLine($"open descriptor limit of the clients' process: {DescriptorLimit.RaiseTo(65536)}");
+        var rest = Environment.GetCommandLineArgs().SkipWhile(a => a != "hub").Skip(1).ToArray();
+        var only = rest.FirstOrDefault();
+        var sizes = rest.Skip(1).Select(int.Parse).ToArray();
+        if (only is null or "stress") await StressAsync(sizes.Length > 0 ? sizes : StressSizes);
+        if (only is null or "paced") await PacedAsync();
+    }
 
-        var stressSettings = new Dictionary<string, string?>
+    /// <summary>
+    /// Each size three times on each hub, alternating bare, match, match, bare, bare, match, so that the load of
+    /// a shared machine falls on both alike; each hub's best figures count.
+    /// </summary>
+    static async Task StressAsync(int[] sizes)
+    {
+        await using var servers = await HubServerProcess.StartAsync(allowance: 1_000_000);
+        var players = await GuestsAsync(servers.Game, sizes.Max() * 2);
+        Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
+        foreach (var size in sizes)
         {
-            ["Flinkit:Realtime:BurstMessages"] = "1000000",
-            ["Flinkit:Realtime:SustainedMessagesPerSecond"] = "1000000",
-        };
-        await using (var server = await StartServerAsync(stressSettings))
-        {
-            var players = await GuestsAsync(server, StressSizes.Max() * 2);
-            var (bareApp, bareAddress) = await BareRelayHub.StartAsync(TimeSpan.FromSeconds(new RealtimeSettings().KeepAliveSeconds));
-            Console.WriteLine("(a) stress, back to back          msg/s     p50 ms   p99 ms");
-            foreach (var size in StressSizes)
-            {
-                var bare = await RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
-                    (run, i) => BareMatch(run, bareAddress, players, i), null);
-                var hub = await RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured,
-                    (run, i) => HubMatch(run, server.Address, players, i), $"stress{size}-");
-                Print($"{size,5} matches  bare hub", bare);
-                Print($"{size,5} matches  match hub", hub);
-                Console.WriteLine($"{size,5} matches  ratio hub/bare: throughput {hub.PerSecond / bare.PerSecond:F3}, p50 {hub.P50 / bare.P50:F2}x, p99 {hub.P99 / bare.P99:F2}x");
-            }
-            await bareApp.StopAsync();
-            await bareApp.DisposeAsync();
-        }
-
-        await using (var server = await StartServerAsync(new Dictionary<string, string?>()))
-        {
-            var players = await GuestsAsync(server, PacedMatches * 2);
-            var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured,
-                (run, i) => HubMatch(run, server.Address, players, i), "paced-");
-            Console.WriteLine($"(b) play-paced: {paced.Connected} of {PacedMatches * 2} connections served, {paced.Complete} of {PacedMatches} matches got every turn");
-            Print($"{PacedMatches} matches  match hub", paced);
+            var round = 0;
+            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, servers,
+                (run, i) => BareMatch(run, servers.Bare, players, i), null);
+            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, servers,
+                (run, i) => HubMatch(run, servers.Game, players, i), $"stress{size}-{round++}-");
+            var bare = new List<Result> { await Bare() };
+            var hub = new List<Result> { await Hub(), await Hub() };
+            bare.Add(await Bare());
+            bare.Add(await Bare());
+            hub.Add(await Hub());
+            var (bareBest, hubBest) = (Best(bare), Best(hub));
+            Print($"{size,5} matches  bare hub", bareBest);
+            Print($"{size,5} matches  match hub", hubBest);
+            Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubBest.PerSecond / bareBest.PerSecond:F3}, p50 {hubBest.P50 / bareBest.P50:F2}x, p99 {hubBest.P99 / bareBest.P99:F2}x, server time per message {hubBest.ServerMicroseconds / bareBest.ServerMicroseconds:F2}x");
         }
     }
 
-    static Task<GameServerHost> StartServerAsync(Dictionary<string, string?> settings)
+    static async Task PacedAsync()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "flinkit-hub-bench-" + Guid.NewGuid().ToString("N"));
-        settings["Logging:LogLevel:Default"] = "Warning";
-        return GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings);
+        await using var servers = await HubServerProcess.StartAsync(allowance: null);
+        var players = await GuestsAsync(servers.Game, PacedMatches * 2);
+        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, servers,
+            (run, i) => HubMatch(run, servers.Game, players, i), "paced-");
+        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, servers,
+            (run, i) => BareMatch(run, servers.Bare, players, i), null);
+        Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {paced.Connected} of {PacedMatches * 2} connections served, {paced.Complete} of {PacedMatches} matches got every turn");
+        Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg");
+        Print($"{PacedMatches} matches  match hub", paced);
+        Print($"{PacedMatches} matches  bare hub", bare);
     }
 
-    static async Task<(string Id, string Token)[]> GuestsAsync(GameServerHost server, int count)
+    static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
+        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds));
+
+    static async Task<(string Id, string Token)[]> GuestsAsync(Uri server, int count)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 32 }) { BaseAddress = server.Address };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 32 }) { BaseAddress = server };
         var players = new (string Id, string Token)[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {
@@ -104,7 +114,7 @@ public static class HubBenchmark
     }
 
     /// <param name="roomPrefix">The match hub's rooms, one per match; null for the bare hub's pairs.</param>
-    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured,
+    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured, HubServerProcess servers,
         Func<RelayRun, int, Task<RelayMatch>> make, string? roomPrefix)
     {
         var matches = new RelayMatch?[count];
@@ -128,11 +138,13 @@ public static class HubBenchmark
             ? live.Select(m => m.TurnAsync(0)).ToArray()
             : live.Select((m, i) => PacedAsync(m, run, PacedTurn * (i / (double)live.Length))).ToArray();
         await Task.Delay(warmUp);
+        var processorBefore = servers.ProcessorTime;
         run.Measure(true);
         var clock = Stopwatch.StartNew();
         await Task.Delay(measured);
         run.Measure(false);
         var seconds = clock.Elapsed.TotalSeconds;
+        var processor = servers.ProcessorTime - processorBefore;
         run.Stop();
         await Task.WhenAll(turns);
         await Task.Delay(500);
@@ -140,7 +152,8 @@ public static class HubBenchmark
         var all = live.SelectMany(m => m.Latencies).Order().ToArray();
         var expected = (int)(measured / PacedTurn) * 3 - 6;
         var result = new Result(live.Length * 2, live.Count(m => m.Received >= expected), all.Length / seconds,
-            all.Length > 0 ? all[all.Length / 2] : double.NaN, all.Length > 0 ? all[(int)(all.Length * 0.99)] : double.NaN);
+            all.Length > 0 ? all[all.Length / 2] : double.NaN, all.Length > 0 ? all[(int)(all.Length * 0.99)] : double.NaN,
+            processor.TotalMicroseconds / Math.Max(1, all.Length));
         await Parallel.ForEachAsync(live, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.StopAsync());
         if (run.Failure is { } failure) Console.WriteLine($"    first failure: {failure.GetType().Name}: {failure.Message}");
         return result;
@@ -162,7 +175,8 @@ public static class HubBenchmark
     }
 
     static void Print(string name, Result result) =>
-        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}");
+        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}");
 
-    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99);
+    /// <param name="ServerMicroseconds">The server process's processor time per relayed message, which a busy machine hardly changes.</param>
+    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99, double ServerMicroseconds);
 }

@@ -11,6 +11,8 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["server"] = _ => ServerBenchmark.Run(),
     ["hub"] = _ => HubBenchmark.Run(),
     ["online-soak"] = OnlineSoakBenchmark.Run,
+    // The hub benchmark starts its servers in a process of their own under this name.
+    [HubServerProcess.Entry] = _ => HubServerProcess.Serve(),
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

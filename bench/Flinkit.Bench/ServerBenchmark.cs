@@ -40,7 +40,12 @@ public static class ServerBenchmark
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-bench-" + Guid.NewGuid().ToString("N"));
         await using var database = postgres == null ? null : await BenchDatabase.CreateAsync(postgres);
-        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        var settings = new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Default"] = "Warning",
+            // Every benchmark player is made from loopback.
+            ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "1000000",
+        };
         if (database != null) settings["Flinkit:PostgresConnection"] = database.ConnectionString;
         await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };

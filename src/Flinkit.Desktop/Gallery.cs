@@ -4,6 +4,7 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Platform;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -19,11 +20,14 @@ sealed class Gallery(string folder)
     /// <summary>Frames a screen is given to arrive, load what it asks the server for and settle, before its picture.</summary>
     const int SettleFrames = 50;
     const int BattleFrames = 240;
+    /// <summary>How long a screen's preparation may take before the screen is shown as it is.</summary>
+    const int PrepareFrames = 600;
 
     readonly List<string> saved = new();
     int next = -1;
     int wait;
     bool battleStarted;
+    int preparing;
 
     /// <summary>Called after each frame's drawing, before it is shown; false when a picture could not be written.</summary>
     public bool AfterFrame()
@@ -31,11 +35,16 @@ sealed class Gallery(string folder)
         if (SceneManager.ActiveScene.Index == SceneIndex.Main && next < 0)
         {
             if (MenuManager.Instance?.mainMenu is not { } hub || !hub.IsMenuShowing()) return true;
-            MidGame();
             Open(0);
             return true;
         }
-        if (next < 0 || --wait > 0) return true;
+        if (next < 0) return true;
+        if (preparing > 0)
+        {
+            if (--preparing == 0 || GalleryScreens.All[next].Ready?.Invoke() != false) Show(next);
+            return true;
+        }
+        if (--wait > 0) return true;
 
         if (battleStarted)
         {
@@ -49,24 +58,49 @@ sealed class Gallery(string folder)
         return true;
     }
 
-    /// <summary>A player some weeks in: a good few battles, gyms and trophies, coins and gems to spend.</summary>
+    /// <summary>
+    /// A player some weeks in: a good few battles, gyms and trophies, coins and gems to spend. Given again before each
+    /// screen, as the server's answers to the screens' requests bring the new player's own values back.
+    /// </summary>
     static void MidGame()
     {
         ServerData.BattlesCompleted = 42;
         ServerData.ScenarioGymProgress = 6;
         ServerData.UserRank = 7;
         ServerData.UserRankTrophies = 1240;
-        // Its trophy-road rewards are claimed, so the hub shows itself rather than a rank-up.
-        ServerData.internalUserRankLevelOfRewardsClaimed = ServerData.UserRankLevelOfRewardsReached;
+        // Its trophy-road rewards are claimed, today's daily game and the starter offer seen, so the hub shows itself.
+        ServerData.internalUserRankLevelOfRewardsClaimed = ServerData.UserRankTrophies;
+        TempData.shouldForceDailyGameMenu = false;
+        TempData.shouldShowIapOffer = false;
+        if (MenuManager.Instance is { } menus) menus.mainMenu.shouldShowStarterPackOffer = false;
+        // It answered the notification questions long ago.
+        foreach (var group in Enum.GetValues<NotificationGroup>())
+            foreach (var id in NotificationPreferencesData.GetGroupDataForId(group).popupAutoSettableIds)
+                if (NotificationPreferencesData.GetDataForId(id).Status == NotificationPref.NotAsked)
+                    NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.DoNotNotify);
         SaveData.Coins = 4350;
         SaveData.Gems = 275;
+        SaveData.OnboardingSeenCards = true;
     }
 
     void Open(int index)
     {
         next = index;
+        if (GalleryScreens.All[index].Prepare is not { } prepare)
+        {
+            Show(index);
+            return;
+        }
+        preparing = PrepareFrames;
+        prepare(MenuManager.Instance!);
+    }
+
+    void Show(int index)
+    {
+        preparing = 0;
         wait = SettleFrames;
         var menus = MenuManager.Instance!;
+        MidGame();
         menus.ClearToMainMenu();
         GalleryScreens.All[index].Open(menus);
     }
@@ -76,6 +110,7 @@ sealed class Gallery(string folder)
         battleStarted = true;
         wait = BattleFrames;
         var menus = MenuManager.Instance!;
+        MidGame();
         menus.ClearToMainMenu();
         menus.mainMenu.PracticeOnClick();
     }

@@ -101,8 +101,15 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         RequireSafeAddress(url, serverSettings);
 
         builder.WebHost.UseUrls(url);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024);
+        var realtime = builder.Configuration.GetSection("Flinkit:Realtime").Get<RealtimeSettings>() ?? new RealtimeSettings();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = 4 * 1024 * 1024;
+            // Past its descriptors a process fails everywhere at once; a connection past this budget is closed at once instead.
+            kestrel.Limits.MaxConcurrentConnections = HubCapacity.ConnectionBudget(realtime);
+        });
         AddServices(builder.Services, serverSettings);
+        ClientAddresses.Add(builder.Services, serverSettings);
         BattleServices.Add(builder.Services, builder.Configuration);
         HacksServices.Add(builder.Services, builder.Configuration, builder.Environment);
         ProfileUpdateServices.Add(builder.Services, builder.Configuration);
@@ -119,6 +126,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        ClientAddresses.Use(app, serverSettings);
         AccountEndpoints.Map(app);
         ProfileEndpoints.Map(app);
         DataEndpoints.Map(app);
@@ -165,6 +173,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddScoped<ProfileService>();
         services.AddScoped<AdminCommands>();
         services.AddScoped<ReportCommands>();
+        services.AddScoped<RefusedWinCommands>();
     }
 
     /// <summary>Plain HTTP carries session tokens in the clear, so it is for loopback only unless allowed outright.</summary>

@@ -24,6 +24,7 @@ public sealed class DesktopOptionsTests
         Assert.True(Parse("--shot-tests").ShotTests);
         Assert.True(Parse("--onboarding").Onboarding);
         Assert.Equal("https://flinkit.app/link.html?ref=teaminvite~AB~1i0i0", Parse("--open-link", "https://flinkit.app/link.html?ref=teaminvite~AB~1i0i0").OpenLink);
+        Assert.Equal(Path.GetFullPath("pictures"), Parse("--gallery", "pictures").GalleryFolder);
     }
 
     [Fact]
@@ -94,6 +95,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window", "--screenshot", "a.png", "--frames", "2", "--headless")]
+    [InlineData("--gallery needs a value", "--gallery")]
+    [InlineData("--gallery needs a folder", "--gallery", " ")]
+    [InlineData("--gallery needs a window", "--gallery", "pictures", "--headless")]
     public void MistakesAreRefusedWithTheReason(string reason, params string[] args)
     {
         var result = DesktopOptions.Parse(args);

@@ -16,6 +16,10 @@ public static class BoardPalette
     public static readonly Colour WallEdge = Colour.FromBytes(150, 116, 82);
     public static readonly Colour RingBack = new(0f, 0f, 0f, 0.55f);
     public static readonly Colour Indicator = Colour.FromBytes(255, 221, 64);
+    public static readonly Colour PuckShadow = new(0f, 0f, 0f, 0.38f);
+
+    /// <summary>The rim of a puck: its side's colour in a darker shade.</summary>
+    public static Colour Rim(Colour _side) => new(_side.R * 0.55f, _side.G * 0.55f, _side.B * 0.55f, _side.A);
 
     static readonly Colour[] Arenas =
     [

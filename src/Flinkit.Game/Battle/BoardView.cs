@@ -40,6 +40,16 @@ public sealed class BoardView : Component
         graphics.FillRect(field, arena);
         for (int stripe = 0; stripe < 8; stripe += 2)
             graphics.FillRect(new Rect(field.X, field.Y + stripe * height / 8, width, height / 8), CreatureDarker(arena, 0.08f));
+        // The walls stand above the field: their shadow falls on its top and left edges, light catches the far ones.
+        float shade = 0.22f * ppu;
+        for (int step = 0; step < 3; step++)
+        {
+            float depth = shade * (step + 1) / 3f;
+            var shadow = BoardPalette.PuckShadow.WithAlpha(0.12f);
+            graphics.FillRect(new Rect(field.X, field.Y, width, depth), shadow);
+            graphics.FillRect(new Rect(field.X, field.Y, depth, height), shadow);
+        }
+        graphics.FillRect(new Rect(field.X, field.Bottom - 0.05f * ppu, width, 0.05f * ppu), Colour.White.WithAlpha(0.12f));
         graphics.DrawLine(new Vector2(field.X, centre.Y), new Vector2(field.Right, centre.Y), 0.05f * ppu, Colour.White.WithAlpha(0.6f));
         graphics.DrawCircleOutline(centre, 0.9f * ppu, 0.05f * ppu, Colour.White.WithAlpha(0.6f));
     }

@@ -35,7 +35,11 @@ public sealed class PuckView : Component
             graphics.FillCircle(centre, radius * 1.35f, BoardPalette.Indicator.WithAlpha(0.55f * alpha));
 
         var side = puck.useBluePuckMesh ? BoardPalette.LocalSide : BoardPalette.OtherSide;
-        graphics.FillCircle(centre, radius, side.WithAlpha(alpha));
+        // A soft shadow on the board and a darker rim give the puck its thickness.
+        graphics.FillCircle(centre + new Vector2(radius * 0.12f, radius * 0.24f), radius * 1.05f, BoardPalette.PuckShadow.WithAlpha(BoardPalette.PuckShadow.A * alpha));
+        graphics.FillCircle(centre, radius, BoardPalette.Rim(side).WithAlpha(alpha));
+        graphics.FillCircle(centre, radius * 0.88f, side.WithAlpha(alpha));
+        graphics.FillCircle(centre + new Vector2(0f, -radius * 0.05f), radius * 0.74f, BoardPalette.PuckShadow.WithAlpha(BoardPalette.PuckShadow.A * alpha));
         graphics.FillCircle(centre, radius * 0.72f, BoardPalette.ForType(puck.type).WithAlpha(alpha));
         var art = new Rect(centre.X - radius * 0.75f, centre.Y - radius * 0.75f, radius * 1.5f, radius * 1.5f);
         BoardPalette.Creature(puck.characterIcon).Draw(graphics, art, Colour.White.WithAlpha(alpha));

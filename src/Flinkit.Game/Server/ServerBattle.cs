@@ -36,6 +36,22 @@ public sealed class ServerBattle : Component
 
     public static void StartAiBattle(Action<bool, string>? _onComplete) => StartBattle(NewAiPlayerId(), false, _onComplete);
 
+    /// <summary>
+    /// A gym or story battle kept by the server, which counts the gym or trainer only after seeing it won; the
+    /// board is the scenario's own, so the reply's computer deck is not fielded and the board need not wait.
+    /// </summary>
+    public static void StartScriptedBattle(string _purpose, Action<bool, string>? _onComplete)
+    {
+        LogBattleEvent("Started");
+        Instance.StartRoutine(Instance.IStartBattle(NewAiPlayerId(), false, _onComplete, _purpose));
+    }
+
+    /// <summary>What the server calls a battle for gym step <paramref name="_gym"/> (counted from 1, as the gym request sends it).</summary>
+    public static string GymPurpose(int _gym) => string.Create(CultureInfo.InvariantCulture, $"gym:{_gym}");
+
+    public static string StoryPurpose(int _eventId, int _chapterIndex, int _trainerIndex) =>
+        string.Create(CultureInfo.InvariantCulture, $"story:{_eventId}:{_chapterIndex}:{_trainerIndex}");
+
     public static void ConfirmBattleStart(string _otherPlayerId, int _battleId, Action<bool, string>? _onComplete)
     {
         LogBattleEvent("Started");
@@ -71,11 +87,13 @@ public sealed class ServerBattle : Component
         return id;
     }
 
-    IEnumerator IStartBattle(string _otherPlayerId, bool _friendlyMatch, Action<bool, string>? _onComplete)
+    IEnumerator IStartBattle(string _otherPlayerId, bool _friendlyMatch, Action<bool, string>? _onComplete, string? _purpose = null)
     {
-        var body = WithDeck(new ServerUploadBuilder().AddSessionNode()
+        var builder = new ServerUploadBuilder().AddSessionNode()
             .Add("player", _otherPlayerId, true)
-            .Add("friendly", _friendlyMatch, true));
+            .Add("friendly", _friendlyMatch, true);
+        if (_purpose != null) builder.Add("purpose", _purpose, true);
+        var body = WithDeck(builder);
         using var request = ServerUtility.GetRequest("/battle/start", body);
         yield return request.Send();
         if (ServerUtility.DidRequestTimeout(request))
@@ -85,7 +103,7 @@ public sealed class ServerBattle : Component
         }
         if (ServerUtility.HasNoErrors("ServerBattle::StartBattle", request, out var root, out var message, out var code))
         {
-            ApplyStart(root);
+            ApplyStart(root, _fieldsOpponent: _purpose == null);
             _onComplete?.Invoke(true, "");
             yield break;
         }
@@ -98,7 +116,7 @@ public sealed class ServerBattle : Component
         var ended = false;
         EndBattle(BattleOutcomes.Abandon, 0, 0, (_, _, _, _) => ended = true);
         while (!ended) yield return null;
-        StartRoutine(IStartBattle(_otherPlayerId, _friendlyMatch, _onComplete));
+        StartRoutine(IStartBattle(_otherPlayerId, _friendlyMatch, _onComplete, _purpose));
     }
 
     IEnumerator IConfirmBattleStart(string _otherPlayerId, int _battleId, Action<bool, string>? _onComplete)
@@ -260,7 +278,8 @@ public sealed class ServerBattle : Component
         if (ServerUtility.HasNoErrors("ServerBattle::SendPhysicsDispute", request, out var root)) ServerUtility.UpdateUserData(root, true);
     }
 
-    static void ApplyStart(JsonNode _root)
+    /// <param name="_fieldsOpponent">false for a scripted battle, whose board already holds the scenario's opponent</param>
+    static void ApplyStart(JsonNode _root, bool _fieldsOpponent = true)
     {
         ServerUtility.UpdateUserData(_root, true);
         var data = _root["data"];
@@ -276,6 +295,7 @@ public sealed class ServerBattle : Component
         info.SetPlayerInfo(FullPlayer(battle["player1"]), FullPlayer(battle["player2"]));
         info.opponentInfo.deck = data["opponent"].Children.Select(c => new DeckInfo { cardId = (CardIds)c["id"].AsInt, level = c["level"].AsInt }).ToArray();
         currentBattleInfo = info;
+        if (!_fieldsOpponent) return;
         // A reply short of five opponent cards leaves the missing slots empty rather than failing the start.
         for (var i = 0; i < TempData.opponentDeck.Length; i++)
             TempData.opponentDeck[i] = i < info.opponentInfo.deck.Length ? new DeckInfo(info.opponentInfo.deck[i]) : null;

@@ -39,14 +39,15 @@ public sealed partial class ServerEvents
         }, () => _onComplete?.Invoke(false, null, null)));
     }
 
-    public static void EventStoryCaptureMonster(int _monsterIndex, int _chapterIndex, EventInfo _eventInfo, Action<bool>? _onComplete)
+    /// <summary>An accepted capture pays the creature's card; the rewards are the server's, as it granted them.</summary>
+    public static void EventStoryCaptureMonster(int _monsterIndex, int _chapterIndex, EventInfo _eventInfo, Action<bool, RewardInfo[]?, CardPackRewardInfo[]?>? _onComplete)
     {
         var body = EventBody(_eventInfo.eventId).Add("monster", _monsterIndex, true).Add("chapter", _chapterIndex, true).Build();
         Instance.StartRoutine(Instance.IRun("/events/story/captureMonster", "ServerEvents::EventStoryCaptureMonster", body, data =>
         {
             _eventInfo.entry = new EventInfoEntryStory(data["entry"]);
-            _onComplete?.Invoke(true);
-        }, () => _onComplete?.Invoke(false)));
+            CallBackWithRewards(data["rewards"], _onComplete);
+        }, () => _onComplete?.Invoke(false, null, null)));
     }
 
     /// <summary>The entry is left as it was: the chapter end screen has already marked the chapter completed.</summary>

@@ -19,6 +19,7 @@ public sealed class BattleEnding(
     BattleRewards rewards,
     BattleProgress progress,
     BattleSettings settings,
+    WinChecks checks,
     TimeProvider clock,
     ILogger<BattleEnding> logger)
 {
@@ -105,6 +106,10 @@ public sealed class BattleEnding(
         }
 
         var now = Now;
+        // A computer result too soon after the start pays nothing; a scripted battle pays through its gym or trainer.
+        var paying = settled == BattleOutcome.Win || (settled == BattleOutcome.Loss && battle.Purpose == null);
+        if (battle.IsAi && paying && await checks.RefusedAsync(player, battle, settled, now)) return (settled, []);
+        if (battle.Purpose != null) return (settled, []);
         var orders = await rewards.ForAsync(player, settled, battle.Friendly, await OpponentRatingAsync(battle, first), now);
         var granted = await grants.GrantAsync(player, LedgerSource(battle.Id, player.Id), orders);
         if (granted != null && !battle.Friendly) await progress.AddAsync(player, settled, pucks, damage, now);

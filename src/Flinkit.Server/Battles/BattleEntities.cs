@@ -16,6 +16,8 @@ public sealed class Battle
     public string Player1Deck { get; set; } = "[]";
     public string Player2Deck { get; set; } = "[]";
     public string? AiProfile { get; set; }
+    /// <summary>A scripted battle's purpose (<see cref="BattlePurposes"/>); null for a battle that pays as a battle.</summary>
+    public string? Purpose { get; set; }
     public long CreatedAt { get; set; }
     public long? StartedAt { get; set; }
     public long? FinishedAt { get; set; }
@@ -29,6 +31,21 @@ public sealed class Battle
     public int Player2Damage { get; set; }
 
     public bool IsAi => AiProfile != null;
+}
+
+/// <summary>A reported computer win that paid nothing: too soon after its start, or over the hourly limit.</summary>
+public sealed class RefusedWin
+{
+    public const string TooFast = "too-fast";
+    public const string HourlyLimit = "hourly-limit";
+
+    public int Id { get; set; }
+    public int BattleId { get; set; }
+    public string PlayerId { get; set; } = "";
+    public string Reason { get; set; } = "";
+    /// <summary>How long the battle had run when the win was reported.</summary>
+    public long Seconds { get; set; }
+    public long At { get; set; }
 }
 
 /// <summary>A player's report that the two phones' physics drifted apart.</summary>

@@ -14,11 +14,19 @@ public static class BattleModel
             e.Ignore(b => b.IsAi);
             e.HasIndex(b => new { b.Player1Id, b.Status });
             e.HasIndex(b => new { b.Player2Id, b.Status });
+            e.HasIndex(b => new { b.Player1Id, b.Purpose });
+        });
+        model.Entity<RefusedWin>(e =>
+        {
+            e.ToTable("refused_wins");
+            e.HasKey(r => r.Id);
+            e.HasIndex(r => r.BattleId).IsUnique();
         });
         model.Entity<BattleDispute>(e =>
         {
             e.ToTable("battle_disputes");
             e.HasKey(d => d.Id);
+            e.HasIndex(d => new { d.BattleId, d.PlayerId }).IsUnique();
         });
         model.Entity<BattleTotals>(e =>
         {

@@ -20,10 +20,11 @@ public sealed class BattleService(
     PlayerWrites writes,
     AccountService accounts,
     BattleEnding ending,
+    WinChecks checks,
     AiOpponents ai,
     EventItems eventItems,
     BalancingData balancing,
-    MatchRooms rooms,
+    IRoomRegistry rooms,
     TimeProvider clock)
 {
     public const int HistoryLength = 10;
@@ -35,10 +36,12 @@ public sealed class BattleService(
         (b.Status == BattleStatus.Pending || b.Status == BattleStatus.InProgress)
         && ((b.Player1Id == playerId && b.Player1Report == null) || (b.Player2Id == playerId && b.Player2Report == null));
 
-    public Task<JsonObject> StartAsync(Player caller, string opponentId, int deckPos, int[] cards) =>
+    /// <param name="purpose">a gym or story trainer the computer battle is played for (<see cref="BattlePurposes"/>), or null</param>
+    public Task<JsonObject> StartAsync(Player caller, string opponentId, int deckPos, int[] cards, string? purpose = null) =>
         writes.RunAsync(caller.Id, async player =>
         {
             BattleDecks.RequireSlot(deckPos);
+            if (purpose != null && (!ai.IsAiId(opponentId) || !BattlePurposes.IsValid(purpose))) throw new GameError(ErrorCodes.BadData);
             // The open battle refused here is the one the status reports, so the client can abandon it and retry.
             if (await db.Battles.AnyAsync(OpenFor(player.Id))) throw new GameError(ErrorCodes.BattleUnderway);
             var deck = await BattleDecks.OwnedAsync(db, player.Id, cards);
@@ -53,6 +56,7 @@ public sealed class BattleService(
                 battle.AiProfile = profile.ToJsonString();
                 battle.Status = BattleStatus.InProgress;
                 battle.StartedAt = now;
+                battle.Purpose = purpose;
                 opponentNode = profile;
             }
             else
@@ -60,7 +64,7 @@ public sealed class BattleService(
                 var opponent = await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == opponentId && p.DeletedAt == null);
                 // A battle against a player is started only with the player the match service put in the caller's room,
                 // and that room, not the client's word, says whether it is friendly.
-                var room = opponent != null && opponent.Id != player.Id ? rooms.SharedRoom(player.Id, opponent.Id) : null;
+                var room = opponent != null && opponent.Id != player.Id ? await rooms.SharedRoomAsync(player.Id, opponent.Id) : null;
                 if (opponent == null || room == null) throw new GameError(ErrorCodes.NotFound);
                 opponentDeck = await BattleDecks.ActiveAsync(db, opponent);
                 battle.Status = BattleStatus.Pending;
@@ -105,7 +109,8 @@ public sealed class BattleService(
         writes.RunAsync(caller.Id, async player =>
         {
             var reply = await ending.EndAsync(player, battleId, outcome, pucks, damage);
-            await eventItems.CollectAsync(player, battleId, collected);
+            // Keys picked up in a battle whose result paid nothing count for nothing either.
+            if (!checks.RefusedNow(battleId)) await eventItems.CollectAsync(player, battleId, collected);
             return reply;
         });
 
@@ -128,7 +133,7 @@ public sealed class BattleService(
     public async Task<JsonObject> HistoryAsync(Player caller)
     {
         var battles = await db.Battles.AsNoTracking()
-            .Where(b => b.Status == BattleStatus.Finished && (b.Player1Id == caller.Id || b.Player2Id == caller.Id))
+            .Where(b => b.Status == BattleStatus.Finished && b.Purpose == null && (b.Player1Id == caller.Id || b.Player2Id == caller.Id))
             .OrderByDescending(b => b.FinishedAt).ThenByDescending(b => b.Id)
             .Take(HistoryLength).ToListAsync();
         var list = new JsonArray();
@@ -151,13 +156,14 @@ public sealed class BattleService(
         return new JsonObject { ["battles"] = list, ["user"] = await accounts.UserAsync(caller) };
     }
 
-    /// <summary>Keeps a participant's report that the phones drifted apart; nothing else changes.</summary>
+    /// <summary>Keeps a participant's report that the phones drifted apart, once per battle; nothing else changes.</summary>
     public Task<JsonObject> DisputeAsync(Player caller, int battleId) =>
         writes.RunAsync(caller.Id, async player =>
         {
             var battle = await db.Battles.AsNoTracking().FirstOrDefaultAsync(b => b.Id == battleId);
             if (battle == null || (battle.Player1Id != player.Id && battle.Player2Id != player.Id)) throw new GameError(ErrorCodes.NotFound);
-            db.BattleDisputes.Add(new BattleDispute { BattleId = battleId, PlayerId = player.Id, At = Now });
+            if (!await db.BattleDisputes.AnyAsync(d => d.BattleId == battleId && d.PlayerId == player.Id))
+                db.BattleDisputes.Add(new BattleDispute { BattleId = battleId, PlayerId = player.Id, At = Now });
             return new JsonObject { ["user"] = await accounts.UserAsync(player) };
         });
 
@@ -165,7 +171,7 @@ public sealed class BattleService(
     {
         ["battle"] = new JsonObject { ["id"] = battle.Id, ["status"] = battle.Status, ["player1"] = one, ["player2"] = two },
         ["opponent"] = BattleDecks.Node(opponentDeck),
-        ["eventItems"] = battle.Friendly ? new JsonArray() : await eventItems.OfferAsync(player, battle.Id),
+        ["eventItems"] = battle.Friendly || battle.Purpose != null ? new JsonArray() : await eventItems.OfferAsync(player, battle.Id),
         ["user"] = await accounts.UserAsync(player),
     };
 

@@ -11,6 +11,7 @@ public static class BattleServices
         services.AddSingleton<AiOpponents>();
         services.AddScoped<BattleRewards>();
         services.AddScoped<BattleProgress>();
+        services.AddScoped<WinChecks>();
         services.AddScoped<BattleEnding>();
         services.AddScoped<BattleService>();
         services.AddScoped<BattleSweeper>();

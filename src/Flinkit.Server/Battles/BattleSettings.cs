@@ -11,6 +11,15 @@ public sealed class BattleSettings
     public int SilentSideMinutes { get; set; } = 30;
     public int SweepSeconds { get; set; } = 15;
 
+    /// <summary>
+    /// A computer battle won or lost sooner than this after its start pays nothing: over 60 scripted computer
+    /// battles none ended before 276 s and none reached its fifth turn before 31 s.
+    /// </summary>
+    public int AiResultMinSeconds { get; set; } = 20;
+    /// <summary>The same floor for a gym or story battle, which may field fewer pucks: a shot and the end's wait.</summary>
+    public int ScriptedResultMinSeconds { get; set; } = 6;
+    public int RewardedAiWinsPerHour { get; set; } = 20;
+
     public int WinTrophies { get; set; } = 30;
     public int WinTrophiesMin { get; set; } = 20;
     public int WinTrophiesMax { get; set; } = 40;
@@ -30,9 +39,6 @@ public sealed class BattleSettings
     public int ParticipationPacksPerDay { get; set; } = 3;
 
     public int ScenarioFirstClearCoins { get; set; } = 50;
-    /// <summary>Scenario ids the server accepts; first clears pay once per id, so the range bounds what can be earned.</summary>
-    public int ScenarioIdMin { get; set; } = -1;
-    public int ScenarioIdMax { get; set; } = 99;
 
     public string[] AiNames { get; set; } = [];
     public static readonly string[] ShippedAiNames =

@@ -4,7 +4,7 @@ namespace Flinkit.Server.Content;
 
 /// <summary>
 /// What the server must know of the client's authored content: card rarities, emoji ids, the
-/// challenge scenario pool, the starter packs' fixed cards and the story chapters' worlds. Loaded once at start and checked against the client's tables in a test.
+/// challenge scenario pool, the scenarios whose steps it records, the starter packs' fixed cards and the story chapters' worlds. Loaded once at start and checked against the client's tables in a test.
 /// </summary>
 public sealed class GameContent
 {
@@ -12,17 +12,20 @@ public sealed class GameContent
     public IReadOnlyDictionary<int, int> CardRarity { get; }
     public IReadOnlyList<int> EmojiIds { get; }
     public IReadOnlyList<int> ChallengeIds { get; }
+    /// <summary>The scenarios the client reports attempts and results of; only these pay a first clear.</summary>
+    public IReadOnlySet<int> ScenarioIds { get; }
     public IReadOnlyList<StoryChapterContent> StoryChapters { get; }
 
     /// <summary>The packs the onboarding offers show their cards before the choice, so they open to exactly those.</summary>
     public IReadOnlyDictionary<int, IReadOnlyList<(int Card, int Copies)>> StarterPackCards { get; }
 
-    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges, StoryChapterContent[] storyChapters,
+    GameContent(Dictionary<int, int> rarity, int[] emojis, int[] challenges, HashSet<int> scenarios, StoryChapterContent[] storyChapters,
         Dictionary<int, IReadOnlyList<(int Card, int Copies)>> starterPackCards)
     {
         CardRarity = rarity;
         EmojiIds = emojis;
         ChallengeIds = challenges;
+        ScenarioIds = scenarios;
         StoryChapters = storyChapters;
         StarterPackCards = starterPackCards;
     }
@@ -45,9 +48,10 @@ public sealed class GameContent
         var challenges = Array(root, "challenges").Select(e => e!.GetValue<int>()).ToArray();
         if (emojis.Length < 8) throw new InvalidDataException("content: a new account needs eight emojis");
         if (challenges.Length == 0) throw new InvalidDataException("content: no challenge scenarios");
-        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"));
+        var scenarios = Array(root, "scenarios").Select(e => e!.GetValue<int>()).ToHashSet();
+        var storyChapters = StoryChapterContent.ParseAll(Array(root, "storyChapters"), rarity);
         if (storyChapters.Length == 0) throw new InvalidDataException("content: no story chapters");
-        return new GameContent(rarity, emojis, challenges, storyChapters, StarterPacks(root, rarity));
+        return new GameContent(rarity, emojis, challenges, scenarios, storyChapters, StarterPacks(root, rarity));
     }
 
     static Dictionary<int, IReadOnlyList<(int Card, int Copies)>> StarterPacks(JsonObject root, Dictionary<int, int> rarity)

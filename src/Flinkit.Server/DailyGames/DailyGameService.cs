@@ -46,13 +46,14 @@ public sealed class DailyGameService(
         });
     }
 
-    /// <summary>Pays the ring the shot reached (-1 is a miss, which pays nothing) and closes the shot.</summary>
+    /// <summary>Pays the ring the shot reached (-1 is a miss, which pays nothing) and closes the shot; an expired shot is no shot.</summary>
     public Task<JsonObject> EndSkillShotAsync(Player caller, int game, int layout, bool premium, int ring)
     {
         if (game != DailyGameIds.SkillShot || ring < -1 || ring >= balancing.SkillShotPrizes.Count) throw new GameError(ErrorCodes.BadData);
         return writes.RunAsync(caller.Id, async player =>
         {
-            var shot = await OpenShots(player.Id).OrderByDescending(s => s.Id).FirstOrDefaultAsync()
+            var since = Now - settings.SkillShotOpenSeconds;
+            var shot = await OpenShots(player.Id).Where(s => s.StartedAt >= since).OrderByDescending(s => s.Id).FirstOrDefaultAsync()
                 ?? throw new GameError(ErrorCodes.NoDailyGameStarted);
             if (shot.Layout != layout || shot.Premium != premium) throw new GameError(ErrorCodes.BadData);
             shot.EndedAt = Now;

@@ -11,7 +11,8 @@ public static class AccountEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGame("/users/new", async request =>
-            Reply(await request.Service<AccountService>().CreateGuestAsync(request.Body.RequiredInt("pack"))), session: false);
+            Reply(await request.Service<AccountService>().CreateGuestAsync(request.Body.RequiredInt("pack"))), session: false)
+            .RequireRateLimiting(ClientAddresses.NewAccountsPolicy);
 
         routes.MapGame("/users/account/loginCloud", async request =>
         {
@@ -52,7 +53,7 @@ public static class AccountEndpoints
         routes.MapGame("/users/account/recover", async request =>
         {
             var code = request.Body.RequiredString("code");
-            var address = request.Http.Connection.RemoteIpAddress?.ToString() ?? "";
+            var address = ClientAddresses.Of(request.Http);
             if (!request.Service<RecoveryAttemptLimiter>().TryAttempt(address))
                 throw new GameError(ErrorCodes.AuthenticationFailed, "Too many attempts. Please wait a minute and try again.");
             return Reply(await request.Service<AccountService>().RecoverAsync(code));

@@ -13,7 +13,7 @@ public static class BattleEndpoints
         {
             var body = request.Body;
             return request.Service<BattleService>().StartAsync(request.Player,
-                body.RequiredString("player"), body.RequiredInt("deckPos"), BattleDecks.Read(body));
+                body.RequiredString("player"), body.RequiredInt("deckPos"), BattleDecks.Read(body), body.OptionalString("purpose"));
         });
 
         routes.MapGame("/battle/confirmStart", request =>

@@ -1,4 +1,5 @@
 using Flinkit.Server.Realtime;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Connections;
 
 namespace Flinkit.Server.Endpoints;
@@ -11,7 +12,9 @@ public static class RealtimeEndpoints
         var capacity = app.Services.GetRequiredService<HubCapacity>();
         app.UseWhen(context => context.Request.Path.StartsWithSegments(MatchHub.Path),
             branch => branch.Use((context, next) => capacity.AdmitAsync(context, () => next(context))));
-        // The game talks over WebSockets alone, and each one is held against the capacity.
-        app.MapHub<MatchHub>(MatchHub.Path, options => options.Transports = HttpTransportType.WebSockets);
+        // The game talks over WebSockets alone, and each one is held against the capacity; a connection is let in
+        // only with a session.
+        app.MapHub<MatchHub>(MatchHub.Path, options => options.Transports = HttpTransportType.WebSockets)
+            .RequireAuthorization(new AuthorizeAttribute { AuthenticationSchemes = SessionAuthentication.SchemeName });
     }
 }

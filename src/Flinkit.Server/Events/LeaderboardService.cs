@@ -11,7 +11,8 @@ using Microsoft.EntityFrameworkCore;
 namespace Flinkit.Server.Events;
 
 /// <summary>
-/// A points leaderboard: each battle the player won while the event ran earns points once, points
+/// A points leaderboard: each battle the player won while the event ran earns points once (a battle as the
+/// matches are: neither friendly nor played for a gym or trainer, and a win that paid), points
 /// reach reward tiers the player claims, and standings rank by points, the earlier entry first on a tie.
 /// </summary>
 public sealed class LeaderboardService(
@@ -46,7 +47,8 @@ public sealed class LeaderboardService(
             if (points < 1 || points > TableFor(gameEvent).PointsPerWin) throw new GameError(ErrorCodes.BadData);
             var awarded = db.LeaderboardAwards.Where(a => a.EventId == eventId && a.PlayerId == player.Id).Select(a => a.BattleId);
             var battle = await db.Battles.AsNoTracking()
-                .Where(b => !b.Friendly && b.StartedAt >= gameEvent.Start && b.StartedAt < gameEvent.Start + gameEvent.Duration)
+                .Where(b => !b.Friendly && b.Purpose == null && b.StartedAt >= gameEvent.Start && b.StartedAt < gameEvent.Start + gameEvent.Duration)
+                .Where(b => !db.RefusedWins.Any(r => r.BattleId == b.Id))
                 .Where(b => (b.Player1Id == player.Id && b.Player1Outcome == BattleOutcome.Win) || (b.Player2Id == player.Id && b.Player2Outcome == BattleOutcome.Win))
                 .Where(b => !awarded.Contains(b.Id))
                 .OrderBy(b => b.Id).Select(b => (int?)b.Id).FirstOrDefaultAsync()

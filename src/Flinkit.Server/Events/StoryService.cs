@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
 using Flinkit.Server.Balancing;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Content;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
@@ -79,7 +80,7 @@ public sealed class StoryService(
 
     enum StoryItem { Chest, Trainer, Monster }
 
-    /// <summary>Marks one chest, trainer or creature of a joined chapter done, once, and pays its reward; a capture pays none.</summary>
+    /// <summary>Marks one chest, trainer or creature of a joined chapter done, once, and pays its reward; a capture pays one copy of the creature's card.</summary>
     Task<JsonObject> StepAsync(Player caller, int eventId, int chapter, StoryItem item, int index) =>
         writes.RunAsync(caller.Id, async player =>
         {
@@ -90,6 +91,9 @@ public sealed class StoryService(
             var (entry, joined) = await JoinedAsync(eventId, player.Id, chapter);
             var mask = item switch { StoryItem.Chest => joined.Chests, StoryItem.Trainer => joined.Battles, _ => joined.Monsters };
             if (IsSet(mask, index)) throw EventErrors.Refuse(EventErrors.AlreadyDone);
+            // A trainer or the boss counts only once the server saw its battle won.
+            if (item == StoryItem.Trainer && !await BattlePurposes.WonAsync(db, player.Id, BattlePurposes.Story(eventId, chapter, index)))
+                throw EventErrors.Refuse(EventErrors.WrongStage);
             mask |= 1 << index;
             IReadOnlyList<RewardOrder>? reward = null;
             switch (item)
@@ -106,6 +110,7 @@ public sealed class StoryService(
                 default:
                     joined.Monsters = mask;
                     joined.LastCapture = events.Now;
+                    reward = [new RewardOrder(RewardTypes.MonsterCard, world.MonsterCards[index], 1)];
                     break;
             }
             JsonArray? granted = null;

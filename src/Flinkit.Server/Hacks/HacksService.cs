@@ -5,6 +5,7 @@ using Flinkit.Server.Mail;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
+using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -12,7 +13,7 @@ namespace Flinkit.Server.Hacks;
 
 /// <summary>
 /// Test operations for quality assurance. They answer only while the server allows them and only for
-/// accounts an admin marked as developers; every call, refused or not, leaves an audit row.
+/// accounts an admin marked as developers, which turned them on first; every call, refused or not, leaves an audit row.
 /// </summary>
 public sealed class HacksService(
     GameDb db,
@@ -29,11 +30,12 @@ public sealed class HacksService(
     public const int CardCopies = 50;
     public const int MaxCurrency = 1_000_000;
     public const int MessageCoins = 100;
+    const string EnableOperation = "enable";
     static readonly int[] Currencies = [RewardTypes.Coins, RewardTypes.Gems, RewardTypes.BattlePassGems, RewardTypes.MinigameTokens];
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public Task<JsonObject> EnableAsync(Player caller) => RunAsync(caller, "enable", "", async player =>
+    public Task<JsonObject> EnableAsync(Player caller) => RunAsync(caller, EnableOperation, "", async player =>
     {
         if (await db.HacksAccounts.FindAsync(player.Id) == null) db.HacksAccounts.Add(new HacksAccount { PlayerId = player.Id, EnabledAt = Now });
         return await UserAsync(player);
@@ -69,7 +71,10 @@ public sealed class HacksService(
         return await UserAsync(player);
     });
 
-    /// <summary>Today's once-a-day limits start again: the daily gift, the daily game, the daily quests and the daily offers.</summary>
+    /// <summary>
+    /// Today's once-a-day limits start again: the daily gift, the daily game, the daily quests and the daily offers.
+    /// The new offers take the slots of today's, so today's purchases of them must be payable again too.
+    /// </summary>
     public Task<JsonObject> ResetTimersAsync(Player caller) => RunAsync(caller, "resetTimers", "", async player =>
     {
         player.DailyRewardNextAt = 0;
@@ -80,6 +85,8 @@ public sealed class HacksService(
         var todaysQuestClaims = $"quest:daily:{today}:";
         await db.RewardLedger.Where(r => r.PlayerId == player.Id && r.Source.StartsWith(todaysQuestClaims)).ExecuteDeleteAsync();
         await db.DailyOffers.Where(o => o.PlayerId == player.Id && o.Day == today).ExecuteDeleteAsync();
+        var todaysOfferPurchases = ShopService.DailyOfferSourcePrefix(today);
+        await db.RewardLedger.Where(r => r.PlayerId == player.Id && r.Source.StartsWith(todaysOfferPurchases)).ExecuteDeleteAsync();
         return await UserAsync(player);
     });
 
@@ -101,7 +108,8 @@ public sealed class HacksService(
 
     async Task<JsonObject> RunAsync(Player caller, string operation, string details, Func<Player, Task<JsonObject>> work)
     {
-        if (!settings.Enabled || !caller.IsDev)
+        var turnedOn = operation == EnableOperation || await db.HacksAccounts.AsNoTracking().AnyAsync(a => a.PlayerId == caller.Id);
+        if (!settings.Enabled || !caller.IsDev || !turnedOn)
         {
             await AuditRefusedAsync(caller.Id, operation, details);
             throw new GameError(ErrorCodes.AuthenticationFailed);

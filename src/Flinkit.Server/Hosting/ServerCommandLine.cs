@@ -9,6 +9,7 @@ namespace Flinkit.Server.Hosting;
 /// flinkit-server admin set-dev USER_ID true|false [--data DIR]: sets the developer flag.
 /// flinkit-server admin schedule-event ... | admin events [--data DIR]: schedules and lists timed events.
 /// flinkit-server admin reports | admin handle-report ID [--data DIR]: lists open reports, marks one handled.
+/// flinkit-server admin refused-wins [--data DIR]: lists the computer results that paid nothing.
 /// flinkit-server admin post-news ... | send-mail ... [--data DIR]: news and mail, see MailAdminCommands.
 /// Settings come from the environment as Flinkit__Name (Flinkit__PostgresConnection, Flinkit__SignInKey).
 /// </summary>
@@ -77,6 +78,8 @@ public static class ServerCommandLine
                 return await services.GetRequiredService<EventAdminCommands>().RunAsync(args, Console.Out, Console.Error);
             case ["reports"] or ["handle-report", _]:
                 return await services.GetRequiredService<ReportCommands>().RunAsync(args, Console.Out, Console.Error);
+            case ["refused-wins"]:
+                return await services.GetRequiredService<RefusedWinCommands>().RunAsync(Console.Out);
             case ["post-news" or "send-mail", ..]:
                 return await services.GetRequiredService<MailAdminCommands>().RunAsync(args, Console.Out, Console.Error);
             default:

@@ -22,6 +22,14 @@ public sealed class ServerSettings
     /// <summary>Recovery attempts allowed per address and minute.</summary>
     public int RecoveryAttemptsPerMinute { get; set; } = 5;
 
+    public LimitSettings Limits { get; set; } = new();
+
+    /// <summary>
+    /// Addresses of the reverse proxies in front of the server. Only a request from one of them has its client's
+    /// address read from X-Forwarded-For; with none listed, every request is counted under the address it came from.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>Plain HTTP is refused on anything but loopback unless this is set.</summary>
     public bool AllowPlainHttp { get; set; }
 
@@ -29,4 +37,10 @@ public sealed class ServerSettings
     public string SignInKey { get; set; } = "";
     public string SignInIssuer { get; set; } = "flinkit-local-signin";
     public string SignInAudience { get; set; } = "flinkit";
+}
+
+/// <summary>Limits per client address, bound from "Flinkit:Limits".</summary>
+public sealed class LimitSettings
+{
+    public int NewAccountsPerAddressPerHour { get; set; } = 20;
 }

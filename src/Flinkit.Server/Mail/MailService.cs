@@ -48,24 +48,33 @@ public sealed class MailService(
         var now = Now;
         var message = await Live(player.Id, now).FirstOrDefaultAsync(m => m.Id == messageId)
             ?? throw new GameError(ErrorCodes.NotFound);
-        message.Read = true;
-        JsonArray? granted = null;
-        if (message.Reward != null && message.RewardClaimedAt == null)
-        {
-            granted = await grants.GrantAsync(player, SourcePrefix + message.Id, [MailRewards.Load(message.Reward)]);
-            message.RewardClaimedAt = now;
-        }
+        var granted = await ClaimAsync(player, message, now);
         return new JsonObject { ["user"] = await accounts.UserAsync(player), ["rewards"] = granted ?? [] };
     });
 
-    /// <summary>Deleting one's own message again, or one that has just expired, is a success that changes nothing.</summary>
+    /// <summary>
+    /// Deleting one's own message again, or one that has just expired, is a success that changes nothing. A live
+    /// message whose attachment was never claimed is read first, so deleting it loses nothing.
+    /// </summary>
     public Task<JsonObject> DeleteAsync(Player caller, string messageId) => writes.RunAsync(caller.Id, async player =>
     {
+        var now = Now;
         var message = await db.Set<MailMessage>().FirstOrDefaultAsync(m => m.Id == messageId && m.PlayerId == player.Id)
             ?? throw new GameError(ErrorCodes.NotFound);
-        message.DeletedAt ??= Now;
-        return new JsonObject { ["user"] = await accounts.UserAsync(player) };
+        var live = await Live(player.Id, now).AnyAsync(m => m.Id == messageId);
+        var granted = live ? await ClaimAsync(player, message, now) : null;
+        message.DeletedAt ??= now;
+        return new JsonObject { ["user"] = await accounts.UserAsync(player), ["rewards"] = granted ?? [] };
     });
+
+    /// <summary>Marks the message read and grants its attachment once, through the grant path.</summary>
+    async Task<JsonArray?> ClaimAsync(Player player, MailMessage message, long now)
+    {
+        message.Read = true;
+        if (message.Reward == null || message.RewardClaimedAt != null) return null;
+        message.RewardClaimedAt = now;
+        return await grants.GrantAsync(player, SourcePrefix + message.Id, [MailRewards.Load(message.Reward)]);
+    }
 
     /// <summary>Puts a message into a live account's mailbox and returns its id.</summary>
     public async Task<string> SendAsync(string playerId, string title, string body, RewardOrder? reward)

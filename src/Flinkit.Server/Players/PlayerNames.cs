@@ -1,3 +1,4 @@
+using Flinkit.Server.Moderation;
 using Flinkit.Server.Protocol;
 
 namespace Flinkit.Server.Players;
@@ -11,7 +12,7 @@ public static class PlayerNames
         if (trimmed.Length < settings.NameMin || trimmed.Length > settings.NameMax)
             throw new GameError(ErrorCodes.BadData, $"Names must be {settings.NameMin} to {settings.NameMax} characters long.");
         if (trimmed.Any(char.IsControl)) throw new GameError(ErrorCodes.BadData, "Names cannot contain control characters.");
-        if (settings.BannedPhrases.Any(p => trimmed.Contains(p, StringComparison.OrdinalIgnoreCase)))
+        if (OffensiveText.IsOffensive(trimmed))
             throw new GameError(ErrorCodes.BadData, "That name is not allowed. Please choose another one.");
         return trimmed;
     }

@@ -11,7 +11,14 @@ namespace Flinkit.Server.Players;
 /// </summary>
 public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, SessionService sessions, PlayerCache cache, PlayerStamps stamps)
 {
-    public async Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work)
+    public Task<T> RunAsync<T>(string playerId, Func<Player, Task<T>> work) => RunAsync(playerId, null, work);
+
+    /// <summary>
+    /// As <see cref="RunAsync{T}(string, Func{Player, Task{T}})"/>, for an operation that also writes another player's
+    /// row: on PostgreSQL both rows are locked at the start in one order, so two players writing each other's rows at
+    /// once wait for each other instead of deadlocking.
+    /// </summary>
+    public async Task<T> RunAsync<T>(string playerId, string? otherPlayerId, Func<Player, Task<T>> work)
     {
         using var held = await locks.AcquireAsync(playerId);
         if (gate.Serialises)
@@ -22,14 +29,14 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             var early = await HotQueries.For(db).LivePlayerForUpdate(db, playerId) ?? throw new GameError(ErrorCodes.NotFound);
             try
             {
-                return await WriteAsync(playerId, early, work);
+                return await WriteAsync(playerId, otherPlayerId, early, work);
             }
             catch (DbUpdateConcurrencyException)
             {
                 db.ChangeTracker.Clear();
             }
         }
-        return await WriteAsync(playerId, null, work);
+        return await WriteAsync(playerId, otherPlayerId, null, work);
     }
 
     /// <summary>
@@ -40,7 +47,7 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
     /// </summary>
     public async Task<T> RunOnRowAsync<T>(Player known, Action<Player> change, Func<Player, Task<T>> reply)
     {
-        if (!gate.Serialises && !cache.Shared) return await RunAsync(known.Id, player =>
+        if (!gate.Serialises && !cache.Shared) return await RunAsync(known.Id, null, player =>
         {
             change(player);
             return reply(player);
@@ -113,7 +120,7 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
         return player;
     }
 
-    Task<T> WriteAsync<T>(string playerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
+    Task<T> WriteAsync<T>(string playerId, string? otherPlayerId, Player? player, Func<Player, Task<T>> work) => gate.RunAsync(async () =>
     {
         // A bulk update or delete inside a player's write touches that player's rows only.
         using var confined = ChangeNotices.BulkWritesOf(db, playerId);
@@ -123,7 +130,8 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
         if (!gate.Serialises && db.Database.IsNpgsql())
         {
             // The in-process lock covers one server; the row lock covers several sharing a database.
-            await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {playerId} FOR UPDATE");
+            foreach (var id in new[] { playerId, otherPlayerId ?? playerId }.Distinct().Order(StringComparer.Ordinal))
+                await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {id} FOR UPDATE");
         }
         player ??= await HotQueries.For(db).LivePlayerForUpdate(db, playerId) ?? throw new GameError(ErrorCodes.NotFound);
         var result = await work(player);

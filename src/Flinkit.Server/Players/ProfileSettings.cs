@@ -5,8 +5,6 @@ public sealed class ProfileSettings
 {
     public int NameMin { get; set; } = 3;
     public int NameMax { get; set; } = 20;
-    /// <summary>Phrases a name may not contain, compared without case.</summary>
-    public string[] BannedPhrases { get; set; } = ["admin", "moderator", "flinkit staff", "fuck", "shit", "cunt", "nazi"];
     public int ProfileImageCount { get; set; } = 24;
     /// <summary>Gym steps: the 54 gym scenarios (six per tier over nine tiers), then the League Masters ladder as one step more.</summary>
     public int GymCount { get; set; } = 55;

@@ -35,6 +35,7 @@ public sealed class ProfileUpdates(
 
     public Task<JsonObject> SetNameAsync(Player caller, string name)
     {
+        if (SocialBan.Holds(caller, Now)) throw new GameError(ErrorCodes.BadData, SocialBan.Message);
         var checkedName = PlayerNames.Check(name, settings);
         return WriteRow(caller, player => player.Name = checkedName);
     }
@@ -96,19 +97,22 @@ public sealed class ProfileUpdates(
         return new JsonObject { ["outcome"] = outcome, ["user"] = await accounts.UserAsync(player) };
     });
 
-    /// <summary>An unowned card may be played in its tutorial; only an owned one keeps the flag.</summary>
+    /// <summary>An unowned card may be played in its tutorial; only an owned one keeps the flag and pays.</summary>
     public Task<JsonObject> CompleteTutorialAsync(Player caller, int cardId) => Rewarding(caller, async player =>
     {
         if (!content.CardRarity.ContainsKey(cardId)) throw new GameError(ErrorCodes.BadData);
         var card = await db.OwnedCards.FindAsync(player.Id, cardId);
-        if (card != null) card.TutorialCompleted = true;
+        if (card == null) return [];
+        card.TutorialCompleted = true;
         return await grants.GrantAsync(player, $"tutorial:{cardId}", [new RewardOrder(RewardTypes.Coins, 0, settings.TutorialCoins)]);
     });
 
-    /// <summary>Only the next gym counts; its reward is paid once.</summary>
+    /// <summary>Only the next gym counts, once the server saw its battle won; its reward is paid once.</summary>
     public Task<JsonObject> SetGymAsync(Player caller, int gym) => Rewarding(caller, async player =>
     {
         if (gym != player.GymProgress + 1 || gym > settings.GymCount) throw new GameError(ErrorCodes.BadData);
+        if (!await BattlePurposes.WonAsync(db, player.Id, BattlePurposes.Gym(gym)))
+            throw new GameError(ErrorCodes.BadData, "That gym battle was not won.");
         player.GymProgress = gym;
         await news.GymReachedAsync(player.Id, gym);
         return await grants.GrantAsync(player, $"gym:{gym}",

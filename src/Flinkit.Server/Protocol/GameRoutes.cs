@@ -15,13 +15,13 @@ namespace Flinkit.Server.Protocol;
 /// </summary>
 public static class GameRoutes
 {
-    public static void MapGame(this IEndpointRouteBuilder routes, string path, Func<GameRequest, Task<JsonObject>> handler, bool session = true)
+    public static IEndpointConventionBuilder MapGame(this IEndpointRouteBuilder routes, string path, Func<GameRequest, Task<JsonObject>> handler, bool session = true)
     {
         // Taken once: the logger factory hands out loggers under a lock every request would queue for.
         var shared = routes.ServiceProvider;
         var route = new Route(path, handler, session, shared.GetRequiredService<TimeProvider>(),
             shared.GetRequiredService<ILoggerFactory>().CreateLogger("Flinkit.Server.Requests"), shared.GetRequiredService<ServerSettings>().MaxBodyBytes);
-        routes.MapPost(path, (HttpContext http) => HandleAsync(http, route));
+        return routes.MapPost(path, (HttpContext http) => HandleAsync(http, route));
     }
 
     static async Task HandleAsync(HttpContext http, Route route)

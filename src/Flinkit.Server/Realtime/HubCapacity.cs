@@ -4,20 +4,19 @@ namespace Flinkit.Server.Realtime;
 
 /// <summary>
 /// How many hub connections this process carries at once. Each needs a socket, so the number stays below the
-/// process's descriptor limit with a reserve left for the game's requests and storage; a connection past it is
-/// refused with 503 before it is upgraded, and the ones already carried go on as before.
+/// process's descriptor limit with a reserve left for storage; a connection past it is refused with 503 before it
+/// is upgraded, and the ones already carried go on as before. The server's connections of every kind are held
+/// to the same budget, so that no load leaves the process without a descriptor.
 /// </summary>
-public sealed class HubCapacity
+public sealed class HubCapacity(RealtimeSettings settings)
 {
     int live;
 
-    public HubCapacity(RealtimeSettings settings)
-    {
-        var descriptors = DescriptorLimit();
-        Limit = descriptors is { } limit ? (int)Math.Clamp(limit - settings.ReservedDescriptors, 0, settings.MaxConnections) : settings.MaxConnections;
-    }
+    public int Limit { get; } = Math.Min(settings.MaxConnections, ConnectionBudget(settings) ?? int.MaxValue);
 
-    public int Limit { get; }
+    /// <summary>The connections the descriptor limit leaves room for, where the platform has one; a low limit still leaves half to them.</summary>
+    public static int? ConnectionBudget(RealtimeSettings settings) =>
+        DescriptorLimit() is { } limit ? (int)Math.Clamp(Math.Max(limit - settings.ReservedDescriptors, limit / 2), 1, int.MaxValue) : null;
 
     public int Live => Volatile.Read(ref live);
 

@@ -25,7 +25,24 @@ public sealed class HubConnections
         }
     }
 
+    /// <summary>Closes one connection of the player, when this process carries it.</summary>
+    public void Close(string playerId, string connectionId)
+    {
+        MatchPeer? peer;
+        lock (gate) peer = peersOfPlayer.GetValueOrDefault(playerId)?.Find(p => p.ConnectionId == connectionId);
+        peer?.Close();
+    }
+
+    /// <summary>Set when other server processes carry connections too, to close the player's there as well.</summary>
+    public Action<string>? ElsewhereToo { get; set; }
+
     public void CloseAllOf(string playerId)
+    {
+        CloseLocalOf(playerId);
+        ElsewhereToo?.Invoke(playerId);
+    }
+
+    public void CloseLocalOf(string playerId)
     {
         MatchPeer[] peers;
         lock (gate) peers = peersOfPlayer.TryGetValue(playerId, out var live) ? live.ToArray() : [];

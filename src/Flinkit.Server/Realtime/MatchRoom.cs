@@ -12,9 +12,10 @@ public sealed class MatchRoom
 
     readonly MatchPeer?[] seats = new MatchPeer?[Size];
 
-    public MatchRoom(string id, string key, IReadOnlyDictionary<string, string> properties, RealtimeSettings settings)
+    public MatchRoom(string id, string key, IReadOnlyDictionary<string, string> properties, RealtimeSettings settings, string? owner = null)
     {
         Id = id;
+        Owner = owner;
         Key = key;
         Properties = properties;
         FriendCode = properties.GetValueOrDefault(FriendCodeProperty);
@@ -22,6 +23,9 @@ public sealed class MatchRoom
     }
 
     public string Id { get; }
+
+    /// <summary>The server process that runs the room's match; null for this one.</summary>
+    public string? Owner { get; }
 
     /// <summary>The properties in one text, equal for equal properties, under which the room is found.</summary>
     public string Key { get; }
@@ -33,7 +37,7 @@ public sealed class MatchRoom
     /// <summary>Its place among the open rooms of its properties while it waits for a second player.</summary>
     internal LinkedListNode<MatchRoom>? WaitingIn { get; set; }
 
-    /// <summary>Follows the match; used under the room's own lock.</summary>
+    /// <summary>Follows the match on the room's owner; used under the room's own lock.</summary>
     public MatchPlay Play { get; }
 
     public int PlayerCount
@@ -62,9 +66,21 @@ public sealed class MatchRoom
         lock (this) seats[seat] = peer;
     }
 
-    internal void Unseat(MatchPeer peer)
+    /// <summary>Empties the peer's seat; false when the seat no longer held it.</summary>
+    internal bool Unseat(MatchPeer peer)
     {
-        lock (this) seats[peer.Seat] = null;
+        lock (this)
+        {
+            if (seats[peer.Seat] != peer) return false;
+            seats[peer.Seat] = null;
+            return true;
+        }
+    }
+
+    /// <summary>The peers seated here whose connections another server process carries.</summary>
+    internal IEnumerable<MatchPeer> RemotePeers()
+    {
+        lock (this) return seats.Where(s => s?.Process != null).ToArray()!;
     }
 
     /// <summary>The room's properties in one text: each key and value with its length, in key order.</summary>

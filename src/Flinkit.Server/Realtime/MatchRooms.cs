@@ -1,23 +1,42 @@
 namespace Flinkit.Server.Realtime;
 
 /// <summary>
-/// Every room of this server process. Matching is serial: a search joins the oldest open room with equal
-/// properties, or opens one. A connection is in one room at most, always the one the server placed it in, so no
-/// peer can address another room; a player holds one open lobby at most, and a new search of theirs closes the
-/// old one. Rooms are found by their properties and by their players, never by walking them all.
+/// Every room of a server process that runs alone. Matching is serial: a search joins the oldest open room with
+/// equal properties, or opens one. Rooms are found by their properties and by their players, never by walking
+/// them all.
 /// </summary>
-public sealed class MatchRooms(RealtimeSettings settings)
+public sealed class MatchRooms(RealtimeSettings settings, MatchDelivery delivery) : IRoomRegistry
 {
     readonly object gate = new();
     readonly Dictionary<string, LinkedList<MatchRoom>> openRoomsByKey = new();
     readonly Dictionary<string, MatchRoom> openLobbyOfPlayer = new();
     readonly Dictionary<string, List<MatchRoom>> roomsOfPlayer = new();
 
-    /// <summary>
-    /// Seats the peer in an open room with exactly these properties, or opens one. Null when the peer is already
-    /// in a room; otherwise the room, its player count, and the peer whose open lobby this search replaced.
-    /// </summary>
-    public (MatchRoom Room, int Players, MatchPeer? Replaced)? JoinOrCreate(MatchPeer peer, IReadOnlyDictionary<string, string> properties)
+    public async Task<int?> JoinOrCreateAsync(MatchPeer peer, IReadOnlyDictionary<string, string> properties)
+    {
+        if (JoinOrCreate(peer, properties) is not { } joined) return null;
+        // The window that held the player's old lobby is told by its connection closing.
+        joined.Replaced?.Close();
+        if (joined.Room.OtherThan(peer) is { } other) await delivery.JoinedAsync(other.ConnectionId, joined.Players);
+        return joined.Players;
+    }
+
+    public Task<bool> CloseAsync(MatchPeer peer) => Task.FromResult(Close(peer));
+
+    public Task SendAsync(MatchPeer peer, MatchMessage message) =>
+        delivery.SendAsync(peer.Room!, peer.Seat, peer.PlayerId, message, throwRefusal: true);
+
+    public async Task LeaveAsync(MatchPeer peer)
+    {
+        if (Leave(peer) is { } left && left.Room.OtherThan(peer) is { } other) await delivery.LeftAsync(other.ConnectionId, left.PlayersLeft);
+    }
+
+    public Task<SharedRoom?> SharedRoomAsync(string playerId, string otherId) =>
+        Task.FromResult(SharedRoom(playerId, otherId) is { } room ? new SharedRoom(room.Id, room.FriendCode) : null);
+
+    public Task<bool> ShareFriendRoomAsync(string playerId, string otherId, string friendCode) => Task.FromResult(ShareFriendRoom(playerId, otherId, friendCode));
+
+    (MatchRoom Room, int Players, MatchPeer? Replaced)? JoinOrCreate(MatchPeer peer, IReadOnlyDictionary<string, string> properties)
     {
         lock (gate)
         {
@@ -56,8 +75,7 @@ public sealed class MatchRooms(RealtimeSettings settings)
         }
     }
 
-    /// <summary>No one else may join the peer's room; false when the peer is in none.</summary>
-    public bool Close(MatchPeer peer)
+    bool Close(MatchPeer peer)
     {
         lock (gate)
         {
@@ -67,8 +85,7 @@ public sealed class MatchRooms(RealtimeSettings settings)
         }
     }
 
-    /// <summary>The newest room both players are peers of, as two players the server matched are.</summary>
-    public MatchRoom? SharedRoom(string playerId, string otherId)
+    MatchRoom? SharedRoom(string playerId, string otherId)
     {
         lock (gate)
         {
@@ -79,11 +96,7 @@ public sealed class MatchRooms(RealtimeSettings settings)
         }
     }
 
-    /// <summary>
-    /// Whether both players are peers of one room opened with this friend code: a server operation that names an
-    /// opponent believes only the room the server itself placed them in.
-    /// </summary>
-    public bool ShareFriendRoom(string playerId, string otherId, string friendCode)
+    bool ShareFriendRoom(string playerId, string otherId, string friendCode)
     {
         lock (gate)
             return roomsOfPlayer.TryGetValue(playerId, out var rooms)
@@ -91,7 +104,7 @@ public sealed class MatchRooms(RealtimeSettings settings)
     }
 
     /// <summary>Takes the peer out of its room; the room closes for good and goes once empty. Answers the players left in it.</summary>
-    public (MatchRoom Room, int PlayersLeft)? Leave(MatchPeer peer)
+    (MatchRoom Room, int PlayersLeft)? Leave(MatchPeer peer)
     {
         lock (gate)
         {

@@ -19,10 +19,17 @@ public sealed class RealtimeSettings
 
     /// <summary>Hub connections carried at most; fewer when the descriptor limit less the reserve is lower.</summary>
     public int MaxConnections { get; set; } = 20000;
-    public int ReservedDescriptors { get; set; } = 1000;
+    /// <summary>Descriptors kept from connections: the database's pooled connections hold two each.</summary>
+    public int ReservedDescriptors { get; set; } = 3000;
 
     /// <summary>The game's turn: it begins this long after the start message, or after a switch, and lasts the turn's seconds.</summary>
     public double StartLeadSeconds { get; set; } = 7;
     public double SwitchLeadSeconds { get; set; } = 1;
     public double TurnSeconds { get; set; } = 20;
+
+    /// <summary>With several server processes on one Redis: the start of each key and channel the hub uses there.</summary>
+    public string RedisPrefix { get; set; } = "flinkit:";
+    /// <summary>How often a process tells the others it lives, and how long after its last word they take it for dead.</summary>
+    public double ProcessHeartbeatSeconds { get; set; } = 1;
+    public double ProcessTimeoutSeconds { get; set; } = 3;
 }

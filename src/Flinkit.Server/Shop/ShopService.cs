@@ -80,9 +80,12 @@ public sealed class ShopService(
         if (offer.Bought) throw new GameError(ErrorCodes.BadData, AlreadyBought);
         Charge(player, offer.PriceType, offer.Price);
         offer.Bought = true;
-        return await grants.GrantAsync(player, $"daily:{day}:{offer.Refresh}:{idx}", [new RewardOrder(offer.RewardType, offer.Secondary, offer.Amount)])
+        return await grants.GrantAsync(player, $"{DailyOfferSourcePrefix(day)}{offer.Refresh}:{idx}", [new RewardOrder(offer.RewardType, offer.Secondary, offer.Amount)])
             ?? throw new GameError(ErrorCodes.BadData, AlreadyBought);
     });
+
+    /// <summary>The ledger sources of one day's daily offer purchases start so.</summary>
+    public static string DailyOfferSourcePrefix(long day) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"daily:{day}:");
 
     /// <summary>A new draw of today's offers after a rewarded advert; the advert itself cannot be proven here.</summary>
     public Task<JsonObject> RefreshDailyOffersAsync(Player caller) => writes.RunAsync(caller.Id, async player =>

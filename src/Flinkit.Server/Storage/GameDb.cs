@@ -27,6 +27,7 @@ public sealed class GameDb(DbContextOptions<GameDb> options) : DbContext(options
     public DbSet<BattlePassClaim> BattlePassClaims => Set<BattlePassClaim>();
     public DbSet<Battle> Battles => Set<Battle>();
     public DbSet<BattleDispute> BattleDisputes => Set<BattleDispute>();
+    public DbSet<RefusedWin> RefusedWins => Set<RefusedWin>();
     public DbSet<BattleTotals> BattleTotals => Set<BattleTotals>();
     public DbSet<DailyBattlePacks> DailyBattlePacks => Set<DailyBattlePacks>();
     public DbSet<ScenarioProgress> ScenarioProgress => Set<ScenarioProgress>();

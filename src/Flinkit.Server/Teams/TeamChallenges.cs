@@ -20,7 +20,7 @@ public sealed class TeamChallenges(
     PlayerWrites writes,
     AccountService accounts,
     TeamChallengeNodes nodes,
-    MatchRooms rooms,
+    IRoomRegistry rooms,
     RealtimeSettings realtime,
     TeamSettings settings,
     BalancingData balancing,
@@ -104,11 +104,12 @@ public sealed class TeamChallenges(
         var battle = await db.Battles.AsNoTracking().FirstOrDefaultAsync(b => b.Id == battleId) ?? throw TeamErrors.Unknown();
         var pair = new[] { battle.Player1Id, battle.Player2Id };
         if (battle.IsAi || !pair.Contains(player.Id) || !pair.Contains(challenge.CreatorId)) throw TeamErrors.Unknown();
+        if (!battle.Friendly) throw TeamErrors.Refused("Only a friendly battle can answer a friendly fight.");
         if (battle.Status != BattleStatus.InProgress) throw new GameError(ErrorCodes.BattleNotStarted);
         if (await db.TeamChallenges.AnyAsync(c => c.BattleId == battleId)) throw TeamErrors.Refused("This battle already belongs to a friendly fight.");
         var challenger = await db.TeamMembers.FirstOrDefaultAsync(m => m.PlayerId == challenge.CreatorId && m.TeamId == member.TeamId)
             ?? throw TeamErrors.Refused("The challenger has left the Team.");
-        if (!rooms.ShareFriendRoom(player.Id, challenge.CreatorId, challenge.Room)) throw TeamErrors.Refused("You have not met the challenger in this fight's room.");
+        if (!await rooms.ShareFriendRoomAsync(player.Id, challenge.CreatorId, challenge.Room)) throw TeamErrors.Refused("You have not met the challenger in this fight's room.");
 
         challenge.BattleId = battleId;
         challenge.IsAlive = false;

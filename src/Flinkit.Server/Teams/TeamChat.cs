@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Accounts;
+using Flinkit.Server.Moderation;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
@@ -27,7 +28,7 @@ public sealed class TeamChat(
         return await FeedReplyAsync(caller, member.TeamId, page);
     }
 
-    /// <summary>A family-friendly team has no text chat; emojis still go.</summary>
+    /// <summary>A family-friendly team has no text chat; emojis still go. Offensive words are refused as in names.</summary>
     public Task<JsonObject> PostTextAsync(Player caller, string text) => writes.RunAsync(caller.Id, async player =>
     {
         var member = await PosterAsync(player);
@@ -36,6 +37,7 @@ public sealed class TeamChat(
         var body = text.Trim();
         if (body.Length == 0 || body.Length > settings.ChatMax || body.Any(c => char.IsControl(c) && c != '\n'))
             throw TeamErrors.Refused($"Messages are 1 to {settings.ChatMax} characters long.");
+        if (OffensiveText.IsOffensive(body)) throw TeamErrors.Refused("That message is not allowed. Please write it another way.");
         TeamMessageTypes.Post(db, member.TeamId, TeamMessageTypes.Message, player.Id, body, Now);
         await db.SaveChangesAsync();
         return await FeedReplyAsync(player, member.TeamId, 1);
@@ -76,11 +78,15 @@ public sealed class TeamChat(
         return reply;
     });
 
-    /// <summary>The poster's membership; a player banned from the social features may not post.</summary>
+    /// <summary>The poster's membership; a player banned from the social features may not post, nor one posting too fast.</summary>
     async Task<TeamMember> PosterAsync(Player player)
     {
         var member = await TeamRoster.MembershipAsync(db, player.Id);
-        if (player.BannedSocialUntil > Now) throw TeamErrors.Forbidden();
+        var now = Now;
+        if (SocialBan.Holds(player, now)) throw TeamErrors.Forbidden();
+        var recent = await db.TeamMessages.CountAsync(m => m.TeamId == member.TeamId && m.CreatedAt > now - 60 && m.AuthorId == player.Id
+            && (m.Type == TeamMessageTypes.Message || m.Type == TeamMessageTypes.Emoji));
+        if (recent >= settings.ChatPostsPerMinute) throw TeamErrors.Refused("You are sending messages too fast. Please wait a moment.");
         return member;
     }
 

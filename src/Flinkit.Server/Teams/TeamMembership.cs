@@ -15,7 +15,6 @@ public sealed class TeamMembership(
     PlayerWrites writes,
     AccountService accounts,
     TeamSettings settings,
-    ProfileSettings profile,
     BalancingData balancing,
     TimeProvider clock)
 {
@@ -29,7 +28,7 @@ public sealed class TeamMembership(
     public Task<JsonObject> CreateAsync(Player caller, TeamProposal proposal) => writes.RunAsync(caller.Id, async player =>
     {
         RequireSocial(player, TeamErrors.NotAllowed);
-        var name = proposal.CheckedName(settings, profile);
+        var name = proposal.CheckedName(settings);
         proposal.CheckSettings(settings);
         if (await db.TeamMembers.AnyAsync(m => m.PlayerId == player.Id)) throw TeamErrors.AlreadyMember();
         if (player.Coins < settings.CreateCost) throw TeamErrors.NotEnoughCoins();
@@ -46,6 +45,7 @@ public sealed class TeamMembership(
     /// <summary>A Co-Leader or the Leader changes the settings; the name stays.</summary>
     public Task<JsonObject> EditAsync(Player caller, TeamProposal proposal) => writes.RunAsync(caller.Id, async player =>
     {
+        RequireUnbanned(player);
         proposal.CheckSettings(settings);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         if (member.Role < TeamRoles.CoLeader) throw TeamErrors.Forbidden();
@@ -105,6 +105,7 @@ public sealed class TeamMembership(
     /// <summary>An Elite or higher removes another member whose role is not above their own.</summary>
     public Task<JsonObject> KickAsync(Player caller, string targetId) => writes.RunAsync(caller.Id, async player =>
     {
+        RequireUnbanned(player);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         await TeamRoster.LockAsync(db, member.TeamId);
         var target = await OtherMemberAsync(member, targetId);
@@ -121,6 +122,7 @@ public sealed class TeamMembership(
     public Task<JsonObject> ChangeRoleAsync(Player caller, string targetId, int role, bool promote) => writes.RunAsync(caller.Id, async player =>
     {
         if (role is < TeamRoles.Trainer or > TeamRoles.CoLeader) throw new GameError(ErrorCodes.BadData);
+        RequireUnbanned(player);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         await TeamRoster.LockAsync(db, member.TeamId);
         var target = await OtherMemberAsync(member, targetId);
@@ -144,6 +146,7 @@ public sealed class TeamMembership(
     /// </summary>
     public Task<JsonObject> InviteAsync(Player caller, string? targetId) => writes.RunAsync(caller.Id, async player =>
     {
+        RequireUnbanned(player);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         var team = await db.Teams.AsNoTracking().FirstAsync(t => t.Id == member.TeamId);
         if (await MemberCountAsync(team.Id) >= settings.MaxMembers) throw TeamErrors.Full();
@@ -165,11 +168,19 @@ public sealed class TeamMembership(
         return reply;
     });
 
-    /// <summary>Refuses a player who has not declared being over 18 or is banned from the social features.</summary>
+    /// <summary>Refuses a player who has not unlocked Teams, has not declared being over 18 or is banned from the social features.</summary>
     void RequireSocial(Player player, int code)
     {
+        if (player.GymProgress < settings.UnlockGymProgress)
+            throw new GameError(code, $"Win {settings.UnlockGymProgress} gym battles to unlock Teams.");
         if (!player.IsOver18) throw new GameError(code, "Confirm that you are over 18 to use Teams.");
-        if (player.BannedSocialUntil > Now) throw new GameError(code, "You are banned from the social features for now.");
+        if (SocialBan.Holds(player, Now)) throw new GameError(code, SocialBan.Message);
+    }
+
+    /// <summary>A member banned from the social features may not run the team.</summary>
+    void RequireUnbanned(Player player)
+    {
+        if (SocialBan.Holds(player, Now)) throw new GameError(TeamErrors.NotAllowed, SocialBan.Message);
     }
 
     bool MeetsRequirements(Player player, Team team) =>

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Flinkit.Server.Players;
+using Flinkit.Server.Moderation;
 using Flinkit.Server.Protocol;
 
 namespace Flinkit.Server.Teams;
@@ -24,11 +24,10 @@ public sealed record TeamProposal(
     }
 
     /// <summary>The trimmed name, refused with code 2 when its length or a banned phrase rules it out.</summary>
-    public string CheckedName(TeamSettings settings, ProfileSettings profile)
+    public string CheckedName(TeamSettings settings)
     {
         var name = Name.Trim();
-        if (name.Length < settings.NameMin || name.Length > settings.NameMax || name.Any(char.IsControl)
-            || profile.BannedPhrases.Any(p => name.Contains(p, StringComparison.OrdinalIgnoreCase)))
+        if (name.Length < settings.NameMin || name.Length > settings.NameMax || name.Any(char.IsControl) || OffensiveText.IsOffensive(name))
             throw TeamErrors.Refused($"Team names must be {settings.NameMin} to {settings.NameMax} characters long and contain no banned phrases.");
         return name;
     }

@@ -15,10 +15,14 @@ public sealed class TeamSettings
     public int RequiredTrophiesMax { get; set; } = 1_000_000;
     /// <summary>Gym battles per badge: a team's badge requirement counts badges, the player record counts battles.</summary>
     public int GymBattlesPerBadge { get; set; } = 6;
+    /// <summary>Teams open once the player has won this many gym battles; the client's team tab holds the same number.</summary>
+    public int UnlockGymProgress { get; set; } = 6;
     public int InviteDays { get; set; } = 7;
     public int SearchResults { get; set; } = 30;
 
     public int ChatMax { get; set; } = 280;
+    /// <summary>Texts and emojis one member may post to the chat in any minute.</summary>
+    public int ChatPostsPerMinute { get; set; } = 10;
     public int FeedPageSize { get; set; } = 50;
     /// <summary>A member seen this recently counts as online.</summary>
     public int OnlineSeconds { get; set; } = 300;

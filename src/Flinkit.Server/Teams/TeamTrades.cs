@@ -30,6 +30,7 @@ public sealed class TeamTrades(
 
     public Task<JsonObject> CreateAsync(Player caller, int cardId) => writes.RunAsync(caller.Id, async player =>
     {
+        if (SocialBan.Holds(player, Now)) throw TeamErrors.Refused(SocialBan.Message);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         var rarity = Rarity(cardId);
         if (rarity >= Legendary) throw TeamErrors.Refused("Legendary cards cannot be traded.");
@@ -55,9 +56,19 @@ public sealed class TeamTrades(
         return reply;
     });
 
-    /// <summary>Takes as many of the offered copies as the donor's spare copies, the per-donor limit and the request's room allow.</summary>
-    public Task<JsonObject> DonateAsync(Player caller, string tradeId, int amount) => writes.RunAsync(caller.Id, async player =>
+    /// <summary>
+    /// Takes as many of the offered copies as the donor's spare copies, the per-donor limit and the request's room
+    /// allow. The requester's row is written too, so it is locked with the donor's from the start.
+    /// </summary>
+    public async Task<JsonObject> DonateAsync(Player caller, string tradeId, int amount)
     {
+        var requesterId = await db.TeamTrades.AsNoTracking().Where(t => t.Id == tradeId).Select(t => t.RequesterId).FirstOrDefaultAsync();
+        return await writes.RunAsync(caller.Id, requesterId, player => GiveAsync(player, tradeId, amount));
+    }
+
+    async Task<JsonObject> GiveAsync(Player player, string tradeId, int amount)
+    {
+        if (SocialBan.Holds(player, Now)) throw TeamErrors.Refused(SocialBan.Message);
         if (amount < 1) throw new GameError(ErrorCodes.BadData);
         var member = await TeamRoster.MembershipAsync(db, player.Id);
         await LockTradeAsync(tradeId);
@@ -84,7 +95,7 @@ public sealed class TeamTrades(
         team.CardsTraded += taken;
         team.CardsLastTraded = now;
 
-        var requester = await LockedPlayerAsync(trade.RequesterId);
+        var requester = await db.Players.FirstAsync(p => p.Id == trade.RequesterId);
         await grants.GrantAsync(requester, $"teamtrade:{donation.Id}:received", [new RewardOrder(RewardTypes.MonsterCard, trade.CardId, taken)]);
         var reward = await grants.GrantAsync(player, $"teamtrade:{donation.Id}",
             [new RewardOrder(RewardTypes.Coins, 0, settings.DonationCoinsPerCopy[rarity - 1] * taken)]);
@@ -100,7 +111,7 @@ public sealed class TeamTrades(
             ["amount"] = taken,
         };
         return reply;
-    });
+    }
 
     /// <summary>Rarity from 1 (Common) to 4 (Legendary); a card the content does not know is refused.</summary>
     int Rarity(int cardId) => content.CardRarity.TryGetValue(cardId, out var rarity) ? rarity : throw new GameError(ErrorCodes.BadData);
@@ -109,12 +120,5 @@ public sealed class TeamTrades(
     async Task LockTradeAsync(string tradeId)
     {
         if (db.Database.IsNpgsql()) await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM team_trades WHERE id = {tradeId} FOR UPDATE");
-    }
-
-    /// <summary>The requester's row, locked on PostgreSQL against the requester's own writes, tracked for the grant.</summary>
-    async Task<Player> LockedPlayerAsync(string playerId)
-    {
-        if (db.Database.IsNpgsql()) await db.Database.ExecuteSqlInterpolatedAsync($"SELECT 1 FROM players WHERE id = {playerId} FOR UPDATE");
-        return await db.Players.FirstAsync(p => p.Id == playerId);
     }
 }

@@ -19,7 +19,8 @@ static partial class DesktopProcess
     /// Runs with environment variables changed; a null value removes the variable. Xvfb, shared with the other
     /// test assemblies' windows, now and then refuses a connection just after the program has found it reachable;
     /// Raylib then crashes in its window's start-up (its own message is lost with the process's buffers), so a
-    /// crash before the program loaded its fonts, its first step once the window is up, is run again.
+    /// crash before the program loaded its fonts, its first step once the window is up, is run again. So is a run
+    /// whose own check of the display was refused for the same reason; a display that is not there is refused each time.
     /// </summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
@@ -29,7 +30,8 @@ static partial class DesktopProcess
     }
 
     static bool WindowSystemRefused(Result result) =>
-        result.ExitCode == CrashedOnSignal11 && !result.Output.Contains("GameFonts::", StringComparison.Ordinal);
+        (result.ExitCode == CrashedOnSignal11 && !result.Output.Contains("GameFonts::", StringComparison.Ordinal))
+        || (result.ExitCode == Program.ExitFailed && result.Errors.Contains("cannot be reached", StringComparison.Ordinal));
 
     static Result RunOnce(IReadOnlyDictionary<string, string?> environment, string[] args)
     {

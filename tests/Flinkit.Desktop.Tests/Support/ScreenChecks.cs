@@ -22,7 +22,8 @@ static class ScreenChecks
             var box = text.RectTransform.Rect;
             var layout = text.Layout;
             float width = layout.Width;
-            float height = text.FontSize + (layout.LineCount - 1) * text.LineHeight;
+            float size = text.ShownFontSize;
+            float height = size + (layout.LineCount - 1) * TextLayout.LineHeight(size, text.LineSpacing);
             if (width > box.Width + Slack) yield return $"\"{text.Value}\" ({text.SceneObject.Name}) is {width:F0} wide in a box {box.Width:F0} wide";
             else if (text.Overflow != TextOverflow.Truncate && height > box.Height + Slack)
                 yield return $"\"{text.Value}\" ({text.SceneObject.Name}) is {height:F0} tall in a box {box.Height:F0} tall";
@@ -82,11 +83,12 @@ static class ScreenChecks
         {
             ref readonly var item = ref list[i];
             if (item.Kind is CanvasDrawKind.Text or CanvasDrawKind.PushClip or CanvasDrawKind.PopClip || !item.Bounds.Contains(point)) continue;
+            var art = item.Art is BackdropArt backdrop ? backdrop.PieceFor(item.Bounds, item.Scale) : item.Art;
             Colour? drawn = item.Kind switch
             {
                 CanvasDrawKind.Rect => item.Colour,
-                CanvasDrawKind.Art when item.Art is PanelArt => item.Colour,
-                CanvasDrawKind.Art when item.Art is GradientArt => Darkened(item.Colour, GradientAt(item.Bounds, point)),
+                CanvasDrawKind.Art when art is PanelArt => item.Colour,
+                CanvasDrawKind.Art when art is GradientArt => Darkened(item.Colour, GradientAt(item.Bounds, point)),
                 _ => null,
             };
             if (drawn is not { } fill)

@@ -7,6 +7,9 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Server;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 using TolSave;
 using TolServer;
 
@@ -78,6 +81,10 @@ public sealed class TeamWalkWindowTests(RaylibWindow window) : IAsyncLifetime
             // This player answered the team notifications question before; the feed would ask it over itself.
             foreach (var id in NotificationPreferencesData.GetGroupDataForId(NotificationGroup.Teams).popupAutoSettableIds)
                 NotificationPreferencesData.GetDataForId(id).SetStatus(NotificationPref.DoNotNotify);
+            // This player has won the gym battles that unlock Teams, on the server as in the record the client holds.
+            using (var scope = server.Services.CreateScope())
+                scope.ServiceProvider.GetRequiredService<GameDb>().Players.Where(p => p.Id == ServerData.UserId)
+                    .ExecuteUpdate(s => s.SetProperty(p => p.GymProgress, BottomNavigation.gymProgressToUnlockTeams));
             ServerData.ScenarioGymProgress = BottomNavigation.gymProgressToUnlockTeams;
             menus.bottomNavigation.SetBottomNav(BottomNavSelected.MainMenu);
             driver.Frame();

@@ -106,4 +106,16 @@ public class PanelArtTests
         Assert.InRange(shadow.Alpha, 20, 200);
         Assert.Equal(0, At(0, 0).Alpha);
     }
+
+    [Theory]
+    [InlineData(540f, 1)]
+    [InlineData(400f, 12)]
+    public void A_backdrop_across_the_screen_is_a_shaded_background_and_over_a_tile_a_panel(float width, int textureDraws)
+    {
+        var graphics = new HeadlessGraphics();
+        var backdrop = new BackdropArt(new GradientArt(0.7f, weave: 0f), new PanelArt(Button), backgroundWidth: 1060f);
+        backdrop.Draw(graphics, new Rect(0f, 0f, width, 300f), Colour.White, 0.5f);
+
+        Assert.Equal(textureDraws, graphics.CallsOf(DrawKind.Texture).Count());
+    }
 }

@@ -8,11 +8,17 @@ namespace Flinkit.Engine.Tests.UI;
 /// <summary>
 /// A shop-sized screen shared by the canvas benchmark and its tests: a header, a masked scroll list of tiles in
 /// a vertical group, and a bottom bar. Each tile is a fixed-size card with a background, an icon, a coloured
-/// price in rich text with an inline coin, a name, a buy button with its label, a badge and a fill bar.
+/// price in rich text with an inline coin, a name, a buy button with its label, a badge and a fill bar. Tiles, buttons
+/// and bars are drawn as the game draws them, as rounded, shaded nine-slice panels, and the labels are outlined.
 /// </summary>
 public sealed class ShopCanvasScene
 {
     public const int Tiles = 150;
+
+    static readonly Sprite TilePanel = new("tile", new PanelArt(new PanelStyle(18f, 3f, Shadow: 4f)));
+    static readonly Sprite ButtonPanel = new("button", new PanelArt(new PanelStyle(30f, 4f, Lip: 14f, Shadow: 8f)));
+    static readonly Sprite BarPanel = new("bar", new PanelArt(new PanelStyle(999f, 2f)));
+    static readonly TextEffect Outlined = new(new Colour(0.05f, 0.08f, 0.15f), 3f, new Colour(0f, 0f, 0f, 0.35f), new Vector2(0f, 4f));
 
     public Canvas Canvas { get; }
     public ScrollRect List { get; }
@@ -69,7 +75,7 @@ public sealed class ShopCanvasScene
         var fixedSize = tile.SceneObject.AddComponent<LayoutElement>();
         fixedSize.MinWidth = fixedSize.PreferredWidth = 1000;
         fixedSize.MinHeight = fixedSize.PreferredHeight = 260;
-        AddImage(tile, new Colour(0.25f, 0.3f, 0.45f));
+        AddImage(tile, new Colour(0.25f, 0.3f, 0.45f)).Sprite = TilePanel;
         var row = tile.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset(20, 20, 20, 20);
         row.Spacing = 20;
@@ -88,21 +94,24 @@ public sealed class ShopCanvasScene
         stack.ChildControlWidth = true;
         stack.ChildControlHeight = true;
         stack.ChildForceExpandHeight = false;
-        Label(details.SceneObject, "Name", $"Card pack {index}", 44);
+        Label(details.SceneObject, "Name", $"Card pack {index}", 44).Effect = Outlined;
         var price = Label(details.SceneObject, "Price", $"<sprite name=\"coin\"> <color=#FFD700>{index * 50:N0}</color>", 40);
         price.RichText = true;
         Prices.Add(price);
         var fill = Element("Progress", details.SceneObject);
         fill.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 24;
         var bar = AddImage(fill, new Colour(0f, 0.58f, 1f));
+        bar.Sprite = BarPanel;
         bar.Type = ImageType.Filled;
         bar.FillAmount = (index % 10) / 10f;
 
         var buy = Element("Buy", tile.SceneObject);
         buy.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 240;
-        AddImage(buy, new Colour(0.2f, 0.75f, 0.3f));
+        AddImage(buy, new Colour(0.2f, 0.75f, 0.3f)).Sprite = ButtonPanel;
         buy.SceneObject.AddComponent<Button>();
-        Label(buy.SceneObject, "Label", "BUY", 48).Alignment = TextAnchor.MiddleCenter;
+        var label = Label(buy.SceneObject, "Label", "BUY", 48);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Effect = Outlined;
 
         var badge = Element("Badge", buy.SceneObject);
         badge.AnchorMin = badge.AnchorMax = new Vector2(1, 1);

@@ -21,6 +21,24 @@ public class ShopCanvasTests
     }
 
     [Fact]
+    public void Painting_its_panels_and_outlined_labels_allocates_nothing_once_their_textures_are_made()
+    {
+        _ = new UIDriver();
+        var shop = new ShopCanvasScene();
+        var graphics = new NullGraphics();
+        shop.Canvas.Build(540, 960);
+        shop.Canvas.DrawList.Paint(graphics);
+        int calls = graphics.Calls;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) shop.Canvas.DrawList.Paint(graphics);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(calls * 21, graphics.Calls);
+    }
+
+    [Fact]
     public void Changing_one_price_relays_out_only_its_own_tile()
     {
         _ = new UIDriver();

@@ -138,6 +138,41 @@ public class TextTests
         Assert.Equal((new Vector2(100f, 100f), Colour.White), graphics.Drawn[^1]);
     }
 
+    [Theory]
+    [InlineData("PRIVACY POLICY", 300f, false)]
+    [InlineData("A rather long sentence that wraps onto several lines", 300f, true)]
+    public void Best_fit_shrinks_a_text_until_it_fits_its_box_and_no_further_than_its_minimum(string value, float width, bool wrap)
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), value, new Vector2(width, 60));
+        text.FontSize = 48f;
+        text.Wrap = wrap;
+        text.BestFit = true;
+        text.MinFontSize = 10f;
+        driver.Frame();
+
+        Assert.True(text.ShownFontSize < 48f);
+        Assert.True(text.Layout.Width <= width + 0.5f);
+        Assert.True(text.ShownFontSize + (text.Layout.LineCount - 1) * TextLayout.LineHeight(text.ShownFontSize, 1f) <= 60.5f);
+        Assert.Equal(text.ShownFontSize * 0.5f, Assert.Single(driver.Graphics.CallsOf(DrawKind.Text).Take(1)).FontSize, 3);
+
+        text.MinFontSize = 40f;
+        driver.Frame();
+        Assert.Equal(40f, text.ShownFontSize);
+    }
+
+    [Fact]
+    public void A_text_recoloured_as_dark_as_its_outline_is_drawn_without_it()
+    {
+        var driver = new UIDriver();
+        var text = Label(Canvas.Create(), "COMMON", new Vector2(800, 100));
+        text.Effect = new TextEffect(new Colour(0.05f, 0.1f, 0.05f), 3f, Colour.Black, new Vector2(0f, 4f));
+        text.Colour = new Colour(0.08f, 0.23f, 0.04f);
+        driver.Frame();
+
+        Assert.True(Assert.Single(driver.Graphics.CallsOf(DrawKind.Text)).Effect.IsNone);
+    }
+
     /// <summary>A backend that keeps only where and in which colour each text was drawn.</summary>
     sealed class TextOnly : IGraphicsBackend
     {

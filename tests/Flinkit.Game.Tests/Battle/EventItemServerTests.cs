@@ -77,6 +77,8 @@ public sealed class EventItemServerTests : IAsyncLifetime
         FramesUntil(() => key.eventItemInfo.collected, 5);
         Assert.False(key.SceneObject.ActiveSelf);
 
+        // The rest of the battle is cut short; the server sees it last as long as a real one.
+        harness.PlayBattleTime();
         foreach (var opponent in pucks.playerTwoPucks.Where(p => !p.isDead).ToList()) opponent.Damage(100000f, null);
         FramesUntil(() => menus.battleSummaryMenu.IsMenuShowing());
 

@@ -63,6 +63,21 @@ public class PuckAimingTests
         }
     }
 
+    [Theory]
+    [InlineData(CardIds.Inverted)]
+    [InlineData(CardIds.InvertedV2)]
+    public void InvertedCardsShootTowardsThePullAndShowTheirAimTurnedRound(CardIds card)
+    {
+        var (scene, puck) = ScenePiece(card);
+        using (scene)
+        {
+            puck.BeginControl(Press);
+            puck.UpdateControl(Press + new Vector2(-54f, 0f));
+            Assert.Equal(270f, puck.aimAngle, 3);
+            Assert.Equal(new Vector2Long(-800000, 0), Release(puck, new Vector2(-54f, 0f)));
+        }
+    }
+
     [Fact]
     public void InvertedThenSideOneFlipThenSlimeApplyInThatOrder()
     {
@@ -78,6 +93,7 @@ public class PuckAimingTests
     [Theory]
     [InlineData(CardIds.Compass, StatusEffect.None, 0f)]
     [InlineData(CardIds.CompassV2, StatusEffect.None, 45f)]
+    [InlineData(CardIds.CompassV3, StatusEffect.None, 45f)]
     [InlineData(CardIds.Small, StatusEffect.CompassMovement, 0f)]
     public void CompassShotsSnapAndGoAtFullPowerEvenForAShortPull(CardIds card, StatusEffect status, float degrees)
     {

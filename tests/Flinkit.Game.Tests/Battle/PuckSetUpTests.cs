@@ -74,6 +74,9 @@ public class PuckSetUpTests
         for (int i = 1; i <= spikes; i++) expected.Add((100000f - 100f * i, 100000f - 300f * i));
         expected.Add((100000f - 100f * (spikes + 1), 100000f - 300f * spikes));
         Assert.Equal(expected, seen);
+        // The card's own text promises the same count.
+        string[] counted = ["", "one", "two"];
+        if (shields + spikes > 0) Assert.Contains(counted[shields + spikes] + (shields > 0 ? " strike" : " spike"), CardData.GetDataForId(card)!.abilityDescription);
     }
 
     [Theory]
@@ -122,6 +125,26 @@ public class PuckSetUpTests
         Assert.True(scene.WaitUntilNextTurn());
 
         return (puck.rBody.Position.y + 400000) / 100000f;
+    }
+
+    [Fact]
+    public void TheOtherSidesCamouflagedPiecesHideTheirTurnMarkerAndTheComputersAim()
+    {
+        using var scene = new BattleScene(opponentDeck: [CardIds.Camo, CardIds.CamoV2, CardIds.Small, CardIds.Small, CardIds.Small]);
+        scene.StartPracticeBattle(firstSide: 1);
+        scene.Ai.canTakeShot = false;
+        var (camo, camoV2, plain) = (scene.SideOne[0], scene.SideOne[1], scene.SideOne[2]);
+
+        Assert.Equal([false, false, true], new[] { camo, camoV2, plain }.Select(p => p.turnOrderIndicator.ActiveSelf));
+        camo.AiAim(scene.SideZero[0]);
+        Assert.False(camo.aimArrow.ActiveSelf);
+        camoV2.AiAim(new System.Numerics.Vector3(0f, -1f, 0f), 1f);
+        Assert.False(camoV2.aimArrow.ActiveSelf);
+
+        // Once flicked, the first camouflage shows its marker; the second never does.
+        camo.hasBeenUsed = camoV2.hasBeenUsed = true;
+        foreach (var puck in scene.SideOne) puck.SetTurnOrderIndicatorActive(true);
+        Assert.Equal([true, false, true], new[] { camo, camoV2, plain }.Select(p => p.turnOrderIndicator.ActiveSelf));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using TolPhysics;
@@ -106,8 +107,9 @@ public sealed class ScenarioScreensScene : IDisposable
     }
 
     /// <summary>
-    /// From the scenario loading screen: lets the opening play with its lines tapped through, knocks out every
-    /// puck of the losing side, taps through the closing lines, and waits for the summary the server's answer brings.
+    /// From the scenario loading screen: lets the opening play with its lines tapped through, lets the server's clock
+    /// run as long as the shortest gym or story battle takes, knocks out every puck of the losing side, taps through
+    /// the closing lines, and waits for the summary the server's answer brings.
     /// </summary>
     public void PlayTheBattleOut(bool victory)
     {
@@ -118,6 +120,7 @@ public sealed class ScenarioScreensScene : IDisposable
             Frame();
         }
         Assert.Equal(GameState.Playing, TempData.currentGameState);
+        Clock.Advance(TimeSpan.FromSeconds(new BattleSettings().ScriptedResultMinSeconds));
         var pucks = PuckController.Instance!;
         foreach (var puck in (victory ? pucks.playerTwoPucks : pucks.playerOnePucks).ToArray()) puck.Damage(1_000_000f, null);
         for (int i = 0; i < 600 && !Manager.GetMenuStack.Contains(Manager.battleSummaryMenu); i++)

@@ -70,11 +70,13 @@ public sealed class SessionRunnerTests : IAsyncLifetime
         Assert.Equal(1, w.PlayerCountOnJoining);
         Assert.Equal(2, j.PlayerCountOnJoining);
 
-        j.SendMatchCall(MatchCall.SendEmoji, MatchMessages.Encode(new EmojiMessage(wPlayer.Id, 3)));
+        // The lobby's lock, the call the peer who joined second sends first.
+        var lockLobby = MatchMessages.Encode(new LockLobbyMessage(jPlayer.Id, 7, true, new NetworkedGameArgs()));
+        j.SendMatchCall(MatchCall.LockLobby, lockLobby);
         Thread.Sleep(300);
         Assert.Empty(received);
         ClientHarness.RunFramesUntil(() => received.Count == 1);
-        Assert.Equal($"{jPlayer.Id} SendEmoji {Convert.ToHexString(MatchMessages.Encode(new EmojiMessage(wPlayer.Id, 3)))}", received[0]);
+        Assert.Equal($"{jPlayer.Id} LockLobby {Convert.ToHexString(lockLobby)}", received[0]);
 
         j.Shutdown(ShutdownReason.Ok);
         Assert.False(j.IsRunning);

@@ -101,6 +101,7 @@ public class BattleContractTests : IDisposable
         Assert.Equal(battle.opponentInfo.deck.Select(d => d.cardId), TempData.opponentDeck.Select(d => d!.cardId));
         Assert.Equal(1, SaveData.SelectedDeckIndex);
 
+        harness.PlayBattleTime();
         var coinsBefore = SaveData.Coins;
         var (outcome, ad, rewards, packs) = End(BattleOutcomes.Win);
         Assert.Equal(BattleOutcomes.Win, outcome);
@@ -132,6 +133,7 @@ public class BattleContractTests : IDisposable
         using var harness = ClientHarness.Start(backend);
         StartSignedIn(harness);
         Start(done => ServerBattle.StartAiBattle(done));
+        harness.PlayBattleTime();
 
         var outcomes = new List<BattleOutcomes>();
         ServerBattle.EndBattle(BattleOutcomes.Loss, 1, 100, (o, _, _, _) => outcomes.Add(o));
@@ -247,7 +249,7 @@ public class BattleContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
-    public void A_scenario_start_and_ends_record_and_pay_the_first_clear_once(string backend)
+    public void A_scenario_result_needs_its_start_and_pays_the_first_clear_once(string backend)
     {
         using var harness = ClientHarness.Start(backend);
         StartSignedIn(harness);
@@ -259,22 +261,30 @@ public class BattleContractTests : IDisposable
             ClientHarness.RunFramesUntil(() => ended != null);
         }
 
-        bool? started = null;
-        ServerBattle.StartScenario(-1, ok => started = ok);
-        ClientHarness.RunFramesUntil(() => started != null);
-        Assert.True(started);
+        void StartScenario()
+        {
+            bool? started = null;
+            ServerBattle.StartScenario(-1, ok => started = ok);
+            ClientHarness.RunFramesUntil(() => started != null);
+            Assert.True(started);
+        }
 
+        StartScenario();
         EndScenario(true);
         Assert.True(ended!.Value.Ok);
         Assert.Equal((RewardIds.Coins, 50), (ended.Value.Rewards![0].rewardId, ended.Value.Rewards[0].rewardAmount));
         EndScenario(true);
+        Assert.False(ended!.Value.Ok);
+        StartScenario();
+        EndScenario(true);
         Assert.Empty(ended!.Value.Rewards!);
+        StartScenario();
         EndScenario(false);
         Assert.True(ended!.Value.Ok);
 
         var id = ServerData.UserId;
         var progress = Db(harness, db => db.ScenarioProgress.AsNoTracking().Single(s => s.PlayerId == id && s.ScenarioId == -1));
-        Assert.Equal((1, 2, 1), (progress.Attempts, progress.Wins, progress.Losses));
+        Assert.Equal((3, 2, 1), (progress.Attempts, progress.Wins, progress.Losses));
         Assert.Equal(0, ServerData.BattlesCompleted);
     }
 

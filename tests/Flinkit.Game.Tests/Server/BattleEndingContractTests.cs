@@ -22,11 +22,15 @@ public sealed class BattleEndingContractTests : IDisposable
         scene.Dispose();
     }
 
-    /// <summary>The computer's last piece falls; after the 2 s wait the end goes to the server and the summary follows its answer.</summary>
+    /// <summary>
+    /// After as long as a real battle lasts the computer's last piece falls; after the 2 s wait the end goes to
+    /// the server and the summary follows its answer.
+    /// </summary>
     void WinOnTheBoard()
     {
         TempData.currentGameType = GameType.NetworkedFallbackBots;
         scene.Begin(0);
+        scene.Wait((float)ClientHarness.BattleTime.TotalSeconds);
         foreach (var puck in scene.Pucks.playerTwoPucks.ToArray()) puck.Damage(100000f, null);
         scene.Wait(2.1f);
         ClientHarness.RunFramesUntil(() => scene.Menus.Menus.GetMenuStack.Contains(scene.Menus.Menus.battleSummaryMenu));

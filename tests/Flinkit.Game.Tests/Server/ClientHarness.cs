@@ -51,14 +51,18 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     string? postgresDatabase;
 
     public GameServerHost Server { get; private set; } = null!;
+    public PlayedTimeClock Clock { get; } = new();
     public string Endpoint => Server.Address.ToString().TrimEnd('/');
 
-    /// <param name="configureServices">replaces server services, such as its clock</param>
+    /// <param name="configureServices">replaces server services, such as its clock (by default a <see cref="PlayedTimeClock"/>)</param>
     public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null, string backend = ClientBackends.Sqlite,
         Action<IServiceCollection>? configureServices = null)
     {
         var harness = new ClientHarness();
         var all = new Dictionary<string, string?>(settings ?? []);
+        // The tests make many accounts from loopback, and meet Teams with new guests; both rules are the server tests'.
+        all.TryAdd("Flinkit:Limits:NewAccountsPerAddressPerHour", "100000");
+        all.TryAdd("Flinkit:Teams:UnlockGymProgress", "0");
         if (backend == ClientBackends.Postgres)
         {
             harness.postgresDatabase = "flinkit_client_test_" + Guid.NewGuid().ToString("N");
@@ -70,8 +74,30 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
             }
             all["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(ClientBackends.PostgresAdminConnection) { Database = harness.postgresDatabase }.ToString();
         }
-        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all, configureServices);
+        harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all, services =>
+        {
+            services.AddSingleton<TimeProvider>(harness.Clock);
+            configureServices?.Invoke(services);
+        });
         return harness;
+    }
+
+    /// <summary>As long as the shortest real battle against the computer lasts; sooner, its result pays nothing.</summary>
+    public static readonly TimeSpan BattleTime = TimeSpan.FromSeconds(new Flinkit.Server.Battles.BattleSettings().AiResultMinSeconds);
+
+    /// <summary>Lets a real battle's time pass for the server, for tests that end a battle without playing it.</summary>
+    public void PlayBattleTime() => Clock.Skip(BattleTime);
+
+    /// <summary>The server's battle for a gym or story trainer, won after as long as the shortest such battle takes.</summary>
+    public void WinScriptedBattle(string purpose)
+    {
+        var started = false;
+        ServerBattle.StartScriptedBattle(purpose, (ok, _) => started = ok);
+        RunFramesUntil(() => started);
+        Clock.Skip(TimeSpan.FromSeconds(new Flinkit.Server.Battles.BattleSettings().ScriptedResultMinSeconds));
+        var ended = false;
+        ServerBattle.EndBattle(BattleOutcomes.Win, 3, 500, (_, _, _, _) => ended = true);
+        RunFramesUntil(() => ended);
     }
 
     /// <summary>For the frame-loop tests, which run on one thread from start to end.</summary>

@@ -71,13 +71,14 @@ public sealed class EventContractTests : IDisposable
         return result!.Value;
     }
 
-    /// <summary>A server battle against the computer ended with the outcome, every offered event item collected.</summary>
-    static void PlayAiBattle(BattleOutcomes outcome)
+    /// <summary>A server battle against the computer lasting as a real one does, ended with the outcome, every offered event item collected.</summary>
+    static void PlayAiBattle(ClientHarness harness, BattleOutcomes outcome)
     {
         var started = false;
         ServerBattle.StartAiBattle((ok, _) => started = ok);
         ClientHarness.RunFramesUntil(() => started);
         foreach (var item in ServerBattle.currentBattleInfo!.eventItems) item.collected = true;
+        harness.PlayBattleTime();
         var ended = false;
         ServerBattle.EndBattle(outcome, 2, 500, (_, _, _, _) => ended = true);
         ClientHarness.RunFramesUntil(() => ended);
@@ -117,7 +118,7 @@ public sealed class EventContractTests : IDisposable
         Assert.Same(empty, draft.entry);
         for (var battle = 1; battle <= 3; battle++)
         {
-            PlayAiBattle(BattleOutcomes.Loss);
+            PlayAiBattle(harness, BattleOutcomes.Loss);
             // The end reports the collected key and refreshes the list on its own.
             ClientHarness.RunFramesUntil(() => DraftKeys() == battle);
         }
@@ -144,7 +145,7 @@ public sealed class EventContractTests : IDisposable
         Assert.Equal(DeckBuilderStage.Battle, last!.stage);
         Assert.Equal(DeckBuilderStage.Draft, draft.GetDraftEntryOrEmpty.stage);
 
-        PlayAiBattle(BattleOutcomes.Win);
+        PlayAiBattle(harness, BattleOutcomes.Win);
         Assert.True(Run(done => ServerEvents.CompleteEventDraft(draft, BattleOutcomes.Win, done)));
         Assert.Equal((DeckBuilderStage.Battle, 1), (draft.GetDraftEntryOrEmpty.stage, draft.GetDraftEntryOrEmpty.subStage));
         Assert.True(Run(done => ServerEvents.CompleteEventDraft(draft, BattleOutcomes.Loss, done)));
@@ -177,7 +178,7 @@ public sealed class EventContractTests : IDisposable
         for (var i = 0; i < 50; i++) Flinkit.Engine.Runtime.FrameLoop.Tick();
 
         Assert.Null(ServerData.CurrentEventInfoArray);
-        PlayAiBattle(BattleOutcomes.Win);
+        PlayAiBattle(harness, BattleOutcomes.Win);
         ClientHarness.RunFramesUntil(() => DraftKeys() == 1);
     }
 
@@ -215,8 +216,14 @@ public sealed class EventContractTests : IDisposable
         Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasChestBeenOpened(2));
         Assert.False(RunWithRewards(done => ServerEvents.EventStoryClaimChest(2, 0, story, done)).Ok);
 
-        Assert.True(Run(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done)));
+        var (captured, _, capturePacks) = RunWithRewards(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done));
+        Assert.True(captured);
+        var copy = Assert.Single(Assert.Single(capturePacks!).rewardInfos);
+        Assert.Equal((RewardIds.MonsterCard, (int)CardIds.Small, 1), (copy.rewardId, copy.secondaryRewardId, copy.rewardAmount));
         Assert.True(story.GetStoryEntryOrEmpty.chapters[0].HasMonsterBeenCaptured(1));
+        Assert.False(RunWithRewards(done => ServerEvents.EventStoryCaptureMonster(1, 0, story, done)).Ok);
+        Assert.False(RunWithRewards(done => ServerEvents.EventStoryBeatTrainer(2, 0, story, done)).Ok);
+        harness.WinScriptedBattle(ServerBattle.StoryPurpose(story.eventId, 0, 2));
         var (boss, bossRewards, bossPacks) = RunWithRewards(done => ServerEvents.EventStoryBeatTrainer(2, 0, story, done));
         Assert.True(boss);
         Assert.Equal(20, bossRewards!.Single(r => r.rewardId == RewardIds.Gems).rewardAmount);
@@ -241,7 +248,7 @@ public sealed class EventContractTests : IDisposable
         Assert.True(Run(done => ServerEvents.EventLeaderboardGetData(board, done)));
         Assert.Equal((0, 0), (board.leaderboardData!.totalPlayers, ((EventInfoEntryStory.EventInfoEntryLeaderboard)board.entry!).points));
         Assert.False(Run(done => ServerEvents.EventLeaderboardAddPoints(board, 1, done)));
-        PlayAiBattle(BattleOutcomes.Win);
+        PlayAiBattle(harness, BattleOutcomes.Win);
         Assert.True(Run(done => ServerEvents.EventLeaderboardAddPoints(board, 1, done)));
         var entry = Assert.IsType<EventInfoEntryStory.EventInfoEntryLeaderboard>(board.entry);
         Assert.Equal(1, entry.points);

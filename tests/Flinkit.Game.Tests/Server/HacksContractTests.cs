@@ -26,8 +26,10 @@ public class HacksContractTests : IDisposable
         ClientHarness.RunFramesUntil(() => loaded);
         ClientHarness.CreateGuest();
         if (!developer) return;
-        using var scope = harness.Server.Services.CreateScope();
-        scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();
+        using (var scope = harness.Server.Services.CreateScope())
+            scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();
+        // The settings screen turns the operations on before the cheats open.
+        Assert.True(Run(done => ServerHacks.EnableHacks(done)));
     }
 
     static bool Run(Action<Action<bool>> operation)
@@ -87,14 +89,14 @@ public class HacksContractTests : IDisposable
         StartSignedIn(harness, developer: true);
 
         Assert.True(Run(done => ServerHacks.SetGymProgress(ServerData.ScenarioGymProgress, done)));
-        Assert.Empty(Audit(harness));
+        Assert.Equal(["enable"], Audit(harness));
         Assert.True(Run(done => ServerHacks.SetGymProgress(4, done)));
         Assert.Equal(4, ServerData.ScenarioGymProgress);
 
         Assert.True(Run(done => ServerHacks.ResetTimers(done)));
         ServerHacks.SendMeAPushNotification();
-        ClientHarness.RunFramesUntil(() => Audit(harness).Count == 3);
-        Assert.Equal(["setGym", "resetTimers", "sendNotification"], Audit(harness));
+        ClientHarness.RunFramesUntil(() => Audit(harness).Count == 4);
+        Assert.Equal(["enable", "setGym", "resetTimers", "sendNotification"], Audit(harness));
     }
 
     [Fact]
@@ -111,6 +113,6 @@ public class HacksContractTests : IDisposable
         var message = Assert.Single(ServerData.MessageData!);
         Assert.Equal("Test message", message.title);
         Assert.Equal((RewardIds.Coins, 100), (message.rewardInfoArray[0].rewardId, message.rewardInfoArray[0].rewardAmount));
-        Assert.Equal(["giveMeAMessage"], Audit(harness));
+        Assert.Equal(["enable", "giveMeAMessage"], Audit(harness));
     }
 }

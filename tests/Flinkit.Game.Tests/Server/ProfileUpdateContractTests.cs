@@ -118,12 +118,14 @@ public class ProfileUpdateContractTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_next_gym_is_sent_and_its_reward_comes_back()
+    public void Only_the_next_gym_is_sent_and_counts_once_its_battle_was_won_and_its_reward_comes_back()
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         StartSignedIn(harness);
 
         Assert.Equal((false, null, null), Rewarding(done => ServerProfile.SetGymProgress(3, done)));
+        Assert.False(Rewarding(done => ServerProfile.SetGymProgress(0, done)).Ok);
+        harness.WinScriptedBattle(ServerBattle.GymPurpose(1));
         var (ok, rewards, packs) = Rewarding(done => ServerProfile.SetGymProgress(0, done));
 
         Assert.True(ok);
@@ -133,7 +135,7 @@ public class ProfileUpdateContractTests : IDisposable
     }
 
     [Fact]
-    public void A_challenge_and_a_tutorial_call_back_with_their_rewards_and_mark_only_what_the_cache_holds()
+    public void A_challenge_and_a_tutorial_call_back_with_their_rewards_an_unowned_card_s_none_and_mark_only_what_the_cache_holds()
     {
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         StartSignedIn(harness);
@@ -150,9 +152,10 @@ public class ProfileUpdateContractTests : IDisposable
 
         var cards = ServerData.Cards!.Count;
         var tutorial = Rewarding(done => ServerProfile.CompleteCardTutorial(Unowned(), done));
-        Assert.Equal((true, 50), (tutorial.Ok, tutorial.Rewards![0].rewardAmount));
+        Assert.Equal((true, 0), (tutorial.Ok, tutorial.Rewards!.Length));
         Assert.Equal(cards, ServerData.Cards!.Count);
-        Assert.True(Rewarding(done => ServerProfile.CompleteCardTutorial(CardIds.Ice, done)).Ok);
+        var owned = Rewarding(done => ServerProfile.CompleteCardTutorial(CardIds.Ice, done));
+        Assert.Equal((true, 50), (owned.Ok, owned.Rewards![0].rewardAmount));
         Assert.True(ServerData.Cards.Single(c => c.cardId == CardIds.Ice).tutorialCompleted);
     }
 

@@ -35,6 +35,12 @@ public class ServerContentAgreementTests
     }
 
     [Fact]
+    public void The_only_scenario_whose_steps_the_server_records_is_the_onboarding_one_the_client_reports()
+    {
+        Assert.Equal([ScenarioController.OnboardingScenarioId], Server.ScenarioIds);
+    }
+
+    [Fact]
     public void The_balancing_data_lists_one_reward_per_challenge_scenario_as_the_challenge_list_reads_them_by_id()
     {
         var balancing = System.Text.Json.Nodes.JsonNode.Parse(ConfigFiles.Read("/nonexistent", "balancing.json"))!;

@@ -52,10 +52,15 @@ public class ShopContractTests : IDisposable
         return work(scope.ServiceProvider.GetRequiredService<GameDb>());
     }
 
+    /// <summary>A developer with the test operations turned on, as the settings screen turns them on.</summary>
     static void MakeDeveloper(ClientHarness harness)
     {
-        using var scope = harness.Server.Services.CreateScope();
-        scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();
+        using (var scope = harness.Server.Services.CreateScope())
+            scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(ServerData.UserId, true).GetAwaiter().GetResult();
+        bool? enabled = null;
+        ServerHacks.EnableHacks(ok => enabled = ok);
+        ClientHarness.RunFramesUntil(() => enabled != null);
+        Assert.True(enabled);
     }
 
     static void SetBalance(ClientHarness harness, int coins, int gems) => Db(harness, db =>

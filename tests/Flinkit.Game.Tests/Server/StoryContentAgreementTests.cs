@@ -4,7 +4,7 @@ using ServerContent = Flinkit.Server.Content.GameContent;
 
 namespace Flinkit.Game.Tests.Server;
 
-/// <summary>The server counts each chapter's chests, trainers and creatures by index; the worlds must hold exactly those.</summary>
+/// <summary>The server counts each chapter's chests, trainers and creatures by index and knows each creature's card; the worlds must hold exactly those.</summary>
 public class StoryContentAgreementTests
 {
     static readonly ServerContent Server = ServerContent.Parse(ConfigFiles.Read("/nonexistent", "content.json"));
@@ -27,7 +27,7 @@ public class StoryContentAgreementTests
             Assert.Equal(i, world.chapterIndex);
             Assert.Equal(server.Chests, world.chests.Length);
             Assert.Equal(server.Trainers, world.trainers.Length);
-            Assert.Equal(server.Monsters, world.monstersAvailable.Length);
+            Assert.Equal(server.MonsterCards, world.monstersAvailable.Select(card => (int)card));
             Assert.Equal(server.Boss, Array.FindIndex(world.trainers, t => t.isLevelBoss));
         });
     }

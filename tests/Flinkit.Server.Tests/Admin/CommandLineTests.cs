@@ -58,6 +58,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task An_operator_lists_the_computer_results_that_paid_nothing_from_the_command_line()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, start: DateTimeOffset.UtcNow);
+        var player = await server.NewGuestAsync();
+        var (_, empty, _) = await RunAsync(server.DataFolder, "admin", "refused-wins");
+        var (_, start) = await Battles.BattleFixture.StartAsync(server, player, Battles.BattleFixture.AiId);
+        await Battles.BattleFixture.EndAsync(server, player, Battles.BattleFixture.BattleId(start), Flinkit.Server.Battles.BattleOutcome.Win);
+
+        var (exit, listed, _) = await RunAsync(server.DataFolder, "admin", "refused-wins");
+
+        Assert.Equal("no refused results", empty);
+        Assert.Equal(0, exit);
+        Assert.Contains($"{player.Id}\tbattle {Battles.BattleFixture.BattleId(start)}\ttoo-fast", listed);
+    }
+
+    [Fact]
     public async Task Support_lists_open_reports_and_marks_one_handled_from_the_command_line()
     {
         await using var server = await TestServer.StartAsync(Backends.Sqlite, start: DateTimeOffset.UtcNow);

@@ -69,9 +69,11 @@ public class EventTablesTests
     }
 
     [Theory]
-    [InlineData("{\"chests\": 3, \"trainers\": 2, \"monsters\": 1, \"boss\": 2}", "no trainer 2")]
-    [InlineData("{\"chests\": 32, \"trainers\": 2, \"monsters\": 1, \"boss\": 0}", "\"chests\" from 0 to 31")]
-    [InlineData("{\"chests\": 3, \"monsters\": 1, \"boss\": 0}", "\"trainers\"")]
+    [InlineData("{\"chests\": 3, \"trainers\": 2, \"monsters\": [1], \"boss\": 2}", "no trainer 2")]
+    [InlineData("{\"chests\": 32, \"trainers\": 2, \"monsters\": [1], \"boss\": 0}", "\"chests\" from 0 to 31")]
+    [InlineData("{\"chests\": 3, \"monsters\": [1], \"boss\": 0}", "\"trainers\"")]
+    [InlineData("{\"chests\": 3, \"trainers\": 2, \"monsters\": 4, \"boss\": 0}", "\"monsters\", the cards of")]
+    [InlineData("{\"chests\": 3, \"trainers\": 2, \"monsters\": [1, 999], \"boss\": 0}", "unknown creature card 999")]
     public void A_story_chapter_the_entry_masks_cannot_hold_is_refused(string chapter, string message)
     {
         var content = JsonNode.Parse(ConfigFiles.Read("/nonexistent", "content.json"))!.AsObject();

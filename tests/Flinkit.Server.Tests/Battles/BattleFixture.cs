@@ -55,10 +55,27 @@ public static class BattleFixture
             ["battle"] = battle, ["outcome"] = outcome, ["pucks"] = pucks, ["damage"] = damage,
         });
 
+    /// <summary>As long as the shortest real battle against the computer takes, so its result may pay.</summary>
+    public static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(new BattleSettings().AiResultMinSeconds);
+
+    /// <summary>Starts a battle against the computer and lets the test clock run for as long as a real one lasts.</summary>
     public static async Task<int> StartAiAsync(TestServer server, (string Id, string Token) player)
     {
         var (_, body) = await StartAsync(server, player, AiId);
+        server.Clock.Advance(PlayTime);
         return BattleId(body);
+    }
+
+    /// <summary>The computer battle for a gym or a story trainer, won after as long as the shortest such battle takes.</summary>
+    public static async Task WinScriptedAsync(TestServer server, (string Id, string Token) player, string purpose)
+    {
+        var (_, start) = await server.PostAsPlayerAsync("/battle/start", player, new JsonObject
+        {
+            ["player"] = AiId, ["friendly"] = false, ["deckPos"] = 0, ["deck"] = Deck(StarterDeck), ["purpose"] = purpose,
+        });
+        server.Clock.Advance(TimeSpan.FromSeconds(new BattleSettings().ScriptedResultMinSeconds));
+        var (_, end) = await EndAsync(server, player, BattleId(start), BattleOutcome.Win);
+        Assert.Null(ErrorCode(end));
     }
 
     public static int BattleId(JsonObject reply) => (int)reply["data"]!["battle"]!["id"]!;

@@ -31,6 +31,7 @@ public class BattleLifecycleTests
         Assert.All(deck, c => Assert.InRange((int)c!["level"]!, 1, 30));
         Assert.Equal(2, (int)data["user"]!["activeDeck"]!);
 
+        server.Clock.Advance(PlayTime);
         var (_, end) = await EndAsync(server, me, BattleId(start), BattleOutcome.Win, pucks: 9, damage: 99999);
         Assert.Equal(BattleOutcome.Win, (int)end["data"]!["battle"]!["outcome"]!);
         Assert.False((bool)end["data"]!["ad"]!);
@@ -117,7 +118,7 @@ public class BattleLifecycleTests
     }
 
     [Fact]
-    public async Task Only_a_participant_may_end_or_dispute_a_battle_and_an_outcome_must_be_a_report()
+    public async Task Only_a_participant_may_end_or_dispute_a_battle_a_dispute_is_kept_once_and_an_outcome_must_be_a_report()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var me = await server.NewGuestAsync();
@@ -130,8 +131,9 @@ public class BattleLifecycleTests
         foreach (var outcome in new[] { BattleOutcome.Pending, BattleOutcome.Draw, 9 })
             Assert.Equal(2, ErrorCode((await EndAsync(server, me, battle, outcome)).Body));
 
-        var (_, disputed) = await server.PostAsPlayerAsync("/battle/disputedPhys", me, new JsonObject { ["battle"] = battle });
-        Assert.Null(ErrorCode(disputed));
+        var disputes = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ =>
+            server.PostAsPlayerAsync("/battle/disputedPhys", me, new JsonObject { ["battle"] = battle })));
+        Assert.All(disputes, d => Assert.Null(ErrorCode(d.Body)));
         Assert.Equal(1, await server.WithDbAsync(db => db.BattleDisputes.CountAsync(d => d.BattleId == battle && d.PlayerId == me.Id)));
         Assert.Equal(BattleStatus.InProgress, (await BattleAsync(server, battle)).Status);
     }

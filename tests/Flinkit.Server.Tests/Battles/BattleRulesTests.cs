@@ -28,23 +28,41 @@ public class BattleRulesTests
         Assert.Equal(loss, Rewards.LossTrophies(rating));
 
     [Fact]
-    public async Task A_scenario_pays_its_first_clear_once_and_counts_no_battle()
+    public async Task A_scenario_result_needs_its_recorded_attempt_pays_its_first_clear_once_and_counts_no_battle()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var me = await server.NewGuestAsync();
         Task<(int Http, JsonObject Body)> Step(int id, int step) =>
             server.PostAsPlayerAsync("/users/scenario", me, new JsonObject { ["id"] = id, ["step"] = step });
 
+        Assert.Equal(2, ErrorCode((await Step(-1, 2)).Body));
         Assert.Null(ErrorCode((await Step(-1, 1)).Body));
         var (_, first) = await Step(-1, 2);
+        Assert.Equal(2, ErrorCode((await Step(-1, 2)).Body));
+        await Step(-1, 1);
         var (_, second) = await Step(-1, 2);
-        await Step(-1, 3);
+        await Step(-1, 1);
+        Assert.Null(ErrorCode((await Step(-1, 3)).Body));
 
         Assert.Equal(50, (int)first["data"]!["rewards"]![0]!["amount"]!);
         Assert.Empty(second["data"]!["rewards"]!.AsArray());
         var player = await PlayerAsync(server, me.Id);
         Assert.Equal((550, 0), (player.Coins, player.TotalBattles));
         Assert.Equal(2, ErrorCode((await Step(-1, 4)).Body));
-        Assert.Equal(2, ErrorCode((await Step(100, 2)).Body));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(99)]
+    [InlineData(100)]
+    public async Task A_scenario_the_content_does_not_hold_records_and_pays_nothing(int scenario)
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var me = await server.NewGuestAsync();
+
+        foreach (var step in new[] { 1, 2 })
+            Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/scenario", me, new JsonObject { ["id"] = scenario, ["step"] = step })).Body));
+        Assert.Equal(500, (await PlayerAsync(server, me.Id)).Coins);
     }
 }

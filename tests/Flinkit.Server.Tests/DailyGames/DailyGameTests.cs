@@ -100,6 +100,23 @@ public class DailyGameTests
         Assert.Equal(3004, ErrorCode((await EndAsync(server, player, Layout(started), false, 2)).Body));
     }
 
+    [Theory]
+    [InlineData(599, true)]
+    [InlineData(601, false)]
+    public async Task A_shot_left_open_for_ten_minutes_is_over_and_pays_nothing(int seconds, bool pays)
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        ToSkillShotDay(server);
+        var (_, started) = await StartAsync(server, player, false);
+        server.Clock.Advance(TimeSpan.FromSeconds(seconds));
+
+        var (_, ended) = await EndAsync(server, player, Layout(started), false, 1);
+
+        Assert.Equal(pays ? null : 3004, ErrorCode(ended));
+        if (pays) Assert.NotEmpty(Granted(ended));
+    }
+
     public static TheoryData<string, int> BadEnds => new()
     {
         { """{"game":0,"gameSecondary":LAYOUT,"premium":false,"outcome":4}""", 2 },

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Flinkit.Server.Events;
+using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 using static Flinkit.Server.Tests.Events.EventFixture;
@@ -30,6 +31,26 @@ public class DraftRulesTests
             data = Data(picked);
         }
         return data;
+    }
+
+    [Fact]
+    public async Task A_key_reported_from_a_battle_ended_the_moment_it_started_counts_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        var draft = await ScheduleAsync(server, "draft");
+        var (_, start) = await BattleFixture.StartAsync(server, player, BattleFixture.AiId);
+        var offered = (JsonArray)start["data"]!["eventItems"]!;
+
+        var (_, end) = await server.PostAsPlayerAsync("/battle/end", player, new JsonObject
+        {
+            ["battle"] = BattleFixture.BattleId(start), ["outcome"] = Loss, ["pucks"] = 0, ["damage"] = 0, ["eventItems"] = offered.DeepClone(),
+        });
+        await PlayAiBattleAsync(server, player, Loss);
+
+        Assert.Null(Code(end));
+        Assert.Single(offered);
+        Assert.Equal(1, await server.WithDbAsync(db => db.EventEntries.Where(e => e.EventId == draft && e.PlayerId == player.Id).Select(e => e.Keys).SingleAsync()));
     }
 
     [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]

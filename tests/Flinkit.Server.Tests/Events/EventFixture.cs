@@ -38,6 +38,7 @@ public static class EventFixture
     {
         var (_, start) = await BattleFixture.StartAsync(server, player, BattleFixture.AiId);
         var offered = (JsonArray)start["data"]!["eventItems"]!;
+        server.Clock.Advance(BattleFixture.PlayTime);
         var (_, end) = await server.PostAsPlayerAsync("/battle/end", player, new JsonObject
         {
             ["battle"] = BattleFixture.BattleId(start), ["outcome"] = outcome, ["pucks"] = 3, ["damage"] = 900,

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
 using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
@@ -44,6 +45,21 @@ public class LeaderboardRulesTests
         Assert.All(tries.Where(t => Code(t.Body) != null), t => Assert.Equal(EventErrors.NoBattleToCount, Code(t.Body)));
         Assert.Equal(2, await server.WithDbAsync(db => db.EventEntries.Where(e => e.EventId == board).Select(e => e.Points).SingleAsync()));
         Assert.Equal(2, await server.WithDbAsync(db => db.LeaderboardAwards.CountAsync(a => a.EventId == board)));
+    }
+
+    [Fact]
+    public async Task A_win_that_paid_nothing_and_a_won_gym_battle_earn_no_points()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        var player = await server.NewGuestAsync();
+        var board = await ScheduleAsync(server, "leaderboard");
+        var (_, start) = await BattleFixture.StartAsync(server, player, BattleFixture.AiId);
+        await BattleFixture.EndAsync(server, player, BattleFixture.BattleId(start), Win);
+        await BattleFixture.WinScriptedAsync(server, player, BattlePurposes.Gym(1));
+
+        Assert.Equal(EventErrors.NoBattleToCount, Code((await GiveAsync(server, player, board)).Body));
+        await PlayAiBattleAsync(server, player, Win);
+        Assert.Null(Code((await GiveAsync(server, player, board)).Body));
     }
 
     [Theory]

@@ -1,6 +1,11 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
+using Flinkit.Server.Rewards;
+using Flinkit.Server.Storage;
+using Microsoft.EntityFrameworkCore;
 using Flinkit.Server.Tests.Support;
+using static Flinkit.Server.Tests.Battles.BattleFixture;
 using static Flinkit.Server.Tests.Events.EventFixture;
 
 namespace Flinkit.Server.Tests.Events;
@@ -14,7 +19,7 @@ public class StoryRulesTests
         Data(reply)["entry"]!["chapters"]!.AsArray().Single(c => (int)c!["chapter"]! == chapter)!;
 
     [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task A_chapter_is_played_once_per_item_and_completed_after_its_boss(string backend)
+    public async Task A_chapter_is_played_once_per_item_each_trainer_after_its_won_battle_and_completed_after_its_boss(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
@@ -32,8 +37,14 @@ public class StoryRulesTests
         Assert.All(chests, c => Assert.Equal(EventErrors.AlreadyDone, Code(c.Body)));
 
         Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 })).Body));
+        Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 0))).Body));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 0));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story + 1, 0, 2));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 1, 2));
         var (_, trainer) = await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 0));
         Assert.Equal(250, Coins(Data(trainer)["rewards"]));
+        Assert.Equal(EventErrors.WrongStage, Code((await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2))).Body));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 2));
         var (_, boss) = await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2));
         Assert.Equal(5, (int)ChapterNode(boss, 0)["battles"]!);
         Assert.Equal(20, Gems(Data(boss)["rewards"]));
@@ -41,13 +52,39 @@ public class StoryRulesTests
         var (_, capture) = await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3));
         Assert.Equal(8, (int)ChapterNode(capture, 0)["monsters"]!);
         Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds(), (long)ChapterNode(capture, 0)["lastCapture"]!);
-        Assert.False(((JsonObject)Data(capture)).ContainsKey("rewards"));
+        var copy = Assert.Single(Data(capture)["rewards"]!.AsArray())!;
+        Assert.Equal((RewardTypes.MonsterCard, CamoCard, 1), ((int)copy["type"]!, (int)copy["secondary"]!, (int)copy["amount"]!));
         Assert.Equal(EventErrors.AlreadyDone, Code((await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3))).Body));
 
         var (_, completed) = await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 });
         Assert.Equal(500, Coins(Data(completed)["rewards"]));
         Assert.True((bool)ChapterNode(completed, 0)["completed"]!);
         Assert.Equal(EventErrors.AlreadyDone, Code((await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 })).Body));
+    }
+
+    /// <summary>The fourth creature of chapter 0's world is a Camo.</summary>
+    const int CamoCard = 9;
+
+    [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_capture_grants_one_copy_of_its_creature_once_with_its_ledger_row_however_often_it_is_sent(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.NewGuestAsync();
+        var story = await ScheduleAsync(server, "story");
+        await StepAsync(server, player, "/events/story/joinChapter", story, new JsonObject { ["chapter"] = 0 });
+        int Copies(GameDb db) => db.OwnedCards.Where(c => c.PlayerId == player.Id && c.CardId == CamoCard).Select(c => c.CardCount).FirstOrDefault();
+        var before = await server.WithDbAsync(db => Task.FromResult(Copies(db)));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 3))));
+
+        Assert.Single(replies, r => Code(r.Body) is null);
+        Assert.All(replies.Where(r => Code(r.Body) is not null), r => Assert.Equal(EventErrors.AlreadyDone, Code(r.Body)));
+        Assert.Equal(before + 1, await server.WithDbAsync(db => Task.FromResult(Copies(db))));
+        var ledger = await server.WithDbAsync(db => db.RewardLedger.Where(l => l.PlayerId == player.Id && l.Source.Contains(":story:monster:")).ToListAsync());
+        Assert.Equal(StoryService.LedgerSource(story, "monster:0:3"), Assert.Single(ledger).Source);
+        // Another creature of the chapter is a capture of its own.
+        var (_, other) = await StepAsync(server, player, "/events/story/captureMonster", story, Chapter(0, "monster", 0));
+        Assert.Equal(6, (int)Data(other)["rewards"]![0]!["secondary"]!);
     }
 
     [Fact]
@@ -60,6 +97,7 @@ public class StoryRulesTests
 
         Assert.Equal(EventErrors.ChapterLocked, await JoinAsync(1));
         Assert.Null(await JoinAsync(0));
+        await WinScriptedAsync(server, player, BattlePurposes.Story(story, 0, 2));
         await StepAsync(server, player, "/events/story/beatBattle", story, Chapter(0, "battle", 2));
         await StepAsync(server, player, "/events/story/completeChapter", story, new JsonObject { ["chapter"] = 0 });
         Assert.Equal(EventErrors.ChapterLocked, await JoinAsync(1));

@@ -13,11 +13,13 @@ public class HacksTests
 
     static readonly Dictionary<string, string?> HacksOn = new() { ["Flinkit:Hacks:Enabled"] = "true" };
 
-    static async Task<(string Id, string Token)> DeveloperAsync(TestServer server)
+    /// <summary>A developer account that turned the test operations on, as the cheats screen does before it opens.</summary>
+    static async Task<(string Id, string Token)> DeveloperAsync(TestServer server, bool turnedOn = true)
     {
         var player = await server.NewGuestAsync();
-        await using var scope = server.Scope();
-        await scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
+        await using (var scope = server.Scope())
+            await scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
+        if (turnedOn) await server.PostAsPlayerAsync("/users/hacks/enable", player);
         return player;
     }
 
@@ -40,14 +42,30 @@ public class HacksTests
         var (_, allowed) = await on.PostAsPlayerAsync("/users/hacks/addBattles", developer);
         Assert.Equal(1, (int)allowed["data"]!["user"]!["totalBattles"]!);
 
-        var audit = await on.WithDbAsync(db => db.HacksAudit.AsNoTracking().OrderBy(a => a.Id).ToListAsync());
+        var audit = await on.WithDbAsync(db => db.HacksAudit.AsNoTracking().Where(a => a.Operation == "addBattles").OrderBy(a => a.Id).ToListAsync());
         Assert.Equal([(player.Id, false), (developer.Id, true)], audit.Select(a => (a.PlayerId, a.Allowed)));
-        Assert.All(audit, a => Assert.Equal("addBattles", a.Operation));
 
         await using var off = await TestServer.StartAsync(backend);
-        var offDeveloper = await DeveloperAsync(off);
+        var offDeveloper = await DeveloperAsync(off, turnedOn: false);
         Assert.Equal(200, ErrorCode((await off.PostAsPlayerAsync("/users/hacks/enable", offDeveloper)).Body));
         Assert.Equal(0, await off.WithDbAsync(db => db.HacksAccounts.CountAsync()));
+    }
+
+    [Fact]
+    public async Task A_developer_who_has_not_turned_the_operations_on_is_refused_until_the_enable_step()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite, HacksOn);
+        var developer = await DeveloperAsync(server, turnedOn: false);
+
+        var (_, refused) = await server.PostAsPlayerAsync("/users/hacks/giveCurrency", developer, new JsonObject { ["currency"] = 0, ["amount"] = 1000 });
+        await server.PostAsPlayerAsync("/users/hacks/enable", developer);
+        var (_, allowed) = await server.PostAsPlayerAsync("/users/hacks/giveCurrency", developer, new JsonObject { ["currency"] = 0, ["amount"] = 1000 });
+
+        Assert.Equal(200, ErrorCode(refused));
+        Assert.Null(ErrorCode(allowed));
+        Assert.Equal(1500, (await PlayerAsync(server, developer.Id)).Coins);
+        var audit = await server.WithDbAsync(db => db.HacksAudit.AsNoTracking().OrderBy(a => a.Id).Select(a => a.Operation + (a.Allowed ? "" : " refused")).ToListAsync());
+        Assert.Equal(["giveCurrency refused", "enable", "giveCurrency"], audit);
     }
 
     [Fact]

@@ -61,21 +61,27 @@ public class MailboxTests
     }
 
     [Theory, MemberData(nameof(Backends))]
-    public async Task A_deleted_message_is_gone_and_deleting_it_again_still_succeeds(string backend)
+    public async Task A_deleted_message_is_gone_its_unclaimed_reward_granted_first_and_deleting_it_again_still_succeeds(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
+        var gems = (await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == player.Id))).Gems;
         var kept = await SendAsync(server, player.Id, title: "Kept");
         server.Clock.Advance(TimeSpan.FromMinutes(1));
         var deleted = await SendAsync(server, player.Id, new RewardOrder(RewardTypes.Gems, 0, 10), "Deleted");
 
-        Assert.Null(ErrorCode((await Delete(server, player, deleted)).Body));
-        Assert.Null(ErrorCode((await Delete(server, player, deleted)).Body));
+        var (_, first) = await Delete(server, player, deleted);
+        var (_, again) = await Delete(server, player, deleted);
 
+        Assert.Null(ErrorCode(first));
+        Assert.Equal(10, (int)first["data"]!["rewards"]![0]!["amount"]!);
+        Assert.Null(ErrorCode(again));
+        Assert.Empty(again["data"]!["rewards"]!.AsArray());
+        Assert.Equal(gems + 10, (await server.WithDbAsync(db => db.Players.AsNoTracking().SingleAsync(p => p.Id == player.Id))).Gems);
         Assert.Equal(["Kept"], (await ListAsync(server, player)).Select(m => (string)m!["title"]!));
         Assert.Equal(1, await UnreadAsync(server, player));
         Assert.Equal(100, ErrorCode((await Read(server, player, deleted)).Body));
-        Assert.False(await server.WithDbAsync(db => db.RewardLedger.AnyAsync(l => l.Source == "mail:" + deleted)));
+        Assert.Equal(1, await server.WithDbAsync(db => db.RewardLedger.CountAsync(l => l.Source == "mail:" + deleted)));
         Assert.Null(ErrorCode((await Read(server, player, kept)).Body));
     }
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Players;
 using Flinkit.Server.Storage;
+using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 
@@ -86,6 +88,10 @@ public class ProfileUpdateTests
     [InlineData("abcdefghijklmnopqrstu", "Names must be 3 to 20 characters long.")]
     [InlineData("Bad\u0007Name", "Names cannot contain control characters.")]
     [InlineData("TheAdminHere", "That name is not allowed. Please choose another one.")]
+    [InlineData("b1tch", "That name is not allowed. Please choose another one.")]
+    [InlineData("Sh!t Happens", "That name is not allowed. Please choose another one.")]
+    [InlineData("b\u00a0i\u200bt\u2009ch", "That name is not allowed. Please choose another one.")]
+    [InlineData("Flinkit  Staff", "That name is not allowed. Please choose another one.")]
     public async Task A_name_outside_the_rules_is_refused_with_a_readable_message(string name, string message)
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
@@ -113,12 +119,15 @@ public class ProfileUpdateTests
     }
 
     [Theory, MemberData(nameof(Backends))]
-    public async Task Only_the_next_gym_counts_and_pays_once(string backend)
+    public async Task Only_the_next_gym_counts_once_its_battle_was_won_and_pays_once(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var me = await server.NewGuestAsync();
 
+        Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/gym", me, new JsonObject { ["id"] = 1 })).Body));
+        await BattleFixture.WinScriptedAsync(server, me, BattlePurposes.Gym(2));
         Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/gym", me, new JsonObject { ["id"] = 2 })).Body));
+        await BattleFixture.WinScriptedAsync(server, me, BattlePurposes.Gym(1));
         var (_, first) = await server.PostAsPlayerAsync("/users/gym", me, new JsonObject { ["id"] = 1 });
         Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/gym", me, new JsonObject { ["id"] = 1 })).Body));
 
@@ -164,7 +173,7 @@ public class ProfileUpdateTests
     }
 
     [Fact]
-    public async Task A_card_tutorial_pays_once_and_marks_only_an_owned_card()
+    public async Task A_card_tutorial_pays_once_and_only_for_an_owned_card_which_alone_keeps_the_mark()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var me = await server.NewGuestAsync();
@@ -175,7 +184,7 @@ public class ProfileUpdateTests
 
         Assert.Equal(50, (int)first["data"]!["rewards"]![0]!["amount"]!);
         Assert.Empty(again["data"]!["rewards"]!.AsArray());
-        Assert.Single(unowned["data"]!["rewards"]!.AsArray());
+        Assert.Empty(unowned["data"]!["rewards"]!.AsArray());
         Assert.True((await CardAsync(server, me.Id, 3)).TutorialCompleted);
         Assert.False(await server.WithDbAsync(db => db.OwnedCards.AnyAsync(c => c.PlayerId == me.Id && c.CardId == 40)));
         Assert.Equal(2, ErrorCode((await server.PostAsPlayerAsync("/users/cards/completeTutorial", me, new JsonObject { ["card"] = 500 })).Body));

@@ -63,6 +63,7 @@ public class QuestClaimTests
         var player = await server.NewGuestAsync();
         await using (var scope = server.Scope())
             await scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
+        await server.PostAsPlayerAsync("/users/hacks/enable", player);
         await SetQuestAsync(server, player.Id, QuestBook.Daily, Today(server), 3, 3);
         Assert.Null(ErrorCode((await ClaimDailyAsync(server, player, 3)).Body));
 

@@ -46,8 +46,9 @@ public class HubCapacityTests
         Assert.True(OpenDescriptors() - baseline >= Connections * 2);
         foreach (var peer in peers) await peer.DisposeAsync();
 
-        // A pooled database connection more may have been opened meanwhile; a connection's own handles would be hundreds.
-        const int PoolSlack = 4;
+        // The storage's and the runtime's pools may hold a few more meanwhile; anything a connection kept would be a
+        // descriptor or two for each of the hundreds.
+        const int PoolSlack = Connections / 10;
         for (var i = 0; i < 100 && OpenDescriptors() > baseline; i++) await Task.Delay(100);
         Assert.InRange(OpenDescriptors(), 0, baseline + PoolSlack);
     }

@@ -33,13 +33,14 @@ sealed class HubMatch : IAsyncDisposable
     public HubPeer SideZero { get; private set; } = null!;
     public HubPeer SideOne { get; private set; } = null!;
 
-    public static async Task<HubMatch> MeetAsync(TestServer server, bool friendly = false)
+    /// <param name="lockerServer">Where the locker connects; the waiting peer's server unless they sit on different processes.</param>
+    public static async Task<HubMatch> MeetAsync(TestServer server, bool friendly = false, TestServer? lockerServer = null)
     {
         var room = friendly ? WithFriendCode("F" + Guid.NewGuid().ToString("N")[..8]) : Open;
         var waitingPlayer = await server.NewGuestAsync();
         var lockerPlayer = await server.NewGuestAsync();
         var waiting = await HubPeer.ConnectAsync(server.Host.Address, waitingPlayer);
-        var locker = await HubPeer.ConnectAsync(server.Host.Address, lockerPlayer);
+        var locker = await HubPeer.ConnectAsync((lockerServer ?? server).Host.Address, lockerPlayer);
         Assert.Equal(1, await waiting.JoinAsync(room));
         Assert.Equal(2, await locker.JoinAsync(room));
         Assert.Equal("joined 2", waiting.Next());

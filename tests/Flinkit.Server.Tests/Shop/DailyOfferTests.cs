@@ -79,12 +79,14 @@ public class DailyOfferTests
     }
 
     [Fact]
-    public async Task The_test_timer_reset_deals_the_day_new_offers()
+    public async Task The_test_timer_reset_deals_the_day_new_offers_that_sell_like_any_other()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite, new() { ["Flinkit:Hacks:Enabled"] = "true" });
         var player = await server.NewGuestAsync();
         await using (var scope = server.Scope())
             await scope.ServiceProvider.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
+        await SetBalanceAsync(server, player.Id, 10_000, 1_000);
+        await PostAsync(server, "/users/hacks/enable", player);
         await DataAsync(server, player);
         Assert.Null(ErrorCode(await PostAsync(server, "/shop/buyDailyOffer", player, new JsonObject { ["id"] = 0 })));
 
@@ -92,5 +94,8 @@ public class DailyOfferTests
 
         Assert.Empty(await OffersAsync(server, player.Id));
         Assert.False((bool)(await DataAsync(server, player))["dailyOffers"]!["offers"]![0]!["bought"]!);
+        Assert.Null(ErrorCode(await PostAsync(server, "/shop/buyDailyOffer", player, new JsonObject { ["id"] = 0 })));
+        Assert.True((bool)(await DataAsync(server, player))["dailyOffers"]!["offers"]![0]!["bought"]!);
+        Assert.Equal(1, await LedgerCountAsync(server, player.Id, "daily:"));
     }
 }

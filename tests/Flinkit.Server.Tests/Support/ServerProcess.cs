@@ -16,9 +16,13 @@ public static class ServerProcess
         return port;
     }
 
-    public static Process Start(int port, string folder)
+    /// <param name="settings">Settings given as an operator gives them, in the environment ("Flinkit__Redis").</param>
+    public static Process Start(int port, string folder, IReadOnlyDictionary<string, string?>? settings = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Tests make many accounts from loopback.
+        start.Environment["Flinkit__Limits__NewAccountsPerAddressPerHour"] = "100000";
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) start.Environment[key.Replace(":", "__")] = value;
         start.ArgumentList.Add(typeof(GameServerHost).Assembly.Location);
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add($"http://127.0.0.1:{port}");

@@ -14,8 +14,9 @@ public sealed class TestServer : IAsyncDisposable
 
     readonly string? postgresDatabase;
 
-    TestServer(GameServerHost host, string dataFolder, string? postgresDatabase, TestClock clock)
+    TestServer(GameServerHost host, string dataFolder, string? postgresDatabase, TestClock clock, IReadOnlyDictionary<string, string?> settings)
     {
+        Settings = settings;
         Host = host;
         DataFolder = dataFolder;
         this.postgresDatabase = postgresDatabase;
@@ -28,11 +29,15 @@ public sealed class TestServer : IAsyncDisposable
     public TestClock Clock { get; }
     public HttpClient Http { get; }
 
+    /// <summary>The settings the server started with, for another process to start beside it.</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; }
+
     /// <param name="start">The test clock's first moment; a fixed date unless the test meets another process's real clock.</param>
     public static async Task<TestServer> StartAsync(string backend, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null, DateTimeOffset? start = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-server-test-" + Guid.NewGuid().ToString("N"));
-        var all = new Dictionary<string, string?> { ["Flinkit:SignInKey"] = SignInKey };
+        // Tests make many accounts from loopback; the limit's own tests set it lower.
+        var all = new Dictionary<string, string?> { ["Flinkit:SignInKey"] = SignInKey, ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "100000" };
         foreach (var (key, value) in settings ?? []) all[key] = value;
         string? database = null;
         if (backend == Backends.Postgres)
@@ -52,11 +57,11 @@ public sealed class TestServer : IAsyncDisposable
             s.AddSingleton<TimeProvider>(clock);
             services?.Invoke(s);
         });
-        return new TestServer(host, folder, database, clock);
+        return new TestServer(host, folder, database, clock, all);
     }
 
     /// <summary>A second server on this one's PostgreSQL database, as an operator runs several behind one address.</summary>
-    public async Task<TestServer> StartBesideAsync()
+    public async Task<TestServer> StartBesideAsync(Dictionary<string, string?>? extra = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-server-test-" + Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
@@ -64,10 +69,11 @@ public sealed class TestServer : IAsyncDisposable
             ["Flinkit:SignInKey"] = SignInKey,
             ["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(Backends.PostgresAdminConnection) { Database = postgresDatabase }.ToString(),
         };
+        foreach (var (key, value) in extra ?? []) settings[key] = value;
         var clock = new TestClock(Clock.GetUtcNow());
         var host = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings, s => s.AddSingleton<TimeProvider>(clock));
         // The first server drops the database.
-        return new TestServer(host, folder, postgresDatabase: null, clock);
+        return new TestServer(host, folder, postgresDatabase: null, clock, settings);
     }
 
     public async Task<(int Http, JsonObject Body)> PostAsync(string path, string body, string contentType = "application/json")

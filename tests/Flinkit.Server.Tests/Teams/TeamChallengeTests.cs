@@ -143,4 +143,33 @@ public class TeamChallengeTests
         Assert.Equal((BattleStatus.Finished, BattleOutcome.Win, BattleOutcome.Loss, 5, 3), ((int)result["status"]!, (int)result["player1Outcome"]!,
             (int)result["player2Outcome"]!, (int)result["player1PucksDestoryed"]!, (int)result["player2PucksDestoryed"]!));
     }
+
+    [Fact]
+    public async Task A_ranked_battle_between_the_two_does_not_answer_a_friendly_fight()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        var (team, members) = await TeamWithMembersAsync(server, 1);
+        var (challenger, mate) = (members[0], members[1]);
+        var room = team + "Rk34";
+        var id = await ChallengeAsync(server, challenger, room);
+        int battle;
+        // Met in a ranked room, then both in the challenge's.
+        await using (await BattleFixture.MeetAsync(server, challenger, mate))
+        {
+            var (_, started) = await BattleFixture.StartAsync(server, challenger, mate.Id);
+            battle = BattleFixture.BattleId(started);
+            await BattleFixture.ConfirmAsync(server, mate, battle, challenger.Id);
+        }
+        await using var waiting = await HubPeer.ConnectAsync(server.Host.Address, challenger);
+        await using var joining = await HubPeer.ConnectAsync(server.Host.Address, mate);
+        await waiting.JoinAsync(FriendRoom(room));
+        await joining.JoinAsync(FriendRoom(room));
+
+        var (_, refused) = await CallAsync(server, "assign", mate, id, battle);
+
+        Assert.Equal(2, ErrorCode(refused));
+        Assert.Contains("friendly", (string)refused["data"]!["error"]!["message"]!);
+        Assert.Equal(0, (await MemberAsync(server, mate.Id))!.Friendlies);
+        Assert.True((bool)(await FeedChallengeAsync(server, challenger, id))["isAlive"]!);
+    }
 }

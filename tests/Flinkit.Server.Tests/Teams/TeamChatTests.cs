@@ -72,6 +72,38 @@ public class TeamChatTests
         Assert.Equal(TeamErrors.NotAllowed, await CodeAsync(server.PostAsPlayerAsync("/teams/chat/post", members[0], new JsonObject { ["message"] = "hi" })));
     }
 
+    [Theory]
+    [InlineData("you b1tch")]
+    [InlineData("f\u200bu\u00a0c\u2009k this")]
+    [InlineData("what a dumbass")]
+    public async Task A_message_with_an_offensive_word_is_refused_however_it_is_written(string message)
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var (_, members) = await TeamWithMembersAsync(server, 0);
+
+        Assert.Equal(2, await CodeAsync(server.PostAsPlayerAsync("/teams/chat/post", members[0], new JsonObject { ["message"] = message })));
+        Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/teams/chat/post", members[0], new JsonObject { ["message"] = "a classic pass" })));
+        Assert.Equal(1, await server.WithDbAsync(db => db.TeamMessages.CountAsync(m => m.Type == TeamMessageTypes.Message)));
+    }
+
+    [Fact]
+    public async Task Posts_beyond_the_minute_s_limit_are_refused_until_the_minute_has_passed()
+    {
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
+        var (_, members) = await TeamWithMembersAsync(server, 0);
+        var limit = new TeamSettings().ChatPostsPerMinute;
+        Task<int> PostAsync(int i) => CodeAsync(server.PostAsPlayerAsync("/teams/chat/post", members[0], new JsonObject { ["message"] = $"hello {i}" }));
+
+        var codes = new List<int>();
+        for (var i = 0; i < limit + 3; i++) codes.Add(await PostAsync(i));
+        var (_, emoji) = await server.PostAsPlayerAsync("/teams/chat/post", members[0], new JsonObject { ["message"] = 0, ["emoji"] = true });
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
+
+        Assert.Equal(Enumerable.Repeat(200, limit).Concat(Enumerable.Repeat(2, 3)), codes);
+        Assert.Contains("too fast", (string)emoji["data"]!["error"]!["message"]!);
+        Assert.Equal(200, await PostAsync(99));
+    }
+
     [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_member_likes_a_message_of_the_team_once(string backend)
     {

@@ -9,8 +9,8 @@ namespace Flinkit.Server.Tests.Teams;
 /// <summary>Team requests as the client sends them, and looks behind the server's back.</summary>
 public static class TeamFixture
 {
-    /// <summary>A new guest who has declared being over 18, with the given gym progress and trophies.</summary>
-    public static async Task<(string Id, string Token)> PlayerAsync(TestServer server, int gymProgress = 0, int rating = 0)
+    /// <summary>A new guest who has declared being over 18, with the given gym progress (by default enough to unlock Teams) and trophies.</summary>
+    public static async Task<(string Id, string Token)> PlayerAsync(TestServer server, int gymProgress = 6, int rating = 0)
     {
         var player = await server.NewGuestAsync();
         await server.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s

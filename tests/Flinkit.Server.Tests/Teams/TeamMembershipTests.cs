@@ -34,6 +34,8 @@ public class TeamMembershipTests
     [Theory]
     [InlineData("ab", 0, 2)]
     [InlineData("The Moderator Crew", 0, 2)]
+    [InlineData("B1tch Squad", 0, 2)]
+    [InlineData("Sh\u200bit\u00a0Flickers", 0, 2)]
     [InlineData("Fine Name", 1000, 1001)]
     public async Task A_bad_name_or_too_few_coins_is_refused_and_costs_nothing(string name, int coinsShort, int code)
     {
@@ -48,10 +50,14 @@ public class TeamMembershipTests
     }
 
     [Fact]
-    public async Task Creation_needs_the_age_declaration_one_team_and_well_formed_settings()
+    public async Task Creation_needs_the_teams_unlock_the_age_declaration_one_team_and_well_formed_settings()
     {
         await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         var minor = await server.NewGuestAsync();
+        await server.PostAsPlayerAsync("/users/account/isOver18", minor);
+        var (_, locked) = await server.PostAsPlayerAsync("/teams/create", minor, Proposal());
+        Assert.Equal((TeamErrors.NotAllowed, "Win 6 gym battles to unlock Teams."), (ErrorCode(locked), (string?)locked["data"]!["error"]!["message"]));
+        await server.WithDbAsync(db => db.Players.Where(p => p.Id == minor.Id).ExecuteUpdateAsync(s => s.SetProperty(p => p.GymProgress, 6).SetProperty(p => p.IsOver18, false)));
         Assert.Equal(TeamErrors.NotAllowed, await CodeAsync(server.PostAsPlayerAsync("/teams/create", minor, Proposal())));
         var (_, declared) = await server.PostAsPlayerAsync("/users/account/isOver18", minor);
         Assert.True((bool)declared["data"]!["user"]!["isOver18"]!);
@@ -77,6 +83,8 @@ public class TeamMembershipTests
 
         var weak = await PlayerAsync(server, gymProgress: 11, rating: 500);
         var strong = await PlayerAsync(server, gymProgress: 12, rating: 100);
+        var beginner = await PlayerAsync(server, gymProgress: 5, rating: 900);
+        Assert.Equal(TeamErrors.NotAllowed, await CodeAsync(server.PostAsPlayerAsync("/teams/join", beginner, new JsonObject { ["team"] = open })));
         Assert.Equal(TeamErrors.Requirements, await CodeAsync(server.PostAsPlayerAsync("/teams/join", weak, new JsonObject { ["team"] = open })));
         Assert.Equal(TeamErrors.Requirements, await CodeAsync(server.PostAsPlayerAsync("/teams/join", strong, new JsonObject { ["team"] = closed })));
         Assert.Equal(TeamErrors.TeamFull, await CodeAsync(server.PostAsPlayerAsync("/teams/join", strong, new JsonObject { ["team"] = full })));

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Players;
 using Flinkit.Server.Protocol;
 using Flinkit.Server.Rewards;
 using Flinkit.Server.Teams;
+using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -59,6 +61,8 @@ public class TeamNewsTests
         var (team, members) = await TeamWithMembersAsync(server, 1);
         var loner = await PlayerAsync(server, gymProgress: 5);
         await SetGymAsync(server, members[1].Id, 5);
+        await BattleFixture.WinScriptedAsync(server, members[1], BattlePurposes.Gym(6));
+        await BattleFixture.WinScriptedAsync(server, loner, BattlePurposes.Gym(6));
 
         Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/users/gym", members[1], new JsonObject { ["id"] = 6 })));
         var (_, alone) = await server.PostAsPlayerAsync("/users/gym", loner, new JsonObject { ["id"] = 6 });
@@ -83,6 +87,7 @@ public class TeamNewsTests
         await using var server = await TestServer.StartAsync(Backends.Sqlite);
         var (team, members) = await TeamWithMembersAsync(server, 0);
         await SetGymAsync(server, members[0].Id, progress);
+        await BattleFixture.WinScriptedAsync(server, members[0], BattlePurposes.Gym(progress + 1));
 
         Assert.Equal(200, await CodeAsync(server.PostAsPlayerAsync("/users/gym", members[0], new JsonObject { ["id"] = progress + 1 })));
 

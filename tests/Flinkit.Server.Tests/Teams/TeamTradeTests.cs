@@ -81,6 +81,25 @@ public class TeamTradeTests
         Assert.Equal((4, true), (row.Donated, row.Closed));
     }
 
+    [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Two_mates_giving_to_each_other_at_once_both_get_through(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var (_, members) = await TeamWithMembersAsync(server, 1);
+        var (one, two) = (members[0], members[1]);
+        var toOne = await RequestAsync(server, one, Common);
+        var toTwo = await RequestAsync(server, two, Rare);
+        await SetCardAsync(server, one.Id, Rare, 20);
+        await SetCardAsync(server, two.Id, Common, 20);
+
+        var gifts = Enumerable.Range(0, 8).SelectMany(_ => new[] { DonateAsync(server, two, toOne, 1), DonateAsync(server, one, toTwo, 1) });
+        var replies = await Task.WhenAll(gifts);
+
+        Assert.All(replies, r => Assert.Equal(200, r.Http));
+        Assert.Equal(10, replies.Count(r => r.Body["data"]!["amount"] != null));
+        Assert.Equal((8, 2), (await CopiesAsync(server, one.Id, Common), await CopiesAsync(server, two.Id, Rare)));
+    }
+
     [Fact]
     public async Task Requests_are_refused_for_legendary_or_unowned_cards_and_within_the_cooldown()
     {

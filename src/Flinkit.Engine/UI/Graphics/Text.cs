@@ -23,6 +23,10 @@ public sealed class Text : Graphic, ILayoutElement
     bool runsDirty = true;
     bool layoutDirty = true;
     float layoutWidth = float.NaN;
+    float layoutHeight = float.NaN;
+    bool bestFit;
+    float minFontSize = 20f;
+    float shownFontSize = 36f;
     ITextMeasurer? measurer;
 
     public string Value
@@ -43,6 +47,19 @@ public sealed class Text : Graphic, ILayoutElement
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Changed(); } } }
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
     public FontStyle Style { get => style; set { if (style != value) { style = value; runsDirty = true; Changed(); } } }
+    /// <summary>Shrinks the text, down to <see cref="MinFontSize"/>, until it fits its rectangle.</summary>
+    public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; Changed(); } } }
+    public float MinFontSize { get => minFontSize; set { if (minFontSize != value) { minFontSize = value; Changed(); } } }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller where best fit shrank it.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            RefreshLayout(RectTransform.Rect.Size);
+            return shownFontSize;
+        }
+    }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
     /// <summary>An outline and drop shadow behind the glyphs, sizes in canvas units; none by default.</summary>
@@ -63,7 +80,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            RefreshLayout(RectTransform.Rect.Width);
+            RefreshLayout(RectTransform.Rect.Size);
             return Lines;
         }
     }
@@ -118,40 +135,51 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    void RefreshLayout(float width)
+    void RefreshLayout(Vector2 size)
     {
         RefreshRuns();
         var lines = Lines;
-        if (!layoutDirty && width == layoutWidth) return;
+        if (!layoutDirty && size.X == layoutWidth && (!bestFit || size.Y == layoutHeight)) return;
         layoutDirty = false;
-        layoutWidth = width;
-        lines.Build(runs, fontSize, width, wrap, Measurer);
+        layoutWidth = size.X;
+        layoutHeight = size.Y;
+        shownFontSize = fontSize;
+        lines.Build(runs, shownFontSize, size.X, wrap, Measurer);
+        if (!bestFit) return;
+        while (shownFontSize > minFontSize && !Fits(lines, shownFontSize, size))
+        {
+            shownFontSize = MathF.Max(minFontSize, shownFontSize * 0.92f);
+            lines.Build(runs, shownFontSize, size.X, wrap, Measurer);
+        }
     }
+
+    bool Fits(TextLayout lines, float size, Vector2 box) =>
+        lines.Width <= box.X + 0.5f && size + (lines.LineCount - 1) * TextLayout.LineHeight(size, lineSpacing) <= box.Y + 0.5f;
 
     protected override void EmitShapes(CanvasDrawList list, in CanvasFrame frame, Colour colour, float groupAlpha)
     {
         var rectTransform = RectTransform;
         var local = rectTransform.Rect;
-        RefreshLayout(local.Width);
+        RefreshLayout(local.Size);
         var layout = Lines;
         if (layout.Pieces.Count == 0) return;
 
         var matrix = rectTransform.LocalToCanvas;
         float scaleY = new Vector2(matrix.M21, matrix.M22).Length();
-        float lineHeight = LineHeight;
+        float lineHeight = TextLayout.LineHeight(shownFontSize, lineSpacing);
         int lines = layout.LineCount;
         if (Overflow == TextOverflow.Truncate) lines = Math.Min(lines, Math.Max(0, (int)MathF.Floor(local.Height / lineHeight + 1e-3f)));
         float blockHeight = lines * lineHeight;
         float top = local.Y + local.Height - (local.Height - blockHeight) * Alignment.Vertical();
         float horizontal = Alignment.Horizontal();
-        float pixelSize = fontSize * frame.ScaleFactor * scaleY;
-        var effect = Effect.IsNone ? default : Effect.Scaled(frame.ScaleFactor * scaleY).Faded(colour.A);
+        float pixelSize = shownFontSize * frame.ScaleFactor * scaleY;
+        var effect = Effect.IsNone || !Contrasts(colour, Effect.OutlineColour) ? default : Effect.Scaled(frame.ScaleFactor * scaleY).Faded(colour.A);
 
         foreach (var piece in layout.Pieces)
         {
             if (piece.Line >= lines) break;
             float lineLeft = local.X + (local.Width - layout.LineWidths[piece.Line]) * horizontal;
-            float lineTop = top - piece.Line * lineHeight - (lineHeight - fontSize) / 2f;
+            float lineTop = top - piece.Line * lineHeight - (lineHeight - shownFontSize) / 2f;
             var corner = frame.ToScreen(Vector2.Transform(new Vector2(lineLeft + piece.X, lineTop), matrix));
             float width = piece.Width * frame.ScaleFactor * scaleY;
             var bounds = new Rect(corner.X, corner.Y, width, pixelSize);
@@ -168,6 +196,11 @@ public sealed class Text : Graphic, ILayoutElement
             list.AddText(piece.Run.Text, bounds, pixelSize, runColour, FontStyles.Of(piece.Run.Bold, piece.Run.Italic), effect);
         }
     }
+
+    /// <summary>An outline as dark as the text it rings would only blur it: a text recoloured dark drops it.</summary>
+    static bool Contrasts(Colour text, Colour outline) => MathF.Abs(Brightness(text) - Brightness(outline)) >= 0.3f;
+
+    static float Brightness(Colour c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

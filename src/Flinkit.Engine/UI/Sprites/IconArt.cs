@@ -53,6 +53,32 @@ public static class IconArt
         return art;
     }
 
+    /// <summary>Rays of light from a bright centre, the glow behind a prize.</summary>
+    public static ShapeArt Starburst(Colour colour)
+    {
+        var art = new ShapeArt();
+        art.Star(colour.WithAlpha(colour.A * 0.55f), 0.5f, 0.5f, 0.5f, 14, 0.42f);
+        art.Star(colour, 0.5f, 0.5f, 0.36f, 14, 0.5f, 0.5f / 14f);
+        art.Circle(CreatureArt.Lighter(colour, 0.5f), 0.5f, 0.5f, 0.2f);
+        return art;
+    }
+
+    /// <summary>A padlock: a steel shackle over a steel-rimmed body in <paramref name="body"/>, with a keyhole.</summary>
+    public static ShapeArt Padlock(Colour body)
+    {
+        var steel = new Colour(0.78f, 0.8f, 0.86f);
+        var art = new ShapeArt();
+        art.Ring(Outline, 0.5f, 0.38f, 0.27f, 0.14f);
+        art.Ring(steel, 0.5f, 0.38f, 0.24f, 0.08f);
+        art.RoundedRect(Outline, 0.1f, 0.38f, 0.9f, 0.98f, 0.13f);
+        art.RoundedRect(steel, 0.13f, 0.41f, 0.87f, 0.95f, 0.11f);
+        art.RoundedRect(body, 0.18f, 0.46f, 0.82f, 0.9f, 0.08f);
+        art.Rect(CreatureArt.Lighter(body, 0.25f), 0.2f, 0.47f, 0.8f, 0.53f);
+        art.Circle(Outline, 0.5f, 0.64f, 0.07f);
+        art.Rect(Outline, 0.47f, 0.64f, 0.53f, 0.8f);
+        return art;
+    }
+
     public static ShapeArt Token(Colour colour)
     {
         var art = new ShapeArt();

@@ -1,3 +1,4 @@
+using System.Collections;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
@@ -18,8 +19,32 @@ public sealed partial class ScenarioController
         else EndScenarioOnServer(_victory);
     }
 
-    /// <summary>Reports the result where its purpose keeps progress; the battle ends with whatever the answer brings.</summary>
+    /// <summary>
+    /// Ends the battle the server keeps first, then reports the result where its purpose keeps progress; the
+    /// battle ends with whatever the answer brings.
+    /// </summary>
     public void EndScenarioOnServer(bool _victory)
+    {
+        if (serverBattle == ServerKeeping.None) ReportByPurpose(_victory);
+        else StartRoutine(IEndKeptBattle(_victory));
+    }
+
+    /// <summary>Waits for the server's answer to the start if it has not come yet, ends the battle there, then reports.</summary>
+    IEnumerator IEndKeptBattle(bool _victory)
+    {
+        while (serverBattle == ServerKeeping.Starting) yield return null;
+        if (serverBattle == ServerKeeping.Kept)
+        {
+            serverBattle = ServerKeeping.None;
+            var ended = false;
+            ServerBattle.EndBattle(_victory ? BattleOutcomes.Win : BattleOutcomes.Loss, TempData.oppPucksDestroyed, (int)TempData.damageDealt,
+                (_, _, _, _) => ended = true);
+            while (!ended) yield return null;
+        }
+        ReportByPurpose(_victory);
+    }
+
+    void ReportByPurpose(bool _victory)
     {
         switch (currentScenarioType)
         {
@@ -65,12 +90,15 @@ public sealed partial class ScenarioController
 
     /// <summary>
     /// Giving up: the onboarding scenario is reported as lost and ends with the answer behind the busy overlay;
-    /// every other purpose ends at once, lost, and the server never hears of it.
+    /// every other purpose ends at once, lost, and a battle the server keeps is given up there without waiting.
     /// </summary>
     public void AbandonScenario()
     {
         if (currentScenarioType != ScenarioType.Onboarding)
         {
+            // A start still unanswered is given up when its answer comes.
+            if (serverBattle == ServerKeeping.Kept) ServerBattle.EndBattle(BattleOutcomes.Abandon, 0, 0, null);
+            serverBattle = ServerKeeping.None;
             End(false, null, null);
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flinkit.Engine.Components;
 using Flinkit.Game.Data;
+using Flinkit.Game.Modes;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Hub;
@@ -38,6 +39,12 @@ public sealed partial class ScenarioController : Component
     public ScenarioType currentScenarioType;
     public bool hasAwoken;
     public Scenario? currentScenario;
+    /// <summary>Whether the server keeps the running gym or story battle, whose result then goes there first.</summary>
+    public enum ServerKeeping { None, Starting, Kept }
+
+    public ServerKeeping serverBattle;
+    /// <summary>Counts the battles begun, so a server answer for an earlier one is not taken for the running one.</summary>
+    int serverBattleRound;
 
     public Scenario? CurrentScenario => currentScenario;
 
@@ -81,18 +88,27 @@ public sealed partial class ScenarioController : Component
     public void StartNextGymScenario()
     {
         if (RefusedWithoutInternet()) return;
-        Begin(ScenarioType.Gym, ServerData.ScenarioGymProgress, Entry(gymScenarios, ServerData.ScenarioGymProgress));
+        Begin(ScenarioType.Gym, ServerData.ScenarioGymProgress, Entry(gymScenarios, ServerData.ScenarioGymProgress),
+            ServerBattle.GymPurpose(ServerData.ScenarioGymProgress + 1));
     }
 
     public void StartNextGymMastersScenario()
     {
         if (RefusedWithoutInternet()) return;
-        Begin(ScenarioType.GymMasters, SaveData.GymMastersProgress, Entry(gymMastersScenarios, SaveData.GymMastersProgress));
+        // Every masters battle is kept for the one gym step the fourth win completes.
+        Begin(ScenarioType.GymMasters, SaveData.GymMastersProgress, Entry(gymMastersScenarios, SaveData.GymMastersProgress),
+            ServerBattle.GymPurpose(GetGymScenariosAmount + 1));
     }
 
     public void StartChallengeScenario(int _challengeIndex) => Begin(ScenarioType.Challenge, _challengeIndex, Entry(challengeScenarios, _challengeIndex));
 
-    public void StartEventStoryScenario(int _trainerIndex, Scenario _scenarioToPlay) => Begin(ScenarioType.EventStory, _trainerIndex, _scenarioToPlay);
+    /// <summary>With a story event running, the server keeps the battle so the trainer can count.</summary>
+    public void StartEventStoryScenario(int _trainerIndex, Scenario _scenarioToPlay)
+    {
+        var story = ServerData.CurrentEventInfoArray?.FirstOrDefault(e => e.eventType == ServerEventType.Story);
+        var purpose = story is null ? null : ServerBattle.StoryPurpose(story.eventId, OpenWorldController.Instance?.chapterIndex ?? 0, _trainerIndex);
+        Begin(ScenarioType.EventStory, _trainerIndex, _scenarioToPlay, purpose);
+    }
 
     /// <summary>The server hears of the attempt first; whatever it answers, the battle is laid out.</summary>
     public void StartOnboardingScenario()
@@ -107,11 +123,26 @@ public sealed partial class ScenarioController : Component
         });
     }
 
-    void Begin(ScenarioType _type, int _index, Scenario _scenario)
+    /// <summary>
+    /// Lays the battle out at once; one with a purpose the server keeps is started there meanwhile. A server
+    /// battle that is no longer the running one when the answer comes is given up.
+    /// </summary>
+    void Begin(ScenarioType _type, int _index, Scenario _scenario, string? _purpose = null)
     {
         currentScenarioType = _type;
         currentScenarioIndex = _index;
         currentScenario = _scenario;
+        serverBattle = ServerKeeping.None;
+        var round = ++serverBattleRound;
+        if (_purpose is not null)
+        {
+            serverBattle = ServerKeeping.Starting;
+            ServerBattle.StartScriptedBattle(_purpose, (_ok, _) =>
+            {
+                if (round == serverBattleRound && serverBattle == ServerKeeping.Starting) serverBattle = _ok ? ServerKeeping.Kept : ServerKeeping.None;
+                else if (_ok) ServerBattle.EndBattle(BattleOutcomes.Abandon, 0, 0, null);
+            });
+        }
         StartScenario();
     }
 

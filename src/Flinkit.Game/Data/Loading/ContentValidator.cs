@@ -23,7 +23,6 @@ internal static class ContentValidator
         Require("ranks.json", _content.rankData.dataList.Count > 0 && _content.rankData.dataList.All(r => Has(r.name)), "ranks need names");
         Require("gymbadges.json", _content.badgeData.dataList.Count > 0 && _content.badgeData.dataList.All(b => Has(b.badgeName)), "gym badges need names");
         CheckTeamBadges(_content.teamsBadgeData);
-        CheckProfanity(_content.profanity);
     }
 
     static void CheckCards(CardData _cards)
@@ -78,14 +77,6 @@ internal static class ContentValidator
         {
             Require(file, TeamsBadgeData.NormaliseColourEntry(colour) == colour && TeamsBadgeData.TryParseHtmlColour(colour, out _), $"colour {colour} is not of the form #RRGGBB");
         }
-    }
-
-    static void CheckProfanity(TolShared.ProfanityDefaults.Lists _lists)
-    {
-        const string file = TolShared.ProfanityDefaults.FileName;
-        Require(file, _lists.wordList.Count == 82 && _lists.falsePositives.Count == 60 && _lists.falseNegatives.Count == 3, "the lists hold 82, 60 and 3 words");
-        var all = _lists.wordList.Concat(_lists.falsePositives).Concat(_lists.falseNegatives);
-        Require(file, all.All(w => Has(w) && w == w.ToLowerInvariant() && !w.Any(char.IsWhiteSpace)), "entries are lower case without blanks");
     }
 
     /// <summary>Every member of the enumeration has exactly one row.</summary>

@@ -39,7 +39,6 @@ public sealed class GameContent
     public ProfilePicData profilePicData { get; private init; } = null!;
     public BadgeData badgeData { get; private init; } = null!;
     public TeamsBadgeData teamsBadgeData { get; private init; } = null!;
-    public ProfanityDefaults.Lists profanity { get; private init; } = null!;
 
     /// <summary>Reads and checks every file of the folder; a missing, unreadable or inconsistent file stops with its name.</summary>
     public static GameContent Load(string _folder)
@@ -81,7 +80,6 @@ public sealed class GameContent
             profilePicData = new ProfilePicData { rows = Read<ContentFiles.ProfilePics>(_folder, "profilepics.json").profilePics },
             badgeData = new BadgeData { dataList = badges.badges },
             teamsBadgeData = new TeamsBadgeData { backShapes = teamBadges.backShapes, frontIcons = teamBadges.frontIcons, colours = teamBadges.colours },
-            profanity = Read<ProfanityDefaults.Lists>(_folder, ProfanityDefaults.FileName),
         };
         ContentValidator.Check(content);
         // Until the player's collection is known every card reads as unowned, at its rarity's starting level.

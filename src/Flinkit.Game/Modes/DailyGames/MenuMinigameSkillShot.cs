@@ -8,6 +8,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.Modes;
 
@@ -44,7 +45,7 @@ public sealed class MenuMinigameSkillShot : MenuBase
         windowBackImage.RaycastTarget = false;
         windowTransform = windowBackImage.RectTransform;
         var window = windowBackImage.SceneObject;
-        normalTitleBar = TitleBar(window, "NormalTitleBar", "SKILL SHOT", Colour.FromBytes(0x3A, 0x7B, 0xD5));
+        normalTitleBar = TitleBar(window, "NormalTitleBar", "SKILL SHOT", Palette.Calm);
         boostedTitleBar = TitleBar(window, "BoostedTitleBar", "PREMIUM SKILL SHOT", Colour.FromBytes(0xE8, 0xA8, 0x1E));
         MenuLayout.Label(MenuLayout.Box(window, "HowTo", top, new Vector2(0f, -250f), new Vector2(900f, 120f), Colour.Clear).SceneObject,
             "Text", "Flick your puck to stop it on the target!", 44f, Colour.White);

@@ -78,16 +78,28 @@ public sealed partial class OpenWorldController : Component
         return chapters is not null && _chapterIndex >= 0 && _chapterIndex < chapters.Length && chapters[_chapterIndex].HasTrainerBattleBeenCompleted(boss);
     }
 
-    /// <summary>Reports a catch of one of this chapter's creatures; any other creature, or no story event, answers false.</summary>
-    public void CaughtMonster(CardIds _card, Action<bool> _onComplete)
+    /// <summary>
+    /// Reports a catch of one of this chapter's creatures; the action gets whether the server accepted it and the
+    /// rewards it granted, the card copies that arrive as one-card packs included. Any other creature, or no story
+    /// event, answers false.
+    /// </summary>
+    public void CaughtMonster(CardIds _card, Action<bool, RewardInfo[]?> _onComplete)
     {
         int index = Array.IndexOf(monstersAvailable, _card);
         var story = StoryEvent;
         if (index < 0 || story is null)
         {
-            _onComplete(false);
+            _onComplete(false, null);
             return;
         }
-        ServerEvents.EventStoryCaptureMonster(index, chapterIndex, story, ok => _onComplete(ok));
+        ServerEvents.EventStoryCaptureMonster(index, chapterIndex, story, (ok, rewards, packs) =>
+            _onComplete(ok, ok ? [.. rewards ?? [], .. (packs ?? []).SelectMany(p => p.rewardInfos ?? [])] : null));
+    }
+
+    /// <summary>A chapter's creature is caught once per kind: one of a kind caught already shows so and pays nothing more.</summary>
+    public bool IsMonsterKindCaught(CardIds _card)
+    {
+        int index = Array.IndexOf(monstersAvailable, _card);
+        return index >= 0 && ChapterProgress is { } progress && progress.HasMonsterBeenCaptured(index);
     }
 }

@@ -8,7 +8,8 @@ namespace Flinkit.Game.Modes;
 
 /// <summary>
 /// Draws the world from above, the camera on the avatar: ground, spawn zones, solid obstacles, chests, trainers'
-/// zones, then everything that stands, nearer the bottom of the screen drawn later.
+/// zones, then everything that stands, nearer the bottom of the screen drawn later; creatures of a kind caught
+/// already show so.
 /// </summary>
 public sealed class OpenWorldView : Component
 {
@@ -22,6 +23,8 @@ public sealed class OpenWorldView : Component
     static readonly Colour ChestWood = Colour.FromBytes(0x8B, 0x5A, 0x2B);
     static readonly Colour ChestGold = Colour.FromBytes(0xFF, 0xD2, 0x3F);
     static readonly Colour Alert = new(1f, 0.85f, 0.2f, 0.35f);
+    public static readonly Colour CaughtBadge = Colour.FromBytes(0x2E, 0xA0, 0x4B);
+    const float CaughtFade = 0.45f;
 
     protected override void Awake() => RenderOrder = WorldRenderOrder;
 
@@ -62,7 +65,10 @@ public sealed class OpenWorldView : Component
             graphics.DrawCircleOutline(ToScreen(trainer.detectionZone.Transform.Position), (trainer.detectionZone.GetComponent<WorldCollider>()?.radius ?? 0f) * ppu, 0.05f * ppu, Alert);
 
         foreach (var standing in GetComponentsInChildrenSorted())
-            DrawStanding(graphics, standing, ToScreen(standing.Transform.Position), ppu);
+        {
+            bool caught = standing.GetComponent<OpenWorldMonster>() is { } creature && controller.IsMonsterKindCaught(creature.thisId);
+            DrawStanding(graphics, standing, ToScreen(standing.Transform.Position), ppu, caught);
+        }
     }
 
     bool IsInWorld(Component _component) => ReferenceEquals(_component.SceneObject.Root, SceneObject.Root) && _component.IsActiveAndEnabled;
@@ -86,15 +92,27 @@ public sealed class OpenWorldView : Component
         }
     }
 
-    static void DrawStanding(IGraphicsBackend _graphics, WorldSprite _standing, Vector2 _feet, float _ppu)
+    /// <summary>A creature of a kind caught already in this chapter stands faded, with a tick over its head.</summary>
+    static void DrawStanding(IGraphicsBackend _graphics, WorldSprite _standing, Vector2 _feet, float _ppu, bool _caughtAlready)
     {
         var sprite = SpriteLibrary.Shared.Get(_standing.sprite!);
         if (sprite is null) return;
         float height = _standing.size * _standing.Transform.LossyScale.Y * _ppu;
         float width = height * sprite.Aspect;
         var area = new Rect(_feet.X - width / 2, _feet.Y - height, width, height);
+        var tint = _caughtAlready ? _standing.tint.WithAlpha(_standing.tint.A * CaughtFade) : _standing.tint;
         _graphics.FillCircle(_feet, width * 0.3f, new Colour(0f, 0f, 0f, 0.25f));
-        if (sprite.Art is not null) sprite.Art.Draw(_graphics, area, _standing.tint);
-        else _graphics.DrawTexture(sprite.Texture, _standing.flipX ? new Rect(sprite.Source.Right, sprite.Source.Y, -sprite.Source.Width, sprite.Source.Height) : sprite.Source, area, _standing.tint);
+        if (sprite.Art is not null) sprite.Art.Draw(_graphics, area, tint);
+        else _graphics.DrawTexture(sprite.Texture, _standing.flipX ? new Rect(sprite.Source.Right, sprite.Source.Y, -sprite.Source.Width, sprite.Source.Height) : sprite.Source, area, tint);
+        if (_caughtAlready) DrawCaughtTick(_graphics, new Vector2(_feet.X, area.Y - 0.25f * _ppu), 0.2f * _ppu);
+    }
+
+    static void DrawCaughtTick(IGraphicsBackend _graphics, Vector2 _centre, float _radius)
+    {
+        _graphics.FillCircle(_centre, _radius, CaughtBadge);
+        float stroke = _radius * 0.28f;
+        var bend = _centre + new Vector2(-0.15f, 0.4f) * _radius;
+        _graphics.DrawLine(_centre + new Vector2(-0.55f, 0f) * _radius, bend, stroke, Colour.White);
+        _graphics.DrawLine(bend, _centre + new Vector2(0.55f, -0.45f) * _radius, stroke, Colour.White);
     }
 }

@@ -45,7 +45,7 @@ public sealed class MenuScenarioGymBadges : MenuBase
             var silhouette = MenuLayout.Box(locked, "Silhouette", top, new Vector2(0f, -110f), new Vector2(170f, 170f), ScenarioScreenLayout.Locked);
             silhouette.RaycastTarget = false;
             MenuLayout.Label(silhouette.SceneObject, "Caption", "?", 110f, MenuLayout.Paper);
-            ScenarioScreenLayout.Caption(locked, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(290f, 60f), "LOCKED", 34f, ScenarioScreenLayout.Locked);
+            ScenarioScreenLayout.Caption(locked, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(290f, 60f), "LOCKED", 34f, MenuLayout.Paper);
             badges[i] = badge;
             locks[i] = locked;
         }

@@ -41,7 +41,8 @@ public sealed class ScenarioGymMapLevel : Component
         var locked = MenuLayout.Box(disc.SceneObject, "Locked", centre, Vector2.Zero, new Vector2(180f, 180f), ScenarioScreenLayout.Locked);
         locked.RaycastTarget = false;
         node.lockedObject = locked.SceneObject;
-        ScenarioScreenLayout.Caption(node.lockedObject, "Lock", centre, new Vector2(0f, 14f), new Vector2(180f, 80f), "LOCKED", 38f, MenuLayout.Paper);
+        MenuLayout.SetSprite(MenuLayout.Picture(node.lockedObject, "Padlock", centre, new Vector2(0f, 32f), new Vector2(80f, 80f), Colour.White), "lock");
+        ScenarioScreenLayout.Caption(node.lockedObject, "Lock", centre, new Vector2(0f, -34f), new Vector2(180f, 56f), "LOCKED", 34f, MenuLayout.Paper);
         var completed = MenuLayout.Box(disc.SceneObject, "Completed", centre, Vector2.Zero, new Vector2(180f, 180f), MenuLayout.Go);
         completed.RaycastTarget = false;
         node.completedObject = completed.SceneObject;

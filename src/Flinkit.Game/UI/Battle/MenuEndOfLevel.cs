@@ -9,6 +9,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Battle;
 
@@ -19,7 +20,7 @@ namespace Flinkit.Game.UI.Battle;
 public sealed partial class MenuEndOfLevel : MenuBase
 {
     public const string UnknownTrophies = "???";
-    static readonly Colour TabColour = Colour.FromBytes(0x26, 0x3A, 0x63);
+    static readonly Colour TabColour = Palette.Surface;
 
     public SceneObject victoryTitleBar = null!, lossTitleBar = null!;
     public Text rewardText = null!, altRewardText = null!;
@@ -52,7 +53,7 @@ public sealed partial class MenuEndOfLevel : MenuBase
         victoryTitleBar = TitleBar(root, "VictoryTitleBar", MenuLayout.Gold, MenuBattleSummary.VictoryCaption, MenuLayout.Ink);
         lossTitleBar = TitleBar(root, "LossTitleBar", MenuLayout.Stop, MenuBattleSummary.DefeatCaption, Colour.White);
 
-        rewardsHolder = MenuLayout.Box(root, "RewardsHolder", top, new Vector2(0f, -520f), new Vector2(960f, 300f), Colour.FromBytes(0x26, 0x3A, 0x63)).SceneObject;
+        rewardsHolder = MenuLayout.Box(root, "RewardsHolder", top, new Vector2(0f, -520f), new Vector2(960f, 300f), Palette.Surface).SceneObject;
         rewardsPoleObj = MenuLayout.Box(root, "RewardsPole", top, new Vector2(0f, -330f), new Vector2(24f, 80f), MenuLayout.Paper).SceneObject;
         Caption(rewardsHolder, "Heading", top, new Vector2(0f, -45f), new Vector2(900f, 70f), "REWARDS", 48f, MenuLayout.Gold);
         nonCardPackRewardHolder = MenuLayout.Group(rewardsHolder, "NonCardPackRewards");

@@ -45,7 +45,9 @@ public sealed partial class MenuBoardSetup
         for (int i = 0; i < DeckSize; i++)
         {
             int position = i;
-            var tile = DeckCard.Create(tiles, "DeckCard " + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 205f, 0f));
+            // Five tiles across the screen's width, a little apart.
+            var tile = DeckCard.Create(tiles, "DeckCard " + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 212f, 0f));
+            tile.rarityStrip.RectTransform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
             tile.SceneObject.GetComponent<RectTransform>()!.LocalScale = new Vector3(0.85f, 0.85f, 1f);
             tile.button.OnClick.AddListener(() => DeckCardOnClicked(position));
             deckCards.Add(tile);

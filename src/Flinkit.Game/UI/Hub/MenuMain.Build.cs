@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Hub;
 
@@ -11,8 +12,7 @@ public sealed partial class MenuMain
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Colour TileColour = Colour.FromBytes(0x27, 0x3A, 0x63);
-    static readonly Colour LockColour = Colour.FromBytes(0x3A, 0x3F, 0x4A);
+    static readonly Colour TileColour = Palette.Surface;
     static readonly Colour PremiumColour = Colour.FromBytes(0x7A, 0x3C, 0xC8);
     const string PointingHand = "\u261B";
 
@@ -34,6 +34,7 @@ public sealed partial class MenuMain
         battleButtonHandTut = Hand(root, "BattleButtonHandTut", new Vector2(330f, -1040f));
         battleButtonHandTut.SetActive(false);
         practiceButton = MenuLayout.Button(root, "PracticeButton", "PRACTICE", Top, new Vector2(0f, -1150f), new Vector2(720f, 140f), MenuLayout.Go, PracticeOnClick);
+        HubDeckStrip.Create(root, iapOfferHandler.SceneObject, [battleButton.SceneObject, bonusBattleButton.SceneObject], Top, new Vector2(0f, -735f), new Vector2(0f, -860f));
 
         BuildChallenges(root);
         minigamesButton = TileButton(root, "MinigamesButton", Top, new Vector2(260f, -1420f), new Vector2(480f, 200f), MenuLayout.Calm);
@@ -75,8 +76,7 @@ public sealed partial class MenuMain
         battlePassButton = TileButton(tile.SceneObject, "BattlePassButton", Centre, Vector2.Zero, new Vector2(480f, 180f), Colour.Clear);
         battlePassButton.OnClick.AddListener(battlePassPanel.BattlePassOnClick);
         battlePassPanel.notifDot = Dot(tile.SceneObject, "NotifDot");
-        battlePassLocked = MenuLayout.FullScreen(tile.SceneObject, "BattlePassLocked", LockColour).SceneObject;
-        battlePassUnlockText = MenuLayout.Label(battlePassLocked, "UnlockText", "", 38f, MenuLayout.Paper);
+        battlePassUnlockText = MenuLayout.LockedCover(tile.SceneObject, "BattlePassLocked", out battlePassLocked);
         battlePassTutHand = Hand(tile.SceneObject, "BattlePassTutHand", new Vector2(-200f, -60f));
     }
 
@@ -148,8 +148,9 @@ public sealed partial class MenuMain
         scenariosNotifDot = Dot(tile, "ScenariosNotifDot");
         scenariosTutHand = Hand(tile, "ScenariosTutHand", new Vector2(-200f, -70f));
 
-        scenariosLocked = MenuLayout.Box(root, "ScenariosLocked", Top, position, size, LockColour).SceneObject;
-        scenariosUnlockText = MenuLayout.Label(scenariosLocked, "UnlockText", "", 38f, MenuLayout.Paper);
+        var scenariosHolder = MenuLayout.Box(root, "ScenariosLockedHolder", Top, position, size, Colour.Clear);
+        scenariosHolder.RaycastTarget = false;
+        scenariosUnlockText = MenuLayout.LockedCover(scenariosHolder.SceneObject, "ScenariosLocked", out scenariosLocked);
     }
 
     void BuildBursts(SceneObject root)

@@ -14,7 +14,7 @@ public static class NameField
         var box = MenuLayout.Box(parent, name, anchor, position, size, MenuLayout.Paper);
         var field = box.SceneObject.AddComponent<InputField>();
         field.TextComponent = MenuLayout.Label(box.SceneObject, "Text", "", 56f, MenuLayout.Ink);
-        field.Placeholder = MenuLayout.Label(box.SceneObject, "Placeholder", "Your name", 56f, MenuLayout.Ink.WithAlpha(0.4f), style: FontStyle.Regular);
+        field.Placeholder = MenuLayout.Label(box.SceneObject, "Placeholder", "Your name", 56f, MenuLayout.Hint, style: FontStyle.Regular);
         return field;
     }
 }

@@ -4,6 +4,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Shop;
 
@@ -14,7 +15,7 @@ public sealed partial class MenuShop
     const float SectionTitleHeight = 110f;
     const float HeaderTop = -170f;
     static readonly Colour Background = Colour.FromBytes(0x16, 0x22, 0x3D);
-    static readonly Colour SectionColour = Colour.FromBytes(0x10, 0x1B, 0x33);
+    static readonly Colour SectionColour = Palette.Bar;
 
     public Text offersDailyTimerText = null!, coinsHeaderAmount = null!, gemsHeaderAmount = null!;
     public Button refreshDailyButton = null!, dailybutton = null!, seasonalButton = null!;

@@ -7,6 +7,7 @@ using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Shop;
 
@@ -14,7 +15,7 @@ namespace Flinkit.Game.UI.Shop;
 public sealed class StoreItem : Component
 {
     public static readonly Vector2 Size = new(320f, 470f);
-    static readonly Colour TileColour = Colour.FromBytes(0x27, 0x3A, 0x63);
+    static readonly Colour TileColour = Palette.Surface;
     static readonly Colour LegendaryColour = Colour.FromBytes(0x8A, 0x4F, 0x0E);
 
     public SceneObject claimedHolder = null!, purchaseHolder = null!, advertHolder = null!, freeHolder = null!,

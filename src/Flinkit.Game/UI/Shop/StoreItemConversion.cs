@@ -8,6 +8,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Rewards;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Shop;
 
@@ -29,7 +30,7 @@ public sealed class StoreItemConversion : Component
 
     public static StoreItemConversion Create(SceneObject parent, string name)
     {
-        var tile = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size, Colour.FromBytes(0x27, 0x3A, 0x63));
+        var tile = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size, Palette.Surface);
         tile.RaycastTarget = false;
         var item = tile.SceneObject.AddComponent<StoreItemConversion>();
         var title = MenuLayout.Box(tile.SceneObject, "NameArea", new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(Size.X - 20f, 70f), Colour.Clear);

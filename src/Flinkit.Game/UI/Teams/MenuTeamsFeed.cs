@@ -7,6 +7,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Teams;
 
@@ -38,7 +39,7 @@ public sealed partial class MenuTeamsFeed : MenuBase
         tradeMessage = TeamsMessageTrade.CreateTemplate(feedScroll.Content!.SceneObject);
         BuildMessageTemplates(feedScroll.Content!.SceneObject);
         BuildRequestCard(root);
-        chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT OFF", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), Colour.FromBytes(0x3A, 0x3D, 0x46), () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
+        chatDisabledButton = MenuLayout.Button(root, "ChatDisabledButton", "CHAT OFF", new Vector2(1f, 0f), new Vector2(-200f, 320f), new Vector2(320f, 130f), Palette.Locked, () => MenuManager.Instance?.teamsChatDisabledPanel.Show());
         BuildFriendlyFight(root, feedScroll.Content!.SceneObject);
         BuildChatInput(root);
     }

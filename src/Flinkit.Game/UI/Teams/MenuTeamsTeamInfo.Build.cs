@@ -83,7 +83,7 @@ public sealed partial class MenuTeamsTeamInfo
         var field = MenuLayout.Box(searchHolder, "TrainerSearchInput", new Vector2(0f, 0.5f), new Vector2(420f, 0f), new Vector2(820f, 100f), Colour.White);
         trainerSearchInput = field.SceneObject.AddComponent<InputField>();
         trainerSearchInput.TextComponent = MenuLayout.Label(field.SceneObject, "Text", "", 44f, MenuLayout.Ink, TextAnchor.MiddleLeft, FontStyle.Regular);
-        trainerSearchInput.Placeholder = MenuLayout.Label(field.SceneObject, "Placeholder", "Find a member", 44f, MenuLayout.Ink.WithAlpha(0.4f), TextAnchor.MiddleLeft, FontStyle.Regular);
+        trainerSearchInput.Placeholder = MenuLayout.Label(field.SceneObject, "Placeholder", "Find a member", 44f, MenuLayout.Hint, TextAnchor.MiddleLeft, FontStyle.Regular);
         trainerSearchInput.OnValueChanged.AddListener(SearchOnValueChanged);
         searchCloseButton = MenuLayout.Button(searchHolder, "SearchCloseButton", "X", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 100f), MenuLayout.Stop, SearchCloseOnClick);
     }

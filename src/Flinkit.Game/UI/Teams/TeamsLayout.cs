@@ -20,7 +20,7 @@ public static class TeamsLayout
         var field = box.SceneObject.AddComponent<InputField>();
         var alignment = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         field.TextComponent = MenuLayout.Label(box.SceneObject, "Text", "", 44f, MenuLayout.Ink, alignment, FontStyle.Regular);
-        field.Placeholder = MenuLayout.Label(box.SceneObject, "Placeholder", hint, 44f, MenuLayout.Ink.WithAlpha(0.4f), alignment, FontStyle.Regular);
+        field.Placeholder = MenuLayout.Label(box.SceneObject, "Placeholder", hint, 44f, MenuLayout.Hint, alignment, FontStyle.Regular);
         field.MultiLine = multiLine;
         return field;
     }

@@ -8,6 +8,7 @@ using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Rewards;
 using TolServer;
+using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Teams;
 
@@ -27,7 +28,7 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
     public static readonly TimeSpan BatchDelay = TimeSpan.FromSeconds(2);
     public static readonly Vector2 Size = new(1000f, 300f);
     /// <summary>Dark enough for a requester's name in white, gold or purple to read.</summary>
-    static readonly Colour Backing = Colour.FromBytes(0x27, 0x3A, 0x63);
+    static readonly Colour Backing = Palette.Surface;
 
     /// <summary>One donation request in flight; told apart from the others by identity.</summary>
     public sealed class Batch

@@ -67,12 +67,12 @@ public sealed class OpenWorldControllerTests : IDisposable
     public void A_creature_of_another_chapter_or_no_story_event_reports_no_catch()
     {
         bool? answer = null;
-        scene.World.CaughtMonster(CardIds.Small, ok => answer = ok);
+        scene.World.CaughtMonster(CardIds.Small, (ok, _) => answer = ok);
         Assert.False(answer);
 
         Progress(0, 0, 0);
         answer = null;
-        scene.World.CaughtMonster(CardIds.Rampage, ok => answer = ok);
+        scene.World.CaughtMonster(CardIds.Rampage, (ok, _) => answer = ok);
         Assert.False(answer);
     }
 

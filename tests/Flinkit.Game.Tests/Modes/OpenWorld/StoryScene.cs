@@ -3,6 +3,7 @@ using Flinkit.Game.Modes;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Server.Admin;
+using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
 using Microsoft.Extensions.DependencyInjection;
 using TolServer;
@@ -60,6 +61,18 @@ public sealed class StoryScene : IDisposable
     }
 
     /// <summary>The player's record of a chapter as the client last heard it.</summary>
+    /// <summary>The server's battle for a trainer of the chapter, won after as long as the shortest such battle takes.</summary>
+    public void WinTrainerBattleOnServer(int chapter, int trainer)
+    {
+        var started = false;
+        ServerBattle.StartScriptedBattle(ServerBattle.StoryPurpose(Story!.eventId, chapter, trainer), (ok, _) => started = ok);
+        FramesUntil(() => started);
+        Screens.Clock.Advance(TimeSpan.FromSeconds(new BattleSettings().ScriptedResultMinSeconds));
+        var ended = false;
+        ServerBattle.EndBattle(BattleOutcomes.Win, 3, 500, (_, _, _, _) => ended = true);
+        FramesUntil(() => ended);
+    }
+
     public EventInfoEntryStory.ChapterInfo Chapter(int index) => Story!.GetStoryEntryOrEmpty.chapters[index];
 
     public void Dispose()

@@ -79,6 +79,7 @@ public sealed class StoryChapterFlowTests
         scene.EnterFirstChapter();
         var world = scene.World;
         bool reported = false;
+        scene.WinTrainerBattleOnServer(0, 2);
         ServerEvents.EventStoryBeatTrainer(2, 0, scene.Story!, (ok, _, _) => reported = ok);
         scene.FramesUntil(() => reported);
         world.SetTrainerBeaten(2);

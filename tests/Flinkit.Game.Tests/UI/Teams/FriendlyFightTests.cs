@@ -116,8 +116,13 @@ public sealed class FriendlyFightTests : IAsyncLifetime
     {
         var menus = ChallengeAndWait();
         var id = NetworkController.teamsChallengeId;
-        var longAgo = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 100;
-        void KeptAliveLongAgo() => Db(db => db.TeamChallenges.Where(c => c.Id == id).ExecuteUpdate(s => s.SetProperty(c => c.LastKeepAliveAt, longAgo)));
+        // The server's clock runs with the game's, so "a while ago" is taken from it, well inside the challenge's lifetime.
+        long longAgo = 0;
+        void KeptAliveLongAgo()
+        {
+            longAgo = harness.Clock.GetUtcNow().ToUnixTimeSeconds() - 30;
+            Db(db => db.TeamChallenges.Where(c => c.Id == id).ExecuteUpdate(s => s.SetProperty(c => c.LastKeepAliveAt, longAgo)));
+        }
         bool KeptAliveSince() => Db(db => db.TeamChallenges.AsNoTracking().Single()).LastKeepAliveAt > longAgo;
         // The wait began while the lobby opened: its first keep-alive comes within a minute from here.
         KeptAliveLongAgo();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Flinkit.Engine.Randomness;
 using Flinkit.Engine.Scenes;
+using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Cards;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
@@ -11,6 +12,7 @@ namespace Flinkit.Game.Modes;
 /// <summary>
 /// The catch: the world gives way to the catching scene, one reaction game chosen at random decides, the
 /// capture plays while the server hears of a success, and the result panel hands the player back to the world.
+/// Each kind of a chapter's creatures is caught once: a kind caught before is not reported again.
 /// </summary>
 public sealed class MenuOpenWorldMinigames : MenuBase
 {
@@ -89,16 +91,24 @@ public sealed class MenuOpenWorldMinigames : MenuBase
     {
         var monster = monsterToCatch;
         var card = monster?.thisId ?? 0;
-        bool captured = false, reported = _result != OpenWorldMinigameResult.Complete;
-        OpenWorldData.StartCaptureInCatchingEnvironment(_result == OpenWorldMinigameResult.Complete, () => captured = true);
-        if (!reported)
+        var world = OpenWorldController.Instance;
+        bool won = _result == OpenWorldMinigameResult.Complete;
+        var outcome = won ? OpenWorldCatchOutcome.NotSaved : OpenWorldCatchOutcome.GotAway;
+        int copies = 0;
+        bool captured = false, reported = true;
+        OpenWorldData.StartCaptureInCatchingEnvironment(won, () => captured = true);
+        if (won && world is not null && world.IsMonsterKindCaught(card))
         {
-            var world = OpenWorldController.Instance;
-            if (world is null) reported = true;
-            else world.CaughtMonster(card, accepted =>
+            outcome = OpenWorldCatchOutcome.AlreadyCaught;
+        }
+        else if (won && world is not null)
+        {
+            reported = false;
+            world.CaughtMonster(card, (accepted, rewards) =>
             {
                 reported = true;
-                if (accepted) ServerData.GetOrCreateCardInfoForId(card).cardCount += 1;
+                copies = TakeCardCopies(rewards, card);
+                if (accepted) outcome = OpenWorldCatchOutcome.Caught;
             });
         }
         while (!captured) yield return null;
@@ -109,12 +119,25 @@ public sealed class MenuOpenWorldMinigames : MenuBase
             while (!reported) yield return null;
             menus?.contactingServerPanel.SetActive(false);
         }
-        rewardPanel.Show(_result, card, () =>
+        rewardPanel.Show(outcome, card, copies, () =>
         {
             monster?.KillMonster();
             menus?.PopMenu();
             if (OpenWorldPlayer.Instance is { } player) player.canMove = true;
             OpenWorldController.Instance?.SetEnabledMonsterMovement(true);
         });
+    }
+
+    /// <summary>Adds the copies of the creature's card the server granted to the owned record, as the server counts them; returns how many.</summary>
+    static int TakeCardCopies(RewardInfo[]? _rewards, CardIds _card)
+    {
+        int copies = 0;
+        foreach (var reward in _rewards ?? [])
+        {
+            if (reward.rewardId != RewardIds.MonsterCard || (CardIds)reward.secondaryRewardId != _card) continue;
+            copies += reward.rewardAmount;
+        }
+        if (copies > 0) ServerData.GetOrCreateCardInfoForId(_card).cardCount += copies;
+        return copies;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
@@ -12,7 +13,7 @@ using Flinkit.Game.UI.Core.Menus;
 
 namespace Flinkit.Game.Modes;
 
-/// <summary>The catch's outcome over the catching scene: the card won, or the creature's name going away; it fades and moves on.</summary>
+/// <summary>The catch's outcome over the catching scene: the card won, or what became of the creature; it fades and moves on.</summary>
 public sealed class OpenWorldMinigameReward : Component
 {
     public CanvasGroup canvasGroup = null!;
@@ -47,20 +48,26 @@ public sealed class OpenWorldMinigameReward : Component
 
     public bool IsShowing => canvasGroup.SceneObject.ActiveSelf;
 
-    public void Show(OpenWorldMinigameResult _result, CardIds _card, Action? _onComplete)
+    /// <summary>A caught creature shows its card and the copies the server granted; every other outcome says what happened.</summary>
+    public void Show(OpenWorldCatchOutcome _outcome, CardIds _card, int _copies, Action? _onComplete)
     {
         onComplete = _onComplete;
         var data = CardData.GetDataForId(_card);
         string name = (data?.name ?? _card.ToString()).ToUpperInvariant();
-        bool caught = _result == OpenWorldMinigameResult.Complete;
+        bool caught = _outcome == OpenWorldCatchOutcome.Caught;
         if (caught)
         {
             if (data is not null) deckCard.SetUp(data);
-            rewardText.Value = "+1 " + name;
+            rewardText.Value = "+" + _copies.ToString(CultureInfo.CurrentCulture) + " " + name;
         }
         else
         {
-            failText.Value = name + " got away...";
+            failText.Value = _outcome switch
+            {
+                OpenWorldCatchOutcome.AlreadyCaught => name + " is caught already",
+                OpenWorldCatchOutcome.NotSaved => name + " could not be kept...",
+                _ => name + " got away...",
+            };
         }
         rewardHolder.SetActive(caught);
         failHolder.SetActive(!caught);

@@ -6,6 +6,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Theme;
 using TolServer;
 
 namespace Flinkit.Game.UI.Core.Cards;
@@ -27,7 +28,7 @@ public sealed class DeckCard : Component
 
     public bool canUpgrade;
     public Button button = null!;
-    public Image rarityStrip = null!, picture = null!, progressFill = null!, typeIcon = null!;
+    public Image rarityStrip = null!, rarityRibbon = null!, picture = null!, progressFill = null!, typeIcon = null!;
     public Text levelText = null!, rarityText = null!, cardProgressText = null!, cardProgressTextUpgradeable = null!;
     public SceneObject upgradeableMarker = null!, boostArrow = null!, nerfArrow = null!, tutorialHand = null!;
     CardDataData? data;
@@ -47,8 +48,10 @@ public sealed class DeckCard : Component
         var level = MenuLayout.Box(face, "Level", new Vector2(1f, 1f), new Vector2(-42f, -30f), new Vector2(84f, 52f), MenuLayout.Ink);
         level.RaycastTarget = false;
         tile.levelText = MenuLayout.Label(level.SceneObject, "LevelText", "", 34f, MenuLayout.Gold);
-        var rarity = MenuLayout.Box(face, "RarityArea", new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(Size.X, 34f), Colour.Clear);
+        // A pale ribbon of the rarity's colour, so its dark rarity text reads.
+        var rarity = MenuLayout.Piece(face, "RarityArea", new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(Size.X - 40f, 34f), Colour.Clear, Pieces.Bar);
         rarity.RaycastTarget = false;
+        tile.rarityRibbon = rarity;
         tile.rarityText = MenuLayout.Label(rarity.SceneObject, "Rarity", "", 26f, Colour.White);
         tile.progressFill = MenuLayout.FillBar(face, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(Size.X - 20f, 48f), MenuLayout.Ink, upgradeNotReady);
         var bar = tile.progressFill.SceneObject.Parent!;
@@ -143,6 +146,7 @@ public sealed class DeckCard : Component
         MenuLayout.SetSprite(picture, cardData.cardFullIcon);
         MenuLayout.SetSprite(typeIcon, FlinkitTypeData.GetSpriteForType(cardData.type));
         rarityStrip.Colour = CardData.GetColourForRarity(cardData.rarity);
+        rarityRibbon.Colour = Shades.ByLightness(rarityStrip.Colour, 0.3f);
         (rarityText.Value, rarityText.Colour) = cardData.rarity switch
         {
             Rarity.Common => ("COMMON", commonTextColour),

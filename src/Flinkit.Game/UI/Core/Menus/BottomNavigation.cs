@@ -119,9 +119,12 @@ public sealed class BottomNavigation : Component
         var caption = MenuLayout.Box(face.SceneObject, "CaptionArea", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(TabWidth - 8f, 50f), Colour.Clear).SceneObject;
         caption.GetComponent<Image>()!.RaycastTarget = false;
         MenuLayout.Label(caption, "Caption", "LOCKED", 34f, MenuLayout.Paper);
-        var badge = MenuLayout.Box(face.SceneObject, "LockBadge", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(96f, 96f), MenuLayout.Ink).SceneObject;
-        badge.GetComponent<Image>()!.RaycastTarget = false;
-        var number = MenuLayout.Label(badge, "LockText", "", 56f, MenuLayout.Gold);
+        // The battles still to play, on the body of a padlock.
+        var badge = MenuLayout.Picture(face.SceneObject, "LockBadge", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(110f, 110f), Colour.White);
+        MenuLayout.SetSprite(badge, "lock");
+        var numberArea = MenuLayout.Group(badge.SceneObject, "NumberArea").GetComponent<RectTransform>()!;
+        numberArea.AnchorMax = new Vector2(1f, 0.56f);
+        var number = MenuLayout.Label(numberArea.SceneObject, "LockText", "", 44f, MenuLayout.Gold);
         return (face.SceneObject, number);
     }
 
@@ -129,7 +132,7 @@ public sealed class BottomNavigation : Component
     {
         var dot = MenuLayout.Box(root, "NotifDot", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(40f, 40f), MenuLayout.Stop);
         dot.RaycastTarget = false;
-        dot.Sprite = null;
+        dot.Sprite = Pieces.Bar;
         return dot.SceneObject;
     }
 

@@ -3,6 +3,7 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Adverts;
+using Flinkit.Game.UI.Core.Motion;
 using Flinkit.Game.UI.Onboarding;
 
 namespace Flinkit.Game.UI.Core.Menus;
@@ -35,6 +36,7 @@ public abstract class MenuBase : Component
         var root = MenuLayout.Group(holder, "MenuRoot");
         screen.menuRootObject = root;
         screen.Build(root);
+        ScreenFade.Attach(root);
         root.SetActive(false);
         return screen;
     }

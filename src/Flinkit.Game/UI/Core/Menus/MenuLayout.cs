@@ -22,6 +22,7 @@ public static class MenuLayout
     public static readonly Colour Go = Palette.Go;
     public static readonly Colour Stop = Palette.Stop;
     public static readonly Colour Calm = Palette.Calm;
+    public static readonly Colour Hint = Palette.Hint;
 
     /// <summary>The tints a themed control lays over its piece: pressed darkens, disabled greys and fades it.</summary>
     public static readonly ColourBlock ControlTints = new(
@@ -123,8 +124,11 @@ public static class MenuLayout
         var button = Pressable(image, pulse: action && colour != Palette.Stop.Base && size.X >= ProminentWidth);
         button.OnClick.AddListener(onClick);
         var label = Label(image.SceneObject, "Caption", caption, MathF.Min(size.Y * 0.45f, 64f), Colour.White);
-        label.RectTransform.OffsetMin = new Vector2(8f, MathF.Min(Pieces.LipOf(piece), size.Y / 3f));
-        label.RectTransform.OffsetMax = new Vector2(-8f, 0f);
+        label.RectTransform.OffsetMin = new Vector2(12f, MathF.Min(Pieces.LipOf(piece), size.Y / 3f));
+        label.RectTransform.OffsetMax = new Vector2(-12f, 0f);
+        // A caption stays on one line, shrinking to fit its button rather than running off it.
+        label.Wrap = false;
+        label.BestFit = true;
         OnFill(label, colour);
         return button;
     }
@@ -179,6 +183,25 @@ public static class MenuLayout
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = Flinkit.Engine.UI.FillOrigin.Left;
         return bar;
+    }
+
+    /// <summary>
+    /// What covers a feature still locked, stretched over its tile: the locked shade with a padlock at its left and
+    /// the returned text, saying what unlocks it, beside it. It takes hits, so the tile beneath cannot be pressed.
+    /// </summary>
+    public static Text LockedCover(SceneObject parent, string name, out SceneObject cover)
+    {
+        var face = FullScreen(parent, name, Palette.Locked);
+        face.Sprite = Pieces.Tile;
+        cover = face.SceneObject;
+        var padlock = Picture(cover, "Padlock", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(90f, 90f), Colour.White);
+        SetSprite(padlock, "lock");
+        var area = Group(cover, "UnlockArea").GetComponent<RectTransform>()!;
+        area.OffsetMin = new Vector2(125f, 8f);
+        area.OffsetMax = new Vector2(-16f, -8f);
+        var text = Label(area.SceneObject, "UnlockText", "", 38f, Palette.Paper);
+        text.BestFit = true;
+        return text;
     }
 
     /// <summary>A picture from the shared sprite library by name; without such a sprite it shows its colour.</summary>

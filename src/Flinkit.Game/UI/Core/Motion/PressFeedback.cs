@@ -13,6 +13,8 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
 {
     float scale = 1f;
     float velocity;
+    // The scale the control was given by its screen; the feedback multiplies it.
+    Vector3? rest;
     float target = 1f;
     bool held;
 
@@ -70,6 +72,8 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
     void Apply(float value)
     {
         scale = value;
-        if (GetComponent<RectTransform>() is { } rect) rect.LocalScale = new Vector3(value, value, 1f);
+        if (GetComponent<RectTransform>() is not { } rect) return;
+        rest ??= rect.LocalScale;
+        rect.LocalScale = rest.Value * new Vector3(value, value, 1f);
     }
 }

@@ -13,6 +13,10 @@ public static class Timings
     public const float PulsePeriod = 1.6f;
     /// <summary>Screens fade in over this long; input is never held for longer.</summary>
     public const float ScreenFade = 0.2f;
-    /// <summary>A counter runs to its new value over this long.</summary>
-    public const float CounterTick = 0.5f;
+    /// <summary>The alpha a screen starts its fade at: it rises from what lay beneath rather than from black.</summary>
+    public const float ScreenFadeFrom = 0.35f;
+    /// <summary>A prize's glow bursts out to its peak this fast, then settles back to its size over the second.</summary>
+    public const float BurstOut = 0.18f;
+    public const float BurstSettle = 0.25f;
+    public const float BurstPeak = 1.25f;
 }

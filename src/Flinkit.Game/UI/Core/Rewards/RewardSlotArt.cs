@@ -3,6 +3,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Motion;
 
 namespace Flinkit.Game.UI.Core.Rewards;
 
@@ -11,8 +12,9 @@ static class RewardSlotArt
 {
     public static SceneObject Starburst(SceneObject _inner)
     {
-        var glow = MenuLayout.Picture(_inner, "Starburst", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(230f, 230f), MenuLayout.Gold with { A = 0.45f });
-        glow.RectTransform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        var glow = MenuLayout.Picture(_inner, "Starburst", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 300f), Colour.White.WithAlpha(0.8f));
+        MenuLayout.SetSprite(glow, "starburst");
+        glow.SceneObject.AddComponent<RevealBurst>();
         return glow.SceneObject;
     }
 

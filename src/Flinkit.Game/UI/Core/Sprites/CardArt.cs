@@ -48,10 +48,14 @@ public static class CardArt
         var rarityColour = GamePalette.ForRarity(rarity);
         var art = new ShapeArt();
         art.RoundedRect(new Colour(0.1f, 0.08f, 0.12f), 0f, 0f, 1f, 1f, 0.08f);
-        art.RoundedRect(rarityColour, 0.03f, 0.03f, 0.97f, 0.97f, 0.07f);
+        art.RoundedRect(CreatureArt.Darker(rarityColour, 0.3f), 0.03f, 0.03f, 0.97f, 0.97f, 0.07f);
+        art.RoundedRect(rarityColour, 0.03f, 0.03f, 0.97f, 0.93f, 0.07f);
+        // Light catches the frame's top edge; the art window sits a step below it, in shade.
+        art.RoundedRect(CreatureArt.Lighter(rarityColour, 0.35f), 0.05f, 0.035f, 0.95f, 0.07f, 0.03f);
         art.RoundedRect(CreatureArt.Darker(typeColour, 0.35f), 0.08f, 0.08f, 0.92f, 0.92f, 0.05f);
         art.RoundedRect(typeColour, 0.1f, 0.1f, 0.9f, 0.6f, 0.05f);
         art.Circle(CreatureArt.Lighter(typeColour, 0.4f), 0.5f, 0.45f, 0.3f);
+        art.RoundedRect(CreatureArt.Darker(typeColour, 0.15f), 0.1f, 0.52f, 0.9f, 0.6f, 0.04f);
         IconArt.Place(art, Creature(id), 0.1f, 0.06f, 0.8f);
         if (rarity >= Rarity.Epic) art.Star(CreatureArt.Lighter(rarityColour, 0.5f), 0.84f, 0.16f, 0.07f, 5, 0.45f);
         if (rarity == Rarity.Legendary) art.Star(CreatureArt.Lighter(rarityColour, 0.5f), 0.16f, 0.16f, 0.07f, 5, 0.45f);
@@ -63,8 +67,10 @@ public static class CardArt
         var (type, rarity) = Facts(id);
         var art = new ShapeArt();
         art.Circle(new Colour(0.1f, 0.08f, 0.12f), 0.5f, 0.5f, 0.5f);
-        art.Circle(GamePalette.ForRarity(rarity), 0.5f, 0.5f, 0.47f);
-        art.Circle(CreatureArt.Lighter(GamePalette.ForType(type), 0.45f), 0.5f, 0.5f, 0.41f);
+        art.Circle(CreatureArt.Darker(GamePalette.ForRarity(rarity), 0.3f), 0.5f, 0.5f, 0.47f);
+        art.Circle(GamePalette.ForRarity(rarity), 0.5f, 0.48f, 0.45f);
+        art.Circle(CreatureArt.Darker(GamePalette.ForType(type), 0.1f), 0.5f, 0.5f, 0.41f);
+        art.Circle(CreatureArt.Lighter(GamePalette.ForType(type), 0.45f), 0.5f, 0.47f, 0.38f);
         IconArt.Place(art, Creature(id), 0.08f, 0.02f, 0.84f);
         return art;
     }

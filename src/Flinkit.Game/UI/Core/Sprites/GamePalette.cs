@@ -14,6 +14,7 @@ public static class GamePalette
     public static readonly Colour GemBlue = new(0.2f, 0.75f, 1f);
     public static readonly Colour PassGemPurple = new(0.7f, 0.35f, 1f);
     public static readonly Colour TokenTeal = new(0.1f, 0.8f, 0.65f);
+    public static readonly Colour LockBody = new(0.16f, 0.2f, 0.3f);
 
     public static Colour ForType(FlinkitTypes type) => type switch
     {

@@ -8,7 +8,7 @@ namespace Flinkit.Game.UI.Core.Sprites;
 /// <summary>
 /// Answers the game's picture names with procedural sprites, so images, screens and rich text's
 /// <c>&lt;sprite name="coin"&gt;</c> share one set. Names: "coin", "gem", "trophy", "battlepassgem",
-/// "minigametoken"; "card_{id}", "cardmask_{id}", "puck_{id}", "ability_{id}"; "type_{type}", "status_{effect}";
+/// "minigametoken", "lock", "starburst"; "card_{id}", "cardmask_{id}", "puck_{id}", "ability_{id}"; "type_{type}", "status_{effect}";
 /// "reward_{rewardId}", "coins_{heap}"; "pack_{id}", "pack_{id}_open", "pack_{id}_top"; "badge_{i}", "rank_{i}";
 /// "profile_{i}", "emoji_{i}", "emoji_{i}_animated", "flag_{code}", "teamback_{i}", "teamfront_{i}".
 /// </summary>
@@ -39,6 +39,8 @@ public static class GameSprites
             case "trophy": return IconArt.Trophy(GamePalette.Gold);
             case "battlepassgem": return IconArt.Gem(GamePalette.PassGemPurple);
             case "minigametoken": return IconArt.Token(GamePalette.TokenTeal);
+            case "lock": return IconArt.Padlock(GamePalette.LockBody);
+            case "starburst": return IconArt.Starburst(GamePalette.Gold);
         }
         var parts = name.Split('_');
         if (parts.Length < 2) return null;

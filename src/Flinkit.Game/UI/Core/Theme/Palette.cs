@@ -27,6 +27,8 @@ public static class Palette
     public static readonly Colour DeepDim = new(0.02f, 0.04f, 0.1f, 0.94f);
     public static readonly Colour Text = Colour.White;
     public static readonly Colour TextOnLight = Background.Darker;
+    /// <summary>A field's hint on a light fill: clearly fainter than typed text, still readable.</summary>
+    public static readonly Colour Hint = Background.Base.WithAlpha(0.72f);
 
     /// <summary>The relative luminance of a colour, from 0 (black) to 1 (white).</summary>
     public static float Luminance(Colour colour)

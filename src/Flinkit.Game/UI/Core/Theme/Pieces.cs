@@ -26,7 +26,11 @@ public static class Pieces
     public static readonly Sprite Action = new("piece_action", new PanelArt(ActionStyle));
     public static readonly Sprite Secondary = new("piece_secondary", new PanelArt(SecondaryStyle));
     public static readonly Sprite Bar = new("piece_bar", new PanelArt(BarStyle));
-    public static readonly Sprite Background = new("piece_background", new GradientArt(0.7f));
+    /// <summary>A fill over its parent: a shaded background across the screen, a tile over anything narrower.</summary>
+    public static readonly Sprite Background = new("piece_background", new BackdropArt(new GradientArt(0.7f), new PanelArt(TileStyle), BackgroundWidth));
+
+    /// <summary>How wide a fill is, in canvas units, to be a screen's background rather than a tile: nearly the layout's width.</summary>
+    public const float BackgroundWidth = 1060f;
 
     /// <summary>Bold white text outlined in the dark of the fill beneath it, with a soft drop shadow.</summary>
     public static TextEffect OutlinedOn(Colour fill, float width = 4f) =>

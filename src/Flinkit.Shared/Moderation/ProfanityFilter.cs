@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Text;
 
 namespace TolShared;
 
-/// <summary>The name check of the profile screens.</summary>
+/// <summary>
+/// The check of names players choose, the same on the profile screens and on the server (player names,
+/// team names and chat). Its lists are read-only once built, so one filter may serve many threads.
+/// </summary>
 public sealed class ProfanityFilter
 {
     public readonly List<string> wordList;
@@ -46,8 +50,19 @@ public sealed class ProfanityFilter
         {
             text = text.Replace(pair.Key, pair.Value, StringComparison.Ordinal);
         }
-        text = text.Replace(" ", "", StringComparison.Ordinal);
-        return text.Normalize(NormalizationForm.FormC);
+        return RemoveSeparators(text).Normalize(NormalizationForm.FormC);
+    }
+
+    /// <summary>Every kind of blank (tabs, no-break spaces, line breaks) and invisible formatting character (zero-width ones) goes.</summary>
+    static string RemoveSeparators(string _text)
+    {
+        var kept = new StringBuilder(_text.Length);
+        foreach (var c in _text)
+        {
+            if (char.IsWhiteSpace(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
+            kept.Append(c);
+        }
+        return kept.ToString();
     }
 
     bool IsCoveredByFalsePositive(string _text, int _at, int _length)
