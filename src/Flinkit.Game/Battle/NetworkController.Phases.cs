@@ -31,7 +31,8 @@ public sealed partial class NetworkController
     {
         MatchCall.ServerErrorShutdownGame => CurrentLobbyState == LobbyState.CreatingSession,
         // The lock may overtake the answer to this phone's own join.
-        MatchCall.LockLobby => CurrentLobbyState is LobbyState.Searching or LobbyState.WaitingInLobby && !lockedByThisPhone,
+        MatchCall.LockLobby => CurrentLobbyState is LobbyState.Searching or LobbyState.WaitingInLobby && !lockedByThisPhone
+            && TempData.currentGameState != GameState.Playing,
         MatchCall.ConfirmStart => CurrentLobbyState == LobbyState.CreatingSession && lockedByThisPhone && !confirmAsked,
         MatchCall.LobbyFilledStartGame => CurrentLobbyState == LobbyState.CreatingSession && !lockedByThisPhone,
         MatchCall.BroadcastDisplayDeckPreview => CurrentLobbyState is LobbyState.PreparingSession or LobbyState.GameReady
