@@ -13,7 +13,9 @@ namespace Flinkit.Bench;
 /// phase and side checks and counts every message against its allowance, raised here above what back-to-back
 /// relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side
 /// taking its turn every 2 s in alternation: connections served and p99 relay time, then the bare hub under the same load. `-- hub stress [SIZES]` or
-/// `-- hub paced` runs one of them.
+/// `-- hub paced` runs one of them. (c) `-- hub spread --postgres CONNECTION --redis CONNECTION [SIZE]`: the stress
+/// run's matches on one server process, then spread over two on that PostgreSQL and Redis, each match's sides on
+/// different processes, and the ratio of two processes to one.
 /// </summary>
 public static class HubBenchmark
 {
@@ -31,9 +33,45 @@ public static class HubBenchmark
         Console.WriteLine($"open descriptor limit of the clients' process: {DescriptorLimit.RaiseTo(65536)}");
         var rest = Environment.GetCommandLineArgs().SkipWhile(a => a != "hub").Skip(1).ToArray();
         var only = rest.FirstOrDefault();
-        var sizes = rest.Skip(1).Select(int.Parse).ToArray();
+        var sizes = rest.Skip(1).Where(a => a.All(char.IsAsciiDigit)).Select(int.Parse).ToArray();
+        if (only == "spread")
+        {
+            await SpreadAsync(Option(rest, "--postgres"), Option(rest, "--redis"), sizes.DefaultIfEmpty(500).First());
+            return;
+        }
         if (only is null or "stress") await StressAsync(sizes.Length > 0 ? sizes : StressSizes);
         if (only is null or "paced") await PacedAsync();
+    }
+
+    static string Option(string[] args, string name) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : throw new ArgumentException($"-- hub spread needs {name} CONNECTION");
+
+    /// <summary>One process's best of two runs, then two processes' best of two, the matches' sides on different processes.</summary>
+    static async Task SpreadAsync(string postgres, string redis, int size)
+    {
+        await using var database = await BenchDatabase.CreateAsync(postgres);
+        var settings = new Dictionary<string, string> { ["Flinkit:PostgresConnection"] = database.ConnectionString };
+        Console.WriteLine("(c) spread, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
+        Result one;
+        await using (var alone = await HubServerProcess.StartAsync(allowance: 1_000_000, settings))
+        {
+            var players = await GuestsAsync(alone.Game, size * 2);
+            var round = 0;
+            Task<Result> Run() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [alone],
+                (run, i) => HubMatch(run, [alone.Game, alone.Game], players, i), $"one{round++}-");
+            one = Best([await Run(), await Run()]);
+        }
+        var shared = new Dictionary<string, string>(settings) { ["Flinkit:Redis"] = redis, ["Flinkit:Realtime:RedisPrefix"] = $"flinkit-bench-{Guid.NewGuid():N}:" };
+        await using var first = await HubServerProcess.StartAsync(allowance: 1_000_000, shared);
+        await using var second = await HubServerProcess.StartAsync(allowance: 1_000_000, shared);
+        var spreadPlayers = await GuestsAsync(first.Game, size * 2);
+        var spreadRound = 0;
+        Task<Result> Spread() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [first, second],
+            (run, i) => HubMatch(run, [first.Game, second.Game], spreadPlayers, i), $"spread{spreadRound++}-");
+        var two = Best([await Spread(), await Spread()]);
+        Print($"{size,5} matches  1 process", one);
+        Print($"{size,5} matches  2 processes", two);
+        Console.WriteLine($"{size,5} matches  ratio two/one: throughput {two.PerSecond / one.PerSecond:F3}, p50 {two.P50 / one.P50:F2}x, p99 {two.P99 / one.P99:F2}x, server time per message {two.ServerMicroseconds / one.ServerMicroseconds:F2}x");
     }
 
     /// <summary>
@@ -48,9 +86,9 @@ public static class HubBenchmark
         foreach (var size in sizes)
         {
             var round = 0;
-            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, servers,
+            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
                 (run, i) => BareMatch(run, servers.Bare, players, i), null);
-            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, servers,
+            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
                 (run, i) => HubMatch(run, servers.Game, players, i), $"stress{size}-{round++}-");
             var bare = new List<Result> { await Bare() };
             var hub = new List<Result> { await Hub(), await Hub() };
@@ -68,9 +106,9 @@ public static class HubBenchmark
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: null);
         var players = await GuestsAsync(servers.Game, PacedMatches * 2);
-        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, servers,
+        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
             (run, i) => HubMatch(run, servers.Game, players, i), "paced-");
-        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, servers,
+        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
             (run, i) => BareMatch(run, servers.Bare, players, i), null);
         Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {paced.Connected} of {PacedMatches * 2} connections served, {paced.Complete} of {PacedMatches} matches got every turn");
         Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg");
@@ -94,10 +132,13 @@ public static class HubBenchmark
         return players;
     }
 
-    static async Task<RelayMatch> HubMatch(RelayRun run, Uri server, (string Id, string Token)[] players, int i)
+    static Task<RelayMatch> HubMatch(RelayRun run, Uri server, (string Id, string Token)[] players, int i) => HubMatch(run, [server, server], players, i);
+
+    /// <param name="servers">The server of each side's connection.</param>
+    static async Task<RelayMatch> HubMatch(RelayRun run, Uri[] servers, (string Id, string Token)[] players, int i)
     {
         var pair = new[] { players[2 * i], players[2 * i + 1] };
-        var match = new RelayMatch(run, [pair[0].Id, pair[1].Id], side => RelayMatch.Connection(new Uri(server, MatchHub.Path), options =>
+        var match = new RelayMatch(run, [pair[0].Id, pair[1].Id], side => RelayMatch.Connection(new Uri(servers[side], MatchHub.Path), options =>
         {
             options.Headers[SessionAuthentication.UserHeader] = pair[side].Id;
             options.Headers["Authorization"] = "Bearer " + pair[side].Token;
@@ -114,7 +155,7 @@ public static class HubBenchmark
     }
 
     /// <param name="roomPrefix">The match hub's rooms, one per match; null for the bare hub's pairs.</param>
-    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured, HubServerProcess servers,
+    static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured, HubServerProcess[] servers,
         Func<RelayRun, int, Task<RelayMatch>> make, string? roomPrefix)
     {
         var matches = new RelayMatch?[count];
@@ -138,13 +179,13 @@ public static class HubBenchmark
             ? live.Select(m => m.TurnAsync(0)).ToArray()
             : live.Select((m, i) => PacedAsync(m, run, PacedTurn * (i / (double)live.Length))).ToArray();
         await Task.Delay(warmUp);
-        var processorBefore = servers.ProcessorTime;
+        var processorBefore = ProcessorTime(servers);
         run.Measure(true);
         var clock = Stopwatch.StartNew();
         await Task.Delay(measured);
         run.Measure(false);
         var seconds = clock.Elapsed.TotalSeconds;
-        var processor = servers.ProcessorTime - processorBefore;
+        var processor = ProcessorTime(servers) - processorBefore;
         run.Stop();
         await Task.WhenAll(turns);
         await Task.Delay(500);
@@ -158,6 +199,8 @@ public static class HubBenchmark
         if (run.Failure is { } failure) Console.WriteLine($"    first failure: {failure.GetType().Name}: {failure.Message}");
         return result;
     }
+
+    static TimeSpan ProcessorTime(HubServerProcess[] servers) => servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime);
 
     /// <summary>The sides take their turns in alternation, one every turn's length, starting at an offset of their own.</summary>
     static async Task PacedAsync(RelayMatch match, RelayRun run, TimeSpan offset)

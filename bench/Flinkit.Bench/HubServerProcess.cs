@@ -37,7 +37,8 @@ sealed class HubServerProcess : IAsyncDisposable
     }
 
     /// <param name="allowance">Messages a connection may send at once and per second; null keeps the hub's defaults.</param>
-    public static async Task<HubServerProcess> StartAsync(int? allowance)
+    /// <param name="settings">Further server settings ("Flinkit:Redis"), handed over in the environment as an operator gives them.</param>
+    public static async Task<HubServerProcess> StartAsync(int? allowance, IReadOnlyDictionary<string, string>? settings = null)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -46,6 +47,7 @@ sealed class HubServerProcess : IAsyncDisposable
         if (allowance is { } messages) start.ArgumentList.Add(messages.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A game server runs with the server collector.
         start.Environment["DOTNET_gcServer"] = "1";
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>()) start.Environment[key.Replace(":", "__")] = value;
         var process = Process.Start(start)!;
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
@@ -62,7 +64,8 @@ sealed class HubServerProcess : IAsyncDisposable
     static async Task ServeAsync()
     {
         var args = Environment.GetCommandLineArgs();
-        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        // Every benchmark player is a guest made from this one address.
+        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning", ["Flinkit:Limits:NewAccountsPerAddressPerHour"] = "1000000" };
         if (args.SkipWhile(a => a != Entry).Skip(1).FirstOrDefault() is { } allowance)
         {
             settings["Flinkit:Realtime:BurstMessages"] = allowance;

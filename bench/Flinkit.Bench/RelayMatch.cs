@@ -57,6 +57,8 @@ sealed class RelayMatch
             options.SkipNegotiation = true;
             headers?.Invoke(options);
         })
+        // As often as the game's own client pings.
+        .WithKeepAliveInterval(TimeSpan.FromSeconds(3))
         .Build();
 
     public Task StartAsync() => Task.WhenAll(sides.Select(s => s.StartAsync()));

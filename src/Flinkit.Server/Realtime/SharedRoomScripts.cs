@@ -64,12 +64,16 @@ static class SharedRoomScripts
         return close(ARGV[1], ARGV[2])
         """;
 
-    /// <summary>ARGV: prefix, room id, seat, player. Empties the player's seat; the room goes once empty. Answers the players left, or -1 when the seat was not the player's.</summary>
+    /// <summary>
+    /// ARGV: prefix, room id, seat, player. Empties the player's seat; the room goes once empty. Answers the players
+    /// left (-1 when the seat was not the player's) and the other seat's connection and process, as the registry
+    /// knows them even before that seat's own process has heard of the join.
+    /// </summary>
     public const string Leave = CloseFunction + "\n" + """
         local p, id, s, player = ARGV[1], ARGV[2], ARGV[3], ARGV[4]
         local room = p..'room:'..id
         close(p, id)
-        if redis.call('HGET', room, 'p'..s) ~= player then return -1 end
+        if redis.call('HGET', room, 'p'..s) ~= player then return {-1, '', ''} end
         local proc = redis.call('HGET', room, 'o'..s)
         redis.call('HSET', room, 'p'..s, '', 'c'..s, '', 'o'..s, '')
         redis.call('ZREM', p..'rooms:'..player, id)
@@ -77,7 +81,8 @@ static class SharedRoomScripts
         if r[3] ~= proc and r[4] ~= proc then redis.call('SREM', p..'held:'..proc, id) end
         local left = (r[1] ~= '' and 1 or 0) + (r[2] ~= '' and 1 or 0)
         if left == 0 then redis.call('DEL', room) end
-        return left
+        local other = redis.call('HMGET', room, 'c'..(1 - s), 'o'..(1 - s))
+        return {left, other[1] or '', other[2] or ''}
         """;
 
     /// <summary>ARGV: prefix, dead process. Empties every seat the process carried and forgets it.</summary>

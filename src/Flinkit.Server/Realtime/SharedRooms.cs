@@ -91,12 +91,12 @@ public sealed class SharedRooms(
     public async Task LeaveAsync(MatchPeer peer)
     {
         if (peer.Room is not { } room) return;
-        var left = (int)await Db.ScriptEvaluateAsync(SharedRoomScripts.Leave, values: [prefix, room.Id, peer.Seat, peer.PlayerId]);
-        var other = room.OtherThan(peer);
+        var answer = (RedisResult[])(await Db.ScriptEvaluateAsync(SharedRoomScripts.Leave, values: [prefix, room.Id, peer.Seat, peer.PlayerId]))!;
         Unseat(room, peer);
-        if (other == null || left < 0) return;
-        if (other.Process == null) await delivery.LeftAsync(other.ConnectionId, left);
-        else await PublishAsync(other.Process, ProcessMessage.Left(room.Id, peer.Seat, left));
+        var (left, otherConnection, otherProcess) = ((int)answer[0], (string)answer[1]!, (string)answer[2]!);
+        if (left < 0 || otherConnection.Length == 0) return;
+        if (otherProcess == Process) await delivery.LeftAsync(otherConnection, left);
+        else await PublishAsync(otherProcess, ProcessMessage.Left(room.Id, peer.Seat, left));
     }
 
     public async Task<SharedRoom?> SharedRoomAsync(string playerId, string otherId) => (await SharedAsync(playerId, otherId)).FirstOrDefault();

@@ -35,6 +35,30 @@ public sealed unsafe class Pixels
         }
     }
 
+    /// <summary>How many pixels of the area are within the tolerance of the colour in every channel.</summary>
+    public int CountNear(Rect area, int rgb, int tolerance)
+    {
+        int count = 0;
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++)
+                if (Near(Rgb(x, y), rgb, tolerance)) count++;
+        return count;
+    }
+
+    public static bool Near(int actual, int expected, int tolerance)
+    {
+        for (int shift = 0; shift <= 16; shift += 8)
+            if (Math.Abs(((actual >> shift) & 0xFF) - ((expected >> shift) & 0xFF)) > tolerance) return false;
+        return true;
+    }
+
+    /// <summary>A canvas colour as a frame holds it.</summary>
+    public static int RgbOf(Colour colour)
+    {
+        static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+        return (Channel(colour.R) << 16) | (Channel(colour.G) << 8) | Channel(colour.B);
+    }
+
     public int CountNot(int rgb, Rect area)
     {
         int count = 0;

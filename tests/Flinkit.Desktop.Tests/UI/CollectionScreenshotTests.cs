@@ -28,23 +28,6 @@ public sealed class CollectionScreenshotTests(RaylibWindow window) : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    static int Rgb(Colour colour) =>
-        ((int)MathF.Round(colour.R * 255f) << 16) | ((int)MathF.Round(colour.G * 255f) << 8) | (int)MathF.Round(colour.B * 255f);
-
-    static int CountNear(Pixels pixels, int rgb, Rect area)
-    {
-        int count = 0;
-        for (int y = (int)area.Y; y < (int)(area.Y + area.Height); y++)
-        for (int x = (int)area.X; x < (int)(area.X + area.Width); x++)
-        {
-            int actual = pixels.Rgb(x, y);
-            bool near = true;
-            for (int shift = 0; shift <= 16; shift += 8) near &= Math.Abs(((rgb >> shift) & 0xFF) - ((actual >> shift) & 0xFF)) <= 6;
-            if (near) count++;
-        }
-        return count;
-    }
-
     /// <summary>The window rectangle of a canvas element.</summary>
     static Rect OnScreen(Canvas canvas, RectTransform rect)
     {
@@ -94,26 +77,26 @@ public sealed class CollectionScreenshotTests(RaylibWindow window) : IDisposable
         var locked = OnScreen(canvas, cells[5].lockedBackground.RectTransform);
         Assert.InRange(small.Width, 100f, 130f);
 
-        int commonFrame = CountNear(pixels, Rgb(CardData.commonColour), small);
-        int epicFrame = CountNear(pixels, Rgb(CardData.epicColour), epic);
-        int rareFrame = CountNear(pixels, Rgb(CardData.rareColour), rare);
+        int commonFrame = pixels.CountNear(small, Pixels.RgbOf(CardData.commonColour), 6);
+        int epicFrame = pixels.CountNear(epic, Pixels.RgbOf(CardData.epicColour), 6);
+        int rareFrame = pixels.CountNear(rare, Pixels.RgbOf(CardData.rareColour), 6);
         Assert.True(commonFrame > 1200, $"the common card's frame shows at {commonFrame} pixels");
         Assert.True(epicFrame > 1200, $"the epic card's frame shows at {epicFrame} pixels");
         Assert.True(rareFrame > 1200, $"the rare card's frame shows at {rareFrame} pixels");
-        Assert.True(CountNear(pixels, Rgb(CardData.commonColour), epic) < 50, "the epic card is not framed as common");
+        Assert.True(pixels.CountNear(epic, Pixels.RgbOf(CardData.commonColour), 6) < 50, "the epic card is not framed as common");
 
-        int lockedDark = CountNear(pixels, Rgb(new Colour(0.22f, 0.24f, 0.3f)), locked);
+        int lockedDark = pixels.CountNear(locked, Pixels.RgbOf(new Colour(0.22f, 0.24f, 0.3f)), 6);
         Assert.True(lockedDark > 4000, $"the locked card shows dark at {lockedDark} pixels");
-        Assert.True(CountNear(pixels, Rgb(CardData.commonColour), locked) < 50, "a locked card shows no rarity frame");
+        Assert.True(pixels.CountNear(locked, Pixels.RgbOf(CardData.commonColour), 6) < 50, "a locked card shows no rarity frame");
 
         var level = OnScreen(canvas, cells[0].deckCard.levelText.RectTransform);
-        int digits = pixels.CountNot(Rgb(MenuLayout.Ink), level);
-        int gold = CountNear(pixels, Rgb(MenuLayout.Gold), level);
+        int digits = pixels.CountNot(Pixels.RgbOf(MenuLayout.Ink), level);
+        int gold = pixels.CountNear(level, Pixels.RgbOf(MenuLayout.Gold), 6);
         Assert.True(digits > 40 && gold > 5, $"the level's digits show at {digits} pixels, {gold} of them gold");
         Assert.Equal("12", cells[0].deckCard.levelText.Value);
 
         var count = OnScreen(canvas, collection.collectionCountText.RectTransform);
-        int countInk = CountNear(pixels, 0xFFFFFF, count);
+        int countInk = pixels.CountNear(count, 0xFFFFFF, 6);
         Assert.True(countInk > 40, $"the owned count shows at {countInk} pixels");
     }
 }

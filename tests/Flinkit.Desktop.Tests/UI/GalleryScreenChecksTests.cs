@@ -5,6 +5,7 @@ using Flinkit.Engine.Storage;
 using Flinkit.Engine.Time;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Core.Motion;
 
 namespace Flinkit.Desktop.Tests.UI;
 
@@ -36,8 +37,9 @@ public sealed class GalleryScreenChecksTests(RaylibWindow window) : IDisposable
             FrameLoop.Tick();
             menus.ClearToMainMenu();
             GalleryScreens.All.Single(e => e.Name == name).Open(menus);
-            // Past any swell or slide in; the window's measurer joins only afterwards, so the ticks never measure off its thread.
-            for (int i = 0; i < 90; i++)
+            // Past any swell or fade in, also of a screen that shows only once its data failed to come; the window's
+            // measurer joins only afterwards, so the ticks never measure off its thread.
+            for (int i = 0; i < 600 && (i < 90 || Fading(canvas)); i++)
             {
                 clock.Advance(1.0 / 60.0);
                 FrameLoop.Tick();
@@ -59,6 +61,8 @@ public sealed class GalleryScreenChecksTests(RaylibWindow window) : IDisposable
             canvas.SceneObject.Destroy();
         }
     }
+
+    static bool Fading(Canvas canvas) => canvas.SceneObject.GetComponentsInChildren<ScreenFade>().Any(f => f.IsFading);
 
     [Fact]
     public void The_checks_find_a_text_out_of_its_box_small_or_overlapping_controls_and_faint_text()

@@ -54,11 +54,11 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
             // The top bar spans the window's top 85 pixels, its corners rounded; its three holders sit on it.
             AssertNear(BarRgb, pixels.Rgb(4, 42));
             AssertNear(HolderRgb, pixels.Rgb(200, 42));
-            Assert.True(CountNear(pixels, new Rect(225, 17, 45, 50), GamePalette.Gold) > 300, "the coin shows by the coins");
-            Assert.True(CountNear(pixels, new Rect(380, 17, 45, 50), GamePalette.GemBlue) > 200, "the gem shows by the gems");
-            Assert.True(CountNear(pixels, new Rect(276, 22, 88, 40), Colour.White) > 80, "the coins amount shows");
-            Assert.True(CountNear(pixels, new Rect(431, 22, 88, 40), Colour.White) > 50, "the gems amount shows");
-            Assert.True(CountNear(pixels, new Rect(100, 17, 100, 30), Colour.White) > 40, "the trophies show");
+            Assert.True(pixels.CountNear(new Rect(225, 17, 45, 50), Pixels.RgbOf(GamePalette.Gold), 40) > 300, "the coin shows by the coins");
+            Assert.True(pixels.CountNear(new Rect(380, 17, 45, 50), Pixels.RgbOf(GamePalette.GemBlue), 40) > 200, "the gem shows by the gems");
+            Assert.True(pixels.CountNear(new Rect(276, 22, 88, 40), Pixels.RgbOf(Colour.White), 40) > 80, "the coins amount shows");
+            Assert.True(pixels.CountNear(new Rect(431, 22, 88, 40), Pixels.RgbOf(Colour.White), 40) > 50, "the gems amount shows");
+            Assert.True(pixels.CountNear(new Rect(100, 17, 100, 30), Pixels.RgbOf(Colour.White), 40) > 40, "the trophies show");
 
             // The tab bar spans the bottom 100 pixels: Shop, Cards, Main, Teams, Gyms from the left.
             AssertNear(LockedRgb, pixels.Rgb(8, 870));
@@ -66,7 +66,7 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
             AssertNear(SelectedRgb, pixels.Rgb(226, 870));
             AssertNear(LockedRgb, pixels.Rgb(332, 870));
             AssertNear(LockedRgb, pixels.Rgb(440, 870));
-            Assert.True(CountNear(pixels, new Rect(32, 888, 44, 44), MenuLayout.Gold) > 20, "the shop's lock shows the battles left");
+            Assert.True(pixels.CountNear(new Rect(32, 888, 44, 44), Pixels.RgbOf(MenuLayout.Gold), 40) > 20, "the shop's lock shows the battles left");
 
             // Between the bars the hub's own content stays in view.
             AssertNear(0x3CB371, pixels.Rgb(100, 580));
@@ -77,24 +77,6 @@ public sealed class HubBarsScreenshotTests(RaylibWindow window) : IDisposable
         }
     }
 
-    static int CountNear(Pixels pixels, Rect area, Colour colour)
-    {
-        static int Byte(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
-        int rgb = (Byte(colour.R) << 16) | (Byte(colour.G) << 8) | Byte(colour.B);
-        int count = 0;
-        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
-            for (int x = (int)area.X; x < (int)area.Right; x++)
-                if (Near(pixels.Rgb(x, y), rgb, 40)) count++;
-        return count;
-    }
-
-    static bool Near(int actual, int expected, int tolerance)
-    {
-        for (int shift = 0; shift <= 16; shift += 8)
-            if (Math.Abs(((actual >> shift) & 0xFF) - ((expected >> shift) & 0xFF)) > tolerance) return false;
-        return true;
-    }
-
     static void AssertNear(int expected, int actual) =>
-        Assert.True(Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
+        Assert.True(Pixels.Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
 }

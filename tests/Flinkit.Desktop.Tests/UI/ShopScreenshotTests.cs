@@ -65,7 +65,7 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
             AssertNear(AdvertButtonRgb, pixels.Rgb(ax - 60, ay - 18));
             var (fx, fy) = Window(0f, 116f);
             AssertNear(FreeButtonRgb, pixels.Rgb(fx - 60, fy - 4));
-            Assert.True(CountNear(pixels, new Rect(ax - 60, ay - 12, 120, 24), 0xFFFFFF) > 40, "the advert button says what it does");
+            Assert.True(pixels.CountNear(new Rect(ax - 60, ay - 12, 120, 24), 0xFFFFFF, 40) > 40, "the advert button says what it does");
 
             var advert = DesktopAdvertView.Get();
             advert.ShowFullScreen(rewarded: true, onRewardEarned: () => { }, onClosed: () => { });
@@ -83,7 +83,7 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
             var (cx, cy) = Window(0f, -480f);
             AssertNear(CloseRgb, pixels.Rgb(cx - 100, cy - 25));
             var (gx, gy) = Window(0f, 300f);
-            Assert.True(CountNear(pixels, new Rect(gx - 200, gy - 40, 400, 80), 0xFFD23F) > 300, "the panel's title shows in gold");
+            Assert.True(pixels.CountNear(new Rect(gx - 200, gy - 40, 400, 80), 0xFFD23F, 40) > 300, "the panel's title shows in gold");
             advert.SceneObject.Destroy();
         }
         finally
@@ -92,22 +92,6 @@ public sealed class ShopScreenshotTests(RaylibWindow window) : IDisposable
         }
     }
 
-    static int CountNear(Pixels pixels, Rect area, int rgb)
-    {
-        int count = 0;
-        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
-            for (int x = (int)area.X; x < (int)area.Right; x++)
-                if (Near(pixels.Rgb(x, y), rgb, 40)) count++;
-        return count;
-    }
-
-    static bool Near(int actual, int expected, int tolerance)
-    {
-        for (int shift = 0; shift <= 16; shift += 8)
-            if (Math.Abs(((actual >> shift) & 0xFF) - ((expected >> shift) & 0xFF)) > tolerance) return false;
-        return true;
-    }
-
     static void AssertNear(int expected, int actual) =>
-        Assert.True(Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
+        Assert.True(Pixels.Near(actual, expected, 3) || Shade.Of(actual, expected, darkest: 0.85f), $"expected #{expected:X6} or a shade of it, got #{actual:X6}");
 }

@@ -50,12 +50,6 @@ public sealed class TeamWalkWindowTests(RaylibWindow window) : IAsyncLifetime
         }
     }
 
-    static int Rgb(Colour colour)
-    {
-        static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
-        return (Channel(colour.R) << 16) | (Channel(colour.G) << 8) | Channel(colour.B);
-    }
-
     [Fact]
     public void A_player_without_a_team_finds_the_search_creates_a_team_and_sees_its_feed()
     {
@@ -107,31 +101,15 @@ public sealed class TeamWalkWindowTests(RaylibWindow window) : IAsyncLifetime
             var pixels = window.Draw(canvas.DrawList.Paint);
 
             // The feed's header band runs across the top, the team's name in gold on it.
-            Assert.True(CountNear(pixels, new Rect(0, 0, 540, 130), Rgb(MenuLayout.Calm)) > 540 * 130 / 3, "no team header across the top");
-            Assert.True(CountNear(pixels, new Rect(130, 15, 280, 40), Rgb(MenuLayout.Gold)) > 150, "the team's name is not written on the header");
-            Assert.True(CountNear(pixels, new Rect(130, 15, 280, 40), Rgb(MenuLayout.Calm)) > 0, "the name area is not on the header");
+            Assert.True(pixels.CountNear(new Rect(0, 0, 540, 130), Pixels.RgbOf(MenuLayout.Calm), 24) > 540 * 130 / 3, "no team header across the top");
+            Assert.True(pixels.CountNear(new Rect(130, 15, 280, 40), Pixels.RgbOf(MenuLayout.Gold), 24) > 150, "the team's name is not written on the header");
+            Assert.True(pixels.CountNear(new Rect(130, 15, 280, 40), Pixels.RgbOf(MenuLayout.Calm), 24) > 0, "the name area is not on the header");
             Assert.Contains(TeamName, driver.DrawnTexts);
-            Assert.True(CountNear(pixels, new Rect(0, 300, 540, 300), Rgb(MenuLayout.Go)) < 540 * 10, "the FIND A TEAM screen still shows");
+            Assert.True(pixels.CountNear(new Rect(0, 300, 540, 300), Pixels.RgbOf(MenuLayout.Go), 24) < 540 * 10, "the FIND A TEAM screen still shows");
         }
         finally
         {
             canvas.SceneObject.Destroy();
         }
-    }
-
-    static int CountNear(Pixels pixels, Rect area, int rgb)
-    {
-        int count = 0;
-        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
-            for (int x = (int)area.X; x < (int)area.Right; x++)
-                if (Near(pixels.Rgb(x, y), rgb, 24)) count++;
-        return count;
-    }
-
-    static bool Near(int actual, int expected, int tolerance)
-    {
-        for (int shift = 0; shift <= 16; shift += 8)
-            if (Math.Abs(((actual >> shift) & 0xFF) - ((expected >> shift) & 0xFF)) > tolerance) return false;
-        return true;
     }
 }

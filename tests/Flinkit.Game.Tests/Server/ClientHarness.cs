@@ -54,6 +54,12 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     public PlayedTimeClock Clock { get; } = new();
     public string Endpoint => Server.Address.ToString().TrimEnd('/');
 
+    /// <summary>The server's data folder, removed with the harness.</summary>
+    public string Folder => folder;
+
+    /// <summary>The settings the server started with, for another server process beside it.</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; private set; } = null!;
+
     /// <param name="configureServices">replaces server services, such as its clock (by default a <see cref="PlayedTimeClock"/>)</param>
     public static async Task<ClientHarness> StartAsync(Dictionary<string, string?>? settings = null, string backend = ClientBackends.Sqlite,
         Action<IServiceCollection>? configureServices = null)
@@ -74,6 +80,7 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
             }
             all["Flinkit:PostgresConnection"] = new NpgsqlConnectionStringBuilder(ClientBackends.PostgresAdminConnection) { Database = harness.postgresDatabase }.ToString();
         }
+        harness.Settings = all;
         harness.Server = await GameServerHost.StartAsync("http://127.0.0.1:0", harness.folder, all, services =>
         {
             services.AddSingleton<TimeProvider>(harness.Clock);

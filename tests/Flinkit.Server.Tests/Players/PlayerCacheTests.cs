@@ -21,8 +21,8 @@ public class PlayerCacheTests
         await using var server = await TestServer.StartAsync(Backends.Sqlite);
         var player = await server.NewGuestAsync();
         // The first request records the client's version; the second finds the player as it then stands.
-        await RecordAsync(server, player);
-        var before = await RecordAsync(server, player);
+        await Records.ReadAsync(server, player);
+        var before = await Records.ReadAsync(server, player);
 
         await using (var scope = server.Scope())
         {
@@ -46,7 +46,7 @@ public class PlayerCacheTests
                     break;
             }
         }
-        var after = await RecordAsync(server, player);
+        var after = await Records.ReadAsync(server, player);
 
         switch (change)
         {
@@ -54,7 +54,7 @@ public class PlayerCacheTests
                 Assert.Equal((0, 1), ((int)before["unreadMessages"]!, (int)after["unreadMessages"]!));
                 break;
             case "card":
-                Assert.Equal(CardCount(before) + 40, CardCount(after));
+                Assert.Equal(Records.CardCount(before, 0) + 40, Records.CardCount(after, 0));
                 break;
             case "team":
                 Assert.Equal("team-1", (string)after["user"]!["team"]!["id"]!);
@@ -70,8 +70,8 @@ public class PlayerCacheTests
     {
         await using var server = await TestServer.StartAsync(Backends.Sqlite);
         var player = await server.NewGuestAsync();
-        await RecordAsync(server, player);
-        await RecordAsync(server, player);
+        await Records.ReadAsync(server, player);
+        await Records.ReadAsync(server, player);
 
         await using (var scope = server.Scope())
             await scope.ServiceProvider.GetRequiredService<SessionService>().RevokeAllAsync(player.Id);
@@ -85,12 +85,12 @@ public class PlayerCacheTests
     {
         await using var server = await TestServer.StartAsync(Backends.Sqlite);
         var player = await server.NewGuestAsync();
-        await RecordAsync(server, player);
-        var before = await RecordAsync(server, player);
+        await Records.ReadAsync(server, player);
+        var before = await Records.ReadAsync(server, player);
 
         await server.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = 3 });
         await server.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = 4 });
-        var after = await RecordAsync(server, player);
+        var after = await Records.ReadAsync(server, player);
 
         Assert.Equal(4, (int)after["user"]!["profileImage"]!);
         Assert.Equal(4, await server.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => p.ProfileImage).SingleAsync()));
@@ -98,13 +98,4 @@ public class PlayerCacheTests
         after["server"] = before["server"]!.DeepClone();
         Assert.True(JsonNode.DeepEquals(before, after));
     }
-
-    static async Task<JsonObject> RecordAsync(TestServer server, (string Id, string Token) player)
-    {
-        var (_, reply) = await server.PostAsPlayerAsync("/users/me", player);
-        return reply["data"]!.AsObject();
-    }
-
-    static int CardCount(JsonObject record) =>
-        (int)record["cards"]!.AsArray().Single(c => (int)c!["id"]! == 0)!["amount"]!;
 }

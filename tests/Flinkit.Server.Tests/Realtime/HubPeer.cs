@@ -30,6 +30,8 @@ sealed class HubPeer : IAsyncDisposable
                 if (user != null) options.Headers[SessionAuthentication.UserHeader] = user;
                 if (token != null) options.Headers["Authorization"] = "Bearer " + token;
             })
+            // As often as the game's own client pings.
+            .WithKeepAliveInterval(TimeSpan.FromSeconds(3))
             .Build();
         return new HubPeer(connection);
     }

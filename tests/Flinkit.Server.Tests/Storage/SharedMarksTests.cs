@@ -25,8 +25,8 @@ public class SharedMarksTests
         await using var first = await TestServer.StartAsync(Backends.Postgres);
         await using var second = await first.StartBesideAsync();
         var player = await first.NewGuestAsync();
-        await RecordAsync(first, player);
-        var before = await RecordAsync(first, player);
+        await Records.ReadAsync(first, player);
+        var before = await Records.ReadAsync(first, player);
 
         await using (var scope = second.Scope())
         {
@@ -50,7 +50,7 @@ public class SharedMarksTests
                     break;
             }
         }
-        var after = await RecordAsync(first, player);
+        var after = await Records.ReadAsync(first, player);
 
         switch (change)
         {
@@ -58,7 +58,7 @@ public class SharedMarksTests
                 Assert.Equal(5, (int)after["user"]!["profileImage"]!);
                 break;
             case "card":
-                Assert.Equal(CardCount(before) + 40, CardCount(after));
+                Assert.Equal(Records.CardCount(before, 0) + 40, Records.CardCount(after, 0));
                 break;
             case "mail":
                 Assert.Equal((0, 1), ((int)before["unreadMessages"]!, (int)after["unreadMessages"]!));
@@ -75,8 +75,8 @@ public class SharedMarksTests
         await using var first = await TestServer.StartAsync(Backends.Postgres);
         await using var second = await first.StartBesideAsync();
         var player = await first.NewGuestAsync();
-        await RecordAsync(first, player);
-        await RecordAsync(first, player);
+        await Records.ReadAsync(first, player);
+        await Records.ReadAsync(first, player);
 
         await using (var scope = second.Scope())
             await scope.ServiceProvider.GetRequiredService<SessionService>().RevokeAllAsync(player.Id);
@@ -99,17 +99,8 @@ public class SharedMarksTests
             var (_, written) = await writer.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = image });
             Assert.Equal(200, (int)written["statusCode"]!);
             foreach (var server in servers)
-                Assert.Equal(image, (int)(await RecordAsync(server, player))["user"]!["profileImage"]!);
+                Assert.Equal(image, (int)(await Records.ReadAsync(server, player))["user"]!["profileImage"]!);
         }
         Assert.Equal(6, await first.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => p.ProfileImage).SingleAsync()));
     }
-
-    static async Task<JsonObject> RecordAsync(TestServer server, (string Id, string Token) player)
-    {
-        var (_, reply) = await server.PostAsPlayerAsync("/users/me", player);
-        return reply["data"]!.AsObject();
-    }
-
-    static int CardCount(JsonObject record) =>
-        (int)record["cards"]!.AsArray().Single(c => (int)c!["id"]! == 0)!["amount"]!;
 }

@@ -23,6 +23,9 @@ public sealed class ScreenFade : Component
         fade.group = root.AddComponent<CanvasGroup>();
     }
 
+    /// <summary>Whether the screen is still fading in.</summary>
+    public bool IsFading => elapsed >= 0f;
+
     protected override void OnEnable() => elapsed = 0f;
 
     protected override void OnDisable()
