@@ -25,6 +25,12 @@ namespace Flinkit.Desktop;
 /// </summary>
 sealed class DesktopApp(DesktopOptions options)
 {
+    /// <summary>
+    /// The gallery's player is mid-game on its own side only, so the server it hosts lets that player found the team
+    /// whose feed the gallery shows.
+    /// </summary>
+    static readonly Dictionary<string, string?> GalleryServerSettings = new() { ["Flinkit:Teams:UnlockGymProgress"] = "0" };
+
     /// <summary>What the loop aims for while the game has not set a frame-rate target of its own.</summary>
     const int DefaultFrameRate = 60;
 
@@ -52,7 +58,8 @@ sealed class DesktopApp(DesktopOptions options)
         var signIn = LocalSignInStore.Open(dataFolder);
         TolAuthenticationManager.Store = signIn;
         var signInKey = options.Server is null ? signIn.EnsureKey() : null;
-        var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey, notes: HostNotes.ForUser()));
+        var server = signInKey is null ? null : Task.Run(() => EmbeddedServer.StartAsync(dataFolder, signInKey, notes: HostNotes.ForUser(),
+            settings: options.GalleryFolder is null ? null : GalleryServerSettings));
         using var notifications = DesktopNotifications.Start(DBusAddress.Session, PreloaderController.Title,
             (id, title, text) => TolNotificationsManager.ShowDue?.Invoke(id, title, text), OnNotificationClicked);
         TolNotificationsManager.SystemNotifications = notifications;

@@ -41,12 +41,15 @@ sealed class EmbeddedServer : IAsyncDisposable
 
     /// <param name="signInKey">The key this data folder's sign-in stand-in signs its identity tokens with.</param>
     /// <param name="notes">Where a hosting window notes its data folder for the user's other windows.</param>
-    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string signInKey, string url = ServerCommandLine.DefaultUrl, HostNotes? notes = null)
+    /// <param name="settings">Server settings beyond the hosted server's own.</param>
+    public static async Task<EmbeddedServer> StartAsync(string dataFolder, string signInKey, string url = ServerCommandLine.DefaultUrl, HostNotes? notes = null,
+        IReadOnlyDictionary<string, string?>? settings = null)
     {
         try
         {
-            var settings = new Dictionary<string, string?>(Settings) { ["Flinkit:SignInKey"] = signInKey };
-            var host = await GameServerHost.StartAsync(url, Path.Combine(dataFolder, "server"), settings);
+            var all = new Dictionary<string, string?>(Settings) { ["Flinkit:SignInKey"] = signInKey };
+            foreach (var (key, value) in settings ?? new Dictionary<string, string?>()) all[key] = value;
+            var host = await GameServerHost.StartAsync(url, Path.Combine(dataFolder, "server"), all);
             Log.Info($"EmbeddedServer:: Hosting the game server on {host.Address}");
             notes?.Write(host.Address, dataFolder);
             return new EmbeddedServer(host.Address, host, notes, dataFolder);

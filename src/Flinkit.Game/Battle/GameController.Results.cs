@@ -18,7 +18,7 @@ public sealed partial class GameController
         if (paidNothing && type is ScenarioType.CardTutorial or ScenarioType.GymMasters)
         {
             _menus.ClearToMainMenu(false);
-            if (type == ScenarioType.GymMasters) _menus.StackMenu(_menus.scenarioGymMastersMenu, false);
+            _menus.StackMenu(type == ScenarioType.GymMasters ? _menus.scenarioGymMastersMenu : _menus.deckSelectMenu, false);
             _menus.mainMenu.triggerVictoryParticles = false;
         }
         else

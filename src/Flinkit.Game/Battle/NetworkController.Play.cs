@@ -2,6 +2,7 @@ using System.Collections;
 using Flinkit.Engine.Diagnostics;
 using Flinkit.Game.Data;
 using Flinkit.Game.Network;
+using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 using TolServer;
@@ -169,7 +170,7 @@ public sealed partial class NetworkController
         TempData.currentGameState = GameState.Menus;
         PhysicsController.PhysicsUpdateEnabled = false;
         ServerBattle.EndBattle(BattleOutcomes.Win, TempData.oppPucksDestroyed, (int)TempData.damageDealt, (_, advert, rewards, cardPacks) =>
-            TolMsgBox.Show("Opponent Surrender!", "The opponent has surrendered and forfeited the game!", TolMsgBoxType.Ok, _ =>
+            TolMsgBox.Show(MenuHud.OpponentSurrenderedTitle, MenuHud.OpponentSurrenderedMessage(), TolMsgBoxType.Ok, _ =>
             {
                 SetInterstitial(advert);
                 GameController.Instance?.EndGame(true, rewards, cardPacks);

@@ -1,3 +1,4 @@
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Engine.Platform;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
@@ -83,6 +84,29 @@ public sealed class ScenarioChallengesTests
         scene.Click("Main Menu/MenuRoot/ScenariosButton");
         Assert.True(challenges.challengeItems[1].scenarioCompleteObj.ActiveSelf);
         Assert.False(challenges.challengeItems[1].competeStarburst.ActiveSelf);
+    }
+
+    [Fact]
+    public void Winning_the_last_open_challenge_asks_once_about_challenge_notifications()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite);
+        scene.Manager.DisplayScenarioChallengeMenu();
+        var challenges = scene.Manager.scenarioChallengeMenu;
+        var list = ServerData.ScenarioChallenges!;
+        for (int i = 0; i < list.Length; i++) list[i].completed = i != 1;
+
+        scene.Click(Screen + "Challenge2/PlayButton");
+        scene.PlayTheBattleOut(victory: true);
+        scene.Wait(3.2f);
+        scene.Click("End Of Level/MenuRoot/ContinueButton");
+
+        var question = scene.Manager.notificationPermissionPopup;
+        Assert.Equal(new MenuBase[] { question, challenges, scene.Manager.mainMenu }, scene.Manager.GetMenuStack.ToArray());
+        Assert.Equal(NotificationGroup.Challenges, question.groupData!.groupId);
+        scene.Wait(1f);
+        scene.Menus.Driver.Click(question.noButton.SceneObject);
+        Assert.Same(challenges, scene.Top);
+        Assert.True(challenges.IsMenuShowing());
     }
 
     [Fact]

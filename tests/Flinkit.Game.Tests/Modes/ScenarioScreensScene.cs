@@ -37,10 +37,11 @@ public sealed class ScenarioScreensScene : IDisposable
     /// <summary>Noon on the server, so the day turns twelve hours in.</summary>
     public static readonly DateTimeOffset Noon = new(2027, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
-    public ScenarioScreensScene(string backend, DateTimeOffset? serverStart = null)
+    /// <param name="settings">server settings, such as a switch an operator's test server turns on</param>
+    public ScenarioScreensScene(string backend, DateTimeOffset? serverStart = null, Dictionary<string, string?>? settings = null)
     {
         Clock = new ServerClock(serverStart ?? Noon);
-        Harness = ClientHarness.Start(backend, configureServices: s => s.AddSingleton<TimeProvider>(Clock));
+        Harness = ClientHarness.Start(backend, settings, s => s.AddSingleton<TimeProvider>(Clock));
         Physics2DQuery.boxColliderList.Clear();
         Physics2DQuery.circleColliderList.Clear();
         Menus = new MenuScene();

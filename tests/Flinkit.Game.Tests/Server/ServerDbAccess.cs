@@ -26,7 +26,7 @@ public static class ServerDbAccess
         return result;
     }
 
-    static void WithDb(ClientHarness harness, Action<GameDb> work)
+    public static void WithDb(ClientHarness harness, Action<GameDb> work)
     {
         using var scope = harness.Server.Services.CreateScope();
         var db = scope.ServiceProvider.GetRequiredService<GameDb>();

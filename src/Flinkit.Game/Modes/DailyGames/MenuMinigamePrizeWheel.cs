@@ -25,6 +25,7 @@ public sealed class MenuMinigamePrizeWheel : MenuBase
     }
 
     public Button closeButton = null!, playButton = null!, premiumPlayButton = null!;
+    public Text nextFreePlayText = null!;
     public SceneObject normalTitleBar = null!, boostedTitleBar = null!;
     public Text premiumNotifDotText = null!;
     public PrizeWheel prizeWheel = null!;
@@ -45,6 +46,7 @@ public sealed class MenuMinigamePrizeWheel : MenuBase
         closeButton = MenuLayout.Button(root, "CloseButton", "X", top, new Vector2(-460f, -230f), new Vector2(110f, 110f), MenuLayout.Stop, OnBackButtonPressed);
         playButton = MenuLayout.Button(root, "PlayButton", "FREE SPIN", bottom, new Vector2(0f, 330f), new Vector2(460f, 150f), MenuLayout.Go, PlayOnClick);
         premiumPlayButton = MenuLayout.Button(root, "PremiumPlayButton", "SPIN", bottom, new Vector2(0f, 330f), new Vector2(460f, 150f), Colour.FromBytes(0xE8, 0xA8, 0x1E), PlayOnClick);
+        nextFreePlayText = NextFreePlay.Create(root, 330f);
         var dot = MenuLayout.Box(premiumPlayButton.SceneObject, "PremiumNotifDot", new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 80f), MenuLayout.Stop);
         dot.RaycastTarget = false;
         premiumNotifDotText = MenuLayout.Label(dot.SceneObject, "Count", "", 44f, Colour.White);
@@ -104,7 +106,11 @@ public sealed class MenuMinigamePrizeWheel : MenuBase
                         boostedTitleBar.SetActive(true);
                         premiumPlayButton.SceneObject.SetActive(ServerData.DailyGamePremiumWheelAmount > 0);
                     },
-                    () => closeButton.SceneObject.SetActive(true));
+                    () =>
+                    {
+                        closeButton.SceneObject.SetActive(true);
+                        NextFreePlay.Show(nextFreePlayText, ServerData.DailyGamePremiumWheelAmount <= 0);
+                    });
                 break;
         }
     }
@@ -114,6 +120,7 @@ public sealed class MenuMinigamePrizeWheel : MenuBase
         closeButton.SceneObject.SetActive(close);
         playButton.SceneObject.SetActive(free);
         premiumPlayButton.SceneObject.SetActive(premium);
+        NextFreePlay.Show(nextFreePlayText, close && !free && !premium);
     }
 
     void ShowTitle(bool boosted)

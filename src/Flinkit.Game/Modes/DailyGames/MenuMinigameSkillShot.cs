@@ -27,6 +27,7 @@ public sealed class MenuMinigameSkillShot : MenuBase
     static readonly Colour FreeBack = Colour.FromBytes(0x1E, 0x4D, 0x7A), PremiumBack = Colour.FromBytes(0x8A, 0x5A, 0x0E);
 
     public Button closeButton = null!, playButton = null!, premiumPlayButton = null!;
+    public Text nextFreePlayText = null!;
     public SceneObject normalTitleBar = null!, boostedTitleBar = null!;
     public RectTransform windowTransform = null!;
     public Image windowBackImage = null!;
@@ -55,6 +56,7 @@ public sealed class MenuMinigameSkillShot : MenuBase
         closeButton = MenuLayout.Button(root, "CloseButton", "X", top, new Vector2(-460f, -230f), new Vector2(110f, 110f), MenuLayout.Stop, OnBackButtonPressed);
         playButton = MenuLayout.Button(root, "PlayButton", "PLAY FREE", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(460f, 150f), MenuLayout.Go, PlayOnClick);
         premiumPlayButton = MenuLayout.Button(root, "PremiumPlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(460f, 150f), Colour.FromBytes(0xE8, 0xA8, 0x1E), PlayOnClick);
+        nextFreePlayText = NextFreePlay.Create(root, 300f);
         var dot = MenuLayout.Box(premiumPlayButton.SceneObject, "PremiumNotifDot", new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 80f), MenuLayout.Stop);
         dot.RaycastTarget = false;
         premiumNotifDotText = MenuLayout.Label(dot.SceneObject, "Count", "", 44f, Colour.White);
@@ -123,7 +125,11 @@ public sealed class MenuMinigameSkillShot : MenuBase
                         boostedTitleBar.SetActive(true);
                         premiumPlayButton.SceneObject.SetActive(ServerData.DailyGamePremiumSkillAmount > 0);
                     },
-                    () => closeButton.SceneObject.SetActive(true));
+                    () =>
+                    {
+                        closeButton.SceneObject.SetActive(true);
+                        NextFreePlay.Show(nextFreePlayText, ServerData.DailyGamePremiumSkillAmount <= 0);
+                    });
                 break;
         }
     }
@@ -141,6 +147,7 @@ public sealed class MenuMinigameSkillShot : MenuBase
         closeButton.SceneObject.SetActive(close);
         playButton.SceneObject.SetActive(free);
         premiumPlayButton.SceneObject.SetActive(premiumPlay);
+        NextFreePlay.Show(nextFreePlayText, close && !free && !premiumPlay);
     }
 
     public void SetUpPrizes(bool _premium)

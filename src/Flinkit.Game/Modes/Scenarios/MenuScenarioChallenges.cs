@@ -5,6 +5,7 @@ using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
+using Flinkit.Game.Shell.Notifications;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
 
@@ -51,10 +52,14 @@ public sealed class MenuScenarioChallenges : MenuBase
             challengeItems[i].SceneObject.SetActive(listed);
             if (listed) challengeItems[i].SetUp(challenges[i].challengeId, starburstIndex);
         }
+        // The last open challenge just won: the moment to ask about the notification of new ones.
+        bool askAboutNotifications = starburstIndex >= 0 && challenges.Length > 0 && challenges.All(c => c.completed)
+            && !NotificationPreferencesData.GetHasAskedForGroup(NotificationGroup.Challenges);
         starburstIndex = -1;
         base.Show();
         SaveData.OnboardingSeenScenarios = true;
         StartRoutine(ISlowUpdate());
+        if (askAboutNotifications) MenuManager.Instance?.DisplayNotificationPermisionPopup(NotificationGroup.Challenges);
     }
 
     /// <summary>Once a second while the screen shows: the countdown, and at the refresh the list reloaded from the server.</summary>

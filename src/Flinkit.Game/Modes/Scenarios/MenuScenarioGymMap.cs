@@ -14,7 +14,7 @@ public sealed class MenuScenarioGymMap : MenuBase
 {
     public const string GymSuffix = " GYM";
 
-    public Button closeButton = null!, badgeButton = null!, battleButton = null!;
+    public Button closeButton = null!, badgeButton = null!, battleButton = null!, cardsButton = null!;
     public ScenarioGymMapLevel[] mapLevelItems = [];
     public Image gymBadgeImage = null!;
     public Text badgeText = null!;
@@ -26,6 +26,7 @@ public sealed class MenuScenarioGymMap : MenuBase
         bottomNavSelected = BottomNavSelected.Gyms;
         topBarOptions = TopBarOptions.GemsHolder | TopBarOptions.CoinsHolder;
         (closeButton, badgeText) = ScenarioScreenLayout.Frame(root, ScenarioScreenLayout.Backdrop, "", OnBackButtonPressed);
+        cardsButton = ScenarioScreenLayout.CardsButton(root);
         var centre = new Vector2(0.5f, 0.5f);
 
         var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 575f), new Vector2(150f, 150f), Colour.Clear);
@@ -58,6 +59,7 @@ public sealed class MenuScenarioGymMap : MenuBase
         MenuLayout.SetSprite(gymBadgeImage, badge.badgeSprite);
         badgeText.Value = badge.badgeName + GymSuffix;
         base.Show();
+        ScenarioScreenLayout.ShowDueOfferPopup();
         if (!animateProfileFrame) return;
         animateProfileFrame = false;
         var spacing = mapLevelItems[1].ProfileFrameStartPos - mapLevelItems[0].ProfileFrameStartPos;

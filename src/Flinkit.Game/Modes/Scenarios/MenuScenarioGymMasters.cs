@@ -16,7 +16,7 @@ public sealed class MenuScenarioGymMasters : MenuBase
     public const string RematchTitle = "Rematch Masters?";
     public const string RematchMessage = "Are you sure you want to rematch the League Masters?\n\nYou will NOT receive any new rewards for doing so.";
 
-    public Button closeButton = null!, battleButton = null!, badgeButton = null!;
+    public Button closeButton = null!, battleButton = null!, badgeButton = null!, cardsButton = null!;
     public SceneObject[] darkenObjects = [], currentObjects = [];
     public SceneObject leagueCompletedHolder = null!;
     public BattlePassNameText completedNameText = null!;
@@ -28,6 +28,7 @@ public sealed class MenuScenarioGymMasters : MenuBase
         bottomNavSelected = BottomNavSelected.Gyms;
         topBarOptions = TopBarOptions.GemsHolder | TopBarOptions.CoinsHolder;
         (closeButton, _) = ScenarioScreenLayout.Frame(root, Colour.FromBytes(0x24, 0x16, 0x3B), "LEAGUE MASTERS", OnBackButtonPressed);
+        cardsButton = ScenarioScreenLayout.CardsButton(root);
         var centre = new Vector2(0.5f, 0.5f);
 
         var badge = MenuLayout.Box(root, "BadgeButton", centre, new Vector2(0f, 560f), new Vector2(190f, 190f), Colour.Clear);
@@ -74,6 +75,8 @@ public sealed class MenuScenarioGymMasters : MenuBase
         leagueCompletedHolder.SetActive(won > ScenarioController.GymMastersToWin - 1);
         SaveData.OnboardingSeenGymMap = true;
         base.Show();
+        // A masters run offers only at an even stage count.
+        if (won % 2 == 0) ScenarioScreenLayout.ShowDueOfferPopup();
     }
 
     /// <summary>The stage to play; a complete run first asks whether to start it again for no rewards.</summary>

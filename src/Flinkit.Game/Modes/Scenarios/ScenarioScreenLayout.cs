@@ -4,6 +4,8 @@ using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
+using TolServer;
 
 namespace Flinkit.Game.Modes;
 
@@ -24,6 +26,21 @@ static class ScenarioScreenLayout
         var titleText = MenuLayout.Label(band, "Title", title, 64f, MenuLayout.Gold);
         var close = MenuLayout.Button(root, "CloseButton", "X", Top, new Vector2(-460f, -230f), new Vector2(110f, 110f), MenuLayout.Stop, onClose);
         return (close, titleText);
+    }
+
+    /// <summary>The cards button at the title band's right end, opening the collection over the screen.</summary>
+    public static Button CardsButton(SceneObject root) =>
+        MenuLayout.Button(root, "CardsButton", "CARDS", Top, new Vector2(430f, -230f), new Vector2(180f, 110f), MenuLayout.Calm,
+            () => MenuManager.Instance?.DisplayDeckSelectMenu());
+
+    public const int OfferPopupBattles = 7;
+
+    /// <summary>The gym screens' offer popup: once the player knows the game, while a popup is due and offers are listed.</summary>
+    public static void ShowDueOfferPopup()
+    {
+        if (ServerData.BattlesCompleted < OfferPopupBattles || !TempData.shouldShowIapOffer || (ServerData.IapOffers?.Length ?? 0) == 0) return;
+        TempData.shouldShowIapOffer = false;
+        if (MenuIapOffer.DrawOfferThePlayerCanTake() is { } offer) MenuManager.Instance?.DisplayIapOfferPanel(offer);
     }
 
     /// <summary>A caption in a transparent box of its own size.</summary>

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Flinkit.Engine.Graphics;
+using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Menus;
@@ -63,26 +65,61 @@ public sealed class MenuEventsStoryChapterSelect : MenuBase
         });
     }
 
-    /// <summary>The HUD opens once, after both the opening lines and the world load, whichever ends last.</summary>
+    /// <summary>
+    /// The HUD opens once, after both the opening lines and the world load, whichever ends last. A world that has
+    /// not loaded in time is given up: the player is told and is back on this list.
+    /// </summary>
     public void EnterChapter(int _chapterIndex, bool _withIntro)
     {
         var menus = MenuManager.Instance;
         if (menus is null) return;
-        bool loadingWorld = true;
+        var attempt = new WorldLoad();
+        StopRoutine(worldTimeout);
+        worldTimeout = StartRoutine(IGiveUpSlowWorld(menus, attempt));
         if (_withIntro)
             menus.DisplayEventStoryDialoguePanel(OpenWorldData.Instance?.Chapter(_chapterIndex)?.introDialogues.ToArray() ?? [], () =>
             {
-                if (loadingWorld) menus.loadingPanel.SetActive(true);
+                if (attempt.givenUp) return;
+                if (attempt.loading) menus.loadingPanel.SetActive(true);
                 else menus.DisplayOpenWorldHud();
             });
         else
             menus.loadingPanel.SetActive(true);
         OpenWorldData.LoadWorldObject(_chapterIndex, () =>
         {
-            loadingWorld = false;
+            if (attempt.givenUp)
+            {
+                OpenWorldData.UnloadWorldObject();
+                return;
+            }
+            attempt.loading = false;
+            StopRoutine(worldTimeout);
             if (!menus.loadingPanel.ActiveSelf) return;
             menus.DisplayOpenWorldHud();
             menus.loadingPanel.SetActive(false);
         });
+    }
+
+    public const float WorldLoadSeconds = 15f;
+    public const string WorldNotLoadedTitle = "World Not Loaded";
+    public const string WorldNotLoadedMessage = "The chapter's world could not be loaded. Please try again later.";
+
+    sealed class WorldLoad
+    {
+        public bool loading = true, givenUp;
+    }
+
+    Routine? worldTimeout;
+
+    IEnumerator IGiveUpSlowWorld(MenuManager _menus, WorldLoad _attempt)
+    {
+        yield return new WaitForSecondsRealtime(WorldLoadSeconds);
+        if (!_attempt.loading) yield break;
+        _attempt.givenUp = true;
+        _menus.loadingPanel.SetActive(false);
+        while (_menus.GetMenuStack.Contains(this) && _menus.GetMenuStack.Peek() != this) _menus.PopMenu(false);
+        // The finished opening lines leave this list on top but hidden, waiting for the world.
+        _menus.ShowMenuTopOfStack();
+        TolMsgBox.Show(WorldNotLoadedTitle, WorldNotLoadedMessage);
     }
 }

@@ -22,6 +22,10 @@ public partial class MenuHud : MenuBase
 {
     public const string UnableToMoveSuffix = "'s PUCKS ARE ALL UNABLE TO MOVE!";
     public const string TrainerBotName = "Trainer Bot";
+    public const string OpponentSurrenderedTitle = "You Win!";
+
+    /// <summary>Who gave up, by the name the HUD shows for them.</summary>
+    public static string OpponentSurrenderedMessage() => OpponentName() + " surrendered and forfeited the game!";
     const float CountdownFlashSeconds = 5f;
 
     public Image playerOneFill = null!, playerTwoFill = null!;

@@ -14,6 +14,7 @@ namespace Flinkit.Game.UI.Hub;
 public sealed class GameModeEventItem : Component
 {
     public Text timerText = null!;
+    public Text titleText = null!;
     public EventInfo? eventInfo;
 
     public EventInfo? EventInfo => eventInfo;
@@ -24,12 +25,13 @@ public sealed class GameModeEventItem : Component
         var tile = MenuLayout.FullScreen(parent, name, colour).SceneObject;
         var title = MenuLayout.Box(tile, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 90f), Colour.Clear).SceneObject;
         title.GetComponent<Image>()!.RaycastTarget = false;
-        MenuLayout.Label(title, "Title", caption, 56f, Colour.White);
+        var titleText = MenuLayout.Label(title, "Title", caption, 56f, Colour.White);
         var holder = timerParent?.Invoke(tile) ?? tile;
         var timer = MenuLayout.Box(holder, "TimerArea", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(600f, 70f), Colour.Clear).SceneObject;
         timer.GetComponent<Image>()!.RaycastTarget = false;
         var item = tile.AddComponent<GameModeEventItem>();
         item.timerText = MenuLayout.Label(timer, "Timer", "", 44f, MenuLayout.Gold);
+        item.titleText = titleText;
         return item;
     }
 

@@ -59,6 +59,7 @@ public sealed class MainMenuEventsHandler : Component
         var upcoming = (ServerData.UpcomingEventInfoArray ?? []).FirstOrDefault(HasTile);
         if (upcoming is not null)
         {
+            comingSoonItem.titleText.Value = ComingSoonTitle;
             Place(comingSoonItem, comingSoonToggle, comingSoonItem.SetUp(upcoming));
             comingSoonTimerHolder.SetActive(true);
         }
@@ -83,13 +84,19 @@ public sealed class MainMenuEventsHandler : Component
         }
     }
 
-    /// <summary>The page for when no event with a page of its own is on: no event, no timer.</summary>
+    public const string ComingSoonTitle = "COMING SOON";
+    public const string NoEventsTitle = "NO EVENTS RIGHT NOW";
+    public const string NoEventsLine = "Tap to get notified";
+
+    /// <summary>Nothing runs and nothing is scheduled: the tile says so, and a tap offers the events notification.</summary>
     void ShowGenericComingSoon()
     {
         comingSoonItem.eventInfo = null;
+        comingSoonItem.titleText.Value = NoEventsTitle;
+        comingSoonItem.timerText.Value = NoEventsLine;
+        comingSoonTimerHolder.SetActive(true);
         comingSoonItem.SceneObject.SetActive(true);
         comingSoonItem.SceneObject.SetParent(enabledTransform);
-        comingSoonTimerHolder.SetActive(false);
         comingSoonToggle.SceneObject.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Flinkit.Engine.Randomness;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Data;
@@ -69,6 +70,13 @@ public sealed partial class MenuIapOffer : MenuBase
 
     public static bool IsFree(IapOfferInfo _offer) => string.IsNullOrEmpty(_offer.iapName);
 
+    /// <summary>A random offer the player can take in this build, where store products cannot be bought; none when there is none.</summary>
+    public static IapOfferInfo? DrawOfferThePlayerCanTake()
+    {
+        var offers = (ServerData.IapOffers ?? []).Where(IsFree).ToArray();
+        return offers.Length == 0 ? null : offers[GameRandom.Shared.Range(0, offers.Length)];
+    }
+
     /// <summary>The amount the offer improves on: the server's original amount, else half the reward rounded up.</summary>
     public static string OldAmountText(RewardInfo _reward) => _reward.originalAmount > 0
         ? _reward.originalAmount.ToString(CultureInfo.InvariantCulture)
@@ -76,7 +84,10 @@ public sealed partial class MenuIapOffer : MenuBase
 
     static void Fill(Image _icon, Text _amount, RewardInfo _reward)
     {
-        MenuLayout.SetSprite(_icon, GetIconForReward(_reward.iconIndex));
+        // A pack shows the pack the server hands over, whatever picture the offer's art names.
+        MenuLayout.SetSprite(_icon, _reward.rewardId == RewardIds.CardPack && _reward.secondaryRewardId >= 0
+            ? CardPackData.GetDataForId((CardPackIds)_reward.secondaryRewardId).packSprite
+            : GetIconForReward(_reward.iconIndex));
         _amount.Value = GetAmountStringForReward(_reward);
     }
 

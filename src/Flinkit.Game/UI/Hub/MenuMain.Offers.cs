@@ -1,4 +1,3 @@
-using Flinkit.Engine.Randomness;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Shell.Analytics;
@@ -42,10 +41,8 @@ public sealed partial class MenuMain
         iapOfferHandler.SceneObject.SetActive(true);
         if (!TempData.shouldShowIapOffer) return false;
         TempData.shouldShowIapOffer = false;
-        // Store products cannot be bought in this build, so only an offer it can hand over may pop up.
-        var sellable = offers.Where(MenuIapOffer.IsFree).ToArray();
-        if (sellable.Length == 0) return false;
-        ShowOfferPopup(sellable[GameRandom.Shared.Range(0, sellable.Length)]);
+        if (MenuIapOffer.DrawOfferThePlayerCanTake() is not { } offer) return false;
+        ShowOfferPopup(offer);
         return true;
     }
 

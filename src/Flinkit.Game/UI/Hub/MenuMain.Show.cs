@@ -11,7 +11,7 @@ namespace Flinkit.Game.UI.Hub;
 public sealed partial class MenuMain
 {
     public const string NewSeasonSoonText = "New Season Starting Soon";
-    public const string UnlocksAfterFormat = "Unlocks after {0} Battles";
+    public const string UnlocksAfterFormat = "Unlocks after {0} {1}";
     /// <summary>Seconds since the last refresh after which the hub asks the server for the player's news again.</summary>
     public const double PlayerRefreshSeconds = 30;
     /// <summary>Completed battles after which the hub asks about general notifications.</summary>
@@ -138,8 +138,11 @@ public sealed partial class MenuMain
         scenariosTutHand.SetActive(!seen);
     }
 
-    static string UnlocksAfter(int _battlesNeeded) =>
-        string.Format(CultureInfo.CurrentCulture, UnlocksAfterFormat, _battlesNeeded - ServerData.BattlesCompleted);
+    public static string UnlocksAfter(int _battlesNeeded)
+    {
+        int left = _battlesNeeded - ServerData.BattlesCompleted;
+        return string.Format(CultureInfo.CurrentCulture, UnlocksAfterFormat, left, left == 1 ? "Battle" : "Battles");
+    }
 
     void PlayVictoryBursts()
     {

@@ -17,6 +17,9 @@ namespace Flinkit.Game.UI.Mailbox;
 /// </summary>
 public sealed class MenuMailbox : MenuBase
 {
+    public const string ClaimFailedTitle = "Message Not Opened";
+    public const string ClaimFailedMessage = "The message could not be opened. Please try again later";
+
     public Button closeButton = null!, deleteButton = null!;
     public SceneObject messageScrollHolder = null!, messageOpenHolder = null!, messageClaimedObject = null!, messageReadObject = null!;
     public SceneObject messageRewardObject = null!, messageNoRewardObject = null!, noMessagesObject = null!, fetchingMesagesObject = null!;
@@ -43,7 +46,8 @@ public sealed class MenuMailbox : MenuBase
         BuildReader(window);
     }
 
-    static SceneObject Notice(SceneObject window, string name, string caption)
+    /// <summary>A line of text across the window's middle, hidden until wanted; the news reader says its own with it.</summary>
+    internal static SceneObject Notice(SceneObject window, string name, string caption)
     {
         var notice = MenuLayout.Box(window, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), Colour.Clear).SceneObject;
         MenuLayout.Label(notice, "Text", caption, 48f, MenuLayout.Paper, style: FontStyle.Regular);
@@ -131,7 +135,10 @@ public sealed class MenuMailbox : MenuBase
         itemsList.Clear();
     }
 
-    /// <summary>An unread message is claimed on the server while the reader already shows it as read.</summary>
+    /// <summary>
+    /// An unread message is claimed on the server; it reads as read only once the server confirms the claim, and
+    /// an unclaimed attachment cannot be deleted with its message.
+    /// </summary>
     public void OpenMessage(int _messageIndex)
     {
         var messages = ServerData.MessageData;
@@ -140,19 +147,24 @@ public sealed class MenuMailbox : MenuBase
         var message = messages[_messageIndex];
         if (!message.hasRead)
         {
-            message.hasRead = true;
-            ServerData.UnreadMessages = Math.Max(0, ServerData.UnreadMessages - 1);
             var manager = MenuManager.Instance;
             manager?.contactingServerPanel.SetActive(true);
             ServerMessaging.MarkMessageAsRead(message.messageId, (success, rewards, cardPacks) =>
             {
                 manager?.contactingServerPanel.SetActive(false);
-                if (success) manager?.HandleShowingRewards(rewards, cardPacks, HandleRewardsPostProcess.DoNothing);
+                if (!success)
+                {
+                    TolMsgBox.Show(ClaimFailedTitle, ClaimFailedMessage);
+                    return;
+                }
+                message.hasRead = true;
+                ServerData.UnreadMessages = Math.Max(0, ServerData.UnreadMessages - 1);
+                if (currentIndex == _messageIndex) ShowReadState(message);
+                manager?.HandleShowingRewards(rewards, cardPacks, HandleRewardsPostProcess.DoNothing);
             });
         }
 
-        messageClaimedObject.SetActive(true);
-        messageReadObject.SetActive(true);
+        ShowReadState(message);
         var reward = message.rewardInfoArray?.FirstOrDefault();
         messageRewardObject.SetActive(reward is not null);
         messageNoRewardObject.SetActive(reward is null);
@@ -165,6 +177,13 @@ public sealed class MenuMailbox : MenuBase
         messageBodyText.Value = message.body;
         messageScrollHolder.SetActive(false);
         messageOpenHolder.SetActive(true);
+    }
+
+    void ShowReadState(MessageInfo _message)
+    {
+        messageClaimedObject.SetActive(_message.hasRead);
+        messageReadObject.SetActive(_message.hasRead);
+        deleteButton.SceneObject.SetActive(_message.hasRead || _message.rewardInfoArray is not { Length: > 0 });
     }
 
     /// <summary>The cache keeps the message until the next reload; only its row goes at once.</summary>

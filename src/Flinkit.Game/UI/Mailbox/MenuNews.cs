@@ -23,6 +23,10 @@ public sealed class MenuNews : MenuBase
 
     ScrollRect listScroll = null!;
 
+    public const string NoNewsText = "No news right now.";
+
+    public SceneObject noNewsObject = null!;
+
     protected override void Build(SceneObject root)
     {
         var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
@@ -33,6 +37,7 @@ public sealed class MenuNews : MenuBase
 
         newsScrollObject = MenuLayout.Group(window, "NewsScrollObject");
         listScroll = ScrollList.Create(newsScrollObject, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1300f), NewsItem.Size);
+        noNewsObject = MenuMailbox.Notice(newsScrollObject, "NoNews", NoNewsText);
         BuildReader(window);
     }
 
@@ -83,6 +88,7 @@ public sealed class MenuNews : MenuBase
             newsList.Add(row);
         }
         ScrollList.Refit(listScroll, newsList.Count, NewsItem.Size.Y);
+        noNewsObject.SetActive(newsList.Count == 0);
         base.Show();
         AudioController.PlayPopupAppear(-1);
     }

@@ -25,6 +25,7 @@ public sealed partial class MenuManagerOnboarding
         manager.battleSummaryMenu = MenuBase.Create<MenuBattleSummary>(screens, "Battle Summary");
         manager.cardOpeningMenu = MenuBase.Create<MenuCardOpening>(screens, "Card Opening");
         manager.packChoiceMenu = MenuBase.Create<MenuOnboardingPackChoice>(screens, "Onboarding Pack Choice");
+        manager.topBar = TopBar.Create(canvas.SceneObject);
 
         manager.loadingPanel = MenuLayout.FullScreen(canvas.SceneObject, "LoadingPanel", MenuLayout.Ink).SceneObject;
         MenuLayout.Label(manager.loadingPanel, "Caption", "Loading...", 72f, MenuLayout.Gold);

@@ -32,6 +32,7 @@ public sealed partial class MenuManagerOnboarding : Component
     public MenuCardOpening cardOpeningMenu = null!;
     public MenuOnboardingPackChoice packChoiceMenu = null!;
     public MenuOnboardingScenarioLoader scenarioLoaderMenu = null!;
+    public TopBar topBar = null!;
     public SceneObject loadingPanel = null!;
     public SceneObject introPanel = null!;
     public Canvas uiCanvas = null!;

@@ -44,6 +44,7 @@ public sealed class MenuOnboardingMain : MenuBase
     {
         // The hub is the bottom of the stack; there is nothing to go back to.
         popMenuOnBackButtonPressed = false;
+        topBarOptions = TopBarOptions.GemsHolder | TopBarOptions.CoinsHolder;
         MenuLayout.FullScreen(root, "Background", Colour.FromBytes(0x24, 0x4A, 0x3A));
         var titleArea = MenuLayout.Box(root, "TitleArea", new(0.5f, 1f), new(0f, -260f), new(1000f, 160f), Colour.Clear).SceneObject;
         MenuLayout.Label(titleArea, "Title", "TRAINING", 110f, MenuLayout.Gold);

@@ -46,6 +46,10 @@ public sealed class MenuOnboardingPackChoice : MenuBase
         poisonPackButton = PackButton(root, Poison, 340f, PoisonPackOnClick);
     }
 
+    /// <summary>The pack's cards by the names the player meets them under, one line each.</summary>
+    static string ContentsText(StarterPack pack) =>
+        string.Join("\n", pack.Cards.Select(c => $"{c.Copies} x {CardData.GetDataForId(c.Card)?.name}"));
+
     static Button PackButton(SceneObject root, StarterPack pack, float x, Action onClick)
     {
         var button = MenuLayout.Button(root, pack.Name + "PackButton", pack.Name.ToUpperInvariant(), new(0.5f, 0.5f), new(x, 80f), new(300f, 460f), pack.Colour, onClick);
@@ -54,7 +58,7 @@ public sealed class MenuOnboardingPackChoice : MenuBase
         var prize = OnboardingCard.Create(button.SceneObject, "PrizeCard", new(0.5f, 1f), new(0f, -180f));
         if (CardData.GetDataForId(pack.Cards[^1].Card) is { } prizeData) prize.SetUp(prizeData);
         var contents = MenuLayout.Box(button.SceneObject, "ContentsArea", new(0.5f, 0f), new(0f, -150f), new(300f, 220f), Colour.Clear).SceneObject;
-        MenuLayout.Label(contents, "Contents", string.Join("\n", pack.Cards.Select(c => $"{c.Copies} x {c.Card}")), 32f, Colour.White);
+        MenuLayout.Label(contents, "Contents", ContentsText(pack), 32f, Colour.White);
         return button;
     }
 

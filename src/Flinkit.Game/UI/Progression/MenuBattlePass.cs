@@ -99,8 +99,7 @@ public sealed class MenuBattlePass : MenuBase
         passActiveTab.SetActive(ServerData.PremiumBattlePassActive);
         passInactiveTab.SetActive(!ServerData.PremiumBattlePassActive);
         int level = ServerData.BattlePassLevel;
-        seasonText.Value = string.Format(CultureInfo.CurrentCulture, "Season {0}", season?.seasonIndex ?? 0);
-        titleText.Value = season?.seasonName ?? "";
+        ProgressionLayout.ShowSeason(seasonText, titleText, season);
         currentLevelText.Value = (level + 1).ToString(CultureInfo.CurrentCulture);
         headerImage.Sprite = season?.seasonHeaderSprite is { IsValid: true } texture ? ProgressionLayout.FromTexture("seasonHeader", texture) : fallbackHeaderImage;
         ShowProgress(levels, level);

@@ -70,8 +70,7 @@ public sealed class MenuQuests : MenuBase
         var season = ServerData.BattlePassInfo;
         var fallback = MenuManager.Instance?.battlePassMenu.GetFallbackSprite;
         headerImage.Sprite = season?.seasonHeaderSprite is { IsValid: true } texture ? ProgressionLayout.FromTexture("seasonHeader", texture) : fallback;
-        seasonText.Value = string.Format(CultureInfo.CurrentCulture, "Season {0}", season?.seasonIndex ?? 0);
-        titleText.Value = season?.seasonName ?? "";
+        ProgressionLayout.ShowSeason(seasonText, titleText, season);
         ShowPassRewardCount();
         ShowDailyGift();
         base.Show();

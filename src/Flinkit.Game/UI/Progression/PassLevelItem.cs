@@ -18,7 +18,7 @@ public sealed class PassLevelItem : Component
 
     public MenuBattlePass menu = null!;
     public Button premiumCollectButton = null!, freeCollectButton = null!;
-    public Text levelText = null!;
+    public Text levelText = null!, freeRewardAmountText = null!, premiumRewardAmountText = null!;
     public SceneObject notReachedHolder = null!, reachedHolder = null!, currentLevelObject = null!;
     public SceneObject premiumRewardClaimed = null!, freeRewardClaimed = null!, premiumStarburstParticles = null!;
     public Image premiumRewardIcon = null!, freeRewardIcon = null!;
@@ -45,14 +45,23 @@ public sealed class PassLevelItem : Component
         item.levelText = MenuLayout.Label(badge.SceneObject, "LevelText", "", 60f, MenuLayout.Gold);
 
         item.freeRewardIcon = MenuLayout.Picture(face, "FreeRewardIcon", centre, new Vector2(-330f, 20f), new Vector2(150f, 150f), Colour.White);
+        item.freeRewardAmountText = AmountLabel(face, "FreeRewardAmount", -330f);
         item.freeRewardClaimed = ProgressionLayout.Mark(face, "FreeRewardClaimed", centre, new Vector2(-330f, 20f), new Vector2(90f, 90f), MenuLayout.Go, "\u2714");
         item.freeCollectButton = MenuLayout.Button(face, "FreeCollectButton", "CLAIM", centre, new Vector2(-330f, -80f), new Vector2(240f, 70f), MenuLayout.Go, item.FreeCollectOnClick);
 
         item.premiumStarburstParticles = ProgressionLayout.Mark(face, "PremiumStarburst", centre, new Vector2(330f, 20f), new Vector2(200f, 200f), ProgressionLayout.Premium.WithAlpha(0.35f), "");
         item.premiumRewardIcon = MenuLayout.Picture(face, "PremiumRewardIcon", centre, new Vector2(330f, 20f), new Vector2(150f, 150f), Colour.White);
+        item.premiumRewardAmountText = AmountLabel(face, "PremiumRewardAmount", 330f);
         item.premiumRewardClaimed = ProgressionLayout.Mark(face, "PremiumRewardClaimed", centre, new Vector2(330f, 20f), new Vector2(90f, 90f), MenuLayout.Go, "\u2714");
         item.premiumCollectButton = MenuLayout.Button(face, "PremiumCollectButton", "CLAIM", centre, new Vector2(330f, -80f), new Vector2(240f, 70f), ProgressionLayout.Premium, item.PremiumCollectOnClick);
         return item;
+    }
+
+    static Text AmountLabel(SceneObject _face, string _name, float _x)
+    {
+        var area = MenuLayout.Box(_face, _name + "Area", new Vector2(0.5f, 0.5f), new Vector2(_x + 110f, 60f), new Vector2(200f, 60f), Colour.Clear);
+        area.RaycastTarget = false;
+        return MenuLayout.Label(area.SceneObject, _name, "", 40f, Colour.White, TextAnchor.MiddleLeft);
     }
 
     public void SetUp(BattlePassLevelInfo _levelInfo, int _levelIndex)
@@ -72,6 +81,8 @@ public sealed class PassLevelItem : Component
         premiumCollectButton.SceneObject.SetActive(reached && ServerData.PremiumBattlePassActive && !levelInfo.hasCollectedPremium);
         MenuLayout.SetSprite(freeRewardIcon, ProgressionLayout.RewardSprite(levelInfo.rewardInfo));
         MenuLayout.SetSprite(premiumRewardIcon, ProgressionLayout.RewardSprite(levelInfo.premiumRewardInfo));
+        freeRewardAmountText.Value = ProgressionLayout.RewardAmount(levelInfo.rewardInfo);
+        premiumRewardAmountText.Value = ProgressionLayout.RewardAmount(levelInfo.premiumRewardInfo);
         premiumRewardClaimed.SetActive(levelInfo.hasCollectedPremium);
         freeRewardClaimed.SetActive(levelInfo.hasCollected);
         notReachedHolder.SetActive(!reached);

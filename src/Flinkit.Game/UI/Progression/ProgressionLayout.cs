@@ -90,4 +90,18 @@ static class ProgressionLayout
 
     /// <summary>A picture shown from the server's downloaded texture.</summary>
     public static Sprite FromTexture(string name, Texture texture) => new(name, texture, new Rect(0f, 0f, texture.Width, texture.Height));
+
+    /// <summary>"Season n" and the season's name, which the server often words the same: then the name alone.</summary>
+    public static void ShowSeason(Text _seasonLine, Text _nameLine, BattlePassInfo? _season)
+    {
+        var number = string.Format(CultureInfo.CurrentCulture, "Season {0}", _season?.seasonIndex ?? 0);
+        var name = _season?.seasonName ?? "";
+        bool same = string.Equals(number, name, StringComparison.OrdinalIgnoreCase);
+        _seasonLine.Value = same ? "" : number;
+        _nameLine.Value = name.Length > 0 ? name : number;
+    }
+
+    /// <summary>The amount of a pass or road reward, beside its icon.</summary>
+    public static string RewardAmount(RewardInfo? _reward) =>
+        _reward is null || _reward.rewardAmount <= 0 ? "" : string.Format(CultureInfo.CurrentCulture, "x{0:N0}", _reward.rewardAmount);
 }

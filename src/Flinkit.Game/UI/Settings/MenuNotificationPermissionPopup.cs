@@ -42,8 +42,21 @@ public sealed class MenuNotificationPermissionPopup : MenuBase
     {
         groupData = NotificationPreferencesData.GetGroupDataForId(_group);
         descriptionText.Value = groupData.popupDescription;
-        headerImage.Sprite = groupData.popupHeaderSprite;
+        // Without art of its own the group shows the picture of what it tells about, never a bare panel.
+        headerImage.Sprite = groupData.popupHeaderSprite ?? SpriteLibrary.Shared.Get(HeaderPicture(_group));
+        headerImage.Colour = Colour.White;
     }
+
+    public static string HeaderPicture(NotificationGroup _group) => _group switch
+    {
+        NotificationGroup.Challenges => "badge_0",
+        NotificationGroup.Minigames => "minigametoken",
+        NotificationGroup.Teams => "teamback_0",
+        NotificationGroup.Events => "trophy",
+        NotificationGroup.Shop => "pack_0",
+        NotificationGroup.WeeklyRewards => "gem",
+        _ => "coin",
+    };
 
     public override void Show()
     {

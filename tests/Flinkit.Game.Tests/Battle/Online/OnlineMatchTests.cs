@@ -7,7 +7,7 @@ namespace Flinkit.Game.Tests.Battle.Online;
 
 /// <summary>
 /// Two game clients, each in its own isolated copy of the game, meet through a real game server's match hub
-/// on loopback, over shaped links where a case needs them, and play a whole match.
+/// on loopback, over shaped links where a case needs them, and play a whole match as two players would.
 /// </summary>
 [Collection(ServerClientCollection.Name)]
 public sealed class OnlineMatchTests : IAsyncLifetime
@@ -69,8 +69,8 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         Assert.Equal("False", a["emojiSeen"]);
         Assert.Equal("False", a["victory"]);
         Assert.Equal("True", b["victory"]);
-        Assert.Contains("OPPONENT SURRENDER!: The opponent has surrendered and forfeited the game!", b["boxes"]);
-        Assert.DoesNotContain("OPPONENT SURRENDER!", a.GetValueOrDefault("boxes", ""));
+        Assert.Matches("YOU WIN!: .+ surrendered and forfeited the game!", b["boxes"]);
+        Assert.DoesNotContain("YOU WIN!", a.GetValueOrDefault("boxes", ""));
     }
 
     [Fact]

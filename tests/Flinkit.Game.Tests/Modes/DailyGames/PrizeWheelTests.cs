@@ -237,4 +237,27 @@ public sealed class PrizeWheelTests
         Assert.Same(scene.Manager.minigameSkillShotMenu, scene.Top);
         Assert.Equal(MenuMinigameSkillShot.ShowType.Premium, scene.Manager.minigameSkillShotMenu.showType);
     }
+
+    [Fact]
+    public void With_today_s_spin_used_and_no_tickets_the_wheel_says_when_the_next_free_spin_comes()
+    {
+        using var scene = new ScenarioScreensScene(ClientBackends.Sqlite, WheelDay);
+        SetPlayer(scene.Harness, p =>
+        {
+            p.DailyGamePlayedDay = WheelDay.ToUnixTimeSeconds() / 86400;
+            p.PremiumWheelTickets = 0;
+        });
+        scene.SetBattlesCompleted(3);
+        var wheel = scene.Manager.minigamePrizeWheelMenu;
+
+        scene.Menus.Driver.Click(scene.Manager.mainMenu.minigamesButton.SceneObject);
+        scene.Wait(0.2f);
+
+        Assert.Same(wheel, scene.Top);
+        Assert.False(wheel.playButton.SceneObject.ActiveSelf);
+        Assert.False(wheel.premiumPlayButton.SceneObject.ActiveSelf);
+        Assert.True(wheel.nextFreePlayText.SceneObject.ActiveInHierarchy);
+        // Noon on the server, and the clock runs on a little during the walk.
+        Assert.Matches("^Next free play in 1[12]h [0-5][0-9]m$", wheel.nextFreePlayText.Value);
+    }
 }

@@ -35,6 +35,33 @@ public sealed class OpenWorldPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_sprint_toggle_sets_the_pace_of_the_keys_both_ways()
+    {
+        var driver = scene.Menus.Driver;
+        float Walk(Key key)
+        {
+            var start = Position;
+            driver.Input.Press(key);
+            scene.Wait(1f);
+            driver.Input.Release(key);
+            scene.Frame();
+            var moved = Position - start;
+            return new Vector2(moved.X, moved.Z).Length();
+        }
+
+        driver.Click(scene.Hud.sprintToggle.SceneObject);
+        Assert.True(scene.Hud.sprintToggle.IsOn);
+        Assert.Equal(OpenWorldPlayer.SprintSpeed, Walk(Key.D), 0.1f);
+
+        // A joystick drag with sprint on, then the toggle off: the keys walk again.
+        var press = new Vector2(270f, 700f);
+        driver.DragBetween(press, press + new Vector2(0f, 200f));
+        driver.Click(scene.Hud.sprintToggle.SceneObject);
+        Assert.False(scene.Hud.sprintToggle.IsOn);
+        Assert.Equal(OpenWorldPlayer.WalkSpeed, Walk(Key.A), 0.1f);
+    }
+
+    [Fact]
     public void A_full_joystick_push_with_sprint_on_runs_at_the_sprint_speed_and_letting_go_stops_at_once()
     {
         var driver = scene.Menus.Driver;

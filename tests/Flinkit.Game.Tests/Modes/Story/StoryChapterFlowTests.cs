@@ -36,6 +36,36 @@ public sealed class StoryChapterFlowTests
     }
 
     [Fact]
+    public void A_world_that_does_not_load_in_time_is_given_up_with_a_word_and_the_chapter_list_back()
+    {
+        using var scene = new StoryScene();
+        var menus = scene.Manager;
+        var world = OpenWorldData.Instance!.Chapter(0)!.worldAssetReference.RuntimeKey;
+        AssetLoading.Unregister(world);
+        try
+        {
+            menus.DisplayEventStoryChapterSelect();
+            scene.Screens.Click("Events Story Chapter Select/MenuRoot/Chapter1/UnlockedHolder/PlayButton");
+            scene.FramesUntil(() => scene.Top == menus.eventStoryDialoguePanel);
+            scene.Screens.Menus.Driver.PressBack();
+            Assert.True(menus.loadingPanel.ActiveSelf);
+
+            scene.Wait(MenuEventsStoryChapterSelect.WorldLoadSeconds + 0.5f);
+
+            Assert.False(menus.loadingPanel.ActiveSelf);
+            Assert.True(TolMsgBox.IsShowingDialog());
+            Assert.Equal(MenuEventsStoryChapterSelect.WorldNotLoadedTitle.ToUpperInvariant(), TolMsgBox.Instance!.titleLabel.Value);
+            Assert.Same(menus.eventsStoryChapterSelect, scene.Top);
+            Assert.True(menus.eventsStoryChapterSelect.IsMenuShowing());
+            Assert.Null(OpenWorldController.Instance);
+        }
+        finally
+        {
+            StoryContent.RegisterAssets();
+        }
+    }
+
+    [Fact]
     public void A_joined_chapter_enters_without_its_lines_behind_the_loading_panel_and_the_back_key_leaves_it_as_exit_does()
     {
         using var scene = new StoryScene();

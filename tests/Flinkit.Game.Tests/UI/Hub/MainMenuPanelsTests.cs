@@ -116,7 +116,8 @@ public sealed class MainMenuPanelsTests : IDisposable
         scene.ShowHub();
 
         Assert.True(OnPage(Events.comingSoonItem));
-        Assert.False(Events.comingSoonTimerHolder.ActiveSelf);
+        Assert.Equal(MainMenuEventsHandler.NoEventsTitle, Events.comingSoonItem.titleText.Value);
+        Assert.Equal(MainMenuEventsHandler.NoEventsLine, Events.comingSoonItem.timerText.Value);
         Assert.True(Events.comingSoonToggle.SceneObject.ActiveSelf);
         Assert.All(new[] { Events.deckBuilderItem, Events.storyItem, Events.leaderboardItem }, i => Assert.False(OnPage(i)));
         Assert.Equal(1, Events.scrollSnap.PageCount);

@@ -41,7 +41,7 @@ public sealed class MenuMainTests : IDisposable
 
     [Theory]
     [InlineData(0, "Unlocks after 2 Battles", false)]
-    [InlineData(1, "Unlocks after 1 Battles", false)]
+    [InlineData(1, "Unlocks after 1 Battle", false)]
     [InlineData(2, "", true)]
     [InlineData(7, "", true)]
     public void The_season_and_the_challenges_open_after_two_battles_and_the_daily_game_after_one(int battles, string caption, bool open)

@@ -3,6 +3,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.UI.Battle;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
+using TolServer;
 
 namespace Flinkit.Game.Tests.UI.Hub;
 
@@ -21,7 +22,11 @@ public sealed class PracticeBattleTests : IDisposable
         scene.Menus.Driver.Frame();
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        ServerData.Cards = null;
+        scene.Dispose();
+    }
 
     MenuManager Menus => scene.Menus.Menus;
 
@@ -65,7 +70,7 @@ public sealed class PracticeBattleTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_end_shows_the_banner_for_three_seconds_and_returns_to_the_main_screen(bool victory)
+    public void The_end_shows_the_banner_until_the_player_continues_to_the_main_screen(bool victory)
     {
         ClickPractice();
         scene.Wait(3.1f);
@@ -84,10 +89,48 @@ public sealed class PracticeBattleTests : IDisposable
         scene.Wait(2.8f);
         Assert.True(summary.IsMenuShowing());
 
-        scene.Wait(0.3f);
+        // With no results screen beneath, the banner is the whole outcome: it stays until the player leaves it.
+        scene.Wait(3f);
+        Assert.True(summary.IsMenuShowing());
+        Assert.True(summary.continueButton.SceneObject.ActiveInHierarchy);
+        scene.Menus.Driver.Click(summary.continueButton.SceneObject);
         Assert.Equal(new MenuBase[] { Menus.mainMenu }, Menus.GetMenuStack.ToArray());
         Assert.True(Menus.mainMenu.IsMenuShowing());
         Assert.False(summary.IsMenuShowing());
+    }
+
+    [Fact]
+    public void A_card_tutorial_that_paid_nothing_ends_behind_its_summary_on_the_collection()
+    {
+        ServerData.Cards = HudScene.Deck.Select(c => new CardInfo { cardId = c, level = 1, tutorialCompleted = true }).ToList();
+        CardData.UpdateAllCardsInfo();
+        ServerData.BattlesCompleted = 5;
+        TempData.shouldForceDailyGameMenu = false;
+        Menus.ClearToMainMenu();
+        scene.Menus.Driver.Click(Menus.bottomNavigation.cardsButton.SceneObject);
+        Assert.Same(Menus.deckSelectMenu, Menus.GetMenuStack.Peek());
+        var tile = Menus.deckSelectMenu.collectionCards.Single(c => c.Card.cardId == CardIds.Small);
+        scene.Menus.Driver.Click(tile.deckCard.button.SceneObject);
+        scene.Menus.Driver.Click("Canvas/Screens/Deck Select/MenuRoot/DetailView/TutorialButton");
+        Assert.Equal(GameType.Scenario, TempData.currentGameType);
+        Assert.Equal(ScenarioController.ScenarioType.CardTutorial, ScenarioController.Instance!.currentScenarioType);
+        // The player reads the tutorial's opening lines and play begins.
+        for (int step = 0; step < 200 && TempData.currentGameState != GameState.Playing; step++)
+        {
+            if (Menus.dialoguePanel.IsDialogueShowing()) scene.Menus.Driver.PressBack();
+            else scene.Wait(0.1f);
+        }
+        Assert.Equal(GameState.Playing, TempData.currentGameState);
+
+        GameController.Instance!.EndGame(false, null, null);
+
+        var summary = Menus.battleSummaryMenu;
+        Assert.Equal(new MenuBase[] { summary, Menus.deckSelectMenu, Menus.mainMenu }, Menus.GetMenuStack.ToArray());
+        Assert.True(summary.IsMenuShowing());
+        scene.Wait(3.1f);
+        scene.Menus.Driver.Click(summary.continueButton.SceneObject);
+        Assert.Same(Menus.deckSelectMenu, Menus.GetMenuStack.Peek());
+        Assert.True(Menus.deckSelectMenu.IsMenuShowing());
     }
 
     [Fact]

@@ -92,11 +92,13 @@ public sealed class MenuMailboxTests : IDisposable
         Assert.True(Menu.messageOpenHolder.ActiveSelf);
         Assert.False(Menu.messageScrollHolder.ActiveSelf);
         Assert.True(Menu.messageRewardObject.ActiveSelf);
-        Assert.True(Menu.messageClaimedObject.ActiveSelf);
+        Assert.False(Menu.messageClaimedObject.ActiveSelf);
         Assert.Equal("Gift", Menu.messageTitleText.Value);
-        Assert.Equal(1, ServerData.UnreadMessages);
+        Assert.Equal(2, ServerData.UnreadMessages);
         Assert.True(Manager.contactingServerPanel.ActiveSelf);
         ClientHarness.RunFramesUntil(() => !Manager.contactingServerPanel.ActiveSelf);
+        Assert.True(Menu.messageClaimedObject.ActiveSelf);
+        Assert.Equal(1, ServerData.UnreadMessages);
         Assert.Equal(coins + 300, SaveData.Coins);
         Assert.True(ReadOnServer(gift));
         Assert.True(Manager.rewardsPanel.IsPanelShowing());
@@ -117,6 +119,33 @@ public sealed class MenuMailboxTests : IDisposable
         ClientHarness.RunFramesUntil(() => !Manager.contactingServerPanel.ActiveSelf);
         Assert.True(ReadOnServer(note));
         Assert.Equal(0, ServerData.UnreadMessages);
+    }
+
+    [Fact]
+    public void A_claim_the_server_does_not_confirm_leaves_the_message_unread_and_its_reward_undeletable()
+    {
+        var gift = Send("Gift", new RewardOrder((int)RewardIds.Coins, 0, 300));
+        OpenAndLoad();
+        ServerDbAccess.WithDb(harness, db =>
+        {
+            db.Set<MailMessage>().Single(m => m.Id == gift).DeletedAt = 1;
+            db.SaveChanges();
+        });
+        int coins = SaveData.Coins;
+        int unread = ServerData.UnreadMessages;
+
+        scene.Driver.Click(Menu.itemsList[0].SceneObject);
+        ClientHarness.RunFramesUntil(TolMsgBox.IsShowingDialog);
+
+        Assert.Equal(MenuMailbox.ClaimFailedTitle.ToUpperInvariant(), TolMsgBox.Instance!.titleLabel.Value);
+        Assert.False(Manager.contactingServerPanel.ActiveSelf);
+        Assert.False(Menu.messageClaimedObject.ActiveSelf);
+        Assert.False(Menu.deleteButton.SceneObject.ActiveSelf);
+        Assert.False(ServerData.MessageData![0].hasRead);
+        Assert.Equal((coins, unread), (SaveData.Coins, ServerData.UnreadMessages));
+        scene.Driver.Click(TolMsgBox.Instance.buttonOk.SceneObject);
+        scene.Driver.PressBack();
+        Assert.False(Menu.itemsList[0].rewardClaimedObject.ActiveSelf);
     }
 
     [Fact]

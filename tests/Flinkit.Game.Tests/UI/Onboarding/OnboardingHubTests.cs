@@ -31,6 +31,11 @@ public sealed class OnboardingHubTests
         Assert.Equal(OnboardingStep.IntroAnimFinished, OnboardingEventLogger.CurrentStep);
         // The pointing hand comes three seconds after the hub showed, long before the intro ends.
         Assert.True(walk.Hub.battleButtonHandTut.ActiveSelf);
+        var bar = walk.Menus.topBar;
+        Assert.True(bar.panel.ActiveInHierarchy);
+        Assert.True(bar.coinsContainer.ActiveSelf && bar.gemsContainer.ActiveSelf);
+        Assert.False(bar.coinsButton.SceneObject.ActiveSelf);
+        Assert.Contains(SaveData.Coins.ToString("N0"), walk.Driver.DrawnTexts);
     }
 
     [Theory]

@@ -49,7 +49,8 @@ public sealed class BattlePassTests
         Assert.Equal("0/50", pass.progressText.Value);
         Assert.True(pass.passInactiveTab.ActiveSelf);
         Assert.False(pass.passActiveTab.ActiveSelf);
-        Assert.Equal("Season " + ServerData.BattlePassInfo.seasonIndex, pass.seasonText.Value);
+        // The server names the season "Season n" too, so the name stands alone.
+        Assert.Equal(("", "Season " + ServerData.BattlePassInfo.seasonIndex), (pass.seasonText.Value, pass.titleText.Value));
         Assert.True(Row(scene, 0).freeCollectButton.SceneObject.ActiveSelf);
         Assert.True(Row(scene, 0).currentLevelObject.ActiveSelf);
         Assert.False(Row(scene, 1).freeCollectButton.SceneObject.ActiveSelf);
@@ -233,6 +234,6 @@ public sealed class BattlePassTests
         TolMsgBox.EscapePressed();
         scene.Manager.DisplayBattlePassMenu();
         Assert.Equal(ServerData.BattlePassInfo.levelsInfo.Length, pass.levelItems.Count);
-        Assert.Equal("Season " + (ending.seasonIndex + 1), pass.seasonText.Value);
+        Assert.Equal("Season " + (ending.seasonIndex + 1), pass.titleText.Value);
     }
 }

@@ -85,8 +85,12 @@ public sealed class MenuOpenWorldHud : MenuBase
 
     public override void OnUpdate()
     {
+        var player = OpenWorldPlayer.Instance;
+        if (player is null) return;
+        // The keys walk too, so the toggle sets the pace every frame, not only while the joystick is pushed.
+        player.sprinting = sprintToggle.IsOn;
         var direction = joystick.Direction;
-        if (direction.LengthSquared() >= 1e-10f) OpenWorldPlayer.Instance?.OnJoystickMoving(direction, sprintToggle.IsOn);
+        if (direction.LengthSquared() >= 1e-10f) player.OnJoystickMoving(direction, sprintToggle.IsOn);
     }
 
     /// <summary>The back key leaves the way the exit button does, so no world stays loaded under the chapter list.</summary>

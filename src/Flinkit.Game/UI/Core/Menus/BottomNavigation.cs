@@ -58,14 +58,14 @@ public sealed class BottomNavigation : Component
         var shop = BuildTab("Shop", 0, "SHOP", "pack_0");
         (shopButton, shopSelectedObject) = (shop.button, shop.selected);
         shopButton.OnClick.AddListener(ShopOnClick);
-        (shopLockedObject, shopLockText) = BuildLocked(shop.root);
+        (shopLockedObject, shopLockText) = BuildLocked(shop.root, BattlesCaption, () => ExplainBattleLock("shop", GameConstants.battlesToUnlockShop));
         (shopNotifDot, shopTutHand) = (Dot(shop.root), Hand(shop.root));
 
         var cards = BuildTab("Cards", 1, "CARDS", "card_4");
         (cardsButton, cardsSelectedObject) = (cards.button, cards.selected);
         cardsButton.OnClick.AddListener(CardsOnClick);
         cardsSelectedObject.Pressable().OnClick.AddListener(CardsOnClick);
-        (cardsLockedObject, cardsLockText) = BuildLocked(cards.root);
+        (cardsLockedObject, cardsLockText) = BuildLocked(cards.root, BattlesCaption, () => ExplainBattleLock("cards", GameConstants.battlesToUnlockCards));
         (cardsNotifDot, cardsTutHand) = (Dot(cards.root), Hand(cards.root));
         cardsUpgradeDot = MenuLayout.Box(cards.root, "UpgradeDot", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(64f, 64f), MenuLayout.Go).SceneObject;
         cardsUpgradeDot.GetComponent<Image>()!.RaycastTarget = false;
@@ -78,16 +78,14 @@ public sealed class BottomNavigation : Component
         var teams = BuildTab("Teams", 3, "TEAMS", "teamback_0");
         (teamsButton, teamsSelectedObject) = (teams.button, teams.selected);
         teamsButton.OnClick.AddListener(TeamsOnClick);
-        (teamsLockedObject, teamsLockText) = BuildLocked(teams.root);
-        teamsLockedObject.GetComponent<Image>()!.RaycastTarget = true;
-        teamsLockedButton = teamsLockedObject.Pressable();
-        teamsLockedButton.OnClick.AddListener(TeamsLockedOnClick);
+        (teamsLockedObject, teamsLockText) = BuildLocked(teams.root, TeamsCaption, TeamsLockedOnClick);
+        teamsLockedButton = teamsLockedObject.GetComponent<Button>()!;
         (teamsNotifDot, teamsTutHand) = (Dot(teams.root), Hand(teams.root));
 
         var gyms = BuildTab("Gyms", 4, "GYMS", "badge_0");
         (gymsButton, gymsSelectedObject) = (gyms.button, gyms.selected);
         gymsButton.OnClick.AddListener(GymsOnClick);
-        (gymsLockedObject, gymsLockText) = BuildLocked(gyms.root);
+        (gymsLockedObject, gymsLockText) = BuildLocked(gyms.root, BattlesCaption, () => ExplainBattleLock("gyms", GameConstants.battlesToUnlockScenarios));
         (gymsNotifDot, gymsTutHand) = (Dot(gyms.root), Hand(gyms.root));
     }
 
@@ -112,13 +110,14 @@ public sealed class BottomNavigation : Component
     }
 
     /// <summary>The locked look: the tab greyed, with the number still to reach in a badge.</summary>
-    static (SceneObject look, Text number) BuildLocked(SceneObject root)
+    static (SceneObject look, Text number) BuildLocked(SceneObject root, string caption, Action onTap)
     {
         var face = MenuLayout.FullScreen(root, "LockedObject", LockedColour);
-        face.RaycastTarget = false;
-        var caption = MenuLayout.Box(face.SceneObject, "CaptionArea", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(TabWidth - 8f, 50f), Colour.Clear).SceneObject;
-        caption.GetComponent<Image>()!.RaycastTarget = false;
-        MenuLayout.Label(caption, "Caption", "LOCKED", 34f, MenuLayout.Paper);
+        // A tap on a locked tab says what opens it.
+        face.SceneObject.Pressable().OnClick.AddListener(onTap);
+        var captionArea = MenuLayout.Box(face.SceneObject, "CaptionArea", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(TabWidth - 8f, 50f), Colour.Clear).SceneObject;
+        captionArea.GetComponent<Image>()!.RaycastTarget = false;
+        MenuLayout.Label(captionArea, "Caption", caption, 34f, MenuLayout.Paper);
         // The battles still to play, on the body of a padlock.
         var badge = MenuLayout.Picture(face.SceneObject, "LockBadge", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(110f, 110f), Colour.White);
         MenuLayout.SetSprite(badge, "lock");
@@ -189,7 +188,7 @@ public sealed class BottomNavigation : Component
         {
             bool locked = ServerData.ScenarioGymProgress < gymProgressToUnlockTeams;
             teamsLockedObject.SetActive(locked);
-            if (locked) teamsLockText.Value = (gymProgressToUnlockTeams - ServerData.ScenarioGymProgress).ToString("N0");
+            if (locked) teamsLockText.Value = gymProgressToUnlockTeams.ToString("N0");
             teamsButton.SceneObject.SetActive(!locked);
             teamsSelectedObject.SetActive(false);
         }
@@ -284,6 +283,19 @@ public sealed class BottomNavigation : Component
     }
 
     public void TeamsLockedOnClick() => MenuManager.Instance?.ShowGymBadgeRequiredPanel();
+
+    public const string BattlesCaption = "BATTLES";
+    public const string TeamsCaption = "REACH GYM";
+    public const string LockedTitle = "Locked";
+
+    /// <summary>The battles a tab still waits for, said in words.</summary>
+    public static string BattleLockMessage(string _tab, int _needed)
+    {
+        int left = Math.Max(1, _needed - ServerData.BattlesCompleted);
+        return string.Format(System.Globalization.CultureInfo.CurrentCulture, "Play {0} more {1} to unlock the {2}.", left, left == 1 ? "battle" : "battles", _tab);
+    }
+
+    static void ExplainBattleLock(string _tab, int _needed) => TolMsgBox.Show(LockedTitle, BattleLockMessage(_tab, _needed));
 
     /// <summary>The gym map until every gym is beaten, then the League Masters.</summary>
     public void GymsOnClick()

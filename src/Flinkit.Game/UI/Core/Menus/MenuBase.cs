@@ -68,7 +68,7 @@ public abstract class MenuBase : Component
     public bool IsMenuShowing() => menuRootObject is not null && menuRootObject.ActiveSelf;
 
     /// <summary>The top bar of the scene's screen manager.</summary>
-    public TopBar? GetTopBar => MenuManager.Instance?.topBar;
+    public TopBar? GetTopBar => TempData.isInOnboardingScene ? MenuManagerOnboarding.Instance?.topBar : MenuManager.Instance?.topBar;
 
     public BottomNavigation? GetBottomNav => MenuManager.Instance?.bottomNavigation;
 
@@ -78,13 +78,13 @@ public abstract class MenuBase : Component
     /// </summary>
     public void UpdateBottomNavTopBar()
     {
-        var manager = MenuManager.Instance;
-        if (manager is null) return;
+        var stack = TempData.isInOnboardingScene ? MenuManagerOnboarding.Instance?.GetMenuStack : MenuManager.Instance?.GetMenuStack;
+        if (stack is null) return;
         var driver = this;
         if (tempKeepTopBarAndBottomNav)
         {
-            var stack = manager.GetMenuStack.ToArray();
-            if (stack.Length > 1) driver = stack[1];
+            var screens = stack.ToArray();
+            if (screens.Length > 1) driver = screens[1];
         }
         GetTopBar?.SetUp(driver);
         if (!TempData.isInOnboardingScene) GetBottomNav?.SetBottomNav(driver.bottomNavSelected);

@@ -87,8 +87,11 @@ public sealed class TopBar : Component
         var holder = MenuLayout.Box(panel, name, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(300f, 100f), HolderColour).SceneObject;
         var picture = MenuLayout.Picture(holder, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(110f, 110f), Colour.White);
         MenuLayout.SetSprite(picture, icon);
-        var area = MenuLayout.Box(holder, "AmountArea", new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(180f, 90f), Colour.Clear).SceneObject;
+        // Between the icon and the "+" button, shrinking to fit, so a large amount never runs under the button.
+        var area = MenuLayout.Box(holder, "AmountArea", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(150f, 90f), Colour.Clear).SceneObject;
         amount = MenuLayout.Label(area, "Amount", "0", 52f, Colour.White);
+        amount.BestFit = true;
+        amount.MinFontSize = 26f;
         return holder;
     }
 

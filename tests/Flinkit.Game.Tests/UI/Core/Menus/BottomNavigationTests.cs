@@ -21,6 +21,39 @@ public sealed class BottomNavigationTests : IDisposable
 
     BottomNavigation Nav => scene.Menus.bottomNavigation;
 
+    [Theory]
+    [InlineData(0, true, "Play 1 more battle to unlock the shop.")]
+    [InlineData(0, false, "Play 2 more battles to unlock the gyms.")]
+    [InlineData(1, false, "Play 1 more battle to unlock the gyms.")]
+    public void A_tap_on_a_locked_tab_says_what_opens_it(int battles, bool shop, string message)
+    {
+        ServerData.BattlesCompleted = battles;
+        scene.Menus.ClearToMainMenu();
+        scene.Driver.Frame();
+
+        scene.Driver.Click(shop ? Nav.shopLockedObject : Nav.gymsLockedObject);
+
+        Assert.True(TolMsgBox.IsShowingDialog());
+        Assert.Equal((BottomNavigation.LockedTitle.ToUpperInvariant(), message), (TolMsgBox.Instance!.titleLabel.Value, TolMsgBox.Instance.mainTextLabel.Value));
+        Assert.Same(scene.Menus.mainMenu, scene.Stack[0]);
+        TolMsgBox.EscapePressed();
+    }
+
+    [Fact]
+    public void The_locked_teams_tab_names_the_gym_to_reach_not_a_count_of_battles()
+    {
+        ServerData.BattlesCompleted = 5;
+        ServerData.ScenarioGymProgress = 2;
+        scene.Menus.ClearToMainMenu();
+        scene.Driver.Frame();
+
+        Assert.True(Nav.teamsLockedObject.ActiveSelf);
+        Assert.Equal(BottomNavigation.gymProgressToUnlockTeams.ToString(), Nav.teamsLockText.Value);
+        Assert.Contains(BottomNavigation.TeamsCaption, scene.Driver.DrawnTexts);
+        scene.Driver.Click(Nav.teamsLockedObject);
+        Assert.True(scene.Menus.gymBadgeRequiredPanel.IsPanelShowing());
+    }
+
     /// <summary>The shop opens with the first battle and the gyms with the second; the lock shows the battles still to play.</summary>
     [Theory]
     [InlineData(0, "1", "2")]
