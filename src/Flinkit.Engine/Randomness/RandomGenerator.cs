@@ -30,6 +30,9 @@ public sealed class RandomGenerator
         s3 = (uint)(second >> 32);
     }
 
+    /// <summary>The whole state, so two generators can be compared without drawing from either.</summary>
+    public (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     public uint NextUInt()
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

@@ -71,11 +71,21 @@ public sealed partial class GameController : Component
             TickTurnTimer();
     }
 
-    /// <summary>The turn runs out on the frame the clock reaches 0 or less, and play passes to the other side.</summary>
+    /// <summary>
+    /// The turn runs out on the frame the clock reaches 0 or less, and play passes to the other side. Online,
+    /// the side to move owns its time-out: the online layer decides what an empty clock means.
+    /// </summary>
     void TickTurnTimer()
     {
         TempData.playerSwitchTimer -= TempData.deltaTime;
         if (TempData.playerSwitchTimer > 0) return;
+        if (TempData.currentGameType == GameType.Networked) NetworkController.TurnClockRanOut();
+        else SwitchOnTimeOut();
+    }
+
+    /// <summary>Play passes to the other side on this phone alone, without a word to any peer.</summary>
+    public static void SwitchOnTimeOut()
+    {
         AiController.Instance?.CancelAiShot();
         PuckController.Instance?.CancelControl();
         TempData.switchTimerState = SwitchTimerState.OutOfTime;
@@ -104,6 +114,9 @@ public sealed partial class GameController : Component
                 break;
             case GameType.Networked:
             case GameType.Scenario:
+                break;
+            // An opponent who left during the countdown leaves the sides as the two phones agreed them.
+            case GameType.NetworkedFallbackBots when NetworkController.Instance?.SidesAgreedOnline == true:
                 break;
             default:
                 SetFirstSide(ExtensionMethods.RandomRange(0, 10) > 4 ? 1 : 0);

@@ -18,13 +18,16 @@ public sealed class NetworkCallbacks : ISessionRunnerCallbacks
     public void OnPlayerLeft(SessionRunner _runner)
     {
         Log.Info($"NetworkCallbacks:: OnPlayerLeft! PlayersLeft = {_runner.PlayerCount}");
-        if (_runner.PlayerCount > 2 || TempData.currentGameType != GameType.Networked) return;
+        // Someone who came and went before the lobby locked leaves the wait as it was.
+        if (_runner.PlayerCount > 2 || TempData.currentGameType != GameType.Networked || StillWaiting) return;
         // Before play begins, or before the other side's pieces ever reached this phone, there is no match for
         // the computer to take over: back to the hub, as after a server refusal.
         if (NetworkController.Instance is { } network && (network.CurrentLobbyState is NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession || !OpponentHasPieces()))
             network.Rpc_ServerErrorShutdownGame();
         else TempData.currentGameType = GameType.NetworkedFallbackBots;
     }
+
+    static bool StillWaiting => NetworkController.Instance?.CurrentLobbyState is null or NetworkController.LobbyState.Searching or NetworkController.LobbyState.WaitingInLobby;
 
     static bool OpponentHasPieces() => PuckController.Instance is { } pucks && pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Count > 0;
 
@@ -44,6 +47,12 @@ public sealed class NetworkCallbacks : ISessionRunnerCallbacks
     /// <summary>Gives the match up on the server, and once it has answered tells the player why and goes back to the hub.</summary>
     static void Abort(string _reasonName)
     {
+        // No battle exists yet to give up: the player is told the connection failed and goes back.
+        if (StillWaiting)
+        {
+            NetworkController.BackToHubWithoutConnection();
+            return;
+        }
         var menus = MenuManager.Instance;
         TempData.currentGameState = GameState.Menus;
         PhysicsController.PhysicsUpdateEnabled = false;

@@ -23,10 +23,17 @@ public sealed partial class NetworkController
 
     /// <summary>
     /// Runs a match call's handler. The service stamps each message with its sender's real id, and that id
-    /// stands in for the one the payload claims; a payload that does not decode is dropped.
+    /// stands in for the one the payload claims; a peer's call out of its phase, or one whose payload does not
+    /// decode, is dropped.
     /// </summary>
-    void OnMatchCall(string _senderId, MatchCall _call, byte[] _payload)
+    public void OnMatchCall(string _senderId, MatchCall _call, byte[] _payload)
     {
+        if (!IsMine(_senderId) && _call == MatchCall.ShotTaken) CatchUpWithPeer();
+        if (!IsMine(_senderId) && !InPhase(_call))
+        {
+            Log.Warning($"NetworkController:: Dropped a {_call} call out of its phase");
+            return;
+        }
         bool decoded = true;
         switch (_call)
         {
@@ -82,10 +89,15 @@ public sealed partial class NetworkController
             var placement = placements[Math.Clamp(layout[slot], 0, placements.Count - 1)];
             var puck = NewPuck(pucks, side, slot);
             puck.Transform.LocalPosition = placement.LocalPosition;
-            puck.SetUp(true, side, PuckController.PlayerCardAt(slot), slot);
+            puck.networkedPuck = true;
+            puck.ThisCardIdNetworked = PuckController.PlayerCardAt(slot);
+            puck.AssociatedPlayerIndexNetworked = side;
+            puck.PuckIndexNetworked = slot;
             puck.remoteCalls = puckCalls;
-            runner.Spawn(ObjectIdOf(side, slot), MatchMessages.EncodePuckState(puck.ThisCardIdNetworked, puck.StartingPositionNetworked, side, slot));
+            // Set up once, from the placement: a second set-up would read the start back from the body and
+            // could land a fixed-point unit away from what the other phone is sent.
             puck.Spawned();
+            runner.Spawn(ObjectIdOf(side, slot), MatchMessages.EncodePuckState(puck.ThisCardIdNetworked, puck.StartingPositionNetworked, side, slot));
         }
     }
 
@@ -119,11 +131,17 @@ public sealed partial class NetworkController
     }
 
     /// <summary>A call of one of the other phone's pieces; the service lets only the spawner send it.</summary>
-    void OnObjectCall(string _senderId, int _objectId, PuckCall _call, byte[] _payload)
+    public void OnObjectCall(string _senderId, int _objectId, PuckCall _call, byte[] _payload)
     {
         if (PuckController.Instance is not { } pucks || IsMine(_senderId)) return;
         int side = _objectId / 10, slot = _objectId % 10;
         if (side is not (0 or 1) || side == TempData.networkPlayerIndex) return;
+        CatchUpWithPeer();
+        if (!PiecesMaySpeak(side))
+        {
+            Log.Warning($"NetworkController:: Dropped a {_call} call of object {_objectId} out of its turn");
+            return;
+        }
         var puck = pucks.PucksOfSide(side).Find(p => p.puckIndex == slot);
         if (puck is null) return;
         switch (_call)

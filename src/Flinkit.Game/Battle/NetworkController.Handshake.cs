@@ -10,8 +10,12 @@ namespace Flinkit.Game.Battle;
 public sealed partial class NetworkController
 {
     /// <summary>The side that joined second locks the lobby as soon as it sees two players.</summary>
-    void SendLockLobby() => Send(MatchCall.LockLobby, MatchMessages.Encode(new LockLobbyMessage(
-        ServerData.UserId, GameRandom.Shared.Range(-100000, 100000), isFriendlyMatch, ServerData.GetNetworkedGameArgs)));
+    void SendLockLobby()
+    {
+        lockedByThisPhone = true;
+        Send(MatchCall.LockLobby, MatchMessages.Encode(new LockLobbyMessage(
+            ServerData.UserId, GameRandom.Shared.Range(-100000, 100000), isFriendlyMatch, ServerData.GetNetworkedGameArgs)));
+    }
 
     /// <summary>Both sides: the room closes and the match's terms are kept; the waiting side starts the server battle.</summary>
     public void Rpc_LockLobby(string _senderId, int _randomSeed, bool _isFriendlyMatch, NetworkedGameArgs _networkedGameArgs)
@@ -41,6 +45,7 @@ public sealed partial class NetworkController
     public void Rpc_ConfirmStart(string _senderId, int _battleId, int _randomSeed)
     {
         if (IsMine(_senderId)) return;
+        confirmAsked = true;
         Lobby?.DisableCancelButton();
         ServerBattle.ConfirmBattleStart(_senderId, _battleId, (success, _) =>
         {
@@ -83,6 +88,7 @@ public sealed partial class NetworkController
         BattleRandom.Reseed(_randomSeed);
         bool mine = IsMine(_senderGuid);
         TempData.networkPlayerIndex = mine == _senderIsStartingPlayer ? 0 : 1;
+        SidesAgreedOnline = true;
         Log.Info($"SYNC RAND = {GameRandom.Shared.Range(0, 100)}");
         CameraController.Instance?.SetUpMainCamera();
         TempData.currentPlayerIndex = 0;
@@ -94,6 +100,7 @@ public sealed partial class NetworkController
     public void Rpc_BroadcastDisplayDeckPreview(string _senderGuid)
     {
         if (IsMine(_senderGuid)) return;
+        deckPreviewShown = true;
         MenuManager.Instance?.DisplayDeckPreviewMenu();
     }
 
@@ -103,6 +110,12 @@ public sealed partial class NetworkController
     System.Collections.IEnumerator IServerErrorShutdownGame()
     {
         yield return WaitTimers.waitOneSecond;
+        BackToHubWithoutConnection();
+    }
+
+    /// <summary>The match cannot go on: the runner goes, the player is told the connection failed and lands on the hub.</summary>
+    public static void BackToHubWithoutConnection()
+    {
         ShutdownGame(ShutdownReason.GameClosed);
         NoInternetPanel.Show();
         MenuManager.Instance?.ClearToMainMenu(true);

@@ -33,10 +33,51 @@ public sealed partial class NetworkController
     static (int x, int y)[] EndPositions(List<Puck> _pucks) =>
         _pucks.Select(p => ((int)p.rBody.Position.x, (int)p.rBody.Position.y)).ToArray();
 
+    /// <summary>
+    /// Both phones switch at the shared moment, each once its own simulation of the shot has settled, so the
+    /// shot's hits count on the phone that only watched it too; a board that never settles is snapped after
+    /// a while all the same.
+    /// </summary>
     public void Rpc_SwitchPlayers(long _switchSyncTime, (int x, int y)[] _playerOneEndPos, (int x, int y)[] _playerTwoEndPos)
     {
         if (_switchSyncTime < DateTime.MinValue.Ticks || _switchSyncTime > DateTime.MaxValue.Ticks) return;
-        StartRoutine(ISwitchAtTime(new DateTime(_switchSyncTime, DateTimeKind.Utc)));
+        var now = NtpTime.UtcNow;
+        // A moment further ahead than the shooter could have meant would hold the turn for ever.
+        var at = new DateTime(Math.Min(_switchSyncTime, (now + SwitchLead + SwitchLead).Ticks), DateTimeKind.Utc);
+        var switching = new PendingSwitch(at, now + SettleCap, _playerOneEndPos, _playerTwoEndPos);
+        pendingSwitch = switching;
+        StartRoutine(ISwitchAtTime(switching));
+    }
+
+    /// <summary>A switch heard and not yet made: its moment, the latest it waits for the board, and the shooter's end positions.</summary>
+    sealed record PendingSwitch(DateTime At, DateTime SettleBy, (int x, int y)[] PlayerOneEndPos, (int x, int y)[] PlayerTwoEndPos);
+
+    PendingSwitch? pendingSwitch;
+
+    static readonly TimeSpan SettleCap = TimeSpan.FromSeconds(10);
+
+    IEnumerator ISwitchAtTime(PendingSwitch _switch)
+    {
+        while (NtpTime.UtcNow < _switch.At || !(LocalShotSettled || NtpTime.UtcNow >= _switch.SettleBy)) yield return null;
+        if (ReferenceEquals(pendingSwitch, _switch)) MakeSwitch(_switch);
+    }
+
+    void MakeSwitch(PendingSwitch _switch)
+    {
+        pendingSwitch = null;
+        if (!LocalShotSettled) Log.Warning("NetworkController:: The shot never settled here; snapping to the shooter's board");
+        SnapTo(_switch.PlayerOneEndPos, _switch.PlayerTwoEndPos);
+        if (TempData.currentGameState == GameState.Menus) return;
+        TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
+        HudController.SwitchPlayer();
+    }
+
+    /// <summary>Nothing of a shot is still in motion here: there was none, or this phone's own run of it has come to rest.</summary>
+    static bool LocalShotSettled =>
+        TempData.switchTimerState != SwitchTimerState.ShotTaken || PuckController.Instance is not { } pucks || pucks.ShotSettled;
+
+    static void SnapTo((int x, int y)[] _playerOneEndPos, (int x, int y)[] _playerTwoEndPos)
+    {
         if (PuckController.Instance is not { } pucks) return;
         Log.Info($"NetworkController:: Rpc_SwitchPlayers: P1BallCount = {pucks.playerOnePucks.Count}. P1PosCount = {_playerOneEndPos.Length}. P2BallCount = {pucks.playerTwoPucks.Count}. P2PosCount = {_playerTwoEndPos.Length}. ");
         // Both phones hold the same five pieces a side; entries past a shorter list have no piece to move.
@@ -44,14 +85,54 @@ public sealed partial class NetworkController
         for (int i = 0; i < Math.Min(_playerTwoEndPos.Length, pucks.playerTwoPucks.Count); i++) pucks.playerTwoPucks[i].SetPositionFromNetwork(_playerTwoEndPos[i]);
     }
 
-    /// <summary>Both phones change turns at the same moment on the shared clock; a late message switches at once.</summary>
-    public IEnumerator ISwitchAtTime(DateTime _switchTime)
+    static readonly TimeSpan TurnGrace = TimeSpan.FromSeconds(10);
+
+    // When this phone saw the clock of the other phone's turn run out.
+    static DateTime? silentSince;
+
+    /// <summary>
+    /// The turn clock reached 0. The side to move owns its turn: its own phone ends it and tells the other.
+    /// The other phone's clock only shows the time; a peer still silent a while after its clock ran out, longer
+    /// than a link stalls, is given up on and the computer takes its side.
+    /// </summary>
+    public static void TurnClockRanOut()
     {
-        while (NtpTime.UtcNow < _switchTime) yield return null;
-        if (TempData.currentGameState == GameState.Menus) yield break;
-        TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
-        HudController.SwitchPlayer();
+        if (TempData.currentPlayerIndex == TempData.networkPlayerIndex)
+        {
+            PuckController.Instance?.CancelControl();
+            TempData.switchTimerState = SwitchTimerState.OutOfTime;
+            SwitchPlayers(NtpTime.UtcNow.Add(SwitchLead).Ticks);
+            return;
+        }
+        var now = NtpTime.UtcNow;
+        // The frame the clock crosses 0 starts the wait, whatever turn an earlier wait belonged to.
+        if (silentSince is not { } since || TempData.playerSwitchTimer + TempData.deltaTime > 0) silentSince = since = now;
+        if (Instance?.pendingSwitch is not null || now - since < TurnGrace) return;
+        Log.Warning("NetworkController:: The opponent let their turn run out without a word; the computer takes their side");
+        TempData.currentGameType = GameType.NetworkedFallbackBots;
+        ShutdownGame(ShutdownReason.Ok);
+        GameController.SwitchOnTimeOut();
     }
+
+    /// <summary>
+    /// The side to move could not move, and both phones have shown it. Its own phone passes the turn as at a
+    /// time-out; the other waits for that switch with the clock at 0, as after any turn that ran out.
+    /// </summary>
+    public static void PassFrozenTurn()
+    {
+        if (TempData.currentPlayerIndex == TempData.networkPlayerIndex)
+        {
+            TempData.switchTimerState = SwitchTimerState.OutOfTime;
+            SwitchPlayers(NtpTime.UtcNow.Add(SwitchLead).Ticks);
+            return;
+        }
+        silentSince = NtpTime.UtcNow;
+        TempData.playerSwitchTimer = 0f;
+        TempData.switchTimerState = SwitchTimerState.Running;
+    }
+
+    /// <summary>How far ahead of now a switch is fixed, so that it reaches the other phone before its moment.</summary>
+    public static readonly TimeSpan SwitchLead = TimeSpan.FromSeconds(1);
 
     public static void EndGame()
     {

@@ -62,6 +62,7 @@ public sealed partial class NetworkController : Component
     public void StartGame(string _friendCode = "", int _teamsChallengeId = -1)
     {
         CurrentLobbyState = LobbyState.Searching;
+        ForgetHandshake();
         // Set on every road, so a lobby cancelled later never takes an earlier team challenge for its own.
         teamsChallengeId = _teamsChallengeId;
         var type = TempData.currentGameType;
@@ -76,6 +77,8 @@ public sealed partial class NetworkController : Component
             AppVersion.ForServer(Application.Version), GameConstants.IsAndroid ? "android" : "ios");
         currentRunner = runner;
         isFriendlyMatch = !string.IsNullOrEmpty(_friendCode);
+        // Registered from the start too, so a link lost while waiting alone is heard.
+        runner.AddCallbacks(networkCallbacks);
         runner.MatchCallReceived += (sender, call, payload) => OnMatchCall(sender, call, payload);
         runner.ObjectSpawned += OnObjectSpawned;
         runner.ObjectCallReceived += OnObjectCall;
@@ -113,6 +116,8 @@ public sealed partial class NetworkController : Component
                 return;
         }
 
+        // The other peer's lock may have come before this answer: the handshake has begun, and the wait is over.
+        if (CurrentLobbyState != LobbyState.Searching) return;
         CurrentLobbyState = LobbyState.WaitingInLobby;
         // Who locks is settled by the order of joining; a join heard since does not make the first peer lock too.
         if (_runner.PlayerCountOnJoining > RoomSize)
@@ -182,6 +187,7 @@ public sealed partial class NetworkController : Component
     {
         if (TempData.currentGameType != GameType.EventDeckBuilder) TempData.currentGameType = GameType.NetworkedFallbackBots;
         CurrentLobbyState = LobbyState.PreparingSession;
+        ForgetHandshake();
         Lobby?.DisableCancelButton();
         ServerBattle.StartAiBattle((success, _) =>
         {

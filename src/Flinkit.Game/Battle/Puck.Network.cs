@@ -34,10 +34,15 @@ public sealed partial class Puck
         PuckController.Instance?.SetTurnOrderIndicatorsActive(true);
     }
 
-    /// <summary>Reseeds before firing, so both phones hold the same generator when the shot's physics runs.</summary>
+    /// <summary>
+    /// Reseeds before firing, so both phones hold the same generator when the shot's physics runs. A phantom
+    /// leaves its state here too, as it did on the shooter's phone before it was flicked; otherwise it would
+    /// pass through every piece here and strike them there.
+    /// </summary>
     public void Rpc_SendShot(long _shotVelocityX, long _shotVelocityY, int _newRngSeed)
     {
         HideAim();
+        if (abilities.currentStatusEffect == StatusEffect.PhantomState) abilities.ExitPhantomState();
         BattleRandom.Reseed(_newRngSeed);
         DispatchShot(new Vector2Long(_shotVelocityX, _shotVelocityY));
         hasBeenUsed = true;

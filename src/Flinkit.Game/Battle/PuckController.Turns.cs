@@ -12,6 +12,7 @@ public sealed partial class PuckController
         // The neutral pucks of the traps count too: a turn must not pass while one still slides into a piece.
         if (AnyPuckMoving() || TrapController.AnyNeutralPuckMoving())
         {
+            ShotSettled = false;
             noneMovingCooler = MovementSettleTime;
             return;
         }
@@ -38,11 +39,15 @@ public sealed partial class PuckController
             return;
         }
         // The phone that did not shoot waits for the shooter's switch message.
-        if (type == GameType.Networked && TempData.networkPlayerIndex != TempData.currentPlayerIndex) return;
+        if (type == GameType.Networked && TempData.networkPlayerIndex != TempData.currentPlayerIndex)
+        {
+            ShotSettled = true;
+            return;
+        }
         if (type == GameType.Networked)
         {
             TempData.switchTimerState = SwitchTimerState.Switching;
-            NetworkController.SwitchPlayers(NtpTime.UtcNow.AddSeconds(1).Ticks);
+            NetworkController.SwitchPlayers(NtpTime.UtcNow.Add(NetworkController.SwitchLead).Ticks);
         }
         else
         {
@@ -51,6 +56,9 @@ public sealed partial class PuckController
         }
         noneMovingCooler = MovementSettleTime;
     }
+
+    /// <summary>This phone's run of the other phone's shot has come to rest, magnets included; its switch may now be made.</summary>
+    public bool ShotSettled { get; private set; }
 
     bool AnyPuckMoving()
     {

@@ -46,6 +46,7 @@ public sealed partial class PuckController : Component
         {
             if (TempData.currentPlayerIndex == TempData.networkPlayerIndex || TempData.currentGameType == GameType.LocalPlay) UpdateInput();
             noneMovingCooler = ReleaseSettleTime;
+            ShotSettled = false;
         }
         else if (TempData.switchTimerState == SwitchTimerState.ShotTaken)
         {

@@ -16,8 +16,11 @@ public sealed class SessionRunner
 {
     public const string HubPath = "/realtime/match";
 
-    /// <summary>Silence from the service after which the connection counts as lost; it pings more often than this.</summary>
-    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Silence from the service after which the connection counts as lost, so a dead link is seen within about
+    /// this long; the service pings every few seconds, and this side pings it as often.
+    /// </summary>
+    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The service stamps these with the sender's real user id.</summary>
     public event Action<string, MatchCall, byte[]>? MatchCallReceived;

@@ -157,6 +157,9 @@ public partial class MenuHud : MenuBase
     public virtual void SwitchPlayer()
     {
         StopCountdownFlash();
+        // Online, the other phone's pass may come while this one still shows the frozen side: the new turn replaces it.
+        StopRoutine(switchRoutine);
+        allFrozenHolder.SetActive(false);
         PuckController.Instance?.UpdateStatusEffects();
         if (TempData.currentGameState == GameState.Menus) return;
 
@@ -196,7 +199,8 @@ public partial class MenuHud : MenuBase
             playerTwoFill.FillAmount = 1f;
             playerOneFillHolder.SetActive(local);
             playerTwoFillHolder.SetActive(!local);
-            TempData.switchTimerState = SwitchTimerState.Running;
+            // Online, the other phone's shot may already have come in while this one showed the switch.
+            if (TempData.switchTimerState == SwitchTimerState.Switching) TempData.switchTimerState = SwitchTimerState.Running;
             TempData.playerSwitchTimer = GameConstants.PlayerSwitchTime;
             yield return WaitTimers.waitZeroPointSevenFiveSeconds;
             switchHolder.SetActive(false);
@@ -209,6 +213,12 @@ public partial class MenuHud : MenuBase
         allFrozenHolder.SetActive(true);
         yield return WaitTimers.waitThreeSeconds;
         allFrozenHolder.SetActive(false);
+        // Online the pass is the frozen side's turn like any other: its phone ends it and tells the other.
+        if (TempData.currentGameType == GameType.Networked)
+        {
+            NetworkController.PassFrozenTurn();
+            yield break;
+        }
         TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
         SwitchPlayer();
     }

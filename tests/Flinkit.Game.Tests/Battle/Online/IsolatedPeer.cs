@@ -20,10 +20,14 @@ sealed class IsolatedPeer : AssemblyLoadContext
         Isolated.Contains(assemblyName.Name) ? LoadFromAssemblyPath(Path.Combine(folder, assemblyName.Name + ".dll")) : null;
 
     /// <summary>Starts the peer's script; the task holds the peer's report once its match is over.</summary>
-    public static Task<string> Start(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
+    public static Task<string> Start(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal) =>
+        Start(typeof(MatchPeer), name, endpoint, script, serverTimeoutSeconds, ready, signal);
+
+    /// <summary>Runs the static Run(name, endpoint, script, serverTimeoutSeconds, ready, signal) of the given peer type in a context of its own.</summary>
+    public static Task<string> Start(Type peerType, string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
         var context = new IsolatedPeer(name);
-        var peer = context.LoadFromAssemblyName(new AssemblyName("Flinkit.Game.Tests")).GetType(typeof(MatchPeer).FullName!)!;
+        var peer = context.LoadFromAssemblyName(peerType.Assembly.GetName()).GetType(peerType.FullName!)!;
         var run = peer.GetMethod(nameof(MatchPeer.Run))!;
         var result = new TaskCompletionSource<string>();
         var thread = new Thread(() =>

@@ -9,6 +9,7 @@ using Flinkit.Engine.Storage;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Network;
 using Flinkit.Game.Shell;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Battle;
@@ -22,8 +23,14 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// main scene loads, and once both peers are at the hub the player presses BATTLE and plays as a person
 /// would, flicking its strongest piece at the weakest enemy on each of its turns. Scripts: "play" to the end,
 /// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn),
-/// "freeze" (on the first turn asks the test to silence its link to the match service, then waits).
-/// The report is one "key=value" per line; "keys" counts the board keys this player was given.
+/// "freeze" (on the first turn asks the test to silence its link to the match service, then waits),
+/// "leave-countdown" (the player on side 0 goes during the countdown, the other plays on), "stall" (asks the
+/// test to stall its link just before its first shot), "last-moment" (lets its first turn's clock run down
+/// to its last 50 ms before shooting), "hostile" (on the opponent's first turn sends every match call out of
+/// its phase, as a modified client would, then plays on), "friend-alone" (opens a friend lobby, waits alone
+/// and asks the test to kill its link).
+/// The report is one "key=value" per line; "keys" counts the board keys this player was given, "turns" holds
+/// the board at the start of every turn.
 /// </summary>
 public static class MatchPeer
 {
@@ -56,8 +63,12 @@ public static class MatchPeer
             // long ago, so a match ended early comes back to the hub itself.
             ServerData.BattlesCompleted = 10;
             TempData.shouldForceDailyGameMenu = false;
-            menus.mainMenu.PlayNetworkedOnClick();
-            Play(driver, menus, script, report, signal);
+            if (script == "friend-alone") WaitAloneInFriendLobby(driver, menus, report, signal);
+            else
+            {
+                menus.mainMenu.PlayNetworkedOnClick();
+                Play(driver, menus, script, report, signal);
+            }
         }
         finally
         {
@@ -75,11 +86,15 @@ public static class MatchPeer
         int myTurns = 0;
         var boxes = new List<string>();
         report["emojiSeen"] = "False";
+        var recorder = new TurnRecorder();
+        bool hostileSent = false;
         while (true)
         {
             if (watch.Elapsed > Longest) throw new TimeoutException("the match never ended: " + string.Join(";", report));
             driver.Frame(FrameSeconds);
             Thread.Sleep(3);
+            recorder.Observe();
+            report["turns"] = recorder.Report();
 
             if (menus.hudMenu.opponentEmojiBubble.ActiveSelf) report["emojiSeen"] = "True";
             if (TolMsgBox.IsShowingDialog())
@@ -108,7 +123,20 @@ public static class MatchPeer
             }
             if (wasPlaying && boxes.Any(b => b.StartsWith("Match Aborted", StringComparison.OrdinalIgnoreCase)) && menus.mainMenu.IsMenuShowing()) return;
 
+            if (script == "leave-countdown" && LeavesInCountdown())
+            {
+                report["side"] = TempData.networkPlayerIndex.ToString(CultureInfo.InvariantCulture);
+                NetworkController.Instance!.currentRunner!.Shutdown(Flinkit.Game.Network.ShutdownReason.Ok);
+                report["left"] = "True";
+                return;
+            }
+            if (script == "hostile" && !hostileSent && OpponentsTurnInPlay(menus))
+            {
+                hostileSent = true;
+                SendEveryCallOutOfPhase();
+            }
             if (!MayFlick(menus)) continue;
+            if (script == "last-moment" && myTurns == 0 && TempData.playerSwitchTimer > 0.05f) continue;
             myTurns++;
             if (script == "freeze")
             {
@@ -122,6 +150,7 @@ public static class MatchPeer
                 report["left"] = "True";
                 return;
             }
+            if (script == "stall" && myTurns == 1) signal("stall");
             if (script == "emoji-surrender" && myTurns == 1)
             {
                 menus.hudMenu.SelectEmojiOnClick(0);
@@ -131,6 +160,59 @@ public static class MatchPeer
             }
             FlickAtNearestEnemy(driver);
         }
+    }
+
+    /// <summary>The player on side 0 goes once the countdown to play has begun, so the one who stays is side 1.</summary>
+    static bool LeavesInCountdown() =>
+        NetworkController.Instance is { CurrentLobbyState: NetworkController.LobbyState.GameReady, currentRunner: not null } network
+        && TempData.currentGameState != GameState.Playing && TempData.networkPlayerIndex == 0
+        // Well inside the countdown, once the other phone has counted it down too and has this side's pieces.
+        && NtpTime.UtcNow >= network.baseSyncTime.AddSeconds(1.5);
+
+    static bool OpponentsTurnInPlay(MenuManager menus) =>
+        TempData.currentGameState == GameState.Playing && TempData.switchTimerState == SwitchTimerState.Running
+        && TempData.currentPlayerIndex != TempData.networkPlayerIndex && !menus.hudMenu.switchHolder.ActiveSelf;
+
+    /// <summary>
+    /// What a modified client could send while the other player is to move: the handshake again, a server
+    /// error to end the match, a shot, a switch that moves every piece and takes the turn, and a shot of a piece
+    /// it owns although it is not its turn. None of it is run through this phone's own handlers.
+    /// </summary>
+    static void SendEveryCallOutOfPhase()
+    {
+        var runner = NetworkController.Instance!.currentRunner!;
+        var pucks = PuckController.Instance!;
+        var me = ServerData.UserId;
+        runner.SendMatchCall(MatchCall.LockLobby, MatchMessages.Encode(new LockLobbyMessage(me, 7, true, NetworkedGameArgs.empty)));
+        runner.SendMatchCall(MatchCall.ConfirmStart, MatchMessages.Encode(new ConfirmStartMessage(me, 1, 7)));
+        runner.SendMatchCall(MatchCall.LobbyFilledStartGame, MatchMessages.Encode(new LobbyFilledStartGameMessage(me, NtpTime.UtcNow.Ticks, false, 0, 7)));
+        runner.SendMatchCall(MatchCall.BroadcastDisplayDeckPreview, MatchMessages.EncodeSender(me));
+        runner.SendMatchCall(MatchCall.ServerErrorShutdownGame, MatchMessages.Empty);
+        runner.SendMatchCall(MatchCall.ShotTaken, MatchMessages.Empty);
+        (int x, int y)[] corner(List<Puck> side) => side.Select(_ => (0, 0)).ToArray();
+        runner.SendMatchCall(MatchCall.SwitchPlayers, MatchMessages.Encode(new SwitchPlayersMessage(NtpTime.UtcNow.Ticks, corner(pucks.playerOnePucks), corner(pucks.playerTwoPucks))));
+        var own = pucks.PucksOfSide(TempData.networkPlayerIndex)[0];
+        runner.SendObjectCall(NetworkController.ObjectIdOf(own.AssociatedPlayerIndex, own.puckIndex), PuckCall.SendShot, MatchMessages.Encode(new ShotMessage(3_000_000, 3_000_000, 5)));
+    }
+
+    /// <summary>Opens a friend lobby through the hub's friend battle popup and waits there alone until the link dies.</summary>
+    static void WaitAloneInFriendLobby(UIDriver driver, MenuManager menus, Dictionary<string, string> report, Action<string> signal)
+    {
+        menus.DisplayFriendBattlePopup();
+        driver.Frame(FrameSeconds);
+        driver.Click(menus.friendBattlePopupMenu.createBattleButton.SceneObject);
+        ClientHarness.RunFramesUntil(() => NetworkController.Instance?.CurrentLobbyState == NetworkController.LobbyState.WaitingInLobby, 30);
+        report["waiting"] = "True";
+        signal("freeze");
+        var watch = Stopwatch.StartNew();
+        while (!(NoInternetPanel.instance!.panel.ActiveSelf && menus.mainMenu.IsMenuShowing()))
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the lobby never noticed its link had died");
+            driver.Frame(FrameSeconds);
+            Thread.Sleep(10);
+        }
+        report["noticedAfter"] = watch.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture);
+        report["runnerGone"] = (NetworkController.Instance!.currentRunner is null).ToString();
     }
 
     static bool MayFlick(MenuManager menus) =>

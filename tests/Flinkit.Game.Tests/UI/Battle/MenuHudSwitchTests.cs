@@ -65,7 +65,6 @@ public sealed class MenuHudSwitchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameType.Networked, "Misty", "Brock")]
     [InlineData(GameType.NetworkedFallbackBots, "Misty", "Brock")]
     [InlineData(GameType.EventDeckBuilder, "Misty", "Brock")]
     [InlineData(GameType.Bots, "Trainer Bot", "Ash")]
@@ -90,6 +89,37 @@ public sealed class MenuHudSwitchTests : IDisposable
         finally
         {
             ServerBattle.currentBattleInfo = null;
+        }
+    }
+
+    [Fact]
+    public void Online_the_pass_of_the_other_phones_frozen_side_is_left_to_that_phone_and_this_one_waits_with_its_clock_at_0()
+    {
+        ServerBattle.currentBattleInfo = new BattleInfo
+        {
+            myInfo = new BattleInfo.PlayerInfo { name = "Brock" },
+            opponentInfo = new BattleInfo.PlayerInfo { name = "Misty" },
+        };
+        try
+        {
+            TempData.currentGameType = GameType.Networked;
+            TempData.networkPlayerIndex = 1;
+            scene.Begin(side: 0);
+            scene.Hold(side: 0, StatusEffect.Frozen);
+            Assert.Equal("Misty", Hud.switchPlayerText.thisText!.Value);
+            scene.Wait(0.3f);
+            Assert.Equal("Misty" + MenuHud.UnableToMoveSuffix, Hud.frozenPuckText.Value);
+            scene.Wait(3.8f);
+
+            Assert.Equal(0, TempData.currentPlayerIndex);
+            Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+            Assert.True(TempData.playerSwitchTimer <= 0f);
+            Assert.False(Hud.allFrozenHolder.ActiveSelf);
+        }
+        finally
+        {
+            ServerBattle.currentBattleInfo = null;
+            TempData.networkPlayerIndex = 0;
         }
     }
 
