@@ -22,7 +22,7 @@ public partial class MenuHud : MenuBase
 {
     public const string UnableToMoveSuffix = "'s PUCKS ARE ALL UNABLE TO MOVE!";
     public const string TrainerBotName = "Trainer Bot";
-    public const string OpponentSurrenderedTitle = "You Win!";
+    public const string OpponentSurrenderedTitle = "Opponent Surrender!";
 
     /// <summary>Who gave up, by the name the HUD shows for them.</summary>
     public static string OpponentSurrenderedMessage() => OpponentName() + " surrendered and forfeited the game!";

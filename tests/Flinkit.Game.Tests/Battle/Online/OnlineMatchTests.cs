@@ -69,8 +69,8 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         Assert.Equal("False", a["emojiSeen"]);
         Assert.Equal("False", a["victory"]);
         Assert.Equal("True", b["victory"]);
-        Assert.Matches("YOU WIN!: .+ surrendered and forfeited the game!", b["boxes"]);
-        Assert.DoesNotContain("YOU WIN!", a.GetValueOrDefault("boxes", ""));
+        Assert.Matches("OPPONENT SURRENDER!: .+ surrendered and forfeited the game!", b["boxes"]);
+        Assert.DoesNotContain("OPPONENT SURRENDER!", a.GetValueOrDefault("boxes", ""));
     }
 
     [Fact]

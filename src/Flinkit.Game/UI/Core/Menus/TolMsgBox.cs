@@ -56,6 +56,11 @@ public sealed class TolMsgBox : Component
 
         var titleBar = MenuLayout.Box(scaleParent, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 140f), MenuLayout.Ink);
         titleLabel = MenuLayout.Label(titleBar.SceneObject, "Title", "", 60f, MenuLayout.Gold);
+        // Clear of the close button on both sides, so a long title stays centred and whole, shrinking to fit.
+        titleLabel.RectTransform.OffsetMin = new Vector2(140f, 0f);
+        titleLabel.RectTransform.OffsetMax = new Vector2(-140f, 0f);
+        titleLabel.Wrap = false;
+        titleLabel.BestFit = true;
         var body = MenuLayout.Box(scaleParent, "Body", centre, new Vector2(0f, 40f), new Vector2(800f, 360f), MenuLayout.Paper);
         mainTextLabel = MenuLayout.Label(body.SceneObject, "Message", "", 44f, MenuLayout.Ink, style: Flinkit.Engine.Graphics.FontStyle.Regular);
         var idLine = MenuLayout.Box(scaleParent, "UserId", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 40f), MenuLayout.Paper);
