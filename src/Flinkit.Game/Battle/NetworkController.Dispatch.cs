@@ -129,6 +129,7 @@ public sealed partial class NetworkController
         puck.AssociatedPlayerIndexNetworked = side;
         puck.PuckIndexNetworked = slot;
         puck.Spawned();
+        if (CurrentLobbyState == LobbyState.GameReady && !playBegun && MayBeginPlay) BeginPlay();
     }
 
     /// <summary>A call of one of the other phone's pieces; the service lets only the spawner send it.</summary>

@@ -21,6 +21,7 @@ public sealed partial class NetworkController
         deckPreviewShown = false;
         SidesAgreedOnline = false;
         pendingSwitch = null;
+        playBegun = false;
     }
 
     /// <summary>
@@ -53,12 +54,13 @@ public sealed partial class NetworkController
     static bool TurnOpen => TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.Switching;
 
     /// <summary>
-    /// The other phone speaks of its own turn while this phone's switch to it still waits for its moment: the
-    /// clocks of the two phones differ a little, and the other phone's word shows the moment has come there, so
-    /// the switch is made now.
+    /// The other phone speaks of its own turn while this phone still counts down to play, or while its switch
+    /// to that turn still waits for its moment: the clocks of the two phones differ a little, and the other
+    /// phone's word shows the moment has come there, so play begins, or the switch is made, now.
     /// </summary>
     void CatchUpWithPeer()
     {
+        if (CurrentLobbyState == LobbyState.GameReady && !playBegun && OtherSideHere) BeginPlay();
         if (pendingSwitch is { } waiting && !PeerToMove && InPlay && TempData.switchTimerState is SwitchTimerState.Switching or SwitchTimerState.OutOfTime)
             MakeSwitch(waiting);
     }

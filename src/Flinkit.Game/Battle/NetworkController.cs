@@ -256,9 +256,29 @@ public sealed partial class NetworkController : Component
     IEnumerator GameStarting()
     {
         SpawnLocalSide();
-        while (NtpTime.UtcNow < sessionStartTime) yield return null;
+        while (!playBegun && !MayBeginPlay) yield return null;
+        BeginPlay();
+    }
+
+    // Set once play of this match has begun, by the countdown or by the last of the other phone's pieces.
+    bool playBegun;
+
+    /// <summary>
+    /// The shared moment has come and the other phone's pieces are all here. A link that stalled through the
+    /// countdown holds them back, and a turn played against a half-empty board would differ on the two phones:
+    /// play waits for them, and begins as the last one arrives, before any call of the other phone behind it.
+    /// </summary>
+    bool MayBeginPlay => NtpTime.UtcNow >= sessionStartTime && OtherSideHere;
+
+    static bool OtherSideHere => TempData.currentGameType != GameType.Networked || PuckController.Instance is not { } pucks
+        || pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Count >= pucks.PucksOfSide(TempData.networkPlayerIndex).Count;
+
+    void BeginPlay()
+    {
+        if (playBegun) return;
+        playBegun = true;
         // A match given up while counting down has gone back to the hub.
-        if (currentRunner is null) yield break;
+        if (currentRunner is null) return;
         GameController.Instance?.StartGame();
     }
 

@@ -19,7 +19,8 @@ public sealed class SessionRunner
 
     /// <summary>
     /// Silence from the service after which the connection counts as lost, so a dead link is seen within about
-    /// this long; the service pings every few seconds, and this side pings it as often.
+    /// this long; the service pings every few seconds, and this side pings it five times within it, so a link
+    /// that stalls for 5 s is not taken for dead by the service, which waits as long.
     /// </summary>
     public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -50,7 +51,7 @@ public sealed class SessionRunner
             })
             .Build();
         connection.ServerTimeout = ServerTimeout;
-        connection.KeepAliveInterval = ServerTimeout / 3;
+        connection.KeepAliveInterval = ServerTimeout / 5;
         connection.On<int>("PlayerJoined", count => Post(() => PlayerCountChanged(count, joined: true)));
         connection.On<int>("PlayerLeft", count => Post(() => PlayerCountChanged(count, joined: false)));
         connection.On<string, int, byte[]>("Deliver", (sender, call, payload) => Post(() => MatchCallReceived?.Invoke(sender, (MatchCall)call, payload)));

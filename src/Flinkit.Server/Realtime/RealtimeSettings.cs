@@ -5,8 +5,8 @@ public sealed class RealtimeSettings
 {
     /// <summary>How often the hub pings a connection, so a client sees a dead link within a few missed pings.</summary>
     public int KeepAliveSeconds { get; set; } = 3;
-    /// <summary>Silence after which the server drops a peer; every client must ping well within it.</summary>
-    public int ClientTimeoutSeconds { get; set; } = 30;
+    /// <summary>Silence after which the server drops a peer, as long as the game waits before it gives up on the server; every client must ping well within it.</summary>
+    public int ClientTimeoutSeconds { get; set; } = 10;
     /// <summary>Longer than any payload the game sends; a longer one is refused.</summary>
     public int MaxPayloadBytes { get; set; } = 1024;
     public int MaxRoomProperties { get; set; } = 8;

@@ -147,9 +147,10 @@ public class AbilityFaintingTests : IDisposable
         piece.Damage(10000f, null);
         Assert.Equal(1, DrawCounter.CountSince(8));
         var traps = TrapController.Instance!;
+        scene.Frames(TrapController.TrapDelaySteps - 1);
         Assert.Empty(traps.activeTrapsNotPartOfLayout);
 
-        scene.WaitSeconds(0.34f);
+        scene.Frame();
 
         var spike = Assert.IsType<DroppableSpikeTrap>(Assert.Single(traps.activeTrapsNotPartOfLayout));
         Assert.Equal(owner, spike.associatedPlayerIndex);

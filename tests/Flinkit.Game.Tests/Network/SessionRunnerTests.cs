@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Network;
 using Flinkit.Game.Tests.Battle;
+using Flinkit.Game.Tests.Battle.Online;
 using Flinkit.Game.Tests.Server;
 using TolServer;
 using TolShared;
@@ -193,6 +195,43 @@ public sealed class SessionRunnerTests : IAsyncLifetime
         finally
         {
             NetworkController.ShutdownGame();
+        }
+    }
+
+    [Fact]
+    public async Task A_link_stalled_for_5_s_keeps_both_players_and_one_silent_past_10_s_is_dropped_by_the_hub_which_tells_the_other()
+    {
+        ClientHarness.StartFrames();
+        using var link = new LinkShaper(harness.Endpoint);
+        var jPlayer = await NewGuestAsync();
+        var w = RunnerFor(await NewGuestAsync());
+        var j = new SessionRunner(link.Endpoint, jPlayer.Id, jPlayer.Token, "1.0.0", "ios");
+        var wEvents = new Recorder();
+        var jEvents = new Recorder();
+        w.AddCallbacks(wEvents);
+        j.AddCallbacks(jEvents);
+        try
+        {
+            Assert.Equal(RunnerStartResult.Started, Start(w));
+            Assert.Equal(RunnerStartResult.Started, Start(j));
+            ClientHarness.RunFramesUntil(() => w.PlayerCount == 2);
+
+            link.Pause(TimeSpan.FromSeconds(5));
+            var stalled = Stopwatch.StartNew();
+            ClientHarness.RunFramesUntil(() => stalled.Elapsed > TimeSpan.FromSeconds(8), 10);
+            Assert.Equal(["joined 2"], wEvents.Events);
+            Assert.Empty(jEvents.Events);
+            Assert.True(j.IsRunning);
+
+            link.Pause(TimeSpan.FromMinutes(1));
+            var silent = Stopwatch.StartNew();
+            ClientHarness.RunFramesUntil(() => wEvents.Events.Contains("left 1"), 20);
+            Assert.InRange(silent.Elapsed.TotalSeconds, 9, 12.5);
+        }
+        finally
+        {
+            w.Shutdown(ShutdownReason.Ok);
+            j.Shutdown(ShutdownReason.Ok);
         }
     }
 }

@@ -10,7 +10,7 @@ public class SilentLinkTests
     [Fact]
     public async Task A_peer_that_stops_pinging_is_dropped_once_the_client_timeout_passes_and_the_opponent_hears_it_left()
     {
-        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite, new Dictionary<string, string?> { ["Flinkit:Realtime:ClientTimeoutSeconds"] = "10" });
+        await using var server = await TestServer.StartAsync(Support.Backends.Sqlite);
         await using var waiting = await HubPeer.ConnectAsync(server.Host.Address, await server.NewGuestAsync());
         var silentPlayer = await server.NewGuestAsync();
         // As a link that has died: this client sends nothing, pings included, while it still waits to hear.

@@ -1,10 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Flinkit.Engine.Components;
 using Flinkit.Engine.Randomness;
-using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
+using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
@@ -14,13 +13,15 @@ namespace Flinkit.Game.Battle;
 /// </summary>
 public sealed partial class TrapController : Component
 {
-    public const float TrapDelay = 0.3f;
+    /// <summary>A dropped trap lands 0.3 s after its piece fainted, counted in fixed steps so every phone adds it on the same step.</summary>
+    public const int TrapDelaySteps = 15;
 
     static TrapController? instance;
 
     public SceneObject trapLayoutHolder = null!;
     public List<TrapLayout> trapLayouts = new();
     public List<TrapBase> activeTrapsNotPartOfLayout = new();
+    readonly List<DelayedTrap> delayedTraps = new();
     public TrapLayout? spawnedTrapLayout;
 
     protected override void Awake() => instance = this;
@@ -55,6 +56,7 @@ public sealed partial class TrapController : Component
             if (IsAlive(trap)) Remove(trap);
         }
         controller.activeTrapsNotPartOfLayout.Clear();
+        controller.delayedTraps.Clear();
     }
 
     // Destroying waits for the frame's end; hidden at once, the traps' colliders leave the physics now.
@@ -83,11 +85,22 @@ public sealed partial class TrapController : Component
 
     public void AddTrapToActivePool(TrapBase _trap) => activeTrapsNotPartOfLayout.Add(_trap);
 
-    public void TryAddTrapWithDelay(Action _action) => StartRoutine(ITryAddTrapWithDelay(_action));
-
-    IEnumerator ITryAddTrapWithDelay(Action _action)
+    sealed class DelayedTrap(Action _add)
     {
-        yield return new WaitForSeconds(TrapDelay);
-        if (TempData.currentGameState == GameState.Playing) _action();
+        public readonly Action add = _add;
+        public int stepsLeft = TrapDelaySteps;
+    }
+
+    public void TryAddTrapWithDelay(Action _action) => delayedTraps.Add(new DelayedTrap(_action));
+
+    protected override void FixedUpdate()
+    {
+        if (delayedTraps.Count == 0 || !PhysicsController.PhysicsUpdateEnabled) return;
+        var due = delayedTraps.FindAll(t => --t.stepsLeft == 0);
+        delayedTraps.RemoveAll(t => t.stepsLeft == 0);
+        foreach (var trap in due)
+        {
+            if (TempData.currentGameState == GameState.Playing) trap.add();
+        }
     }
 }

@@ -2,10 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Flinkit.Engine.Audio;
-using Flinkit.Engine.Diagnostics;
-using Flinkit.Engine.Scenes;
-using Flinkit.Engine.Storage;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
@@ -26,37 +22,28 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// "emoji-surrender" (an emoji on the first turn, then giving up), "leave" (gone on the first turn),
 /// "freeze" (on the first turn asks the test to silence its link to the match service, then waits),
 /// "leave-countdown" (the player on side 0 goes during the countdown, the other plays on), "stall" (asks the
-/// test to stall its link just before its first shot), "last-moment" (lets its first turn's clock run down
+/// test to stall its link just before its first shot), "stall-countdown" (asks the test to stall its link just
+/// before both phones spawn their pieces, so they come after the moment play was to begin, then plays on), "late-clock" (the player on side 1 sets its clock 2.5 s
+/// behind once the sides are agreed, so the other phone plays first before this one's countdown ends), "last-moment" (lets its first turn's clock run down
 /// to its last 50 ms before shooting), "hostile" (on the opponent's first turn sends every match call out of
 /// its phase, as a modified client would, then plays on), "friend-alone" (opens a friend lobby, waits alone
 /// and asks the test to kill its link).
-/// The report is one "key=value" per line; "keys" counts the board keys this player was given, "turns" holds
-/// the board at the start of every turn.
+/// The report is one "key=value" per line; "keys" counts the board keys this player was given,
+/// "opponentPiecesAtStart" the other side's pieces as play began, "turns" holds the board at the start of every turn.
 /// </summary>
 public static class MatchPeer
 {
-    const float FrameSeconds = 1f / 60f;
     static readonly TimeSpan Longest = TimeSpan.FromMinutes(6);
 
     public static string Run(string name, string endpoint, string script, double serverTimeoutSeconds, Barrier ready, Action<string> signal)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "flinkit-peer-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var logged = new List<string>();
-        Log.Sink = entry => logged.Add(entry.Message);
         var report = new Dictionary<string, string>();
+        using var client = new PeerClient($"{name}-{script}", serverTimeoutSeconds);
         try
         {
-            Flinkit.Game.Network.SessionRunner.ServerTimeout = TimeSpan.FromSeconds(serverTimeoutSeconds);
-            var driver = new UIDriver();
-            Preferences.Open(Path.Combine(folder, Preferences.FileName));
-            ClientHarness.SignInGuestWithStarterDeck(endpoint);
-            SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
-            var refreshedBefore = ServerData.LastMainMenuMeRefresh;
-            SceneManager.LoadScene(SceneIndex.Main);
+            PeerClient.SignIn(endpoint);
             // The hub refreshes the player as it comes up; its reply must not undo the battle count set below.
-            ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true && ServerData.LastMainMenuMeRefresh != refreshedBefore, 60);
-            var menus = MenuManager.Instance!;
+            var menus = PeerClient.OpenHub();
             report["user"] = ServerData.UserId;
 
             if (!ready.SignalAndWait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the other peer never reached the hub");
@@ -64,24 +51,24 @@ public static class MatchPeer
             // long ago, so a match ended early comes back to the hub itself.
             ServerData.BattlesCompleted = 10;
             TempData.shouldForceDailyGameMenu = false;
-            if (script == "friend-alone") WaitAloneInFriendLobby(driver, menus, report, signal);
+            if (script == "friend-alone") WaitAloneInFriendLobby(client.Driver, menus, report, signal);
             else
             {
                 menus.mainMenu.PlayNetworkedOnClick();
-                Play(driver, menus, script, report, signal);
+                Play(client, menus, script, report, signal);
             }
         }
         finally
         {
-            report["disputes"] = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal)).ToString(CultureInfo.InvariantCulture);
-            report["syncRand"] = logged.FirstOrDefault(l => l.StartsWith("SYNC RAND", StringComparison.Ordinal)) ?? "";
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}-{script}.log"), logged);
+            report["disputes"] = client.Disputes.ToString(CultureInfo.InvariantCulture);
+            report["syncRand"] = client.Logged.FirstOrDefault(l => l.StartsWith("SYNC RAND", StringComparison.Ordinal)) ?? "";
         }
         return string.Join("\n", report.Select(p => p.Key + "=" + p.Value));
     }
 
-    static void Play(UIDriver driver, MenuManager menus, string script, Dictionary<string, string> report, Action<string> signal)
+    static void Play(PeerClient client, MenuManager menus, string script, Dictionary<string, string> report, Action<string> signal)
     {
+        var driver = client.Driver;
         var watch = Stopwatch.StartNew();
         bool wasPlaying = false;
         int myTurns = 0;
@@ -89,10 +76,12 @@ public static class MatchPeer
         report["emojiSeen"] = "False";
         var recorder = new TurnRecorder();
         bool hostileSent = false;
+        bool stallSent = false;
+        bool clockSetBack = false;
         while (true)
         {
             if (watch.Elapsed > Longest) throw new TimeoutException("the match never ended: " + string.Join(";", report));
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             Thread.Sleep(3);
             recorder.Observe();
             report["turns"] = recorder.Report();
@@ -110,6 +99,7 @@ public static class MatchPeer
                 wasPlaying = true;
                 report["side"] = TempData.networkPlayerIndex.ToString(CultureInfo.InvariantCulture);
                 report.TryAdd("keys", PuckController.Instance!.eventItems.Count.ToString(CultureInfo.InvariantCulture));
+                report.TryAdd("opponentPiecesAtStart", PuckController.Instance.PucksOfSide(1 - TempData.networkPlayerIndex).Count.ToString(CultureInfo.InvariantCulture));
             }
             else if (wasPlaying && !report.ContainsKey("board"))
             {
@@ -131,12 +121,23 @@ public static class MatchPeer
                 report["left"] = "True";
                 return;
             }
+            if (script == "stall-countdown" && !stallSent && NetworkController.Instance is { CurrentLobbyState: NetworkController.LobbyState.PreparingSession } countingDown
+                && NtpTime.UtcNow >= countingDown.baseSyncTime.AddSeconds(-0.3))
+            {
+                stallSent = true;
+                signal("stall");
+            }
+            if (script == "late-clock" && !clockSetBack && NetworkController.Instance is { SidesAgreedOnline: true } && TempData.networkPlayerIndex == 1)
+            {
+                clockSetBack = true;
+                typeof(NtpTime).GetProperty(nameof(NtpTime.UtcDeviation))!.SetValue(null, NtpTime.UtcDeviation + 2.5);
+            }
             if (script == "hostile" && !hostileSent && OpponentsTurnInPlay(menus))
             {
                 hostileSent = true;
                 SendEveryCallOutOfPhase();
             }
-            if (!MayFlick(menus)) continue;
+            if (!PeerClient.MayFlick(menus)) continue;
             if (script == "last-moment" && myTurns == 0 && TempData.playerSwitchTimer > 0.05f) continue;
             myTurns++;
             if (script == "freeze")
@@ -155,11 +156,11 @@ public static class MatchPeer
             if (script == "emoji-surrender" && myTurns == 1)
             {
                 menus.hudMenu.SelectEmojiOnClick(0);
-                for (int i = 0; i < 90; i++) driver.Frame(FrameSeconds);
+                for (int i = 0; i < 90; i++) driver.Frame(PeerClient.FrameSeconds);
                 menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
                 continue;
             }
-            FlickAtNearestEnemy(driver);
+            FlickAtNearestEnemy(client);
         }
     }
 
@@ -200,7 +201,7 @@ public static class MatchPeer
     static void WaitAloneInFriendLobby(UIDriver driver, MenuManager menus, Dictionary<string, string> report, Action<string> signal)
     {
         menus.DisplayFriendBattlePopup();
-        driver.Frame(FrameSeconds);
+        driver.Frame(PeerClient.FrameSeconds);
         driver.Click(menus.friendBattlePopupMenu.createBattleButton.SceneObject);
         ClientHarness.RunFramesUntil(() => NetworkController.Instance?.CurrentLobbyState == NetworkController.LobbyState.WaitingInLobby, 30);
         report["waiting"] = "True";
@@ -209,21 +210,15 @@ public static class MatchPeer
         while (!(NoInternetPanel.instance!.panel.ActiveSelf && menus.mainMenu.IsMenuShowing()))
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the lobby never noticed its link had died");
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             Thread.Sleep(10);
         }
         report["noticedAfter"] = watch.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture);
         report["runnerGone"] = (NetworkController.Instance!.currentRunner is null).ToString();
     }
 
-    static bool MayFlick(MenuManager menus) =>
-        TempData.currentGameState == GameState.Playing
-        && TempData.switchTimerState == SwitchTimerState.Running
-        && TempData.currentPlayerIndex == TempData.networkPlayerIndex
-        && !menus.hudMenu.switchHolder.ActiveSelf;
-
     /// <summary>Presses on the strongest piece that may move, pulls away from the weakest enemy piece and lets go at full power.</summary>
-    static void FlickAtNearestEnemy(UIDriver driver)
+    static void FlickAtNearestEnemy(PeerClient client)
     {
         var pucks = PuckController.Instance!;
         var own = pucks.PucksOfSide(TempData.networkPlayerIndex).Where(PuckController.CanBeShot).MaxBy(p => p.GetAttackDamage);
@@ -231,25 +226,9 @@ public static class MatchPeer
         var target = pucks.PucksOfSide(1 - TempData.networkPlayerIndex).Where(p => !p.isDead)
             .OrderBy(p => p.currentHealth).ThenBy(p => Vector3.Distance(p.Transform.Position, own.Transform.Position)).FirstOrDefault();
         if (target is null) return;
-        var press = ScreenPoint(own);
-        var toward = ScreenPoint(target) - press;
-        var pull = toward.LengthSquared() > 0 ? -Vector2.Normalize(toward) * driver.Input.ScreenHeight * 0.15f : new Vector2(0f, 100f);
-        driver.Input.PointerPosition = press;
-        driver.Input.PointerHeld = true;
-        driver.Frame(FrameSeconds);
-        for (int step = 1; step <= 4; step++)
-        {
-            driver.Input.PointerPosition = press + pull * step / 4f;
-            driver.Frame(FrameSeconds);
-        }
-        driver.Input.PointerHeld = false;
-        driver.Frame(FrameSeconds);
-    }
-
-    static Vector2 ScreenPoint(Puck puck)
-    {
-        var world = puck.Transform.Position;
-        return CameraController.Instance!.GetMainCamera.WorldToScreen(new Vector2(world.X, world.Y));
+        var toward = PeerClient.ScreenPoint(target) - PeerClient.ScreenPoint(own);
+        var pull = toward.LengthSquared() > 0 ? -Vector2.Normalize(toward) * client.Driver.Input.ScreenHeight * 0.15f : new Vector2(0f, 100f);
+        client.Flick(own, pull);
     }
 
     /// <summary>Every piece of both sides in list order: position in fixed point, health and whether it fainted.</summary>

@@ -19,7 +19,7 @@ public sealed class OnlineMatchTests : IAsyncLifetime
     public async Task DisposeAsync() => await harness.DisposeAsync();
 
     async Task<(Dictionary<string, string> A, Dictionary<string, string> B)> PlayAsync(string scriptA, string scriptB,
-        string? endpointA = null, double serverTimeoutSeconds = 30, Action<string>? signalA = null, string? endpointB = null)
+        string? endpointA = null, double serverTimeoutSeconds = 10, Action<string>? signalA = null, string? endpointB = null)
     {
         var ready = new Barrier(2);
         var a = IsolatedPeer.Start("peerA", endpointA ?? harness.Endpoint, scriptA, serverTimeoutSeconds, ready, signalA ?? (_ => { }));
@@ -125,6 +125,30 @@ public sealed class OnlineMatchTests : IAsyncLifetime
         var (a, b) = await PlayAsync("stall", "play", shaperA.Endpoint, signalA: _ => shaperA.Pause(TimeSpan.FromSeconds(4.5)), endpointB: shaperB.Endpoint);
 
         AssertInStep(a, b);
+        Assert.Equal(("0", "0"), (a["disputes"], b["disputes"]));
+        Assert.NotEqual(a["victory"], b["victory"]);
+    }
+
+    [Fact]
+    public async Task A_link_that_stalls_through_the_countdown_holds_play_back_until_the_other_phones_pieces_are_there()
+    {
+        using var shaperA = new LinkShaper(harness.Endpoint);
+
+        var (a, b) = await PlayAsync("stall-countdown", "play", shaperA.Endpoint, signalA: _ => shaperA.Pause(TimeSpan.FromSeconds(5.5)));
+
+        Assert.Equal(("5", "5"), (a["opponentPiecesAtStart"], b["opponentPiecesAtStart"]));
+        AssertInStep(a, b);
+        Assert.Equal(("0", "0"), (a["disputes"], b["disputes"]));
+        Assert.NotEqual(a["victory"], b["victory"]);
+    }
+
+    [Fact]
+    public async Task A_phone_whose_clock_runs_behind_begins_play_at_the_other_phones_first_word_and_both_stay_in_step()
+    {
+        var (a, b) = await PlayAsync("late-clock", "late-clock");
+
+        AssertInStep(a, b);
+        Assert.Equal(("Networked", "Networked"), (a["gameType"], b["gameType"]));
         Assert.Equal(("0", "0"), (a["disputes"], b["disputes"]));
         Assert.NotEqual(a["victory"], b["victory"]);
     }

@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Flinkit.Engine.Audio;
-using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Randomness;
-using Flinkit.Engine.Scenes;
-using Flinkit.Engine.Storage;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
@@ -27,7 +23,6 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// </summary>
 public static class SoakPeer
 {
-    const float FrameSeconds = 1f / 60f;
     static readonly TimeSpan LongestMatch = TimeSpan.FromMinutes(4);
     const int TurnLimit = 16;
 
@@ -35,42 +30,24 @@ public static class SoakPeer
     {
         var parts = script.Split(':');
         int seed = int.Parse(parts[1], CultureInfo.InvariantCulture), matches = int.Parse(parts[2], CultureInfo.InvariantCulture);
-        var folder = Path.Combine(Path.GetTempPath(), "flinkit-soak-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var logged = new List<string>();
-        Log.Sink = entry => logged.Add(entry.Message);
         var report = new List<string>();
-        Flinkit.Game.Network.SessionRunner.ServerTimeout = TimeSpan.FromSeconds(serverTimeoutSeconds);
-        var driver = new UIDriver();
-        Preferences.Open(Path.Combine(folder, Preferences.FileName));
-        ClientHarness.SignInGuestWithStarterDeck(endpoint);
+        using var client = new PeerClient(name + "-soak", serverTimeoutSeconds);
+        PeerClient.SignIn(endpoint);
         // The soak's decks range over every card: the test makes this player own them all, with the battles
         // that open online play, before the hub loads.
         signal("owns-every-card:" + ServerData.UserId);
         // Such a player met today's daily game long ago.
         TempData.shouldForceDailyGameMenu = false;
-        SceneManager.Register(SceneIndex.Main, "Main", _ => MainScene.Build(new HeadlessAudio()));
-        var refreshedBefore = ServerData.LastMainMenuMeRefresh;
-        SceneManager.LoadScene(SceneIndex.Main);
-        ClientHarness.RunFramesUntil(() => MenuManager.Instance?.mainMenu.IsMenuShowing() == true && ServerData.LastMainMenuMeRefresh != refreshedBefore, 60);
-        var menus = MenuManager.Instance!;
+        var menus = PeerClient.OpenHub();
         // A seasoned player answered the notification question long ago; it would stand over the friend lobby.
         NotificationPreferencesData.GetGroupDataForId(NotificationGroup.General).SetPreferences(NotificationPref.DoNotNotify);
-
-        try
-        {
-            PlayAll(driver, menus, name, seed, matches, ready, logged, report);
-        }
-        finally
-        {
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"flinkit-{name}-soak.log"), logged);
-            Directory.Delete(folder, recursive: true);
-        }
+        PlayAll(client, menus, name, seed, matches, ready, report);
         return string.Join("\n", report);
     }
 
-    static void PlayAll(UIDriver driver, MenuManager menus, string name, int seed, int matches, Barrier ready, List<string> logged, List<string> report)
+    static void PlayAll(PeerClient client, MenuManager menus, string name, int seed, int matches, Barrier ready, List<string> report)
     {
+        var driver = client.Driver;
         for (int match = 0; match < matches; match++)
         {
             int matchSeed = seed + match;
@@ -81,15 +58,15 @@ public static class SoakPeer
             ClientHarness.RunFramesUntil(() => saved, 30);
             TempData.canUseTraps = true;
             if (!ready.SignalAndWait(TimeSpan.FromSeconds(120))) throw new TimeoutException("the other peer never came back to the hub");
-            int disputesBefore = logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal));
+            int disputesBefore = client.Disputes;
             var watch = Stopwatch.StartNew();
             JoinFriendLobby(driver, menus, FriendCode(matchSeed));
-            var outcome = PlayOne(driver, menus, new RandomGenerator(matchSeed * 31 + name.Length));
+            var outcome = PlayOne(client, menus, new RandomGenerator(matchSeed * 31 + name.Length));
             report.Add($"m{match}.turns={outcome.Turns}");
             report.Add($"m{match}.victory={outcome.Victory}");
             report.Add($"m{match}.type={outcome.Type}");
             report.Add($"m{match}.seconds={watch.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
-            report.Add($"m{match}.disputes={logged.Count(l => l.Contains("Snapping will occur", StringComparison.Ordinal)) - disputesBefore}");
+            report.Add($"m{match}.disputes={client.Disputes - disputesBefore}");
             BackToHub(driver, menus);
         }
     }
@@ -108,18 +85,18 @@ public static class SoakPeer
             while (menus.GetMenuStack.Count > 0 && !ReferenceEquals(menus.GetMenuStack.Peek(), menus.mainMenu))
             {
                 driver.PressBack();
-                driver.Frame(FrameSeconds);
+                driver.Frame(PeerClient.FrameSeconds);
             }
             menus.DisplayFriendBattlePopup();
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             driver.Click(popup.joinButton.SceneObject);
             popup.lobbyInputField.Text = code;
             popup.OnLobbyInputChanged(code);
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             driver.Click(popup.joinBattleButton.SceneObject);
             for (int frame = 0; frame < 60 && !menus.lobbyMenu.IsMenuShowing(); frame++)
             {
-                driver.Frame(FrameSeconds);
+                driver.Frame(PeerClient.FrameSeconds);
                 Thread.Sleep(16);
             }
             if (menus.lobbyMenu.IsMenuShowing()) return;
@@ -140,8 +117,9 @@ public static class SoakPeer
         return new string(code);
     }
 
-    static (string Turns, string Victory, string Type) PlayOne(UIDriver driver, MenuManager menus, RandomGenerator choices)
+    static (string Turns, string Victory, string Type) PlayOne(PeerClient client, MenuManager menus, RandomGenerator choices)
     {
+        var driver = client.Driver;
         var watch = Stopwatch.StartNew();
         var recorder = new TurnRecorder();
         string type = "";
@@ -152,7 +130,7 @@ public static class SoakPeer
             if (watch.Elapsed > TimeSpan.FromSeconds(3) && type.Length == 0 && menus.mainMenu.IsMenuShowing() && !menus.lobbyMenu.IsMenuShowing())
                 return ("", "", "");
             if (watch.Elapsed > LongestMatch) throw new TimeoutException("a soak match never ended: " + recorder.Report());
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             // The lobby's wait for an opponent counts frame time, so it keeps to the clock until play begins.
             if (TempData.currentGameState == GameState.Playing) Thread.Yield();
             else Thread.Sleep(16);
@@ -166,7 +144,7 @@ public static class SoakPeer
                 menus.hudMenu.surrenderPanel.GetComponent<SurrenderPopup>()!.SurrenderOnClick();
                 surrendered = true;
             }
-            else Flick(driver, choices);
+            else Flick(client, choices);
         }
         return (recorder.Report(), menus.battleSummaryMenu.victory.ToString(), type);
     }
@@ -180,23 +158,19 @@ public static class SoakPeer
             if (watch.Elapsed > TimeSpan.FromSeconds(30))
                 throw new TimeoutException("the hub never came back after a soak match: " + string.Join(", ", menus.GetMenuStack.Select(m => m.GetType().Name)));
             if (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
-            driver.Frame(FrameSeconds);
+            driver.Frame(PeerClient.FrameSeconds);
             Thread.Sleep(5);
         }
     }
 
-    static bool MayFlick(MenuManager menus) =>
-        TempData.currentGameState == GameState.Playing
-        && TempData.currentGameType == GameType.Networked
-        && TempData.switchTimerState == SwitchTimerState.Running
-        && TempData.currentPlayerIndex == TempData.networkPlayerIndex
-        && !menus.hudMenu.switchHolder.ActiveSelf;
+    /// <summary>Only the online road is soaked: a match handed to the computer is left to it.</summary>
+    static bool MayFlick(MenuManager menus) => TempData.currentGameType == GameType.Networked && PeerClient.MayFlick(menus);
 
     /// <summary>
     /// The computer's choice by the computer opponent's own rules (a piece allowed to move, a target it can see
     /// if any), aimed with a little deviation and power, then flicked as a person would.
     /// </summary>
-    static void Flick(UIDriver driver, RandomGenerator choices)
+    static void Flick(PeerClient client, RandomGenerator choices)
     {
         var pucks = PuckController.Instance!;
         var own = pucks.PucksOfSide(TempData.networkPlayerIndex);
@@ -207,30 +181,14 @@ public static class SoakPeer
         var seen = targets.Where(t => AiController.CanSeeTarget(shooter, t)).ToList();
         var target = seen.Count > 0 ? seen[choices.Range(0, seen.Count)] : targets[choices.Range(0, targets.Count)];
 
-        var press = ScreenPoint(shooter);
-        var toward = ScreenPoint(target) - press;
+        var toward = PeerClient.ScreenPoint(target) - PeerClient.ScreenPoint(shooter);
         if (toward.LengthSquared() < 1f) toward = new Vector2(0f, 1f);
         float turn = choices.Range(-10f, 10f) * MathF.PI / 180f;
         var unit = Vector2.Normalize(toward);
         unit = new Vector2(unit.X * MathF.Cos(turn) - unit.Y * MathF.Sin(turn), unit.X * MathF.Sin(turn) + unit.Y * MathF.Cos(turn));
         float power = choices.Range(0.7f, 1f);
-        var pull = -new Vector2(unit.X * driver.Input.ScreenWidth, unit.Y * driver.Input.ScreenHeight) * 0.1f * power;
-        driver.Input.PointerPosition = press;
-        driver.Input.PointerHeld = true;
-        driver.Frame(FrameSeconds);
-        for (int step = 1; step <= 4; step++)
-        {
-            driver.Input.PointerPosition = press + pull * step / 4f;
-            driver.Frame(FrameSeconds);
-        }
-        driver.Input.PointerHeld = false;
-        driver.Frame(FrameSeconds);
-    }
-
-    static Vector2 ScreenPoint(Puck puck)
-    {
-        var world = puck.Transform.Position;
-        return CameraController.Instance!.GetMainCamera.WorldToScreen(new Vector2(world.X, world.Y));
+        var input = client.Driver.Input;
+        client.Flick(shooter, -new Vector2(unit.X * input.ScreenWidth, unit.Y * input.ScreenHeight) * 0.1f * power);
     }
 }
 
