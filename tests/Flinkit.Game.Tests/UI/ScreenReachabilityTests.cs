@@ -5,12 +5,14 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.Tests.Modes;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Teams;
+using Flinkit.Server.Accounts;
 using Flinkit.Server.Admin;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
@@ -44,10 +46,7 @@ public sealed class ScreenReachabilityTests
     /// Screens a control does open but this walk does not reach yet, with what stands in the way; each is a gap to
     /// close, not a screen without an opener.
     /// </summary>
-    public static readonly Dictionary<string, string> NotYetWalked = new()
-    {
-        [nameof(MenuManager.accountConflictMenu)] = "settings' LINK GOOGLE opens it for an identity another account holds; the link's answer never reaches the settings in this headless walk",
-    };
+    public static readonly Dictionary<string, string> NotYetWalked = new();
 
     /// <summary>What the player presses, in order; a step may also let the battle run its course.</summary>
     public delegate void Step(Walk walk);
@@ -149,6 +148,8 @@ public sealed class ScreenReachabilityTests
                 Tap(m => m.iapOfferMenu.purchaseButton), OpenPacks],
             Top(m => m.miniProfileMenu)),
         [nameof(MenuManager.emojiSelectMenu)] = new(null, [Profile, Tap(m => m.profileMenu.updateEmojiDeckButton)], Top(m => m.emojiSelectMenu)),
+        [nameof(MenuManager.accountConflictMenu)] = new(walk => walk.GoogleHeldByAnotherAccount(),
+            [Profile, Settings, Tap(m => m.settingsMenu.signInWithGoogleButton)], Top(m => m.accountConflictMenu)),
         [nameof(MenuManager.deleteAccountPopup)] = new(null, [Profile, Settings, Tap(m => m.settingsMenu.deleteAccountButton)], Top(m => m.deleteAccountPopup)),
         [nameof(MenuManager.minigamePrizeWheelMenu)] = new(null, [Tap(m => m.mainMenu.minigamesButton)], Top(m => m.minigamePrizeWheelMenu)),
         [nameof(MenuManager.minigameSkillShotMenu)] = new(null, [Tap(m => m.mainMenu.minigamesButton)], Top(m => m.minigameSkillShotMenu), SkillShotDay: true),
@@ -270,10 +271,19 @@ public sealed class ScreenReachabilityTests
     /// <summary>One player's way through the game: a real server, the main scene's screens and the board.</summary>
     public sealed class Walk : IDisposable
     {
+        readonly string signInFolder = Directory.CreateTempSubdirectory("flinkit-reach-signin-").FullName;
+        readonly LocalSignInStore signIn;
+        readonly LocalSignInStore previousSignIn = TolAuthenticationManager.Store;
+
         public Walk(DateTimeOffset? serverStart)
         {
-            // The test server lets a developer account open the cheats, as an operator's test server does.
-            Scene = new ScenarioScreensScene(ClientBackends.Sqlite, serverStart, new() { ["Flinkit:Hacks:Enabled"] = "true" });
+            signIn = LocalSignInStore.Open(signInFolder);
+            // The test server lets a developer account open the cheats, as an operator's test server does, and shares
+            // this computer's sign-in key, as the desktop's own server does.
+            Scene = new ScenarioScreensScene(ClientBackends.Sqlite, serverStart,
+                new() { ["Flinkit:Hacks:Enabled"] = "true", ["Flinkit:SignInKey"] = signIn.EnsureKey() });
+            TolAuthenticationManager.Store = signIn;
+            TolAuthenticationManager.Clock = Scene.Clock;
             SetPlayer(p => p.TotalBattles = Battles);
             // A player who answered the notification questions long ago meets no popup before the screens.
             foreach (var group in Enum.GetValues<NotificationGroup>()) NotificationQuestions.MarkAnswered(group);
@@ -560,6 +570,20 @@ public sealed class ScreenReachabilityTests
             if (TempData.currentGameState != GameState.Playing && !Menus.dialoguePanel.IsDialogueShowing()) boss.DetectionZoneTriggeredByPlayer();
         }
 
-        public void Dispose() => Scene.Dispose();
+        /// <summary>This computer's Google account already has an account of its own on the server.</summary>
+        public void GoogleHeldByAnotherAccount()
+        {
+            var token = LocalIdentityToken.Mint(signIn.Key, LocalIdentityToken.Google, signIn.AccountFor(LocalIdentityToken.Google), Scene.Clock.GetUtcNow());
+            using var scope = Scene.Harness.Server.Services.CreateScope();
+            scope.ServiceProvider.GetRequiredService<AccountService>().LoginCloudAsync(token, signInOnly: false, (int)CardPackIds.PoisonPack).GetAwaiter().GetResult();
+        }
+
+        public void Dispose()
+        {
+            TolAuthenticationManager.Store = previousSignIn;
+            TolAuthenticationManager.Clock = TimeProvider.System;
+            Scene.Dispose();
+            Directory.Delete(signInFolder, recursive: true);
+        }
     }
 }
