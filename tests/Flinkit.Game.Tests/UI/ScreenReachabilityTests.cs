@@ -29,7 +29,7 @@ namespace Flinkit.Game.Tests.UI;
 /// other, what a player would press. Screens nothing in the game opens are listed with the reason.
 /// </summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class ScreenReachabilityTests
+public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClassFixture<ReachabilityServers>
 {
     /// <summary>A mid-game player: the shop, the cards, the gyms and online battles are open, the teams not yet.</summary>
     const int Battles = 8;
@@ -233,7 +233,7 @@ public sealed class ScreenReachabilityTests
     {
         var route = Routes[screen];
         using var state = new PlayerStateScope();
-        using var walk = new Walk(route.SkillShotDay ? ScenarioScreensScene.Noon.AddDays(1) : null);
+        using var walk = new Walk(servers.StartingOn(route.SkillShotDay ? ScenarioScreensScene.Noon.AddDays(1) : ScenarioScreensScene.Noon));
         route.Arrange?.Invoke(walk);
         walk.ShowHub();
         foreach (var step in route.Steps) step(walk);
@@ -271,18 +271,10 @@ public sealed class ScreenReachabilityTests
     /// <summary>One player's way through the game: a real server, the main scene's screens and the board.</summary>
     public sealed class Walk : IDisposable
     {
-        readonly string signInFolder = Directory.CreateTempSubdirectory("flinkit-reach-signin-").FullName;
-        readonly LocalSignInStore signIn;
-        readonly LocalSignInStore previousSignIn = TolAuthenticationManager.Store;
-
-        public Walk(DateTimeOffset? serverStart)
+        public Walk(ScreensServer server)
         {
-            signIn = LocalSignInStore.Open(signInFolder);
-            // The test server lets a developer account open the cheats, as an operator's test server does, and shares
-            // this computer's sign-in key, as the desktop's own server does.
-            Scene = new ScenarioScreensScene(ClientBackends.Sqlite, serverStart,
-                new() { ["Flinkit:Hacks:Enabled"] = "true", ["Flinkit:SignInKey"] = signIn.EnsureKey() });
-            TolAuthenticationManager.Store = signIn;
+            Scene = new ScenarioScreensScene(server);
+            // The stand-in's tokens expire by the server's clock, which runs on a day of its own.
             TolAuthenticationManager.Clock = Scene.Clock;
             SetPlayer(p => p.TotalBattles = Battles);
             // A player who answered the notification questions long ago meets no popup before the screens.
@@ -573,6 +565,7 @@ public sealed class ScreenReachabilityTests
         /// <summary>This computer's Google account already has an account of its own on the server.</summary>
         public void GoogleHeldByAnotherAccount()
         {
+            var signIn = TolAuthenticationManager.Store;
             var token = LocalIdentityToken.Mint(signIn.Key, LocalIdentityToken.Google, signIn.AccountFor(LocalIdentityToken.Google), Scene.Clock.GetUtcNow());
             using var scope = Scene.Harness.Server.Services.CreateScope();
             scope.ServiceProvider.GetRequiredService<AccountService>().LoginCloudAsync(token, signInOnly: false, (int)CardPackIds.PoisonPack).GetAwaiter().GetResult();
@@ -580,10 +573,8 @@ public sealed class ScreenReachabilityTests
 
         public void Dispose()
         {
-            TolAuthenticationManager.Store = previousSignIn;
             TolAuthenticationManager.Clock = TimeProvider.System;
             Scene.Dispose();
-            Directory.Delete(signInFolder, recursive: true);
         }
     }
 }
