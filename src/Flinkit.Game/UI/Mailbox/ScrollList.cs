@@ -14,24 +14,14 @@ public static class ScrollList
     public static ScrollRect Create(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2 rowSize)
     {
         var view = MenuLayout.Box(parent, name, new Vector2(0.5f, 0.5f), position, size, Colour.Clear);
-        view.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(view.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        var scroll = MenuLayout.VerticalScroll(view);
+        var grid = scroll.Content!.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = rowSize;
         grid.Spacing = new Vector2(Spacing, Spacing);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 1;
         grid.Padding = new RectOffset(0, 0, (int)Spacing, (int)Spacing);
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = content;
         return scroll;
     }
 

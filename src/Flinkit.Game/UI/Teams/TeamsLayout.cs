@@ -78,22 +78,12 @@ public static class TeamsLayout
     public static (ScrollRect Scroll, RectTransform Content) List(SceneObject parent, string name, Vector2 position, Vector2 size, float spacing)
     {
         var list = MenuLayout.Box(parent, name, Centre, position, size, MenuLayout.Ink.WithAlpha(0.08f));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
+        var scroll = MenuLayout.VerticalScroll(list);
+        var content = scroll.Content!;
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = spacing;
         layout.ChildControlWidth = true;
-        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return (scroll, content);
     }
 }
