@@ -88,7 +88,7 @@ public sealed class MenuMailbox : MenuBase
         messageOpenHolder.SetActive(false);
         noMessagesObject.SetActive(false);
         fetchingMesagesObject.SetActive(true);
-        DestroyRows();
+        ScrollList.Clear(itemsList);
         ServerMessaging.GetMessages(() =>
         {
             PopulateListWithMessages();
@@ -101,25 +101,16 @@ public sealed class MenuMailbox : MenuBase
     /// <summary>Oldest first; the order is written back into the cache, since rows hold indexes into it.</summary>
     public void PopulateListWithMessages()
     {
-        DestroyRows();
         var messages = ServerData.MessageData ?? Array.Empty<MessageInfo>();
         var sorted = messages.OrderBy(m => m.creationDateTime).ToArray();
         sorted.CopyTo(messages, 0);
-        var content = scroll.Content!.SceneObject;
-        for (int i = 0; i < messages.Length; i++)
+        ScrollList.Fill(scroll, itemsList, messages.Length, MailboxItem.Size.Y, (content, i) =>
         {
             var row = MailboxItem.Create(content, "Message" + i, OpenMessage);
             row.SetUp(i, messages[i]);
-            itemsList.Add(row);
-        }
-        ScrollList.Refit(scroll, itemsList.Count, MailboxItem.Size.Y);
+            return row;
+        });
         noMessagesObject.SetActive(messages.Length == 0);
-    }
-
-    void DestroyRows()
-    {
-        foreach (var row in itemsList) row.SceneObject.Destroy();
-        itemsList.Clear();
     }
 
     /// <summary>

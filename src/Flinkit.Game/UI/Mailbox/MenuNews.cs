@@ -73,17 +73,13 @@ public sealed class MenuNews : MenuBase
     public override void Show()
     {
         CloseMessage();
-        foreach (var row in newsList) row.SceneObject.Destroy();
-        newsList.Clear();
         var articles = Articles;
-        var content = listScroll.Content!.SceneObject;
-        for (int i = 0; i < articles.Length; i++)
+        ScrollList.Fill(listScroll, newsList, articles.Length, NewsItem.Size.Y, (content, i) =>
         {
             var row = NewsItem.Create(content, "News" + i, OpenMessage);
             row.SetUp(i, articles[i]);
-            newsList.Add(row);
-        }
-        ScrollList.Refit(listScroll, newsList.Count, NewsItem.Size.Y);
+            return row;
+        });
         noNewsObject.SetActive(newsList.Count == 0);
         base.Show();
         AudioController.PlayPopupAppear(-1);

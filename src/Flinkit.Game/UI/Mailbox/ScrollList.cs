@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flinkit.Engine.Components;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
@@ -23,6 +24,21 @@ public static class ScrollList
         grid.Padding = new RectOffset(0, 0, (int)Spacing, (int)Spacing);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         return scroll;
+    }
+
+    /// <summary>Replaces the list's rows with <paramref name="count"/> new ones, made in order from 0, and refits it.</summary>
+    public static void Fill<T>(ScrollRect scroll, List<T> rows, int count, float rowHeight, Func<SceneObject, int, T> makeRow) where T : Component
+    {
+        Clear(rows);
+        var content = scroll.Content!.SceneObject;
+        for (int i = 0; i < count; i++) rows.Add(makeRow(content, i));
+        Refit(scroll, rows.Count, rowHeight);
+    }
+
+    public static void Clear<T>(List<T> rows) where T : Component
+    {
+        foreach (var row in rows) row.SceneObject.Destroy();
+        rows.Clear();
     }
 
     /// <summary>Sizes the content to its rows and goes back to the top.</summary>
