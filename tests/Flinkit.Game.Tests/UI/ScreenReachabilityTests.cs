@@ -27,7 +27,7 @@ namespace Flinkit.Game.Tests.UI;
 /// other, what a player would press. Screens nothing in the game opens are listed with the reason.
 /// </summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class ScreenReachabilityTests
+public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClassFixture<ReachabilityServers>
 {
     /// <summary>A mid-game player: the shop, the cards, the gyms and online battles are open, the teams not yet.</summary>
     const int Battles = 8;
@@ -232,7 +232,7 @@ public sealed class ScreenReachabilityTests
     {
         var route = Routes[screen];
         using var state = new PlayerStateScope();
-        using var walk = new Walk(route.SkillShotDay ? ScenarioScreensScene.Noon.AddDays(1) : null);
+        using var walk = new Walk(servers.StartingOn(route.SkillShotDay ? ScenarioScreensScene.Noon.AddDays(1) : ScenarioScreensScene.Noon));
         route.Arrange?.Invoke(walk);
         walk.ShowHub();
         foreach (var step in route.Steps) step(walk);
@@ -270,10 +270,9 @@ public sealed class ScreenReachabilityTests
     /// <summary>One player's way through the game: a real server, the main scene's screens and the board.</summary>
     public sealed class Walk : IDisposable
     {
-        public Walk(DateTimeOffset? serverStart)
+        public Walk(ScreensServer server)
         {
-            // The test server lets a developer account open the cheats, as an operator's test server does.
-            Scene = new ScenarioScreensScene(ClientBackends.Sqlite, serverStart, new() { ["Flinkit:Hacks:Enabled"] = "true" });
+            Scene = new ScenarioScreensScene(server);
             SetPlayer(p => p.TotalBattles = Battles);
             // A player who answered the notification questions long ago meets no popup before the screens.
             foreach (var group in Enum.GetValues<NotificationGroup>()) NotificationQuestions.MarkAnswered(group);
