@@ -7,12 +7,15 @@ namespace Flinkit.Bench;
 
 /// <summary>
 /// The match hub beside a bare SignalR relay of the same messages, both served by one server process of their
-/// own on loopback, with the clients in this one. (a) Stress: 100, 500 and 1,000 matches each relay the turn
-/// (shot taken, shot, switch) back to back, every side answering the other's switch at once; messages/s, p50 and
-/// p99 relay time, the server process's processor time per message and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its
-/// phase and side checks and counts every message against its allowance, raised here above what back-to-back
-/// relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side
-/// taking its turn every 2 s in alternation: connections served and p99 relay time, then the bare hub under the same load. `-- hub stress [SIZES]` or
+/// own on loopback, with the clients in this one; before each run both processes collect, so that no run pays for
+/// the one before. (a) Stress: 100, 500 and 1,000 matches each relay the turn (shot taken, shot, switch) back to
+/// back, every side answering the other's switch at once; messages/s, p50 and p99 relay time, the server process's
+/// processor time per message and the ratios to the bare hub, each hub's best of three runs taken in turns. The
+/// match hub keeps its phase and side checks and counts every message against its allowance, raised here above
+/// what back-to-back relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default
+/// settings, each side taking its turn every 2 s in alternation, the match hub and the bare hub twice each in
+/// turns: connections served, matches with every message relayed, and p99 relay time. The clients' collector is
+/// held off while it is measured (the last column shows any pause it still took). `-- hub stress [SIZES]` or
 /// `-- hub paced` runs one of them. (c) `-- hub spread --postgres CONNECTION --redis CONNECTION [SIZE]`: the stress
 /// run's matches on one server process, then spread over two on that PostgreSQL and Redis, each match's sides on
 /// different processes, and the ratio of two processes to one.
@@ -25,6 +28,8 @@ public static class HubBenchmark
     static readonly TimeSpan Measured = TimeSpan.FromSeconds(6);
     static readonly TimeSpan PacedMeasured = TimeSpan.FromSeconds(20);
     static readonly TimeSpan PacedTurn = TimeSpan.FromSeconds(2);
+    /// <summary>More than the clients of the play-paced run allocate while it is measured.</summary>
+    const long PacedClientAllocation = 1L << 30;
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -51,7 +56,7 @@ public static class HubBenchmark
     {
         await using var database = await BenchDatabase.CreateAsync(postgres);
         var settings = new Dictionary<string, string> { ["Flinkit:PostgresConnection"] = database.ConnectionString };
-        Console.WriteLine("(c) spread, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
+        Console.WriteLine("(c) spread, back to back                  msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         Result one;
         await using (var alone = await HubServerProcess.StartAsync(allowance: 1_000_000, settings))
         {
@@ -82,7 +87,7 @@ public static class HubBenchmark
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: 1_000_000);
         var players = await GuestsAsync(servers.Game, sizes.Max() * 2);
-        Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms   server µs/msg");
+        Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         foreach (var size in sizes)
         {
             var round = 0;
@@ -102,22 +107,28 @@ public static class HubBenchmark
         }
     }
 
+    /// <summary>Each hub twice, alternating match, bare, bare, match; each hub's best figures count.</summary>
     static async Task PacedAsync()
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: null);
         var players = await GuestsAsync(servers.Game, PacedMatches * 2);
-        var paced = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
-            (run, i) => HubMatch(run, servers.Game, players, i), "paced-");
-        var bare = await RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
+        var round = 0;
+        Task<Result> Hub() => RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
+            (run, i) => HubMatch(run, servers.Game, players, i), $"paced{round++}-");
+        Task<Result> Bare() => RelayAsync(PacedMatches, new RelayRun(backToBack: false), PacedTurn, PacedMeasured, [servers],
             (run, i) => BareMatch(run, servers.Bare, players, i), null);
-        Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {paced.Connected} of {PacedMatches * 2} connections served, {paced.Complete} of {PacedMatches} matches got every turn");
-        Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg");
+        var hubRuns = new List<Result> { await Hub() };
+        var bareRuns = new List<Result> { await Bare(), await Bare() };
+        hubRuns.Add(await Hub());
+        var (paced, bare) = (Best(hubRuns), Best(bareRuns));
+        Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {hubRuns.Min(r => r.Connected)} of {PacedMatches * 2} connections served, {hubRuns.Min(r => r.Complete)} of {PacedMatches} matches had every message relayed");
+        Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         Print($"{PacedMatches} matches  match hub", paced);
         Print($"{PacedMatches} matches  bare hub", bare);
     }
 
     static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
-        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds));
+        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds), runs.Min(r => r.ClientPauseMilliseconds));
 
     static async Task<(string Id, string Token)[]> GuestsAsync(Uri server, int count)
     {
@@ -158,6 +169,8 @@ public static class HubBenchmark
     static async Task<Result> RelayAsync(int count, RelayRun run, TimeSpan warmUp, TimeSpan measured, HubServerProcess[] servers,
         Func<RelayRun, int, Task<RelayMatch>> make, string? roomPrefix)
     {
+        await Task.WhenAll(servers.Select(s => s.CollectAsync()));
+        Collector.CollectAll();
         var matches = new RelayMatch?[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
         {
@@ -175,10 +188,13 @@ public static class HubBenchmark
         });
         var live = matches.OfType<RelayMatch>().ToArray();
 
+        // Holding off the collector starts with a full collection, which must not fall in the measured window.
+        if (!run.BackToBack) Collector.HoldOff(PacedClientAllocation);
         var turns = run.BackToBack
             ? live.Select(m => m.TurnAsync(0)).ToArray()
             : live.Select((m, i) => PacedAsync(m, run, PacedTurn * (i / (double)live.Length))).ToArray();
         await Task.Delay(warmUp);
+        var pausedBefore = GC.GetTotalPauseDuration();
         var processorBefore = ProcessorTime(servers);
         run.Measure(true);
         var clock = Stopwatch.StartNew();
@@ -189,12 +205,13 @@ public static class HubBenchmark
         run.Stop();
         await Task.WhenAll(turns);
         await Task.Delay(500);
+        var clientPause = GC.GetTotalPauseDuration() - pausedBefore;
+        Collector.Resume();
 
         var all = live.SelectMany(m => m.Latencies).Order().ToArray();
-        var expected = (int)(measured / PacedTurn) * 3 - 6;
-        var result = new Result(live.Length * 2, live.Count(m => m.Received >= expected), all.Length / seconds,
+        var result = new Result(live.Length * 2, live.Count(m => m.Received > 0 && m.Unanswered == 0), all.Length / seconds,
             all.Length > 0 ? all[all.Length / 2] : double.NaN, all.Length > 0 ? all[(int)(all.Length * 0.99)] : double.NaN,
-            processor.TotalMicroseconds / Math.Max(1, all.Length));
+            processor.TotalMicroseconds / Math.Max(1, all.Length), clientPause.TotalMilliseconds);
         await Parallel.ForEachAsync(live, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.StopAsync());
         if (run.Failure is { } failure) Console.WriteLine($"    first failure: {failure.GetType().Name}: {failure.Message}");
         return result;
@@ -202,7 +219,10 @@ public static class HubBenchmark
 
     static TimeSpan ProcessorTime(HubServerProcess[] servers) => servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime);
 
-    /// <summary>The sides take their turns in alternation, one every turn's length, starting at an offset of their own.</summary>
+    /// <summary>
+    /// The sides take their turns in alternation, one every turn's length, starting at an offset of their own. A turn
+    /// the clients' process starts late moves the schedule on, as a player's would, rather than crowding the next onto it.
+    /// </summary>
     static async Task PacedAsync(RelayMatch match, RelayRun run, TimeSpan offset)
     {
         await Task.Delay(offset);
@@ -212,14 +232,16 @@ public static class HubBenchmark
         {
             await match.TurnAsync(side);
             side = 1 - side;
+            turn = Math.Max(turn, (int)(clock.Elapsed / PacedTurn) + 1);
             var next = PacedTurn * turn - clock.Elapsed;
             if (next > TimeSpan.Zero) await Task.Delay(next);
         }
     }
 
     static void Print(string name, Result result) =>
-        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}");
+        Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}     {result.ClientPauseMilliseconds,7:F0}");
 
     /// <param name="ServerMicroseconds">The server process's processor time per relayed message, which a busy machine hardly changes.</param>
-    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99, double ServerMicroseconds);
+    /// <param name="ClientPauseMilliseconds">How long the clients' own collector paused them while the measured messages were under way.</param>
+    readonly record struct Result(int Connected, int Complete, double PerSecond, double P50, double P99, double ServerMicroseconds, double ClientPauseMilliseconds);
 }

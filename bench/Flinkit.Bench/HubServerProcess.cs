@@ -7,12 +7,15 @@ namespace Flinkit.Bench;
 /// <summary>
 /// The hub benchmark's servers in a process of their own, as a game server runs: the match hub of a SQLite game
 /// server and the bare relay hub beside it. The clients stay in the benchmark's process, so each side has its
-/// own descriptors and neither's work is counted as the other's.
+/// own descriptors and neither's work is counted as the other's. Between runs the process collects its garbage
+/// on request, so that no run pays for the connections of the one before.
 /// </summary>
 sealed class HubServerProcess : IAsyncDisposable
 {
     public const string Entry = "hub-server";
     const string Ready = "ready ";
+    const string Collect = "collect";
+    const string Collected = "collected";
 
     readonly Process process;
 
@@ -58,6 +61,16 @@ sealed class HubServerProcess : IAsyncDisposable
         throw new InvalidOperationException("the hub benchmark's server process ended before it served");
     }
 
+    /// <summary>A full collection in the server process, answered once it is done.</summary>
+    public async Task CollectAsync()
+    {
+        await process.StandardInput.WriteLineAsync(Collect);
+        await process.StandardInput.FlushAsync();
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+            if (line == Collected) return;
+        throw new InvalidOperationException("the hub benchmark's server process ended before it collected");
+    }
+
     /// <summary>The server process itself: serves until its input closes.</summary>
     public static void Serve() => ServeAsync().GetAwaiter().GetResult();
 
@@ -76,7 +89,12 @@ sealed class HubServerProcess : IAsyncDisposable
         {
             var (bare, bareAddress) = await BareRelayHub.StartAsync(TimeSpan.FromSeconds(new RealtimeSettings().KeepAliveSeconds));
             Console.WriteLine($"{Ready}{game.Address} {bareAddress}");
-            await Console.In.ReadToEndAsync();
+            while (await Console.In.ReadLineAsync() is { } line)
+            {
+                if (line != Collect) continue;
+                Collector.CollectAll();
+                Console.WriteLine(Collected);
+            }
             await bare.StopAsync();
             await bare.DisposeAsync();
         }

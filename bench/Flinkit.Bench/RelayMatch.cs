@@ -10,7 +10,8 @@ namespace Flinkit.Bench;
 /// <summary>
 /// One benchmark match: two connections, side 0 and side 1, relaying the game's turn: shot taken, the piece's
 /// shot and the switch with both sides' end positions, in the game's own payload sizes. Each message's relay
-/// time runs from just before its send to its arrival at the other side, in the order the pair delivers them.
+/// time runs from just before its send to its arrival at the other side, in the order the pair delivers them;
+/// a message sent inside the measured window counts, however late it arrives.
 /// </summary>
 sealed class RelayMatch
 {
@@ -47,6 +48,9 @@ sealed class RelayMatch
     }
 
     public int Received => Volatile.Read(ref received);
+
+    /// <summary>Messages sent that have not arrived.</summary>
+    public int Unanswered => inFlight[0].Count + inFlight[1].Count;
 
     public IEnumerable<double> Latencies => latencies[0].Concat(latencies[1]);
 
@@ -124,7 +128,7 @@ sealed class RelayMatch
         }
         var side = swapped ? 1 - receiverConnection : receiverConnection;
         if (!inFlight[side].TryDequeue(out var sent)) return;
-        if (run.Measuring)
+        if (run.Measures(sent))
         {
             latencies[side].Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
             Interlocked.Increment(ref received);
@@ -170,19 +174,22 @@ sealed class RelayMatch
     }
 }
 
-/// <summary>What every match of one run shares: whether it still runs, whether it is measured, and its first failure.</summary>
+/// <summary>What every match of one run shares: whether it still runs, when it is measured, and its first failure.</summary>
 sealed class RelayRun(bool backToBack)
 {
     volatile bool running = true;
-    volatile bool measuring;
+    long measuredFrom = long.MaxValue;
+    long measuredUntil = long.MaxValue;
     Exception? failure;
 
     public bool BackToBack { get; } = backToBack;
     public bool Running => running;
-    public bool Measuring => measuring;
     public Exception? Failure => failure;
 
-    public void Measure(bool on) => measuring = on;
+    /// <summary>Opens the measured window, or closes it; a message counts by when it was sent, wherever it then waits.</summary>
+    public void Measure(bool on) => Volatile.Write(ref on ? ref measuredFrom : ref measuredUntil, Stopwatch.GetTimestamp());
+
+    public bool Measures(long sentAt) => sentAt >= Volatile.Read(ref measuredFrom) && sentAt < Volatile.Read(ref measuredUntil);
 
     public void Stop() => running = false;
 

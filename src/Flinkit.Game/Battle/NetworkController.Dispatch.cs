@@ -5,6 +5,7 @@ using Flinkit.Game.Network;
 using Flinkit.Game.UI.Hub;
 using TolPhysics;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Battle;
 

@@ -4,6 +4,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Network;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Battle;
 

@@ -1,5 +1,6 @@
 using Flinkit.Game.Data;
 using Flinkit.Game.Network;
+using TolShared;
 
 namespace Flinkit.Game.Battle;
 

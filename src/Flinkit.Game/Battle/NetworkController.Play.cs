@@ -6,6 +6,7 @@ using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
 using TolPhysics;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Battle;
 

@@ -112,10 +112,25 @@ public sealed partial class Puck
         bulletEndPoint = null;
     }
 
-    public void LaunchTrebuchetItem(Vector2Long _direction) => StartRoutine(ILaunchTrebuchetItem(_direction));
+    /// <summary>The catapult's flight lasts one second at the fixed rate of 50 steps a second.</summary>
+    public const int TrebuchetFlightSteps = 50;
 
-    /// <summary>The item arcs towards the camera and lands after 1 s; the piece counts as moving until the blast is resolved.</summary>
-    public IEnumerator ILaunchTrebuchetItem(Vector2Long _direction)
+    /// <summary>An item on its way: where it arcs through and how many fixed steps it has flown.</summary>
+    sealed class TrebuchetFlight(SceneObject _item, Vector3 _start, Vector3 _middle, Vector3 _end, CardIds _ability)
+    {
+        public readonly SceneObject item = _item;
+        public readonly Vector3 start = _start, middle = _middle, end = _end;
+        public readonly CardIds ability = _ability;
+        public int stepsFlown;
+    }
+
+    TrebuchetFlight? trebuchetFlight;
+
+    /// <summary>
+    /// The item arcs towards the camera and lands after one second; the piece counts as moving until the blast is
+    /// resolved. The flight is counted in fixed steps, so phones at different frame rates blast on the same step.
+    /// </summary>
+    public void LaunchTrebuchetItem(Vector2Long _direction)
     {
         isTrebuchetItemInTransit = true;
         var velocity = ConversionUtility.ConvertToVector2(_direction);
@@ -138,21 +153,22 @@ public sealed partial class Puck
         var item = SceneObject.Instantiate(template, SceneObject.Parent);
         item.Transform.LocalPosition = start;
         item.SetActive(true);
+        trebuchetFlight = new TrebuchetFlight(item, start, middle, end, ability);
+    }
 
-        float time = 0f;
-        while (time < 1f)
-        {
-            time += TempData.deltaTime;
-            item.Transform.LocalPosition = Vector3X.LerpBezier(start, middle, end, Math.Min(time, 1f));
-            yield return null;
-        }
+    void AdvanceTrebuchetFlight(TrebuchetFlight _flight)
+    {
+        _flight.stepsFlown++;
+        _flight.item.Transform.LocalPosition = Vector3X.LerpBezier(_flight.start, _flight.middle, _flight.end, _flight.stepsFlown / (float)TrebuchetFlightSteps);
+        if (_flight.stepsFlown < TrebuchetFlightSteps) return;
 
-        var landing = new Vector3(end.X, end.Y, 0f);
-        if (ability == CardIds.TrebuchetV3) PuckController.Instance?.PlayExplosionParticle(landing);
+        trebuchetFlight = null;
+        var landing = new Vector3(_flight.end.X, _flight.end.Y, 0f);
+        if (_flight.ability == CardIds.TrebuchetV3) PuckController.Instance?.PlayExplosionParticle(landing);
         else PuckController.Instance?.PlayRockSmashParticle(landing);
-        item.Destroy();
+        _flight.item.Destroy();
 
-        BlastAround(ConversionUtility.ConvertToVector2Long(end.X, end.Y), ability);
+        BlastAround(ConversionUtility.ConvertToVector2Long(_flight.end.X, _flight.end.Y), _flight.ability);
         isTrebuchetItemInTransit = false;
     }
 
@@ -192,8 +208,8 @@ public sealed partial class Puck
 
     protected override void FixedUpdate()
     {
-        if (tempDragStepsLeft == 0 || !PhysicsController.PhysicsUpdateEnabled) return;
-        tempDragStepsLeft--;
-        if (tempDragStepsLeft == 0) rBody.TempDragIterations = 1;
+        if (!PhysicsController.PhysicsUpdateEnabled) return;
+        if (tempDragStepsLeft > 0 && --tempDragStepsLeft == 0) rBody.TempDragIterations = 1;
+        if (trebuchetFlight is { } flight) AdvanceTrebuchetFlight(flight);
     }
 }

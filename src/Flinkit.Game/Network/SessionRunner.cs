@@ -3,6 +3,7 @@ using Flinkit.Engine.Diagnostics;
 using Flinkit.Engine.Threading;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using TolShared;
 
 namespace Flinkit.Game.Network;
 

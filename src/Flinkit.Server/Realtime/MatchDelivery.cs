@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.SignalR;
+using TolShared;
 
 namespace Flinkit.Server.Realtime;
 
@@ -19,7 +20,7 @@ public sealed class MatchDelivery(IHubContext<MatchHub> hub, TimeProvider clock,
             {
                 MatchMessage.Kinds.Relay => room.Play.Admit(seat, (MatchCall)message.Call, message.Payload, room.IsFriendly, clock.GetUtcNow()),
                 MatchMessage.Kinds.Spawn => room.Play.AdmitSpawn(seat, message.ObjectId, message.Payload),
-                _ => room.Play.AdmitPieceCall(seat, message.ObjectId, (PieceCall)message.Call, message.Payload, clock.GetUtcNow()),
+                _ => room.Play.AdmitPieceCall(seat, message.ObjectId, (PuckCall)message.Call, message.Payload, clock.GetUtcNow()),
             };
             other = room.PeerInSeat(1 - seat);
         }

@@ -1,3 +1,5 @@
+using TolShared;
+
 namespace Flinkit.Server.Realtime;
 
 /// <summary>
@@ -113,21 +115,21 @@ public sealed class MatchPlay(RealtimeSettings settings)
     }
 
     /// <summary>A call of a made piece of the sender's own side; aiming and the shot only on the side's turn, one shot a turn.</summary>
-    public string? AdmitPieceCall(int seat, int objectId, PieceCall call, ReadOnlySpan<byte> payload, DateTimeOffset now)
+    public string? AdmitPieceCall(int seat, int objectId, PuckCall call, ReadOnlySpan<byte> payload, DateTimeOffset now)
     {
         if (phase != Phase.Playing) return "out of phase";
         if (!IsObject(objectId) || objectId / 10 != SideOf(seat) || (spawnedObjects & ObjectBit(objectId)) == 0) return "not the object's owner";
         var read = new PeerPayload(payload);
         switch (call)
         {
-            case PieceCall.SendAimAngle:
+            case PuckCall.SendAimAngle:
                 var angle = BitConverter.Int32BitsToSingle(read.Int());
                 var power = BitConverter.Int32BitsToSingle(read.Int());
                 if (!read.Whole || !float.IsFinite(angle) || !float.IsFinite(power)) return "bad aim";
                 return TakesTurn(seat, now) ? null : "not this side's turn";
-            case PieceCall.DisableAimAngle:
+            case PuckCall.DisableAimAngle:
                 return null;
-            case PieceCall.SendShot:
+            case PuckCall.SendShot:
                 read.Long();
                 read.Long();
                 read.Int();

@@ -119,15 +119,15 @@ public class ProjectileTests : IDisposable
         Assert.Null(shooter.bulletEndPoint);
     }
 
-    /// <summary>Runs the whole flight at once, a tenth of a second a step.</summary>
-    static void Fly(Puck _puck, Vector2Long _velocity)
+    /// <summary>Launches the item and runs the battle for the flight's fixed steps, one a frame.</summary>
+    void Fly(Vector2Long _velocity)
     {
-        TempData.deltaTime = 0.1f;
-        var flight = _puck.ILaunchTrebuchetItem(_velocity);
-        Assert.True(flight.MoveNext());
-        Assert.True(_puck.isTrebuchetItemInTransit);
-        while (flight.MoveNext()) { }
-        Assert.False(_puck.isTrebuchetItemInTransit);
+        shooter.LaunchTrebuchetItem(_velocity);
+        Assert.True(shooter.isTrebuchetItemInTransit);
+        scene.Frames(Puck.TrebuchetFlightSteps - 1);
+        Assert.True(shooter.isTrebuchetItemInTransit);
+        scene.Frame();
+        Assert.False(shooter.isTrebuchetItemInTransit);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class ProjectileTests : IDisposable
         shooter.abilities.abilityCardId = CardIds.Trebuchet;
         BattleScene.Place(scene.SideOne[0], 1.5f, 2f);
 
-        Fly(shooter, new Vector2Long(0, 400000));
+        Fly(new Vector2Long(0, 400000));
 
         Assert.Equal(5000f, scene.SideOne[0].currentHealth);
     }
@@ -158,7 +158,7 @@ public class ProjectileTests : IDisposable
         var burns = new[] { reference.Range(0, 10) <= 4, reference.Range(0, 10) <= 4 };
         BattleRandom.Reseed(6);
 
-        Fly(shooter, new Vector2Long(0, 400000));
+        Fly(new Vector2Long(0, 400000));
 
         Assert.Equal([4600f, 4600f, 5000f, 5000f], new[] { caught[0], caught[1], stopper, pastTheStop }.Select(p => p.currentHealth));
         Assert.Equal(5000f, friend.currentHealth);

@@ -6,6 +6,7 @@ using Flinkit.Game.Network;
 using Flinkit.Game.Tests.Battle;
 using Flinkit.Game.Tests.Server;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Tests.Network;
 

@@ -1,6 +1,7 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 

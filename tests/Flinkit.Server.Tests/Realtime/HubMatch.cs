@@ -1,5 +1,6 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -80,7 +81,7 @@ sealed class HubMatch : IAsyncDisposable
     public static async Task TurnAsync(HubPeer mover, HubPeer other, int moverSide)
     {
         await mover.RelayAsync(MatchCall.ShotTaken, []);
-        await mover.PieceCallAsync(WirePayloads.Id(moverSide, 0), PieceCall.SendShot, WirePayloads.Shot());
+        await mover.PieceCallAsync(WirePayloads.Id(moverSide, 0), PuckCall.SendShot, WirePayloads.Shot());
         await mover.RelayAsync(MatchCall.SwitchPlayers, WirePayloads.Switch());
         Assert.StartsWith("deliver ", other.Next());
         Assert.StartsWith("object ", other.Next());

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Flinkit.Server.Realtime;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -49,7 +50,7 @@ sealed class HubPeer : IAsyncDisposable
 
     public Task SpawnAsync(int objectId, byte[] state) => Connection.InvokeAsync("Spawn", objectId, state);
 
-    public Task PieceCallAsync(int objectId, PieceCall call, byte[] payload) => Connection.InvokeAsync("ObjectCall", objectId, (int)call, payload);
+    public Task PieceCallAsync(int objectId, PuckCall call, byte[] payload) => Connection.InvokeAsync("ObjectCall", objectId, (int)call, payload);
 
     /// <summary>The next message the hub sent, waiting a little for it.</summary>
     public string Next() => Received.TryTake(out var message, TimeSpan.FromSeconds(5)) ? message : "nothing";

@@ -1,6 +1,7 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -94,16 +95,16 @@ public class MatchPhaseTests
 
         await HubMatch.TurnAsync(match.SideZero, match.SideOne, 0);
         // Side 0 has handed the turn over: its aim, shot and switch are refused now.
-        await Assert.ThrowsAsync<HubException>(() => match.SideZero.PieceCallAsync(WirePayloads.Id(0, 1), PieceCall.SendAimAngle, WirePayloads.Aim()));
+        await Assert.ThrowsAsync<HubException>(() => match.SideZero.PieceCallAsync(WirePayloads.Id(0, 1), PuckCall.SendAimAngle, WirePayloads.Aim()));
         await Assert.ThrowsAsync<HubException>(() => match.SideZero.RelayAsync(MatchCall.SwitchPlayers, WirePayloads.Switch()));
         await HubMatch.TurnAsync(match.SideOne, match.SideZero, 1);
 
         // A switch at the side's own time-out, with no shot, hands the turn over too; one shot a turn.
         await match.SideZero.RelayAsync(MatchCall.SwitchPlayers, WirePayloads.Switch());
         Assert.StartsWith("deliver ", match.SideOne.Next());
-        await match.SideOne.PieceCallAsync(WirePayloads.Id(1, 2), PieceCall.SendShot, WirePayloads.Shot());
+        await match.SideOne.PieceCallAsync(WirePayloads.Id(1, 2), PuckCall.SendShot, WirePayloads.Shot());
         Assert.StartsWith("object ", match.SideZero.Next());
-        await Assert.ThrowsAsync<HubException>(() => match.SideOne.PieceCallAsync(WirePayloads.Id(1, 3), PieceCall.SendShot, WirePayloads.Shot()));
+        await Assert.ThrowsAsync<HubException>(() => match.SideOne.PieceCallAsync(WirePayloads.Id(1, 3), PuckCall.SendShot, WirePayloads.Shot()));
         await match.SideOne.RelayAsync(MatchCall.SwitchPlayers, WirePayloads.Switch());
         Assert.StartsWith("deliver ", match.SideZero.Next());
         Assert.True(match.SideOne.Quiet());

@@ -1,6 +1,7 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -50,12 +51,12 @@ public class PieceOwnershipTests
         await match.StartAsync(lockerStarts: true);
         var (zero, one) = (match.SideZero, match.SideOne);
 
-        await zero.PieceCallAsync(WirePayloads.Id(0, 3), PieceCall.SendAimAngle, WirePayloads.Aim());
+        await zero.PieceCallAsync(WirePayloads.Id(0, 3), PuckCall.SendAimAngle, WirePayloads.Aim());
         Assert.Equal($"object {match.LockerPlayer.Id} 3 1 {Convert.ToHexString(WirePayloads.Aim())}", one.Next());
 
-        await Assert.ThrowsAsync<HubException>(() => one.PieceCallAsync(WirePayloads.Id(0, 3), PieceCall.SendShot, WirePayloads.Shot()));
-        await Assert.ThrowsAsync<HubException>(() => one.PieceCallAsync(WirePayloads.Id(0, 3), PieceCall.DisableAimAngle, []));
-        await Assert.ThrowsAsync<HubException>(() => zero.PieceCallAsync(WirePayloads.Id(0, 3), PieceCall.SendShot, WirePayloads.Shot()[..^1]));
+        await Assert.ThrowsAsync<HubException>(() => one.PieceCallAsync(WirePayloads.Id(0, 3), PuckCall.SendShot, WirePayloads.Shot()));
+        await Assert.ThrowsAsync<HubException>(() => one.PieceCallAsync(WirePayloads.Id(0, 3), PuckCall.DisableAimAngle, []));
+        await Assert.ThrowsAsync<HubException>(() => zero.PieceCallAsync(WirePayloads.Id(0, 3), PuckCall.SendShot, WirePayloads.Shot()[..^1]));
         Assert.True(zero.Quiet());
         Assert.True(one.Quiet());
     }

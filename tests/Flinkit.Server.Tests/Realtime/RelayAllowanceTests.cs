@@ -1,6 +1,7 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -35,7 +36,7 @@ public class RelayAllowanceTests
         {
             try
             {
-                await match.SideZero.Connection.SendAsync("ObjectCall", WirePayloads.Id(0, 0), (int)PieceCall.SendAimAngle, aim);
+                await match.SideZero.Connection.SendAsync("ObjectCall", WirePayloads.Id(0, 0), (int)PuckCall.SendAimAngle, aim);
             }
             catch (InvalidOperationException)
             {
@@ -63,7 +64,7 @@ public class RelayAllowanceTests
         var aim = WirePayloads.Aim();
         for (var i = 0; i < 150; i++)
         {
-            await match.SideZero.Connection.SendAsync("ObjectCall", WirePayloads.Id(0, 0), (int)PieceCall.SendAimAngle, aim);
+            await match.SideZero.Connection.SendAsync("ObjectCall", WirePayloads.Id(0, 0), (int)PuckCall.SendAimAngle, aim);
             await Task.Delay(25);
         }
 

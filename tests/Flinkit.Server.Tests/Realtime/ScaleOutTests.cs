@@ -4,6 +4,7 @@ using Flinkit.Server.Tests.Battles;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -26,10 +27,10 @@ public class ScaleOutTests
 
         // The joiner's shot out of its turn is refused by the owner's match and never reaches the other peer.
         await match.SideOne.RelayAsync(MatchCall.ShotTaken, []);
-        await match.SideOne.PieceCallAsync(WirePayloads.Id(1, 0), PieceCall.SendShot, WirePayloads.Shot());
+        await match.SideOne.PieceCallAsync(WirePayloads.Id(1, 0), PuckCall.SendShot, WirePayloads.Shot());
         Assert.True(match.SideZero.Quiet());
         // A piece of the other side is not the joiner's to move either.
-        await match.Locker.PieceCallAsync(WirePayloads.Id(0, 1), PieceCall.SendAimAngle, WirePayloads.Aim());
+        await match.Locker.PieceCallAsync(WirePayloads.Id(0, 1), PuckCall.SendAimAngle, WirePayloads.Aim());
         Assert.True(match.Waiting.Quiet());
         await HubMatch.TurnAsync(match.SideZero, match.SideOne, 0);
     }

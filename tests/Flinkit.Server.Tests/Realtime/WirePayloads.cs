@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Flinkit.Server.Realtime;
+using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
 
@@ -39,7 +40,7 @@ static class WirePayloads
 
     public static int Of(MatchCall call) => (int)call;
 
-    public static int Of(PieceCall call) => (int)call;
+    public static int Of(PuckCall call) => (int)call;
 
     sealed class Writer
     {

@@ -15,6 +15,7 @@ using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Battle;
 using Flinkit.Game.UI.Core.Menus;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Tests.Battle.Online;
 

@@ -4,6 +4,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Data;
 using Flinkit.Game.Network;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Tests.Battle.Online;
 

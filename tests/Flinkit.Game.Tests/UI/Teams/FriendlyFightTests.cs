@@ -16,6 +16,7 @@ using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using TolServer;
+using TolShared;
 
 namespace Flinkit.Game.Tests.UI.Teams;
 

@@ -1,6 +1,6 @@
-namespace Flinkit.Game.Network;
+namespace TolShared;
 
-/// <summary>The match's remote calls as they are told apart on the wire; the payload of each is in <see cref="MatchMessages"/>.</summary>
+/// <summary>The match's remote calls as they are told apart on the wire, the same numbers in the game and its hub.</summary>
 public enum MatchCall
 {
     ServerErrorShutdownGame = 1,
@@ -15,7 +15,7 @@ public enum MatchCall
     SendEmoji = 10,
 }
 
-/// <summary>A battle piece's remote calls, addressed to one spawned piece.</summary>
+/// <summary>A battle piece's remote calls, addressed to the spawned piece of one side's deck slot.</summary>
 public enum PuckCall
 {
     SendAimAngle = 1,
