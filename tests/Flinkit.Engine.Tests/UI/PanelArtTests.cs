@@ -63,6 +63,21 @@ public class PanelArtTests
     }
 
     [Fact]
+    public void Pixels_are_painted_once_for_every_window_and_again_for_any_change_of_style()
+    {
+        var style = Button with { Radius = 17f };
+        var size = new PanelRaster.Size(Radius: 17, Outline: 3, Lip: 10, Shadow: 6);
+        var first = PanelPaints.For(style, size);
+
+        Assert.Same(first.Body, PanelPaints.For(style, size).Body);
+        Assert.Equal(first.Body, size.Paint(style).Body);
+        var glossier = PanelPaints.For(style with { Gloss = 0.5f }, size);
+        Assert.NotEqual(first.Gloss, glossier.Gloss);
+        Assert.NotEqual(first.Body, PanelPaints.For(style with { LipShade = 0.3f }, size).Body);
+        Assert.NotEqual(first.Body, PanelPaints.For(style, size with { Shadow = 2 }).Body);
+    }
+
+    [Fact]
     public void The_gloss_lies_over_the_top_edge_only_untinted_and_faded_with_the_panel()
     {
         var graphics = new HeadlessGraphics();

@@ -15,18 +15,17 @@ namespace Flinkit.Game.Tests.Battle;
 /// against a real server: a strong one goes for the player's most dangerous or weakest piece.
 /// </summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class AiOpponentRatingTests : IAsyncLifetime
+public sealed class AiOpponentRatingTests : IClassFixture<SharedServer>, IDisposable
 {
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
     UIDriver driver = null!;
 
-    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+    public AiOpponentRatingTests(SharedServer server) => harness = server.Sqlite;
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         BoardWorld.EndBattle();
         ServerBattle.currentBattleInfo = null;
-        await harness.DisposeAsync();
     }
 
     [Theory]

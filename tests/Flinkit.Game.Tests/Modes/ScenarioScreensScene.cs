@@ -26,6 +26,29 @@ public sealed class ServerClock(DateTimeOffset start) : TimeProvider
     {
         lock (this) now += by;
     }
+
+    /// <summary>Back to the start, for the next test on the same server.</summary>
+    public void SetTo(DateTimeOffset start)
+    {
+        lock (this) now = start;
+    }
+}
+
+/// <summary>A real server on a clock the test moves by hand, which scenes one after another may share.</summary>
+public sealed class ScreensServer : IDisposable
+{
+    public ScreensServer(string backend, DateTimeOffset start, Dictionary<string, string?>? settings = null)
+    {
+        Start = start;
+        Clock = new ServerClock(start);
+        Harness = ClientHarness.Start(backend, settings, s => s.AddSingleton<TimeProvider>(Clock));
+    }
+
+    public DateTimeOffset Start { get; }
+    public ServerClock Clock { get; }
+    public ClientHarness Harness { get; }
+
+    public void Dispose() => Harness.Dispose();
 }
 
 /// <summary>
@@ -39,9 +62,19 @@ public sealed class ScenarioScreensScene : IDisposable
 
     /// <param name="settings">server settings, such as a switch an operator's test server turns on</param>
     public ScenarioScreensScene(string backend, DateTimeOffset? serverStart = null, Dictionary<string, string?>? settings = null)
+        : this(new ScreensServer(backend, serverStart ?? Noon, settings), ownsServer: true)
     {
-        Clock = new ServerClock(serverStart ?? Noon);
-        Harness = ClientHarness.Start(backend, settings, s => s.AddSingleton<TimeProvider>(Clock));
+    }
+
+    /// <summary>A new guest on a server an earlier scene may have used, which stays up after this scene.</summary>
+    public ScenarioScreensScene(ScreensServer server) : this(server, ownsServer: false)
+    {
+    }
+
+    ScenarioScreensScene(ScreensServer server, bool ownsServer)
+    {
+        this.server = server;
+        this.ownsServer = ownsServer;
         Physics2DQuery.boxColliderList.Clear();
         Physics2DQuery.circleColliderList.Clear();
         Menus = new MenuScene();
@@ -56,8 +89,11 @@ public sealed class ScenarioScreensScene : IDisposable
         Frame();
     }
 
-    public ServerClock Clock { get; }
-    public ClientHarness Harness { get; }
+    readonly ScreensServer server;
+    readonly bool ownsServer;
+
+    public ServerClock Clock => server.Clock;
+    public ClientHarness Harness => server.Harness;
     public MenuScene Menus { get; }
     public MenuManager Manager => Menus.Menus;
     public ScenarioController Scenarios => ScenarioController.Instance!;
@@ -143,6 +179,6 @@ public sealed class ScenarioScreensScene : IDisposable
         TempData.currentGameState = GameState.Menus;
         BoardWorld.Clear();
         Menus.Dispose();
-        Harness.Dispose();
+        if (ownsServer) server.Dispose();
     }
 }

@@ -5,23 +5,22 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class BalancingContractTests : IAsyncLifetime
+public class BalancingContractTests : IClassFixture<SharedServer>, IDisposable
 {
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
     UpgradeData contentCosts = null!;
 
-    public async Task InitializeAsync()
+    public BalancingContractTests(SharedServer server)
     {
-        harness = await ClientHarness.StartAsync();
+        harness = server.Sqlite;
         // The download rewrites the cost tables; the game's own stay untouched for other tests.
         contentCosts = UpgradeData.Instance;
         UpgradeData.Instance = new UpgradeData();
     }
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         UpgradeData.Instance = contentCosts;
-        await harness.DisposeAsync();
     }
 
     static bool? Load()

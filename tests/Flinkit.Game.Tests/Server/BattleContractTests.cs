@@ -11,11 +11,17 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class BattleContractTests : IDisposable
+public class BattleContractTests : IClassFixture<SharedServer>, IDisposable
 {
     static readonly CardIds[] StarterDeck = [CardIds.Small, CardIds.Medium, CardIds.Large, CardIds.Poison, CardIds.Ice];
 
-    public BattleContractTests() => ServerBattle.currentBattleInfo = null;
+    readonly SharedServer servers;
+
+    public BattleContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        ServerBattle.currentBattleInfo = null;
+    }
 
     public void Dispose() => ServerBattle.currentBattleInfo = null;
 
@@ -88,7 +94,7 @@ public class BattleContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_computer_battle_is_started_ended_once_with_its_rewards_and_listed(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
 
         Assert.Equal((true, ""), Start(done => ServerBattle.StartAiBattle(done)));
@@ -130,7 +136,7 @@ public class BattleContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void An_end_sent_twice_at_once_pays_once(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         Start(done => ServerBattle.StartAiBattle(done));
         harness.PlayBattleTime();
@@ -149,7 +155,7 @@ public class BattleContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_start_refused_as_underway_abandons_the_open_battle_and_starts_again(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         Start(done => ServerBattle.StartAiBattle(done));
         var first = ServerBattle.currentBattleInfo!.battleId;
@@ -164,7 +170,7 @@ public class BattleContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_status_reports_the_open_battle_or_finished_without_one(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         BattleStatus? status = null;
 
@@ -187,7 +193,7 @@ public class BattleContractTests : IDisposable
     [Fact]
     public void An_end_with_no_battle_of_this_run_ends_the_open_one_the_server_reports()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         Start(done => ServerBattle.StartAiBattle(done));
         ServerBattle.currentBattleInfo = null;
@@ -240,7 +246,7 @@ public class BattleContractTests : IDisposable
     [Fact]
     public void A_deck_with_a_repeated_card_is_refused_with_the_servers_message()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         ServerData.Deck[SaveData.SelectedDeckIndex] = [CardIds.Small, CardIds.Small, CardIds.Large, CardIds.Poison, CardIds.Ice];
 
@@ -251,7 +257,7 @@ public class BattleContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_scenario_result_needs_its_start_and_pays_the_first_clear_once(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         (bool Ok, RewardInfo[]? Rewards)? ended = null;
         void EndScenario(bool victory)
@@ -291,7 +297,7 @@ public class BattleContractTests : IDisposable
     [Fact]
     public void A_physics_dispute_is_stored_against_the_current_battle()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         Start(done => ServerBattle.StartAiBattle(done));
         var battleId = ServerBattle.currentBattleInfo!.battleId;
@@ -304,7 +310,7 @@ public class BattleContractTests : IDisposable
     [Fact]
     public void A_history_of_seven_battles_fills_five_of_seven_slots_and_an_end_without_ad_reads_false()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         var player = """{"id":"p","name":"P","profileImage":1,"rating":5,"rank":0,"battlePass":false}""";
         var battles = string.Join(",", Enumerable.Range(1, 7).Select(i =>

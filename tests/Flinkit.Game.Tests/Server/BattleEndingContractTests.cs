@@ -12,7 +12,7 @@ namespace Flinkit.Game.Tests.Server;
 
 /// <summary>A match against the computer played to its end on the board, reported to a real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class BattleEndingContractTests : IDisposable
+public sealed class BattleEndingContractTests(SharedServer servers) : IClassFixture<SharedServer>, IDisposable
 {
     readonly HudScene scene = new();
 
@@ -39,7 +39,7 @@ public sealed class BattleEndingContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_end_is_recorded_on_the_server_and_the_summary_shows_its_outcome(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         var started = false;
         ServerBattle.StartAiBattle((ok, _) => started = ok);
@@ -58,7 +58,7 @@ public sealed class BattleEndingContractTests : IDisposable
     [Fact]
     public void Without_a_server_to_answer_the_match_still_ends_as_not_won()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         ServerUtility.ProductionEndpoint = ClosedEndpoint();
 

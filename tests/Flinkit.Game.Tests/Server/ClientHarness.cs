@@ -115,13 +115,13 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     public static void StartFrames() => FrameLoop.Start(new ManualClock());
 
     /// <summary>
-    /// A fresh world, fresh saved values in this harness's own folder, no account, and the client
+    /// A fresh world, fresh saved values in a folder of its own beside the server's, no account, and the client
     /// pointed at this server.
     /// </summary>
     public void StartClient()
     {
         StartFrames();
-        Preferences.Open(Path.Combine(folder, "client", Preferences.FileName));
+        Preferences.Open(Path.Combine(folder, "client-" + Guid.NewGuid().ToString("N"), Preferences.FileName));
         PointClientAt(Endpoint);
     }
 

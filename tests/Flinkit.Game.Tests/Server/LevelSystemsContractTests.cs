@@ -6,11 +6,17 @@ namespace Flinkit.Game.Tests.Server;
 
 /// <summary>Battle-pass, rank, quest and daily-gift claims of the real client against the real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public class LevelSystemsContractTests : IDisposable
+public class LevelSystemsContractTests : IClassFixture<SharedServer>, IDisposable
 {
     readonly UpgradeData contentCosts = UpgradeData.Instance;
 
-    public LevelSystemsContractTests() => UpgradeData.Instance = new UpgradeData();
+    readonly SharedServer servers;
+
+    public LevelSystemsContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        UpgradeData.Instance = new UpgradeData();
+    }
 
     public void Dispose() => UpgradeData.Instance = contentCosts;
 
@@ -44,7 +50,7 @@ public class LevelSystemsContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_battle_pass_level_is_claimed_once_with_its_reward_and_the_premium_track_needs_the_pass(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var season = ServerData.BattlePassInfo!;
         var coins = SaveData.Coins;
@@ -66,7 +72,7 @@ public class LevelSystemsContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void Rank_rewards_pay_what_the_trophies_reach_and_a_claim_with_nothing_left_reports_failure(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var nothingYet = Claim(ServerLevelSystems.ClaimRankRewards);
         SetPlayer(harness, p => p.Rating = 210);
@@ -84,7 +90,7 @@ public class LevelSystemsContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_claimed_daily_quest_moves_the_seasonal_quests_the_reply_lists(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         Assert.False(Claim(done => ServerLevelSystems.ClaimDailyQuest(2, done)));
         AddQuestProgress(harness, "daily", Today, 2, 25);
@@ -102,7 +108,7 @@ public class LevelSystemsContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_completed_seasonal_quest_is_claimed_once(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var season = ServerData.BattlePassInfo!.seasonIndex;
         AddQuestProgress(harness, "season", season, 4, 400);
@@ -118,7 +124,7 @@ public class LevelSystemsContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_daily_gift_is_claimed_once_a_day_and_the_record_names_the_next_one(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
 
         var gift = Claim(ServerLevelSystems.ClaimDailyReward);
@@ -135,7 +141,7 @@ public class LevelSystemsContractTests : IDisposable
     [Fact]
     public void The_daily_quest_reply_sets_the_seasonal_progress_and_claimed_flags_it_lists()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         ServerData.SeasonalQuests = [Quest(5), Quest(6), Quest(7)];
         using var crafted = RawHttpListener.Json("""

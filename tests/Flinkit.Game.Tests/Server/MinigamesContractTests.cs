@@ -10,11 +10,17 @@ namespace Flinkit.Game.Tests.Server;
 
 /// <summary>The skill shot and the prize wheel, the real client against the real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public class MinigamesContractTests : IDisposable
+public class MinigamesContractTests : IClassFixture<SharedServer>, IDisposable
 {
     readonly UpgradeData contentCosts = UpgradeData.Instance;
 
-    public MinigamesContractTests() => UpgradeData.Instance = new UpgradeData();
+    readonly SharedServer servers;
+
+    public MinigamesContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        UpgradeData.Instance = new UpgradeData();
+    }
 
     public void Dispose() => UpgradeData.Instance = contentCosts;
 
@@ -53,7 +59,7 @@ public class MinigamesContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_premium_skill_shot_takes_a_ticket_and_pays_the_boosted_prize_with_its_plain_amount(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         harness.StartClient();
         SignIn();
         SetPlayer(harness, p => p.PremiumSkillTickets = 1);
@@ -75,7 +81,7 @@ public class MinigamesContractTests : IDisposable
     [Fact]
     public void A_missed_shot_is_reported_as_outcome_minus_one_and_pays_nothing()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         SignIn();
         SetPlayer(harness, p => p.PremiumSkillTickets = 1);
@@ -84,7 +90,7 @@ public class MinigamesContractTests : IDisposable
         var missed = End(-1, started.Layout, true);
 
         Assert.Equal((true, 0, 0), (missed.Ok, missed.Rewards!.Length, missed.Packs!.Length));
-        Assert.Equal(-1, Read(harness, db => db.DailyGameSessions.Single().Outcome));
+        Assert.Equal(-1, Read(harness, db => db.DailyGameSessions.Single(s => s.PlayerId == ServerData.UserId).Outcome));
         Assert.False(End(0, started.Layout, true).Ok);
     }
 
@@ -92,7 +98,7 @@ public class MinigamesContractTests : IDisposable
     public void A_start_without_tickets_opens_the_not_enough_tickets_popup_instead_of_the_connection_panel()
     {
         using var menus = new MenuScene();
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         ClientHarness.PointClientAt(harness.Endpoint);
         SignIn();
 
@@ -110,7 +116,7 @@ public class MinigamesContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_premium_spin_lands_on_a_segment_of_the_boosted_wheel_and_pays_it(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         harness.StartClient();
         SignIn();
         Assert.Equal((-1, null, null), Spin(true));
@@ -132,7 +138,7 @@ public class MinigamesContractTests : IDisposable
     [Fact]
     public void Todays_free_play_is_had_once()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         SignIn();
         Assert.False(ServerData.DailyGameHasPlayed);
@@ -157,7 +163,7 @@ public class MinigamesContractTests : IDisposable
     [Fact]
     public void The_balancing_data_lays_out_the_normal_and_the_boosted_wheel()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         SignIn();
 
@@ -177,7 +183,7 @@ public class MinigamesContractTests : IDisposable
     [InlineData("", 0)]
     public void The_layout_is_read_from_a_number_or_a_text_and_is_0_when_missing(string entry, int layout)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         using var crafted = RawHttpListener.Json("{\"statusCode\":200,\"data\":{\"server\":{\"time\":1000000},\"dailygame\":{" + entry + "}}}");
         ServerUtility.ProductionEndpoint = crafted.Endpoint;

@@ -12,7 +12,7 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class MiscContractTests
+public class MiscContractTests(SharedServer servers) : IClassFixture<SharedServer>
 {
     const string ClaimFailed = "ServerMisc::OpenAdCardPack: ERROR";
 
@@ -62,7 +62,7 @@ public class MiscContractTests
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void An_advert_pack_claim_grants_the_pack_and_the_record_counts_it_off_todays_allowance(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var claim = new Claim();
 
@@ -82,7 +82,7 @@ public class MiscContractTests
     [Fact]
     public void A_claim_that_fails_twice_retries_after_one_and_one_second_and_then_reports_its_success_once()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         var clock = StartSignedIn(harness);
         var token = ServerData.UserToken;
         using var log = Log.Capture();
@@ -109,7 +109,7 @@ public class MiscContractTests
     [Fact]
     public void A_claim_that_always_fails_reports_failure_after_five_requests_and_ten_seconds_of_waiting()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         var clock = StartSignedIn(harness);
         using var log = Log.Capture();
         var claim = new Claim();
@@ -128,13 +128,13 @@ public class MiscContractTests
         Assert.Equal((1, false, 5), (claim.Calls, claim.Ok, Failures(log)));
         Assert.Null(claim.Rewards);
         Assert.Null(claim.Packs);
-        Assert.False(Db(harness, db => db.RewardLedger.Any(l => l.Source.StartsWith("ad:"))));
+        Assert.False(Db(harness, db => db.RewardLedger.Any(l => l.PlayerId == ServerData.UserId && l.Source.StartsWith("ad:"))));
     }
 
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void Another_player_is_found_by_id_with_their_team_and_an_unknown_id_reports_failure(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var foundId = ServerData.UserId;
         var foundName = ServerData.UserName;
@@ -174,7 +174,7 @@ public class MiscContractTests
     [Fact]
     public void A_found_player_without_a_picture_or_developer_flag_reads_as_picture_0_and_no_developer()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         harness.StartClient();
         using var listener = RawHttpListener.Json("""
             {"statusCode":200,"data":{"server":{"time":5},"searched_user":{
@@ -198,7 +198,7 @@ public class MiscContractTests
     [Fact]
     public void Impressions_and_the_push_token_reach_the_server_without_a_callback()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
 
         ServerMisc.LogAdImpression("end_of_battle", "EUR", 4200);

@@ -4,12 +4,18 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class ProfileContractTests : IDisposable
+public class ProfileContractTests : IClassFixture<SharedServer>, IDisposable
 {
     readonly UpgradeData contentCosts = UpgradeData.Instance;
 
     // The balancing download rewrites the cost tables; the game's own stay untouched for other tests.
-    public ProfileContractTests() => UpgradeData.Instance = new UpgradeData();
+    readonly SharedServer servers;
+
+    public ProfileContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        UpgradeData.Instance = new UpgradeData();
+    }
 
     public void Dispose() => UpgradeData.Instance = contentCosts;
 
@@ -34,7 +40,7 @@ public class ProfileContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_full_refresh_fills_the_player_side_of_the_cache(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         ServerData.Cards = null;
 
@@ -57,7 +63,7 @@ public class ProfileContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void Slots_claims_quests_and_emojis_follow_the_reply(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         using var crafted = RawHttpListener.Json("""
             {"statusCode":200,"data":{"server":{"time":1000},"user":{"id":"u1","name":"N","team":null},
@@ -96,7 +102,7 @@ public class ProfileContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_failed_refresh_reports_false_and_changes_only_the_refresh_moment(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         Assert.True(RefreshMe());
         var cards = ServerData.Cards;
@@ -112,7 +118,7 @@ public class ProfileContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_quick_refresh_calls_back_also_after_a_failed_check(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var calls = 0;
         ServerProfile.RefreshMeQuick(() => calls++);

@@ -9,11 +9,17 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class ProfileUpdateContractTests : IDisposable
+public class ProfileUpdateContractTests : IClassFixture<SharedServer>, IDisposable
 {
     readonly UpgradeData contentCosts = UpgradeData.Instance;
 
-    public ProfileUpdateContractTests() => UpgradeData.Instance = new UpgradeData();
+    readonly SharedServer servers;
+
+    public ProfileUpdateContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        UpgradeData.Instance = new UpgradeData();
+    }
 
     public void Dispose() => UpgradeData.Instance = contentCosts;
 
@@ -54,7 +60,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void An_upgrade_without_enough_copies_or_coins_is_refused_and_changes_nothing(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var id = ServerData.UserId;
         int Level() => Db(harness, db => db.OwnedCards.AsNoTracking().Single(c => c.PlayerId == id && c.CardId == 0).Level);
@@ -77,7 +83,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void A_deck_with_an_unowned_or_repeated_card_is_refused_and_a_good_one_fills_the_selected_slot(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         var before = ServerData.Deck[SaveData.SelectedDeckIndex]!;
 
@@ -101,7 +107,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Fact]
     public void A_name_with_a_quote_is_stored_and_a_refusal_brings_the_servers_message()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         (bool, string)? result = null;
 
@@ -120,7 +126,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Fact]
     public void Only_the_next_gym_is_sent_and_counts_once_its_battle_was_won_and_its_reward_comes_back()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
 
         Assert.Equal((false, null, null), Rewarding(done => ServerProfile.SetGymProgress(3, done)));
@@ -137,7 +143,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Fact]
     public void A_challenge_and_a_tutorial_call_back_with_their_rewards_an_unowned_card_s_none_and_mark_only_what_the_cache_holds()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         var today = ServerData.ScenarioChallenges!;
         var listed = today[0].challengeId;
@@ -162,7 +168,7 @@ public class ProfileUpdateContractTests : IDisposable
     [Fact]
     public void The_emoji_deck_picture_and_active_deck_reach_the_server()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         var id = ServerData.UserId;
 

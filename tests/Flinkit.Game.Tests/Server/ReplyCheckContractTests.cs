@@ -5,21 +5,20 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class ReplyCheckContractTests : IAsyncLifetime
+public class ReplyCheckContractTests : IClassFixture<SharedServer>, IDisposable
 {
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
     string previousEndpoint = "";
 
-    public async Task InitializeAsync()
+    public ReplyCheckContractTests(SharedServer server)
     {
-        harness = await ClientHarness.StartAsync();
+        harness = server.Sqlite;
         previousEndpoint = ServerUtility.ProductionEndpoint;
     }
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         ServerUtility.ProductionEndpoint = previousEndpoint;
-        await harness.DisposeAsync();
     }
 
     static WebRequest SendAndWait(string endpoint, string path, string body, int? timeout = null)

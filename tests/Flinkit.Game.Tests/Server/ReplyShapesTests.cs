@@ -7,13 +7,11 @@ namespace Flinkit.Game.Tests.Server;
 
 /// <summary>Crafted replies for the shapes a real server does not send on demand.</summary>
 [Collection(ServerClientCollection.Name)]
-public class ReplyShapesTests : IAsyncLifetime
+public class ReplyShapesTests : IClassFixture<SharedServer>
 {
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
 
-    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
-
-    public async Task DisposeAsync() => await harness.DisposeAsync();
+    public ReplyShapesTests(SharedServer server) => harness = server.Sqlite;
 
     static WebRequest SendTo(RawHttpListener listener)
     {

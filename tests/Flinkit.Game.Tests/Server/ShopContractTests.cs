@@ -10,9 +10,15 @@ using TolServer;
 namespace Flinkit.Game.Tests.Server;
 
 [Collection(ServerClientCollection.Name)]
-public class ShopContractTests : IDisposable
+public class ShopContractTests : IClassFixture<SharedServer>, IDisposable
 {
-    public ShopContractTests() => ClearShop();
+    readonly SharedServer servers;
+
+    public ShopContractTests(SharedServer servers)
+    {
+        this.servers = servers;
+        ClearShop();
+    }
 
     public void Dispose() => ClearShop();
 
@@ -69,7 +75,7 @@ public class ShopContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void The_catalogue_fills_the_cache_with_the_battle_pass_offer_first(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
 
         LoadShop();
@@ -99,7 +105,7 @@ public class ShopContractTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void Purchases_report_their_rewards_and_the_new_balances_and_refusals_report_failure(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         StartSignedIn(harness);
         LoadShop();
 
@@ -133,7 +139,7 @@ public class ShopContractTests : IDisposable
     [Fact]
     public void A_free_bundle_answers_after_the_reload_that_drops_it_and_a_second_claim_fails()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         LoadShop();
         int[]? offersWhenAnswered = null;
@@ -159,7 +165,7 @@ public class ShopContractTests : IDisposable
     [Fact]
     public void Due_tracker_stages_come_back_merged_and_a_claim_with_none_due_fails()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         Db(harness, db =>
         {
@@ -181,7 +187,7 @@ public class ShopContractTests : IDisposable
     [Fact]
     public void An_advert_refresh_deals_new_offers_once_a_day()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         StartSignedIn(harness);
         LoadShop();
         SetBalance(harness, 10_000, 1_000);

@@ -10,22 +10,21 @@ namespace Flinkit.Game.Tests.Server;
 
 /// <summary>Crafted shop replies for the shapes the real server does not send, and servers that fail or never answer.</summary>
 [Collection(ServerClientCollection.Name)]
-public class ShopReplyTests : IAsyncLifetime
+public class ShopReplyTests : IClassFixture<SharedServer>, IDisposable
 {
     const string Error = """{"statusCode":400,"data":{"server":{"time":5},"error":{"code":2,"message":"Request contains bad data or is invalid JSON"}}}""";
 
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
 
-    public async Task InitializeAsync()
+    public ShopReplyTests(SharedServer server)
     {
-        harness = await ClientHarness.StartAsync();
+        harness = server.Sqlite;
         ClearShop();
     }
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         ClearShop();
-        await harness.DisposeAsync();
     }
 
     static void ClearShop()

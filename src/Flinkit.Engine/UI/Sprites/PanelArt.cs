@@ -57,7 +57,7 @@ public sealed class PanelArt(PanelStyle style) : IScaledSpriteArt
             bakedFor = graphics;
         }
         if (baked.TryGetValue(size, out var known)) return known;
-        var (body, gloss) = size.Paint(style);
+        var (body, gloss) = PanelPaints.For(style, size);
         var made = new Baked(size, graphics.CreateTexture(size.Width, size.Height, body), graphics.CreateTexture(size.Width, size.Height, gloss));
         baked.Add(size, made);
         return made;

@@ -13,17 +13,16 @@ namespace Flinkit.Game.Tests.Shell.Notifications;
 
 /// <summary>A tapped notification in the main scene, loaded from a real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class NotificationTapTests : IAsyncLifetime
+public sealed class NotificationTapTests : IClassFixture<SharedServer>, IDisposable
 {
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
 
-    public async Task InitializeAsync() => harness = await ClientHarness.StartAsync();
+    public NotificationTapTests(SharedServer server) => harness = server.Sqlite;
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         TempData.currentGameState = GameState.Menus;
         BoardWorld.Clear();
-        await harness.DisposeAsync();
     }
 
     [Fact]

@@ -20,18 +20,18 @@ namespace Flinkit.Game.Tests.Shell.Startup;
 
 /// <summary>The first scene's choices, played against a real server on loopback the way a player meets them.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class PreloaderControllerTests : IAsyncLifetime
+public sealed class PreloaderControllerTests : IClassFixture<MinClientVersionServer>, IDisposable
 {
     const string OkButton = "Canvas/TolMsgBox/Panel/Popup/Ok";
 
-    ClientHarness harness = null!;
+    readonly ClientHarness harness;
     UIDriver driver = null!;
     string previousVersion = "";
     readonly List<(string Stage, int Scene)> seen = new();
 
-    public async Task InitializeAsync()
+    public PreloaderControllerTests(MinClientVersionServer server)
     {
-        harness = await ClientHarness.StartAsync(new() { ["Flinkit:MinClientVersion"] = "1.2.0" });
+        harness = server.Sqlite;
         previousVersion = Application.Version;
         Application.Version = "1.2.0";
         harness.StartClient();
@@ -43,13 +43,12 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         PreloaderController.beenInPreloader = false;
     }
 
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         Application.Version = previousVersion;
         Application.InternetReachabilityOverride = null;
         TempData.currentGameState = GameState.Menus;
         BoardWorld.Clear();
-        await harness.DisposeAsync();
     }
 
     void LoadFirstScene()
@@ -308,4 +307,10 @@ public sealed class PreloaderControllerTests : IAsyncLifetime
         Assert.Equal("en-GB", System.Globalization.CultureInfo.CurrentCulture.Name);
         Assert.StartsWith($"v1.2.0-Prod    guid:{ServerData.UserId}    s:05c1    pot:FALSE    plat:{Application.Platform}    model:", line);
     }
+}
+
+/// <summary>A shared server that turns away clients older than 1.2.0.</summary>
+public sealed class MinClientVersionServer : SharedServer
+{
+    protected override Dictionary<string, string?> Settings => new() { ["Flinkit:MinClientVersion"] = "1.2.0" };
 }

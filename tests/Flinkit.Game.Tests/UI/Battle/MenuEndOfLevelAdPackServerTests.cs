@@ -12,7 +12,7 @@ namespace Flinkit.Game.Tests.UI.Battle;
 
 /// <summary>The card pack a rewarded advert pays for after a battle, watched on the desktop's stand-in advert and claimed from a real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class MenuEndOfLevelAdPackServerTests : IDisposable
+public sealed class MenuEndOfLevelAdPackServerTests(SharedServer servers) : IClassFixture<SharedServer>, IDisposable
 {
     readonly HudScene scene = new();
     readonly Func<ITolAdsSdk> savedFactory = TolAdsManager.SdkFactory;
@@ -64,7 +64,7 @@ public sealed class MenuEndOfLevelAdPackServerTests : IDisposable
     [Fact]
     public void A_won_battle_offers_the_victory_pack_granted_once_after_the_stand_in_advert_and_then_no_more_that_day()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         SignInWithAdverts(harness);
         Assert.Equal(1, ServerData.VideoPacksRemaining.GetValueOrDefault(CardPackIds.Victory));
         ShowEndOfLevel(true);
@@ -101,7 +101,7 @@ public sealed class MenuEndOfLevelAdPackServerTests : IDisposable
     [Fact]
     public void A_claim_past_the_day_s_allowance_is_refused_with_the_no_connection_panel_and_the_count_kept()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         SignInWithAdverts(harness);
         bool? first = null;
         ServerMisc.OpenAdCardPack(CardPackIds.Victory, (ok, _, _) => first = ok, -1);

@@ -10,13 +10,14 @@ namespace Flinkit.Game.Tests.UI.Battle;
 
 /// <summary>The battle history against a real server: the guest plays battles against the computer first.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class MenuHistoryTests : IDisposable
+public sealed class MenuHistoryTests : IClassFixture<SharedServer>, IDisposable
 {
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public MenuHistoryTests()
+    public MenuHistoryTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         Manager.ClearToMainMenu();
     }
@@ -129,6 +130,5 @@ public sealed class MenuHistoryTests : IDisposable
         ServerBattle.currentBattleInfo = null;
         ServerData.BattleHistory = [];
         scene.Dispose();
-        harness.Dispose();
     }
 }

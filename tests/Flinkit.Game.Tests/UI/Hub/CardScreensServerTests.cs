@@ -11,7 +11,7 @@ namespace Flinkit.Game.Tests.UI.Hub;
 
 /// <summary>An upgrade and a deck change made on the card screens, confirmed by a real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class CardScreensServerTests : IDisposable
+public sealed class CardScreensServerTests(SharedServer servers) : IClassFixture<SharedServer>, IDisposable
 {
     const string Collection = "Canvas/Screens/Deck Select/MenuRoot/";
     readonly CardScreensScene scene = new();
@@ -44,7 +44,7 @@ public sealed class CardScreensServerTests : IDisposable
     [Theory, MemberData(nameof(ClientBackends.All), MemberType = typeof(ClientBackends))]
     public void An_upgrade_raises_the_level_spends_the_copies_and_coins_and_returns_to_the_card(string backend)
     {
-        using var harness = ClientHarness.Start(backend);
+        var harness = servers.For(backend);
         SignIn(harness);
         var id = ServerData.UserId;
         Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id && c.CardId == (int)CardIds.Small).ExecuteUpdate(s => s.SetProperty(c => c.CardCount, 3).SetProperty(c => c.Level, 1)));
@@ -81,7 +81,7 @@ public sealed class CardScreensServerTests : IDisposable
     [Fact]
     public void An_upgrade_the_server_refuses_shows_upgrade_failed_and_changes_nothing()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         SignIn(harness);
         var id = ServerData.UserId;
         Db(harness, db => db.Players.Where(p => p.Id == id).ExecuteUpdate(s => s.SetProperty(p => p.Coins, 500)));
@@ -104,7 +104,7 @@ public sealed class CardScreensServerTests : IDisposable
     [Fact]
     public void A_card_picked_in_the_collection_replaces_the_tapped_deck_card_on_the_server()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         SignIn(harness);
         var id = ServerData.UserId;
         var deck = ServerData.Deck[SaveData.SelectedDeckIndex]!.ToArray();
@@ -135,7 +135,7 @@ public sealed class CardScreensServerTests : IDisposable
     [Fact]
     public void A_deck_the_server_refuses_is_put_back_and_the_player_told_why()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         SignIn(harness);
         var id = ServerData.UserId;
         var deck = ServerData.Deck[SaveData.SelectedDeckIndex]!.ToArray();

@@ -10,15 +10,16 @@ namespace Flinkit.Game.Tests.UI.Hub;
 
 /// <summary>The emoji deck editor against a real server: a new guest has emojis 0-7 unlocked and 0-3 in the deck.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class MenuEmojiSelectTests : IDisposable
+public sealed class MenuEmojiSelectTests : IClassFixture<SharedServer>, IDisposable
 {
     const string Editor = "Canvas/Screens/Emoji Select/MenuRoot/";
 
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public MenuEmojiSelectTests()
+    public MenuEmojiSelectTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         var refreshed = false;
         ServerProfile.RefreshMe(_ => refreshed = true);
@@ -178,6 +179,5 @@ public sealed class MenuEmojiSelectTests : IDisposable
     {
         ServerData.EmojiDeck = new int[ServerData.EmojiSlots];
         scene.Dispose();
-        harness.Dispose();
     }
 }

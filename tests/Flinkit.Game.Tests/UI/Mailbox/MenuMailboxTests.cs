@@ -14,15 +14,16 @@ namespace Flinkit.Game.Tests.UI.Mailbox;
 
 /// <summary>The mailbox against a real server: messages are posted to a new guest's mailbox behind the client's back.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class MenuMailboxTests : IDisposable
+public sealed class MenuMailboxTests : IClassFixture<SharedServer>, IDisposable
 {
     const string Window = "Canvas/Screens/Mailbox/MenuRoot/Background/Window/";
 
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public MenuMailboxTests()
+    public MenuMailboxTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         Manager.ClearToMainMenu();
     }
@@ -34,8 +35,8 @@ public sealed class MenuMailboxTests : IDisposable
     {
         using var scope = harness.Server.Services.CreateScope();
         var id = scope.ServiceProvider.GetRequiredService<MailService>().SendAsync(ServerData.UserId, title, "Body of " + title, reward).GetAwaiter().GetResult();
-        // One second apart, so the list's oldest-first order is the order they were sent.
-        Thread.Sleep(1100);
+        // A second apart on the server's clock, so the list's oldest-first order is the order they were sent.
+        harness.Clock.Skip(TimeSpan.FromSeconds(1));
         return id;
     }
 
@@ -191,6 +192,5 @@ public sealed class MenuMailboxTests : IDisposable
         ServerData.MessageData = null;
         ServerData.UnreadMessages = 0;
         scene.Dispose();
-        harness.Dispose();
     }
 }

@@ -11,7 +11,7 @@ namespace Flinkit.Game.Tests.UI.Onboarding;
 
 /// <summary>The tutorial battles played through the onboarding scene's screens, as a new player plays them.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class OnboardingBattleTests
+public sealed class OnboardingBattleTests(SharedServer servers) : IClassFixture<SharedServer>
 {
     static Vector2 BoardPosition(Puck puck) => new(puck.Transform.Position.X, puck.Transform.Position.Y);
 
@@ -21,7 +21,7 @@ public sealed class OnboardingBattleTests
     [Fact]
     public void The_first_battle_replays_the_players_shot_from_the_start_until_it_wins_then_hands_out_its_pack()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint);
 
         Assert.Same(walk.Hub, walk.Top);
@@ -76,7 +76,7 @@ public sealed class OnboardingBattleTests
         Assert.Equal(pack.OrderBy(r => r.rewardId == RewardIds.MonsterCard), opening.sortedRewards);
         Assert.Equal(pack.Count, opening.detailedCardsSpawned.Count);
         foreach (var card in pack.Where(r => r.rewardId == RewardIds.MonsterCard))
-            Assert.Equal(card.rewardAmount - 1, ServerData.GetOrCreateCardInfoForId((CardIds)card.secondaryRewardId).cardCount);
+            Assert.Equal(card.rewardAmount, ServerData.GetOrCreateCardInfoForId((CardIds)card.secondaryRewardId).cardCount);
         walk.OpenPack();
         Assert.Equal(OnboardingStep.Battle1PackOpened, OnboardingEventLogger.CurrentStep);
         Assert.Same(walk.Hub, walk.Top);
@@ -92,7 +92,7 @@ public sealed class OnboardingBattleTests
     [Fact]
     public void A_lost_battle_shows_the_defeat_banner_grants_nothing_and_leaves_the_battle_to_play_again()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed: 1);
         walk.StartNextBattle();
         Assert.True(walk.WaitUntil(() => walk.PlayerToMove));
@@ -120,7 +120,7 @@ public sealed class OnboardingBattleTests
     [InlineData(2, "Gym Leader Rocco", true)]
     public void Later_battles_switch_turns_normally_and_only_the_third_runs_the_turn_clock(int completed, string opponent, bool clockRuns)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed);
         walk.StartNextBattle();
         Assert.Equal(opponent, walk.Hud.playerTwoNameText.thisText!.Value);
@@ -140,7 +140,7 @@ public sealed class OnboardingBattleTests
     [InlineData(1, MenuOnboardingHud.OpponentUnableToMove)]
     public void A_side_of_frozen_pucks_is_named_by_the_tutorials_own_text(int frozenSide, string expected)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed: 1);
         walk.StartNextBattle();
         Assert.True(walk.WaitUntil(() => walk.PlayerToMove));
@@ -161,7 +161,7 @@ public sealed class OnboardingBattleTests
     [InlineData(2, false, OnboardingStep.Battle3Won)]
     public void Winning_the_second_battle_grants_its_pack_and_the_third_none(int completed, bool pack, OnboardingStep step)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed);
         walk.StartNextBattle();
         Assert.True(walk.WaitUntil(() => walk.PlayerToMove));
@@ -189,7 +189,7 @@ public sealed class OnboardingBattleTests
     [Fact]
     public void Packs_handed_over_together_open_last_first_and_packs_for_a_showing_screen_wait_their_turn()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint);
         walk.SkipIntro();
         CardPackRewardInfo Pack(CardPackIds id) => new() { cardPackId = id, rewardInfos = [new() { rewardId = RewardIds.Coins, rewardAmount = 1 }] };

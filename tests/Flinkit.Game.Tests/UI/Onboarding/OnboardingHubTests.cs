@@ -12,12 +12,12 @@ namespace Flinkit.Game.Tests.UI.Onboarding;
 
 /// <summary>The onboarding hub, the starter pack choice and the way on to an account.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class OnboardingHubTests
+public sealed class OnboardingHubTests(SharedServer servers) : IClassFixture<SharedServer>
 {
     [Fact]
     public void The_intro_covers_the_hub_for_thirteen_seconds_and_holds_off_the_back_key()
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint);
         Assert.Equal(OnboardingStep.IntroAnimStarted, OnboardingEventLogger.CurrentStep);
 
@@ -44,7 +44,7 @@ public sealed class OnboardingHubTests
     [InlineData(3, false, true)]
     public void The_hub_offers_the_next_battle_until_three_are_won_then_the_starter_pack(int completed, bool battle, bool claim)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed);
         Assert.Equal(battle, walk.Hub.battleButton.SceneObject.ActiveSelf);
         Assert.Equal(claim, walk.Hub.claimPackButton.SceneObject.ActiveSelf);
@@ -61,7 +61,7 @@ public sealed class OnboardingHubTests
     [InlineData(TolMsgBoxResponse.Yes, true)]
     public void The_sign_in_shortcut_asks_first_and_moves_on_only_on_yes(TolMsgBoxResponse answer, bool movesOn)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint);
         walk.SkipIntro();
         walk.Click(walk.Hub.signInButton);
@@ -78,7 +78,7 @@ public sealed class OnboardingHubTests
     [InlineData("Poison", CardPackIds.PoisonPack, CardIds.Poison, true, CardIds.PoisonV2)]
     public void Choosing_a_starter_pack_opens_it_and_the_account_made_after_it_is_granted_that_pack(string name, CardPackIds pack, CardIds element, bool skip, CardIds prize)
     {
-        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        var harness = servers.Sqlite;
         using var walk = new OnboardingWalk(harness.Endpoint, completed: 3);
         walk.SkipIntro();
         walk.Click(walk.Hub.claimPackButton);
@@ -113,7 +113,7 @@ public sealed class OnboardingHubTests
         Assert.True(opening.sequenceSkipButton.SceneObject.ActiveSelf);
         Assert.Equal(rewards, opening.sortedRewards);
         Assert.Equal((coins + 500, gems + 50), (SaveData.Coins, SaveData.Gems));
-        Assert.Equal(4 - 1, ServerData.GetOrCreateCardInfoForId(element).cardCount);
+        Assert.Equal(4, ServerData.GetOrCreateCardInfoForId(element).cardCount);
         Assert.Equal(OnboardingStep.PackChosen, OnboardingEventLogger.CurrentStep);
         walk.Driver.PressBack();
         Assert.Same(opening, walk.Top);

@@ -75,13 +75,14 @@ public sealed class MenuPlayerProfileTests : IDisposable
 
 /// <summary>The opener looks the player up on a real server before it shows anything.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class PlayerProfileOpenerTests : IDisposable
+public sealed class PlayerProfileOpenerTests : IClassFixture<SharedServer>, IDisposable
 {
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public PlayerProfileOpenerTests()
+    public PlayerProfileOpenerTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         scene.Menus.ClearToMainMenu();
     }
@@ -109,6 +110,5 @@ public sealed class PlayerProfileOpenerTests : IDisposable
     {
         while (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
         scene.Dispose();
-        harness.Dispose();
     }
 }

@@ -11,17 +11,18 @@ namespace Flinkit.Game.Tests.UI.Profile;
 
 /// <summary>The own profile, the mini profile and the picture chooser against a real server, as a new guest.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class ProfileScreensTests : IDisposable
+public sealed class ProfileScreensTests : IClassFixture<SharedServer>, IDisposable
 {
     const string ProfileRoot = "Canvas/Screens/Profile/MenuRoot/";
     const string MiniRoot = "Canvas/Screens/Mini Profile/MenuRoot/Background/Window/";
 
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
     readonly string startName;
 
-    public ProfileScreensTests()
+    public ProfileScreensTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         startName = ServerData.UserName;
         Manager.ClearToMainMenu();
@@ -165,6 +166,5 @@ public sealed class ProfileScreensTests : IDisposable
         ServerData.UnreadMessages = 0;
         while (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
         scene.Dispose();
-        harness.Dispose();
     }
 }

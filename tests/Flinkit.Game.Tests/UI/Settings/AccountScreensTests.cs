@@ -12,15 +12,16 @@ namespace Flinkit.Game.Tests.UI.Settings;
 
 /// <summary>Account deletion against a real server, and the account choice against canned replies.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class AccountScreensTests : IDisposable
+public sealed class AccountScreensTests : IClassFixture<SharedServer>, IDisposable
 {
     const string DeleteButton = "Canvas/Screens/Delete Account Popup/MenuRoot/Background/Window/DeleteButton";
 
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public AccountScreensTests()
+    public AccountScreensTests(SharedServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         Manager.ClearToMainMenu();
     }
@@ -132,6 +133,5 @@ public sealed class AccountScreensTests : IDisposable
         NoInternetPanel.Hide();
         while (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
         scene.Dispose();
-        harness.Dispose();
     }
 }

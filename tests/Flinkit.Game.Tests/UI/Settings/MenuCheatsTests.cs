@@ -12,13 +12,14 @@ namespace Flinkit.Game.Tests.UI.Settings;
 
 /// <summary>The way from settings to the cheats and the cheats themselves, against a server that allows the operations.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class MenuCheatsTests : IDisposable
+public sealed class MenuCheatsTests : IClassFixture<HacksServer>, IDisposable
 {
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite, new() { ["Flinkit:Hacks:Enabled"] = "true" });
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public MenuCheatsTests()
+    public MenuCheatsTests(HacksServer server)
     {
+        harness = server.Sqlite;
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
         Manager.ClearToMainMenu();
     }
@@ -133,6 +134,5 @@ public sealed class MenuCheatsTests : IDisposable
         SaveData.GymMastersProgress = 0;
         while (TolMsgBox.IsShowingDialog()) TolMsgBox.EscapePressed();
         scene.Dispose();
-        harness.Dispose();
     }
 }

@@ -13,13 +13,14 @@ namespace Flinkit.Game.Tests.UI.Settings;
 
 /// <summary>The notification centre and the permission popup, uploading to a real server.</summary>
 [Collection(ServerClientCollection.Name)]
-public sealed class NotificationScreensTests : IDisposable
+public sealed class NotificationScreensTests : IClassFixture<SharedServer>, IDisposable
 {
-    readonly ClientHarness harness = ClientHarness.Start(ClientBackends.Sqlite);
+    readonly ClientHarness harness;
     readonly MenuScene scene = new();
 
-    public NotificationScreensTests()
+    public NotificationScreensTests(SharedServer server)
     {
+        harness = server.Sqlite;
         TolSaveUtility.ResetTolSaveClasses();
         ForgetAnswers();
         ClientHarness.SignInGuestWithStarterDeck(harness.Endpoint);
@@ -125,6 +126,5 @@ public sealed class NotificationScreensTests : IDisposable
     {
         ForgetAnswers();
         scene.Dispose();
-        harness.Dispose();
     }
 }
