@@ -8,17 +8,18 @@ namespace Flinkit.Bench;
 /// <summary>
 /// The match hub beside a bare SignalR relay of the same messages, both served by one server process of their
 /// own on loopback, with the clients in this one; before each run both processes collect, so that no run pays for
-/// the one before. (a) Stress: 100, 500 and 1,000 matches each relay the turn (shot taken, shot, switch) back to
-/// back, every side answering the other's switch at once; messages/s, p50 and p99 relay time, the server process's
-/// processor time per message and the ratios to the bare hub, each hub's best of three runs taken in turns. The
-/// match hub keeps its phase and side checks and counts every message against its allowance, raised here above
-/// what back-to-back relaying sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default
-/// settings, each side taking its turn every 2 s in alternation, the match hub and the bare hub twice each in
-/// turns: connections served, matches with every message relayed, and p99 relay time. The clients' collector is
-/// held off while it is measured (the last column shows any pause it still took). `-- hub stress [SIZES]` or
-/// `-- hub paced` runs one of them. (c) `-- hub spread --postgres CONNECTION --redis CONNECTION [SIZE]`: the stress
-/// run's matches on one server process, then spread over two on that PostgreSQL and Redis, each match's sides on
-/// different processes, and the ratio of two processes to one.
+/// the one before, and the clients' collector is then held off until the run's messages are in (the last column
+/// shows the longest pause it still took in any run), so that a load generator's pauses are not counted as relay time. (a) Stress:
+/// 100, 500 and 1,000 matches each relay the turn (shot taken, shot, switch) back to back, every side answering
+/// the other's switch at once; messages/s, p50 and p99 relay time, the server process's processor time per message
+/// and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its phase and
+/// side checks and counts every message against its allowance, raised here above what back-to-back relaying
+/// sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side taking its
+/// turn every 2 s in alternation, the match hub and the bare hub twice each in turns: connections served, matches
+/// with every message relayed, and p99 relay time. `-- hub stress [SIZES]` or `-- hub paced` runs one of them.
+/// (c) `-- hub spread --postgres CONNECTION --redis CONNECTION [SIZE]`: the stress run's matches on one server
+/// process, then spread over two on that PostgreSQL and Redis, each match's sides on different processes, and the
+/// ratio of two processes to one.
 /// </summary>
 public static class HubBenchmark
 {
@@ -28,8 +29,8 @@ public static class HubBenchmark
     static readonly TimeSpan Measured = TimeSpan.FromSeconds(6);
     static readonly TimeSpan PacedMeasured = TimeSpan.FromSeconds(20);
     static readonly TimeSpan PacedTurn = TimeSpan.FromSeconds(2);
-    /// <summary>More than the clients of the play-paced run allocate while it is measured.</summary>
-    const long PacedClientAllocation = 1L << 30;
+    /// <summary>More than the clients allocate in one run: relaying back to back takes most of it, a play-paced run a quarter.</summary>
+    const long ClientAllocation = 2L << 30;
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -128,7 +129,7 @@ public static class HubBenchmark
     }
 
     static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
-        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds), runs.Min(r => r.ClientPauseMilliseconds));
+        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds), runs.Max(r => r.ClientPauseMilliseconds));
 
     static async Task<(string Id, string Token)[]> GuestsAsync(Uri server, int count)
     {
@@ -177,7 +178,7 @@ public static class HubBenchmark
             try
             {
                 var match = await make(run, i);
-                if (roomPrefix == null) await match.PairAsync("pair" + i);
+                if (roomPrefix == null) await match.PairAsync($"{run.Id}-{i}");
                 else await match.HandshakeAsync(new Dictionary<string, string> { ["MatchmakingType"] = "1", ["bench"] = roomPrefix + i });
                 matches[i] = match;
             }
@@ -189,7 +190,7 @@ public static class HubBenchmark
         var live = matches.OfType<RelayMatch>().ToArray();
 
         // Holding off the collector starts with a full collection, which must not fall in the measured window.
-        if (!run.BackToBack) Collector.HoldOff(PacedClientAllocation);
+        Collector.HoldOff(ClientAllocation);
         var turns = run.BackToBack
             ? live.Select(m => m.TurnAsync(0)).ToArray()
             : live.Select((m, i) => PacedAsync(m, run, PacedTurn * (i / (double)live.Length))).ToArray();

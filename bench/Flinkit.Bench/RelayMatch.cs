@@ -68,7 +68,7 @@ sealed class RelayMatch
     public Task StartAsync() => Task.WhenAll(sides.Select(s => s.StartAsync()));
 
     /// <summary>The bare hub: both sides name their pair.</summary>
-    public Task PairAsync(string group) => Task.WhenAll(sides.Select((s, side) => s.InvokeAsync("Join", group, playerIds[side])));
+    public Task PairAsync(string pair) => Task.WhenAll(sides.Select((s, side) => s.InvokeAsync("Join", pair, playerIds[side])));
 
     /// <summary>
     /// The match hub: side 0 opens the room, side 1 joins and locks, side 0 confirms, side 1 starts and moves first,
@@ -183,6 +183,8 @@ sealed class RelayRun(bool backToBack)
     Exception? failure;
 
     public bool BackToBack { get; } = backToBack;
+    /// <summary>Names the run's pairs on the bare hub apart from any run's before.</summary>
+    public string Id { get; } = Guid.NewGuid().ToString("N");
     public bool Running => running;
     public Exception? Failure => failure;
 
