@@ -104,6 +104,8 @@ public static class HubBenchmark
             var (bareBest, hubBest) = (Best(bare), Best(hub));
             Print($"{size,5} matches  bare hub", bareBest);
             Print($"{size,5} matches  match hub", hubBest);
+            PrintRuns($"{size,5} matches  bare hub", bare);
+            PrintRuns($"{size,5} matches  match hub", hub);
             Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubBest.PerSecond / bareBest.PerSecond:F3}, p50 {hubBest.P50 / bareBest.P50:F2}x, p99 {hubBest.P99 / bareBest.P99:F2}x, server time per message {hubBest.ServerMicroseconds / bareBest.ServerMicroseconds:F2}x");
         }
     }
@@ -126,6 +128,8 @@ public static class HubBenchmark
         Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         Print($"{PacedMatches} matches  match hub", paced);
         Print($"{PacedMatches} matches  bare hub", bare);
+        PrintRuns($"{PacedMatches} matches  match hub", hubRuns);
+        PrintRuns($"{PacedMatches} matches  bare hub", bareRuns);
     }
 
     static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
@@ -238,6 +242,10 @@ public static class HubBenchmark
             if (next > TimeSpan.Zero) await Task.Delay(next);
         }
     }
+
+    /// <summary>Each run's throughput and p99, in the order they ran, so a busy machine's spread shows beside the best.</summary>
+    static void PrintRuns(string name, List<Result> runs) =>
+        Console.WriteLine($"{name,-30} each run: {string.Join(", ", runs.Select(r => $"{r.PerSecond:F0} msg/s p99 {r.P99:F2} ms"))}");
 
     static void Print(string name, Result result) =>
         Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}     {result.ClientPauseMilliseconds,7:F0}");

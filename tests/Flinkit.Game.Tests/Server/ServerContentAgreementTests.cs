@@ -62,4 +62,22 @@ public class ServerContentAgreementTests
         Assert.Equal(client.Keys.Order(), Server.StarterPackCards.Keys.Order());
         Assert.All(client, pack => Assert.Equal(pack.Value, Server.StarterPackCards[pack.Key]));
     }
+
+    /// <summary>
+    /// Before the server's tables arrive (a new player's first packs) the game shows its own: the copies a level needs
+    /// read the same then as after, and as the server charges.
+    /// </summary>
+    [Fact]
+    public void The_upgrade_costs_the_server_ships_are_the_game_s_own_tables()
+    {
+        var served = System.Text.Json.Nodes.JsonNode.Parse(ConfigFiles.Read("/nonexistent", "balancing.json"))!["cardUpgrades"]!.AsObject();
+        var builtIn = GameContent.Default.upgradeData;
+        var tables = new[] { builtIn.commonCosts, builtIn.rareCosts, builtIn.epicCosts, builtIn.legendaryCosts };
+
+        Assert.Equal(tables.Length, served.Count);
+        foreach (var (table, (name, rows)) in tables.Zip(served))
+            Assert.True(table.dataList.Select((row, index) => (index + 1, row.cardsNeeded, row.coinCost))
+                    .SequenceEqual(rows!.AsObject().Select(r => (int.Parse(r.Key), (int)r.Value![0]!, (int)r.Value![1]!))),
+                $"the {name} upgrade table differs");
+    }
 }

@@ -1,3 +1,4 @@
+using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.Tests.Modes;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Server.Storage;
@@ -12,14 +13,25 @@ namespace Flinkit.Game.Tests.UI;
 /// </summary>
 public sealed class ReachabilityServers : IDisposable
 {
-    /// <summary>The test server lets a developer account open the cheats, as an operator's test server does.</summary>
-    static readonly Dictionary<string, string?> Settings = new() { ["Flinkit:Hacks:Enabled"] = "true" };
-
+    readonly string signInFolder = Directory.CreateTempSubdirectory("flinkit-reach-signin-").FullName;
+    readonly LocalSignInStore previousSignIn = TolAuthenticationManager.Store;
+    readonly Dictionary<string, string?> settings;
     readonly Dictionary<DateTimeOffset, ScreensServer> servers = new();
+
+    /// <summary>
+    /// The test servers let a developer account open the cheats, as an operator's test server does, and share this
+    /// computer's sign-in key, as the desktop's own server does.
+    /// </summary>
+    public ReachabilityServers()
+    {
+        var signIn = LocalSignInStore.Open(signInFolder);
+        settings = new() { ["Flinkit:Hacks:Enabled"] = "true", ["Flinkit:SignInKey"] = signIn.EnsureKey() };
+        TolAuthenticationManager.Store = signIn;
+    }
 
     public ScreensServer StartingOn(DateTimeOffset start)
     {
-        if (!servers.TryGetValue(start, out var server)) servers.Add(start, server = new ScreensServer(ClientBackends.Sqlite, start, Settings));
+        if (!servers.TryGetValue(start, out var server)) servers.Add(start, server = new ScreensServer(ClientBackends.Sqlite, start, settings));
         else StartOver(server);
         return server;
     }
@@ -48,5 +60,7 @@ public sealed class ReachabilityServers : IDisposable
     public void Dispose()
     {
         foreach (var server in servers.Values) server.Dispose();
+        TolAuthenticationManager.Store = previousSignIn;
+        Directory.Delete(signInFolder, recursive: true);
     }
 }

@@ -5,12 +5,14 @@ using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
 using Flinkit.Game.Shell.Notifications;
+using Flinkit.Game.Shell.Platform;
 using Flinkit.Game.Tests.Modes;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.Tests.Shell.Notifications;
 using Flinkit.Game.Tests.UI.Core.Menus;
 using Flinkit.Game.UI.Core.Menus;
 using Flinkit.Game.UI.Teams;
+using Flinkit.Server.Accounts;
 using Flinkit.Server.Admin;
 using Flinkit.Server.Battles;
 using Flinkit.Server.Events;
@@ -44,10 +46,7 @@ public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClas
     /// Screens a control does open but this walk does not reach yet, with what stands in the way; each is a gap to
     /// close, not a screen without an opener.
     /// </summary>
-    public static readonly Dictionary<string, string> NotYetWalked = new()
-    {
-        [nameof(MenuManager.accountConflictMenu)] = "settings' LINK GOOGLE opens it for an identity another account holds; the link's answer never reaches the settings in this headless walk",
-    };
+    public static readonly Dictionary<string, string> NotYetWalked = new();
 
     /// <summary>What the player presses, in order; a step may also let the battle run its course.</summary>
     public delegate void Step(Walk walk);
@@ -149,6 +148,8 @@ public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClas
                 Tap(m => m.iapOfferMenu.purchaseButton), OpenPacks],
             Top(m => m.miniProfileMenu)),
         [nameof(MenuManager.emojiSelectMenu)] = new(null, [Profile, Tap(m => m.profileMenu.updateEmojiDeckButton)], Top(m => m.emojiSelectMenu)),
+        [nameof(MenuManager.accountConflictMenu)] = new(walk => walk.GoogleHeldByAnotherAccount(),
+            [Profile, Settings, Tap(m => m.settingsMenu.signInWithGoogleButton)], Top(m => m.accountConflictMenu)),
         [nameof(MenuManager.deleteAccountPopup)] = new(null, [Profile, Settings, Tap(m => m.settingsMenu.deleteAccountButton)], Top(m => m.deleteAccountPopup)),
         [nameof(MenuManager.minigamePrizeWheelMenu)] = new(null, [Tap(m => m.mainMenu.minigamesButton)], Top(m => m.minigamePrizeWheelMenu)),
         [nameof(MenuManager.minigameSkillShotMenu)] = new(null, [Tap(m => m.mainMenu.minigamesButton)], Top(m => m.minigameSkillShotMenu), SkillShotDay: true),
@@ -273,6 +274,8 @@ public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClas
         public Walk(ScreensServer server)
         {
             Scene = new ScenarioScreensScene(server);
+            // The stand-in's tokens expire by the server's clock, which runs on a day of its own.
+            TolAuthenticationManager.Clock = Scene.Clock;
             SetPlayer(p => p.TotalBattles = Battles);
             // A player who answered the notification questions long ago meets no popup before the screens.
             foreach (var group in Enum.GetValues<NotificationGroup>()) NotificationQuestions.MarkAnswered(group);
@@ -559,6 +562,19 @@ public sealed class ScreenReachabilityTests(ReachabilityServers servers) : IClas
             if (TempData.currentGameState != GameState.Playing && !Menus.dialoguePanel.IsDialogueShowing()) boss.DetectionZoneTriggeredByPlayer();
         }
 
-        public void Dispose() => Scene.Dispose();
+        /// <summary>This computer's Google account already has an account of its own on the server.</summary>
+        public void GoogleHeldByAnotherAccount()
+        {
+            var signIn = TolAuthenticationManager.Store;
+            var token = LocalIdentityToken.Mint(signIn.Key, LocalIdentityToken.Google, signIn.AccountFor(LocalIdentityToken.Google), Scene.Clock.GetUtcNow());
+            using var scope = Scene.Harness.Server.Services.CreateScope();
+            scope.ServiceProvider.GetRequiredService<AccountService>().LoginCloudAsync(token, signInOnly: false, (int)CardPackIds.PoisonPack).GetAwaiter().GetResult();
+        }
+
+        public void Dispose()
+        {
+            TolAuthenticationManager.Clock = TimeProvider.System;
+            Scene.Dispose();
+        }
     }
 }

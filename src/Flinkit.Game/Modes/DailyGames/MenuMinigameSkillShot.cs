@@ -1,40 +1,28 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
-using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Menus;
-using TolServer;
 using Flinkit.Game.UI.Core.Theme;
+using TolServer;
 
 namespace Flinkit.Game.Modes;
 
 /// <summary>The skill shot's entry: the prize of each ring and the play buttons, free once a day, then premium.</summary>
-public sealed class MenuMinigameSkillShot : MenuBase
+public sealed class MenuMinigameSkillShot : MenuDailyGame
 {
     public const int RingCount = 4;
 
-    public enum ShowType
-    {
-        Free = 0,
-        FreeToPremium = 1,
-        Premium = 2,
-    }
-
     static readonly Colour FreeBack = Colour.FromBytes(0x1E, 0x4D, 0x7A), PremiumBack = Colour.FromBytes(0x8A, 0x5A, 0x0E);
 
-    public Button closeButton = null!, playButton = null!, premiumPlayButton = null!;
-    public Text nextFreePlayText = null!;
-    public SceneObject normalTitleBar = null!, boostedTitleBar = null!;
     public RectTransform windowTransform = null!;
     public Image windowBackImage = null!;
-    public Text premiumNotifDotText = null!;
     public SkillShotPrizeSlot[] rewardItems = [];
-    public ShowType showType;
-    public bool premium;
+
+    protected override int PremiumPlaysLeft => ServerData.DailyGamePremiumSkillAmount;
+
+    protected override RectTransform TurningWindow => windowTransform;
 
     protected override void Build(SceneObject root)
     {
@@ -46,28 +34,14 @@ public sealed class MenuMinigameSkillShot : MenuBase
         windowBackImage.RaycastTarget = false;
         windowTransform = windowBackImage.RectTransform;
         var window = windowBackImage.SceneObject;
-        normalTitleBar = TitleBar(window, "NormalTitleBar", "SKILL SHOT", Palette.Calm);
-        boostedTitleBar = TitleBar(window, "BoostedTitleBar", "PREMIUM SKILL SHOT", Colour.FromBytes(0xE8, 0xA8, 0x1E));
+        normalTitleBar = TitleBar(window, "NormalTitleBar", "SKILL SHOT", Palette.Calm, -90f, 960f, 60f);
+        boostedTitleBar = TitleBar(window, "BoostedTitleBar", "PREMIUM SKILL SHOT", Colour.FromBytes(0xE8, 0xA8, 0x1E), -90f, 960f, 60f);
         MenuLayout.Label(MenuLayout.Box(window, "HowTo", top, new Vector2(0f, -250f), new Vector2(900f, 120f), Colour.Clear).SceneObject,
             "Text", "Flick your puck to stop it on the target!", 44f, Colour.White);
         rewardItems = new SkillShotPrizeSlot[RingCount];
         for (int i = 0; i < RingCount; i++)
             rewardItems[i] = SkillShotPrizeSlot.Create(window, "Ring" + i, top, new Vector2(0f, -420f - i * 150f), new Vector2(800f, 136f), RingColour(i));
-        closeButton = MenuLayout.Button(root, "CloseButton", "X", top, new Vector2(-460f, -230f), new Vector2(110f, 110f), MenuLayout.Stop, OnBackButtonPressed);
-        playButton = MenuLayout.Button(root, "PlayButton", "PLAY FREE", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(460f, 150f), MenuLayout.Go, PlayOnClick);
-        premiumPlayButton = MenuLayout.Button(root, "PremiumPlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(460f, 150f), Colour.FromBytes(0xE8, 0xA8, 0x1E), PlayOnClick);
-        nextFreePlayText = NextFreePlay.Create(root, 300f);
-        var dot = MenuLayout.Box(premiumPlayButton.SceneObject, "PremiumNotifDot", new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 80f), MenuLayout.Stop);
-        dot.RaycastTarget = false;
-        premiumNotifDotText = MenuLayout.Label(dot.SceneObject, "Count", "", 44f, Colour.White);
-    }
-
-    static SceneObject TitleBar(SceneObject window, string name, string caption, Colour colour)
-    {
-        var bar = MenuLayout.Box(window, name, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(960f, 150f), colour).SceneObject;
-        bar.GetComponent<Image>()!.RaycastTarget = false;
-        MenuLayout.Label(bar, "Title", caption, 60f, Colour.White);
-        return bar;
+        BuildButtons(root, "PLAY FREE", "PLAY", 300f);
     }
 
     /// <summary>The slots wear the target's colours, bullseye first.</summary>
@@ -79,75 +53,10 @@ public sealed class MenuMinigameSkillShot : MenuBase
         _ => Colour.FromBytes(0x2A, 0x84, 0x52),
     };
 
-    public void SetUpMenu(ShowType _showType)
+    protected override void ShowFace(bool _premium)
     {
-        showType = _showType;
-        premium = _showType != ShowType.Free;
-    }
-
-    public override void Show()
-    {
-        TempData.shouldForceDailyGameMenu = false;
-        premiumNotifDotText.Value = ServerData.DailyGamePremiumSkillAmount.ToString(CultureInfo.CurrentCulture);
-        StopAllRoutines();
-        StartRoutine(IShow());
-        base.Show();
-    }
-
-    IEnumerator IShow()
-    {
-        windowTransform.LocalEulerAngles = Vector3.Zero;
-        bool premiumLeft = ServerData.DailyGamePremiumSkillAmount > 0;
-        switch (showType)
-        {
-            case ShowType.Free:
-                ShowFace(premiumFace: false);
-                ShowButtons(close: true, free: true, premiumPlay: false);
-                break;
-            case ShowType.Premium:
-                ShowFace(premiumFace: true);
-                ShowButtons(close: true, free: false, premiumPlay: premiumLeft);
-                break;
-            case ShowType.FreeToPremium:
-                showType = ShowType.Premium;
-                ShowFace(premiumFace: false);
-                ShowButtons(close: false, free: false, premiumPlay: false);
-                normalTitleBar.SetActive(false);
-                boostedTitleBar.SetActive(false);
-                yield return DailyGameTurnover.ITurn(windowTransform,
-                    () =>
-                    {
-                        SetUpPrizes(true);
-                        windowBackImage.Colour = PremiumBack;
-                    },
-                    () =>
-                    {
-                        boostedTitleBar.SetActive(true);
-                        premiumPlayButton.SceneObject.SetActive(ServerData.DailyGamePremiumSkillAmount > 0);
-                    },
-                    () =>
-                    {
-                        closeButton.SceneObject.SetActive(true);
-                        NextFreePlay.Show(nextFreePlayText, ServerData.DailyGamePremiumSkillAmount <= 0);
-                    });
-                break;
-        }
-    }
-
-    void ShowFace(bool premiumFace)
-    {
-        normalTitleBar.SetActive(!premiumFace);
-        boostedTitleBar.SetActive(premiumFace);
-        windowBackImage.Colour = premiumFace ? PremiumBack : FreeBack;
-        SetUpPrizes(premiumFace);
-    }
-
-    void ShowButtons(bool close, bool free, bool premiumPlay)
-    {
-        closeButton.SceneObject.SetActive(close);
-        playButton.SceneObject.SetActive(free);
-        premiumPlayButton.SceneObject.SetActive(premiumPlay);
-        NextFreePlay.Show(nextFreePlayText, close && !free && !premiumPlay);
+        windowBackImage.Colour = _premium ? PremiumBack : FreeBack;
+        SetUpPrizes(_premium);
     }
 
     public void SetUpPrizes(bool _premium)
@@ -156,14 +65,8 @@ public sealed class MenuMinigameSkillShot : MenuBase
         for (int i = 0; i < rewardItems.Length; i++) rewardItems[i].ShowWithName(SkillShotPrizeSlot.PrizeFor(prizes, i));
     }
 
-    public override void OnBackButtonPressed()
-    {
-        if (!closeButton.SceneObject.ActiveSelf) return;
-        base.OnBackButtonPressed();
-    }
-
     /// <summary>The server takes the play and picks the board; a refusal has already been told to the player.</summary>
-    public void PlayOnClick()
+    public override void PlayOnClick()
     {
         var menus = MenuManager.Instance!;
         menus.contactingServerPanel.SetActive(true);

@@ -34,17 +34,7 @@ public sealed partial class MenuEventsLeaderboard
         progressRewardText = ScenarioScreenLayout.Caption(progress, "ProgressReward", new Vector2(1f, 0.5f), new Vector2(-140f, -55f), new Vector2(200f, 50f), "", 34f, MenuLayout.Gold);
 
         var list = MenuLayout.Box(root, "List", Top, new Vector2(0f, -1170f), new Vector2(1020f, 1060f), MenuLayout.Paper.WithAlpha(0.1f));
-        list.SceneObject.AddComponent<RectMask>();
-        listContent = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        listContent.AnchorMin = new Vector2(0f, 1f);
-        listContent.AnchorMax = new Vector2(1f, 1f);
-        listContent.Pivot = new Vector2(0.5f, 1f);
-        listContent.OffsetMin = Vector2.Zero;
-        listContent.OffsetMax = Vector2.Zero;
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = listContent;
+        listContent = MenuLayout.VerticalScroll(list).Content!;
         rowTemplate = EventLeaderboardItem.Create(listContent.SceneObject, "RowTemplate", icons);
         rowTemplate.SceneObject.SetActive(false);
 

@@ -26,6 +26,9 @@ public static class TolAuthenticationManager
         set => store = value;
     }
 
+    /// <summary>The clock tokens expire by; a platform's own clock agrees with the server's.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public static bool CanAuthenticateWithGoogle() => true;
 
     /// <summary>Apple sign-in is offered where Apple's platform is.</summary>
@@ -50,7 +53,7 @@ public static class TolAuthenticationManager
     }
 
     static string Mint(string provider) =>
-        LocalIdentityToken.Mint(Store.Key, provider, Store.AccountFor(provider), DateTimeOffset.UtcNow);
+        LocalIdentityToken.Mint(Store.Key, provider, Store.AccountFor(provider), Clock.GetUtcNow());
 
     /// <summary>Without a key the player learns why, and the refusal reaches the caller once the box is closed.</summary>
     static bool HasKey(Action refuse)

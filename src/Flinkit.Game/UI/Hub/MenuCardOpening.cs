@@ -111,9 +111,8 @@ public sealed partial class MenuCardOpening : MenuBase
             var reward = rewards[i];
             if (reward.rewardId != RewardIds.MonsterCard) continue;
             var cardId = (CardIds)reward.secondaryRewardId;
-            var owned = ServerData.GetOrCreateCardInfoForId(cardId, out bool created);
-            // A new card's first copy is the card itself.
-            owned.cardCount += created ? reward.rewardAmount - 1 : reward.rewardAmount;
+            // The server stores every copy it granted, a new card's first copy too; the collection shows its count.
+            ServerData.GetOrCreateCardInfoForId(cardId).cardCount += reward.rewardAmount;
             var data = CardData.GetDataForId(cardId);
             data?.UpdateInfo();
             var reveal = DetailedCard.Create(revealHolder, "Reveal " + i, Vector2.Zero);

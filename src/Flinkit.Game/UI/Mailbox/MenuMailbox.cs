@@ -32,27 +32,14 @@ public sealed class MenuMailbox : MenuBase
 
     protected override void Build(SceneObject root)
     {
-        var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
-        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(1020f, 1500f), MenuLayout.Ink).SceneObject;
-        var title = MenuLayout.Box(window, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 110f), Colour.Clear).SceneObject;
-        MenuLayout.Label(title, "Title", "MAILBOX", 64f, MenuLayout.Gold);
-        closeButton = MenuLayout.Button(window, "CloseButton", "X", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f), MenuLayout.Stop, OnBackButtonPressed);
+        (var window, closeButton) = MailWindow.Build(root, "MAILBOX", OnBackButtonPressed);
 
         messageScrollHolder = MenuLayout.Group(window, "MessageScrollHolder");
         scroll = ScrollList.Create(messageScrollHolder, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1300f), MailboxItem.Size);
-        noMessagesObject = Notice(window, "NoMessages", "No messages right now.");
-        fetchingMesagesObject = Notice(window, "FetchingMessages", "Fetching messages...");
+        noMessagesObject = MailWindow.Notice(window, "NoMessages", "No messages right now.");
+        fetchingMesagesObject = MailWindow.Notice(window, "FetchingMessages", "Fetching messages...");
 
         BuildReader(window);
-    }
-
-    /// <summary>A line of text across the window's middle, hidden until wanted; the news reader says its own with it.</summary>
-    internal static SceneObject Notice(SceneObject window, string name, string caption)
-    {
-        var notice = MenuLayout.Box(window, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), Colour.Clear).SceneObject;
-        MenuLayout.Label(notice, "Text", caption, 48f, MenuLayout.Paper, style: FontStyle.Regular);
-        notice.SetActive(false);
-        return notice;
     }
 
     void BuildReader(SceneObject window)
@@ -101,7 +88,7 @@ public sealed class MenuMailbox : MenuBase
         messageOpenHolder.SetActive(false);
         noMessagesObject.SetActive(false);
         fetchingMesagesObject.SetActive(true);
-        DestroyRows();
+        ScrollList.Clear(itemsList);
         ServerMessaging.GetMessages(() =>
         {
             PopulateListWithMessages();
@@ -114,25 +101,16 @@ public sealed class MenuMailbox : MenuBase
     /// <summary>Oldest first; the order is written back into the cache, since rows hold indexes into it.</summary>
     public void PopulateListWithMessages()
     {
-        DestroyRows();
         var messages = ServerData.MessageData ?? Array.Empty<MessageInfo>();
         var sorted = messages.OrderBy(m => m.creationDateTime).ToArray();
         sorted.CopyTo(messages, 0);
-        var content = scroll.Content!.SceneObject;
-        for (int i = 0; i < messages.Length; i++)
+        ScrollList.Fill(scroll, itemsList, messages.Length, MailboxItem.Size.Y, (content, i) =>
         {
             var row = MailboxItem.Create(content, "Message" + i, OpenMessage);
             row.SetUp(i, messages[i]);
-            itemsList.Add(row);
-        }
-        ScrollList.Refit(scroll, itemsList.Count, MailboxItem.Size.Y);
+            return row;
+        });
         noMessagesObject.SetActive(messages.Length == 0);
-    }
-
-    void DestroyRows()
-    {
-        foreach (var row in itemsList) row.SceneObject.Destroy();
-        itemsList.Clear();
     }
 
     /// <summary>

@@ -29,15 +29,11 @@ public sealed class MenuNews : MenuBase
 
     protected override void Build(SceneObject root)
     {
-        var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Dim).SceneObject;
-        var window = MenuLayout.Box(back, "Window", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), new Vector2(1020f, 1500f), MenuLayout.Ink).SceneObject;
-        var title = MenuLayout.Box(window, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 110f), Colour.Clear).SceneObject;
-        MenuLayout.Label(title, "Title", "NEWS", 64f, MenuLayout.Gold);
-        closeButton = MenuLayout.Button(window, "CloseButton", "X", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f), MenuLayout.Stop, OnBackButtonPressed);
+        (var window, closeButton) = MailWindow.Build(root, "NEWS", OnBackButtonPressed);
 
         newsScrollObject = MenuLayout.Group(window, "NewsScrollObject");
         listScroll = ScrollList.Create(newsScrollObject, "Scroll", new Vector2(0f, -60f), new Vector2(980f, 1300f), NewsItem.Size);
-        noNewsObject = MenuMailbox.Notice(newsScrollObject, "NoNews", NoNewsText);
+        noNewsObject = MailWindow.Notice(newsScrollObject, "NoNews", NoNewsText);
         BuildReader(window);
     }
 
@@ -77,17 +73,13 @@ public sealed class MenuNews : MenuBase
     public override void Show()
     {
         CloseMessage();
-        foreach (var row in newsList) row.SceneObject.Destroy();
-        newsList.Clear();
         var articles = Articles;
-        var content = listScroll.Content!.SceneObject;
-        for (int i = 0; i < articles.Length; i++)
+        ScrollList.Fill(listScroll, newsList, articles.Length, NewsItem.Size.Y, (content, i) =>
         {
             var row = NewsItem.Create(content, "News" + i, OpenMessage);
             row.SetUp(i, articles[i]);
-            newsList.Add(row);
-        }
-        ScrollList.Refit(listScroll, newsList.Count, NewsItem.Size.Y);
+            return row;
+        });
         noNewsObject.SetActive(newsList.Count == 0);
         base.Show();
         AudioController.PlayPopupAppear(-1);

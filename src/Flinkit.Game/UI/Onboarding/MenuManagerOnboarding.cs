@@ -1,7 +1,5 @@
 using System.Collections;
 using Flinkit.Engine.Cameras;
-using Flinkit.Engine.Components;
-using Flinkit.Engine.Input;
 using Flinkit.Engine.Routines;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
@@ -16,13 +14,11 @@ namespace Flinkit.Game.UI.Onboarding;
 
 /// <summary>
 /// The onboarding scene's screen manager: the hub, the tutorial battle's loader and HUD, the result banner,
-/// the pack screens, and the intro panel over the first seconds. Its stack behaves as the main scene's.
+/// the pack screens, and the intro panel over the first seconds.
 /// </summary>
-public sealed partial class MenuManagerOnboarding : Component
+public sealed partial class MenuManagerOnboarding : ScreenManager
 {
     public const float IntroSeconds = 13f;
-
-    readonly ScreenStack screens = new();
 
     public static MenuManagerOnboarding? Instance { get; private set; }
 
@@ -32,13 +28,10 @@ public sealed partial class MenuManagerOnboarding : Component
     public MenuCardOpening cardOpeningMenu = null!;
     public MenuOnboardingPackChoice packChoiceMenu = null!;
     public MenuOnboardingScenarioLoader scenarioLoaderMenu = null!;
-    public TopBar topBar = null!;
     public SceneObject loadingPanel = null!;
     public SceneObject introPanel = null!;
     public Canvas uiCanvas = null!;
     public Camera? uiCamera;
-
-    public Stack<MenuBase> GetMenuStack => screens.Screens;
 
     protected override void Awake() => Instance = this;
 
@@ -60,46 +53,9 @@ public sealed partial class MenuManagerOnboarding : Component
         introPanel.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        if (GameInput.BackPressed) BackButtonPressed();
-        screens.UpdateTop();
-    }
+    protected override MenuBase HomeScreen => mainMenu;
 
-    public void PushMenu(MenuBase toPush) => screens.Push(toPush);
-
-    public void OverlayMenu(MenuBase toOverlay) => screens.Overlay(toOverlay);
-
-    public void StackMenu(MenuBase toStack, bool andShow) => screens.Stack(toStack, andShow);
-
-    public void PopMenu() => PopMenu(true);
-
-    public void PopMenu(bool showPrev) => screens.Pop(showPrev, mainMenu);
-
-    public void ClearToMainMenu() => ClearToMainMenu(true);
-
-    public void ClearToMainMenu(bool _andShowMainMenu) => screens.ClearTo(mainMenu, _andShowMainMenu);
-
-    public void HideMenuTopOfStack() => screens.HideTop();
-
-    public void ShowMenuTopOfStack() => screens.ShowTop();
-
-    /// <summary>The back key; the first rule that matches acts.</summary>
-    public void BackButtonPressed()
-    {
-        if (loadingPanel.ActiveSelf || introPanel.ActiveSelf) return;
-        if (TolMsgBox.IsShowingDialog())
-        {
-            TolMsgBox.EscapePressed();
-            return;
-        }
-        if (NoInternetPanel.IsPanelShowing())
-        {
-            NoInternetPanel.Hide();
-            return;
-        }
-        screens.BackOnTop();
-    }
+    protected override bool BackKeyBlocked => loadingPanel.ActiveSelf || introPanel.ActiveSelf;
 
     public void DisplayHud() => PushMenu(hudMenu);
 

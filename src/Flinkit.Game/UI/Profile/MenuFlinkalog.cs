@@ -41,23 +41,7 @@ public sealed class MenuFlinkalog : MenuBase
 
         var grid = MenuLayout.Box(root, "MainHolder", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(Columns * (FlinkalogItem.Size.X + Spacing) + Spacing, 1500f), MenuLayout.Paper.WithAlpha(0.08f));
         mainHolder = grid.SceneObject;
-        mainHolder.AddComponent<RectMask>();
-        content = MenuLayout.Group(mainHolder, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var layout = content.SceneObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = FlinkalogItem.Size;
-        layout.Spacing = new Vector2(Spacing, Spacing);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = Columns;
-        layout.Padding = new RectOffset((int)Spacing, (int)Spacing, (int)Spacing, (int)Spacing);
-        var scroll = mainHolder.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = grid.RectTransform;
-        scroll.Content = content;
+        (content, _) = MenuLayout.ScrollGrid(grid, FlinkalogItem.Size, Spacing, Columns);
 
         BuildExpandedView(root);
         backButton = MenuLayout.Button(root, "BackButton", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 120f), MenuLayout.Stop, OnBackButtonPressed);

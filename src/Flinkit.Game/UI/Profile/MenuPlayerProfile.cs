@@ -30,18 +30,9 @@ public sealed class MenuPlayerProfile : MenuBase
     {
         var back = MenuLayout.FullScreen(root, "Background", MenuLayout.Ink);
         var view = MenuLayout.Box(back.SceneObject, "Scroll", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1040f, 1640f), Colour.Clear);
-        view.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(view.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
+        scroll = MenuLayout.VerticalScroll(view);
+        var content = scroll.Content!;
         content.SizeDelta = new Vector2(0f, 1900f);
-        scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = content;
         var page = content.SceneObject;
         var top = new Vector2(0.5f, 1f);
 

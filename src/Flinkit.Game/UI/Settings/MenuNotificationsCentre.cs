@@ -33,17 +33,7 @@ public sealed class MenuNotificationsCentre : MenuBase
         toggleAllToggle.onValueChanged.AddListener(ToggleAllOnClick);
 
         var list = MenuLayout.Box(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(980f, 1000f), MenuLayout.Paper.WithAlpha(0.08f));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
+        var content = MenuLayout.VerticalScroll(list).Content!;
 
         var preferences = NotificationPreferencesData.Instance.preferences;
         for (int i = 0; i < preferences.Count; i++)

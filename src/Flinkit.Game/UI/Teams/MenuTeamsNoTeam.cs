@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flinkit.Engine.Graphics;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.UI.Core.Menus;
@@ -17,11 +16,7 @@ public sealed class MenuTeamsNoTeam : MenuBase
     protected override void Build(SceneObject root)
     {
         bottomNavSelected = BottomNavSelected.Teams;
-        MenuLayout.FullScreen(root, "Background", MenuLayout.Ink);
-        var title = MenuLayout.Box(root, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), Colour.Clear).SceneObject;
-        MenuLayout.Label(title, "Title", Title, 96f, MenuLayout.Gold);
-        var message = MenuLayout.Box(root, "MessageArea", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(900f, 400f), Colour.Clear).SceneObject;
-        MenuLayout.Label(message, "Message", Message, 50f, MenuLayout.Paper, style: FontStyle.Regular).Wrap = true;
+        TeamsLayout.NoticePage(root, Title, Message);
         showButton = MenuLayout.Button(root, "ShowButton", "FIND A TEAM", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 150f), MenuLayout.Go,
             () => MenuManager.Instance?.DisplayTeamsSearchMenu());
     }

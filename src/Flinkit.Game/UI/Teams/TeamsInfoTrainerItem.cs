@@ -30,9 +30,7 @@ public sealed class TeamsInfoTrainerItem : Component
     /// <summary>The hidden row the list copies; it sizes itself for the list's column.</summary>
     public static TeamsInfoTrainerItem CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "TrainerItem", new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Paper);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var back = TeamsLayout.FixedRow(parent, "TrainerItem", Size, MenuLayout.Paper);
         var item = back.SceneObject.AddComponent<TeamsInfoTrainerItem>();
         item.goldBackground = MenuLayout.FullScreen(back.SceneObject, "GoldBackground", MenuLayout.Gold.WithAlpha(0.45f)).SceneObject;
         item.goldBackground.GetComponent<Image>()!.RaycastTarget = false;

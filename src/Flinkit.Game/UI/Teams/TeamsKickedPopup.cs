@@ -25,15 +25,8 @@ public sealed class TeamsKickedPopup : Component
 
     void Build()
     {
-        panel = MenuLayout.FullScreen(SceneObject, "Panel", MenuLayout.Dim).SceneObject;
-        var popup = MenuLayout.Box(panel, "Popup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f), MenuLayout.Paper).SceneObject;
-        var title = MenuLayout.Box(popup, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 140f), MenuLayout.Stop).SceneObject;
-        MenuLayout.Label(title, "Title", Title, 60f, Flinkit.Engine.Graphics.Colour.White);
+        (panel, var title, okayButton) = AlertPopup.Build(SceneObject, Title, Message, Hide);
         closeButton = MenuLayout.Button(title, "Close", "X", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(100f, 100f), MenuLayout.Stop, Hide);
-        var body = MenuLayout.Box(popup, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(800f, 260f), MenuLayout.Paper).SceneObject;
-        MenuLayout.Label(body, "Message", Message, 44f, MenuLayout.Ink, style: Flinkit.Engine.Graphics.FontStyle.Regular);
-        okayButton = MenuLayout.Button(popup, "Okay", "Okay", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(380f, 130f), MenuLayout.Go, Hide);
-        panel.SetActive(false);
     }
 
     public void Show() => panel.SetActive(true);

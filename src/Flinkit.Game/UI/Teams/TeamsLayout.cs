@@ -8,10 +8,29 @@ using Flinkit.Game.UI.Core.Theme;
 
 namespace Flinkit.Game.UI.Teams;
 
-/// <summary>The inputs the team screens are built from, on top of <see cref="MenuLayout"/>'s elements.</summary>
+/// <summary>The pieces the team screens are built from, on top of <see cref="MenuLayout"/>'s elements.</summary>
 public static class TeamsLayout
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A row of a team list that keeps its height in the list's column layout.</summary>
+    public static Image FixedRow(SceneObject parent, string name, Vector2 size, Colour colour)
+    {
+        var row = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, size, colour);
+        var fixedSize = row.SceneObject.AddComponent<LayoutElement>();
+        fixedSize.MinHeight = fixedSize.PreferredHeight = size.Y;
+        return row;
+    }
+
+    /// <summary>A Teams page that only explains: the backdrop, a big title and the message; the caller adds the button below.</summary>
+    public static void NoticePage(SceneObject root, string title, string message)
+    {
+        MenuLayout.FullScreen(root, "Background", MenuLayout.Ink);
+        var titleArea = MenuLayout.Box(root, "TitleArea", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), Colour.Clear).SceneObject;
+        MenuLayout.Label(titleArea, "Title", title, 96f, MenuLayout.Gold);
+        var messageArea = MenuLayout.Box(root, "MessageArea", Centre, new Vector2(0f, 200f), new Vector2(900f, 400f), Colour.Clear).SceneObject;
+        MenuLayout.Label(messageArea, "Message", message, 50f, MenuLayout.Paper, style: FontStyle.Regular).Wrap = true;
+    }
 
     /// <summary>A white field the player types into, with a faded hint while it is empty.</summary>
     public static InputField Field(SceneObject parent, string name, Vector2 position, Vector2 size, string hint, bool multiLine = false)
@@ -78,22 +97,12 @@ public static class TeamsLayout
     public static (ScrollRect Scroll, RectTransform Content) List(SceneObject parent, string name, Vector2 position, Vector2 size, float spacing)
     {
         var list = MenuLayout.Box(parent, name, Centre, position, size, MenuLayout.Ink.WithAlpha(0.08f));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
+        var scroll = MenuLayout.VerticalScroll(list);
+        var content = scroll.Content!;
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = spacing;
         layout.ChildControlWidth = true;
-        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return (scroll, content);
     }
 }

@@ -22,10 +22,8 @@ public sealed class TeamsMessageEmoji : TeamsMessageBase
     /// <summary>The hidden widget the feed copies for each emoji: the player's own on the right, others' on the left.</summary>
     public static TeamsMessageEmoji CreateTemplate(SceneObject parent, bool own)
     {
-        var row = MenuLayout.Box(parent, own ? "PlayerEmojiMessage" : "OtherEmojiMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Colour.Clear);
+        var row = TeamsLayout.FixedRow(parent, own ? "PlayerEmojiMessage" : "OtherEmojiMessage", Size, Colour.Clear);
         row.RaycastTarget = false;
-        var fixedSize = row.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
         var widget = row.SceneObject.AddComponent<TeamsMessageEmoji>();
         var side = own ? 1f : 0f;
         var place = new Vector2(own ? -BubbleSize.X / 2f : BubbleSize.X / 2f, -BubbleSize.Y / 2f);

@@ -19,9 +19,7 @@ public sealed class TeamsMessageMatchRequest : TeamsMessageBase
     /// <summary>The hidden widget the feed copies for each open or running challenge.</summary>
     public static TeamsMessageMatchRequest CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "MatchRequestMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Calm);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var back = TeamsLayout.FixedRow(parent, "MatchRequestMessage", Size, MenuLayout.Calm);
         var widget = back.SceneObject.AddComponent<TeamsMessageMatchRequest>();
         var left = new Vector2(0f, 0.5f);
         var name = MenuLayout.Box(back.SceneObject, "NameArea", left, new Vector2(330f, 40f), new Vector2(600f, 70f), Colour.Clear).SceneObject;
@@ -41,8 +39,7 @@ public sealed class TeamsMessageMatchRequest : TeamsMessageBase
     {
         base.SetUp(_messageInfo);
         battleButton.OnClick.AddListener(BattleOnClick);
-        var user = _messageInfo.userInfo;
-        nameText.UpdateText(user?.name ?? "", user?.hasBattlePass ?? false, user?.isDeveloper ?? false);
+        ShowSender(nameText);
         var challenge = _messageInfo.challengeInfo;
         battleButton.SceneObject.SetActive(challenge is { battleInfo: null, isAlive: true });
     }

@@ -26,9 +26,7 @@ public sealed class TeamsMessageMatchResult : TeamsMessageBase
 
     public static TeamsMessageMatchResult CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "MatchResultMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, MenuLayout.Paper);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var back = TeamsLayout.FixedRow(parent, "MatchResultMessage", Size, MenuLayout.Paper);
         var widget = back.SceneObject.AddComponent<TeamsMessageMatchResult>();
         (widget.profilePic1, widget.playerName1, widget.playerOutcome1) = Side(back.SceneObject, "Player1", -1f);
         (widget.profilePic2, widget.playerName2, widget.playerOutcome2) = Side(back.SceneObject, "Player2", 1f);

@@ -19,10 +19,8 @@ public sealed class TeamsMessagePlayerAction : TeamsMessageBase
     /// <summary>The hidden widget the feed copies for one kind of entry; the band's colour tells the kinds apart.</summary>
     public static TeamsMessagePlayerAction CreateTemplate(SceneObject parent, string name, Colour band)
     {
-        var back = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size, band.WithAlpha(0.35f));
+        var back = TeamsLayout.FixedRow(parent, name, Size, band.WithAlpha(0.35f));
         back.RaycastTarget = false;
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
         var widget = back.SceneObject.AddComponent<TeamsMessagePlayerAction>();
         widget.messageText = MenuLayout.Label(back.SceneObject, "MessageText", "", 36f, Colour.White, TextAnchor.MiddleCenter, FontStyle.Regular);
         back.SceneObject.SetActive(false);

@@ -51,9 +51,7 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
     /// <summary>The hidden widget the feed copies for each request.</summary>
     public static TeamsMessageTrade CreateTemplate(SceneObject parent)
     {
-        var back = MenuLayout.Box(parent, "TradeMessage", new Vector2(0.5f, 1f), Vector2.Zero, Size, Backing);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = Size.Y;
+        var back = TeamsLayout.FixedRow(parent, "TradeMessage", Size, Backing);
         var widget = back.SceneObject.AddComponent<TeamsMessageTrade>();
         var left = new Vector2(0f, 0.5f);
         widget.monsterIcon = MenuLayout.Picture(back.SceneObject, "MonsterIcon", left, new Vector2(120f, 0f), new Vector2(180f, 250f), Colour.White);
@@ -82,8 +80,7 @@ public sealed class TeamsMessageTrade : TeamsMessageBase
         base.SetUp(_messageInfo);
         donateButton.OnClick.AddListener(DonateOnClick);
         batchedDonationAmount = 0;
-        var requester = messageInfo.userInfo;
-        nameText.UpdateText(requester?.name ?? "", requester?.hasBattlePass ?? false, requester?.isDeveloper ?? false);
+        ShowSender(nameText);
         MenuLayout.SetSprite(monsterIcon, CardData.GetDataForId(messageInfo.tradeInfo.cardId)?.cardFullIcon);
         UpdateUI();
     }

@@ -19,9 +19,7 @@ public static class TeamsNewsCard
     public static (Image Back, BattlePassNameText Name, Text Caption) Build(SceneObject parent, string name, Colour backing, float height,
         float textX, float textWidth, string caption, float captionSize)
     {
-        var back = MenuLayout.Box(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, height), backing);
-        var fixedSize = back.SceneObject.AddComponent<LayoutElement>();
-        fixedSize.MinHeight = fixedSize.PreferredHeight = height;
+        var back = TeamsLayout.FixedRow(parent, name, new Vector2(Width, height), backing);
         var nameArea = MenuLayout.Box(back.SceneObject, "NameArea", Left, new Vector2(textX, 40f), new Vector2(textWidth, 60f), Colour.Clear).SceneObject;
         var nameText = MenuLayout.NameLabel(nameArea, "NameText", 44f, TextAnchor.MiddleLeft);
         var captionArea = MenuLayout.Box(back.SceneObject, caption + "Area", Left, new Vector2(textX, -30f), new Vector2(textWidth, 60f), Colour.Clear).SceneObject;

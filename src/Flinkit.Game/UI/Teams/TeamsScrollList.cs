@@ -12,24 +12,15 @@ public static class TeamsScrollList
     public static ScrollRect Create(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour background, float spacing)
     {
         var view = MenuLayout.Box(parent, name, anchor, position, size, background);
-        view.SceneObject.AddComponent<RectMask>();
-        var content = MenuLayout.Group(view.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        var scroll = MenuLayout.VerticalScroll(view);
+        var content = scroll.Content!.SceneObject;
+        var column = content.AddComponent<VerticalLayoutGroup>();
         column.Spacing = spacing;
         column.Padding = new RectOffset(20, 20, 20, 20);
         column.ChildControlWidth = true;
         column.ChildControlHeight = true;
         column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = content;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return scroll;
     }
 }

@@ -74,7 +74,7 @@ public sealed class PrizeWheelTests
         Assert.Same(wheelScreen, scene.Top);
         Assert.True(wheelScreen.IsMenuShowing());
         Assert.Equal(MenuMinigamePrizeWheel.ShowType.Premium, wheelScreen.showType);
-        Assert.True(wheelScreen.premiumSpin);
+        Assert.True(wheelScreen.premium);
         Assert.False(wheelScreen.closeButton.SceneObject.ActiveSelf);
         wheelScreen.OnBackButtonPressed();
         Assert.Same(wheelScreen, scene.Top);

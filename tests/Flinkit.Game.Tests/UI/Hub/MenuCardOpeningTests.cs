@@ -55,7 +55,7 @@ public sealed class MenuCardOpeningTests : IDisposable
         Assert.True(Opening.sequenceSkipButton.SceneObject.ActiveSelf);
         Assert.True(Opening.packSwipeObject.ActiveSelf);
         Assert.Equal(5, small.cardCount);
-        Assert.Equal(2, CardScreensScene.Owned(CardIds.IceV3).cardCount);
+        Assert.Equal(3, CardScreensScene.Owned(CardIds.IceV3).cardCount);
         Assert.Equal(new[] { RewardIds.Coins, RewardIds.MonsterCard, RewardIds.MonsterCard }, Opening.sortedRewards.Select(r => r.rewardId));
         scene.Driver.PressBack();
         Assert.Same(Opening, scene.Menus.GetMenuStack.Peek());

@@ -76,7 +76,7 @@ public sealed class OnboardingBattleTests(SharedServer servers) : IClassFixture<
         Assert.Equal(pack.OrderBy(r => r.rewardId == RewardIds.MonsterCard), opening.sortedRewards);
         Assert.Equal(pack.Count, opening.detailedCardsSpawned.Count);
         foreach (var card in pack.Where(r => r.rewardId == RewardIds.MonsterCard))
-            Assert.Equal(card.rewardAmount - 1, ServerData.GetOrCreateCardInfoForId((CardIds)card.secondaryRewardId).cardCount);
+            Assert.Equal(card.rewardAmount, ServerData.GetOrCreateCardInfoForId((CardIds)card.secondaryRewardId).cardCount);
         walk.OpenPack();
         Assert.Equal(OnboardingStep.Battle1PackOpened, OnboardingEventLogger.CurrentStep);
         Assert.Same(walk.Hub, walk.Top);

@@ -113,7 +113,7 @@ public sealed class OnboardingHubTests(SharedServer servers) : IClassFixture<Sha
         Assert.True(opening.sequenceSkipButton.SceneObject.ActiveSelf);
         Assert.Equal(rewards, opening.sortedRewards);
         Assert.Equal((coins + 500, gems + 50), (SaveData.Coins, SaveData.Gems));
-        Assert.Equal(4 - 1, ServerData.GetOrCreateCardInfoForId(element).cardCount);
+        Assert.Equal(4, ServerData.GetOrCreateCardInfoForId(element).cardCount);
         Assert.Equal(OnboardingStep.PackChosen, OnboardingEventLogger.CurrentStep);
         walk.Driver.PressBack();
         Assert.Same(opening, walk.Top);

@@ -1,7 +1,11 @@
+using System.Numerics;
+using Flinkit.Engine.Platform;
+using Flinkit.Engine.Scenes;
 using Flinkit.Game.Data;
 using Flinkit.Game.Shell.Adverts;
 using Flinkit.Game.Tests.Server;
 using Flinkit.Game.UI.Core.Menus;
+using Flinkit.Game.UI.Hub;
 using Flinkit.Game.UI.Shop;
 using Flinkit.Server.Shop;
 using Flinkit.Server.Storage;
@@ -43,12 +47,14 @@ public sealed class ShopScreenServerTests : IDisposable
         return Db(harness, db => db.Players.AsNoTracking().Where(p => p.Id == id).Select(p => new { p.Coins, p.Gems }).AsEnumerable().Select(p => (p.Coins, p.Gems)).Single());
     }
 
-    void SignIn(ClientHarness harness, int coins, int gems)
+    /// <param name="changeRecord">changes the new player's server record before the client first reads it</param>
+    void SignIn(ClientHarness harness, int coins, int gems, Action? changeRecord = null)
     {
         ClientHarness.PointClientAt(harness.Endpoint);
         ClientHarness.CreateGuest();
         var id = ServerData.UserId;
         Db(harness, db => db.Players.Where(p => p.Id == id).ExecuteUpdate(s => s.SetProperty(p => p.Coins, coins).SetProperty(p => p.Gems, gems)));
+        changeRecord?.Invoke();
         bool? refreshed = null;
         ServerProfile.RefreshMe(ok => refreshed = ok);
         ClientHarness.RunFramesUntil(() => refreshed != null);
@@ -84,6 +90,96 @@ public sealed class ShopScreenServerTests : IDisposable
         Assert.False(Menus.contactingServerPanel.ActiveSelf);
         Assert.Equal((1000 - common.info.costAmount, 0), Balance(harness));
         Assert.Equal(1000 - common.info.costAmount, SaveData.Coins);
+    }
+
+    /// <summary>
+    /// A pack bought on the shop screen and opened to its grid: each creature's copies on its reveal, in the collection
+    /// and in the server's record are one count, whether the pack brought the card for the first time or more of it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bought_pack_shows_the_copies_the_server_stored_on_its_reveals_and_in_the_collection(bool ownsEveryCard)
+    {
+        using var harness = ClientHarness.Start(ClientBackends.Sqlite);
+        SignIn(harness, coins: 1000, gems: 0, () => SetOwnedCards(harness, ownsEveryCard));
+        TempData.shouldForceDailyGameMenu = false;
+        Menus.ClearToMainMenu();
+        scene.Driver.Frame();
+        scene.Driver.Click(Menus.bottomNavigation.shopButton.SceneObject);
+        ClientHarness.RunFramesUntil(() => Menus.GetMenuStack.Peek() == Shop && Shop.cardPacksItemsList.Count > 0);
+        var common = Shop.cardPacksItemsList.Single(t => t.info.secondaryRewardId == (int)CardPackIds.Common);
+        ScrollIntoView(common.purchaseButton.SceneObject);
+
+        scene.Driver.Click(common.purchaseButton.SceneObject);
+        scene.Driver.Click(Menus.cardPackInfoMenu.currencyPurchaseButton.SceneObject);
+        var opening = Menus.cardOpeningMenu;
+        ClientHarness.RunFramesUntil(() => Menus.GetMenuStack.Peek() == opening);
+        var revealed = OpenToTheGrid(opening);
+        scene.Driver.Wait(1.05f);
+        scene.Driver.Click(opening.gridContinueButton.SceneObject);
+        scene.Driver.Click(Menus.bottomNavigation.cardsButton.SceneObject);
+        Assert.Same(Menus.deckSelectMenu, Menus.GetMenuStack.Peek());
+
+        Assert.NotEmpty(revealed);
+        var id = ServerData.UserId;
+        foreach (var (card, progress, upgradeShown) in revealed)
+        {
+            var stored = Db(harness, db => db.OwnedCards.AsNoTracking().Single(c => c.PlayerId == id && c.CardId == (int)card));
+            var rarity = CardData.GetDataForId(card)!.rarity;
+            var needed = UpgradeData.GetCostData(stored.Level, rarity).cardsNeeded;
+            var tile = Menus.deckSelectMenu.collectionCards.Single(c => c.Card.cardId == card).deckCard;
+            var tileProgress = tile.canUpgrade ? tile.cardProgressTextUpgradeable : tile.cardProgressText;
+            Assert.Equal($"{stored.CardCount}/{needed}", progress);
+            Assert.Equal(progress, tileProgress.Value);
+            Assert.Equal(stored.CardCount >= needed, upgradeShown);
+            Assert.Equal(stored.CardCount >= needed && stored.Level < UpgradeData.GetMaxLevel, tile.upgradeableMarker.ActiveSelf);
+        }
+    }
+
+    /// <summary>Drags the shop's list up, as a player scrolls, until the control sits in the upper part of the screen.</summary>
+    void ScrollIntoView(SceneObject control)
+    {
+        var from = new Vector2(Screen.Width / 2f, Screen.Height * 0.7f);
+        for (var drags = 0; scene.Driver.ScreenCentre(control).Y > Screen.Height * 0.6f; drags++)
+        {
+            Assert.True(drags < 20, "the list never scrolled the control into view");
+            scene.Driver.DragBetween(from, from - new Vector2(0f, Screen.Height * 0.2f));
+            scene.Driver.Wait(0.5f);
+        }
+    }
+
+    /// <summary>Every card of the game at its starting level with one spare copy, or no card at all.</summary>
+    static void SetOwnedCards(ClientHarness harness, bool ownsEveryCard)
+    {
+        var id = ServerData.UserId;
+        Db(harness, db => db.OwnedCards.Where(c => c.PlayerId == id).ExecuteDelete());
+        if (!ownsEveryCard) return;
+        Db(harness, db =>
+        {
+            foreach (var card in CardData.Instance.dataList)
+                db.OwnedCards.Add(new OwnedCard { PlayerId = id, CardId = (int)card.cardId, Level = CardInfo.GetStartingLevelForRarity(card.rarity), CardCount = 1 });
+            return db.SaveChanges();
+        });
+    }
+
+    /// <summary>Tears the pack and flicks every reward away; each creature's progress text and upgrade word as it showed.</summary>
+    List<(CardIds Card, string Progress, bool UpgradeShown)> OpenToTheGrid(MenuCardOpening opening)
+    {
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        scene.Driver.DragBetween(centre, centre + new Vector2(Screen.Width * 0.55f, 0f));
+        var revealed = new List<(CardIds, string, bool)>();
+        while (!opening.gridHolder.ActiveSelf)
+        {
+            scene.Driver.FramesUntil(() => opening.canSwipe || opening.gridHolder.ActiveSelf, 10);
+            if (opening.gridHolder.ActiveSelf) break;
+            var reward = opening.sortedRewards[opening.rewardIndex];
+            if (reward.rewardId == RewardIds.MonsterCard)
+                revealed.Add(((CardIds)reward.secondaryRewardId, opening.cardDataProgressText.Value, opening.upgradeAvalableText.SceneObject.ActiveInHierarchy));
+            scene.Driver.DragBetween(centre, centre + new Vector2(-200f, -150f), 4);
+            scene.Driver.FramesUntil(() => !opening.canSwipe, 2);
+        }
+        return revealed;
     }
 
     /// <summary>The advert layer set up over the desktop's stand-in, given the moment it takes to come up.</summary>

@@ -7,15 +7,13 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.Modes;
 
 /// <summary>Stop the arrow sweeping the half circle within ten degrees of its middle.</summary>
-public sealed class OpenWorldMinigameSemiCircleStop : OpenWorldMinigame
+public sealed class OpenWorldMinigameSemiCircleStop : OpenWorldStopMinigame
 {
     public const float WindowLow = 170f;
     public const float WindowHigh = 190f;
 
     public RectTransform arrowTrans = null!;
-    public Button stopButton = null!;
     public float rotation;
-    public bool stopped;
 
     public static OpenWorldMinigameSemiCircleStop Create(SceneObject _parent)
     {
@@ -30,14 +28,8 @@ public sealed class OpenWorldMinigameSemiCircleStop : OpenWorldMinigame
         var arrow = MenuLayout.Box(pivot.SceneObject, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(300f, 24f), MenuLayout.Gold);
         arrow.RaycastTarget = false;
         game.arrowTrans = pivot.SceneObject.GetComponent<RectTransform>()!;
-        game.stopButton = MenuLayout.Button(layer, "StopButton", "STOP!", new Vector2(0.5f, 0.5f), new Vector2(0f, -460f), new Vector2(520f, 220f), MenuLayout.Stop, game.StopOnClick);
+        game.BuildStopButton(layer);
         return game;
-    }
-
-    protected override void OnEnable()
-    {
-        stopped = false;
-        stopButton.SceneObject.SetActive(true);
     }
 
     protected override void Update()
@@ -48,14 +40,7 @@ public sealed class OpenWorldMinigameSemiCircleStop : OpenWorldMinigame
         arrowTrans.LocalEulerAngles = new Vector3(0f, 0f, 270f - rotation);
     }
 
-    public void StopOnClick()
-    {
-        if (stopped) return;
-        stopped = true;
-        stopButton.SceneObject.SetActive(false);
-        Finish(ResultFor(rotation));
-    }
+    protected override OpenWorldMinigameResult ResultNow() => ResultFor(rotation);
 
-    public static OpenWorldMinigameResult ResultFor(float _rotation) =>
-        _rotation is >= WindowLow and <= WindowHigh ? OpenWorldMinigameResult.Complete : OpenWorldMinigameResult.Fail;
+    public static OpenWorldMinigameResult ResultFor(float _rotation) => Within(_rotation, WindowLow, WindowHigh);
 }

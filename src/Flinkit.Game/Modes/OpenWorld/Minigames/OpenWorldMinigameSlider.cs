@@ -6,14 +6,12 @@ using Flinkit.Game.UI.Core.Menus;
 namespace Flinkit.Game.Modes;
 
 /// <summary>Stop the marker sliding along the bar in its middle band.</summary>
-public sealed class OpenWorldMinigameSlider : OpenWorldMinigame
+public sealed class OpenWorldMinigameSlider : OpenWorldStopMinigame
 {
     public const float WindowLow = 0.435f;
     public const float WindowHigh = 0.565f;
 
     public Slider slider = null!;
-    public Button stopButton = null!;
-    public bool stopped;
 
     public static OpenWorldMinigameSlider Create(SceneObject _parent)
     {
@@ -22,14 +20,8 @@ public sealed class OpenWorldMinigameSlider : OpenWorldMinigame
         game.slider = Bar(layer, "Bar", new Vector2(0f, -100f), new Vector2(900f, 80f), MenuLayout.Calm);
         var band = MenuLayout.Box(game.slider.SceneObject, "Band", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f * (WindowHigh - WindowLow), 100f), MenuLayout.Go.WithAlpha(0.6f));
         band.RaycastTarget = false;
-        game.stopButton = MenuLayout.Button(layer, "StopButton", "STOP!", new Vector2(0.5f, 0.5f), new Vector2(0f, -460f), new Vector2(520f, 220f), MenuLayout.Stop, game.StopOnClick);
+        game.BuildStopButton(layer);
         return game;
-    }
-
-    protected override void OnEnable()
-    {
-        stopped = false;
-        stopButton.SceneObject.SetActive(true);
     }
 
     protected override void Update()
@@ -37,14 +29,7 @@ public sealed class OpenWorldMinigameSlider : OpenWorldMinigame
         if (!stopped) slider.Value = Swing;
     }
 
-    public void StopOnClick()
-    {
-        if (stopped) return;
-        stopped = true;
-        stopButton.SceneObject.SetActive(false);
-        Finish(ResultFor(slider.Value));
-    }
+    protected override OpenWorldMinigameResult ResultNow() => ResultFor(slider.Value);
 
-    public static OpenWorldMinigameResult ResultFor(float _value) =>
-        _value is >= WindowLow and <= WindowHigh ? OpenWorldMinigameResult.Complete : OpenWorldMinigameResult.Fail;
+    public static OpenWorldMinigameResult ResultFor(float _value) => Within(_value, WindowLow, WindowHigh);
 }

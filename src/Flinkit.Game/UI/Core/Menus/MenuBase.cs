@@ -61,14 +61,15 @@ public abstract class MenuBase : Component
     public virtual void OnBackButtonPressed()
     {
         if (!popMenuOnBackButtonPressed) return;
-        if (TempData.isInOnboardingScene) MenuManagerOnboarding.Instance?.PopMenu();
-        else MenuManager.Instance?.PopMenu();
+        SceneScreens?.PopMenu();
     }
 
     public bool IsMenuShowing() => menuRootObject is not null && menuRootObject.ActiveSelf;
 
+    static ScreenManager? SceneScreens => TempData.isInOnboardingScene ? MenuManagerOnboarding.Instance : MenuManager.Instance;
+
     /// <summary>The top bar of the scene's screen manager.</summary>
-    public TopBar? GetTopBar => TempData.isInOnboardingScene ? MenuManagerOnboarding.Instance?.topBar : MenuManager.Instance?.topBar;
+    public TopBar? GetTopBar => SceneScreens?.topBar;
 
     public BottomNavigation? GetBottomNav => MenuManager.Instance?.bottomNavigation;
 
@@ -78,7 +79,7 @@ public abstract class MenuBase : Component
     /// </summary>
     public void UpdateBottomNavTopBar()
     {
-        var stack = TempData.isInOnboardingScene ? MenuManagerOnboarding.Instance?.GetMenuStack : MenuManager.Instance?.GetMenuStack;
+        var stack = SceneScreens?.GetMenuStack;
         if (stack is null) return;
         var driver = this;
         if (tempKeepTopBarAndBottomNav)

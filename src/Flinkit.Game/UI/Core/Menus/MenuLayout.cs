@@ -54,24 +54,35 @@ public static class MenuLayout
     /// </summary>
     public static (RectTransform Content, ScrollRect Scroll) ScrollGrid(Image list, Vector2 cellSize, float spacing, int columns)
     {
-        list.SceneObject.AddComponent<RectMask>();
-        var content = Group(list.SceneObject, "Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
+        var scroll = VerticalScroll(list);
+        var content = scroll.Content!;
         var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = cellSize;
         grid.Spacing = new Vector2(spacing, spacing);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;
         grid.Padding = new RectOffset((int)spacing, (int)spacing, (int)spacing, (int)spacing);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = list.RectTransform;
-        scroll.Content = content;
         return (content, scroll);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="view"/> a clipped view that scrolls up and down over a full-width content hung from
+    /// its top; the caller lays the content out and sizes it.
+    /// </summary>
+    public static ScrollRect VerticalScroll(Image view)
+    {
+        view.SceneObject.AddComponent<RectMask>();
+        var content = Group(view.SceneObject, "Content").GetComponent<RectTransform>()!;
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.OffsetMin = Vector2.Zero;
+        content.OffsetMax = Vector2.Zero;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Viewport = view.RectTransform;
+        scroll.Content = content;
+        return scroll;
     }
 
     /// <summary>A panel of a colour and size, its centre at <paramref name="position"/> from its anchor.</summary>

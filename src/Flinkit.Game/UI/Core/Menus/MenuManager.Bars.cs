@@ -2,9 +2,6 @@ namespace Flinkit.Game.UI.Core.Menus;
 
 public sealed partial class MenuManager
 {
-    /// <summary>Currencies and trophy standing along the top; each shown screen says which parts it wants.</summary>
-    public TopBar topBar = null!;
-
     /// <summary>The tabs along the bottom; each shown screen says which tab is its own, or hides the bar.</summary>
     public BottomNavigation bottomNavigation = null!;
 }

@@ -1,5 +1,3 @@
-using Flinkit.Engine.Components;
-using Flinkit.Engine.Input;
 using Flinkit.Engine.Scenes;
 using Flinkit.Engine.UI;
 using Flinkit.Game.Battle;
@@ -15,10 +13,8 @@ namespace Flinkit.Game.UI.Core.Menus;
 /// the per-frame tick of the screen on top, and the panels that lie above every screen. Screens open other
 /// screens only through its openers.
 /// </summary>
-public sealed partial class MenuManager : Component
+public sealed partial class MenuManager : ScreenManager
 {
-    readonly ScreenStack screens = new();
-
     public static MenuManager? Instance { get; private set; }
 
     public Canvas uiCanvas = null!;
@@ -41,9 +37,6 @@ public sealed partial class MenuManager : Component
     /// <summary>Swallows every touch while a full-screen advert is up.</summary>
     public SceneObject advertBlockerPanel = null!;
 
-    /// <summary>The open screens, last opened on top; screens may peek at it or search it.</summary>
-    public Stack<MenuBase> GetMenuStack => screens.Screens;
-
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -51,61 +44,26 @@ public sealed partial class MenuManager : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    protected override void Update()
+    protected override MenuBase HomeScreen => mainMenu;
+
+    protected override bool BackKeyBlocked => advertBlockerPanel.ActiveSelf || contactingServerPanel.ActiveSelf || loadingPanel.ActiveSelf;
+
+    protected override bool HideOwnPanelOnBack()
     {
-        if (GameInput.BackPressed) BackButtonPressed();
-        screens.UpdateTop();
-    }
-
-    public void PushMenu(MenuBase toPush) => screens.Push(toPush);
-
-    public void OverlayMenu(MenuBase toOverlay) => screens.Overlay(toOverlay);
-
-    public void StackMenu(MenuBase toStack, bool andShow) => screens.Stack(toStack, andShow);
-
-    public void PopMenu() => PopMenu(true);
-
-    public void PopMenu(bool showPrev) => screens.Pop(showPrev, mainMenu);
-
-    public void ClearToMainMenu() => ClearToMainMenu(true);
-
-    public void ClearToMainMenu(bool _andShowMainMenu) => screens.ClearTo(mainMenu, _andShowMainMenu);
-
-    public void HideMenuTopOfStack() => screens.HideTop();
-
-    public void ShowMenuTopOfStack() => screens.ShowTop();
-
-    /// <summary>The back key; the first rule that matches acts.</summary>
-    public void BackButtonPressed()
-    {
-        if (advertBlockerPanel.ActiveSelf || contactingServerPanel.ActiveSelf || loadingPanel.ActiveSelf) return;
-        if (TolMsgBox.IsShowingDialog())
-        {
-            TolMsgBox.EscapePressed();
-            return;
-        }
-        if (NoInternetPanel.IsPanelShowing())
-        {
-            NoInternetPanel.Hide();
-            return;
-        }
         if (dialoguePanel.IsDialogueShowing())
         {
             dialoguePanel.ContinueOnClick();
-            return;
+            return true;
         }
         if (teamsKickedPopup.IsPanelShowing())
         {
             teamsKickedPopup.Hide();
-            return;
+            return true;
         }
-        if (HideShowingTeamPanel()) return;
-        if (teamsRegionSelector.IsPanelShowing())
-        {
-            teamsRegionSelector.Hide();
-            return;
-        }
-        screens.BackOnTop();
+        if (HideShowingTeamPanel()) return true;
+        if (!teamsRegionSelector.IsPanelShowing()) return false;
+        teamsRegionSelector.Hide();
+        return true;
     }
 
     public void DisplayHud() => PushMenu(hudMenu);
