@@ -4,24 +4,23 @@ using System.Text.Json.Nodes;
 using Flinkit.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Flinkit.Bench;
 
 /// <summary>
-/// 64 simulated players on loopback for 20 s against the game server (each loop: "/users/me", then a
-/// profile update that changes the player's picture, back and forth), then the same requests against a bare
-/// endpoint answering a fixed reply of the full record's size, each after an unmeasured warm-up. Prints
+/// 64 simulated players on loopback against the game server (each loop: "/users/me", then a profile update that
+/// changes the player's picture, back and forth), and the same requests from the same client against a bare
+/// endpoint answering a fixed reply of the full record's size. After an unmeasured warm-up of both, 20 s of each
+/// are measured in alternating rounds, so a machine whose load changes meanwhile weighs on both alike. Prints
 /// requests/s, p50 and p99 of both and the throughput ratio. The server runs on SQLite, or on PostgreSQL with
 /// `--postgres CONNECTION` (a database of its own is made there and dropped afterwards).
 /// </summary>
 public static class ServerBenchmark
 {
     const int Players = 64;
+    const int Rounds = 4;
     const string SetPicture = "/users/account/setProfileImage";
     static readonly TimeSpan Duration = TimeSpan.FromSeconds(20);
     /// <summary>Unmeasured load first, so both sides are measured jitted, pooled and connected.</summary>
@@ -48,7 +47,7 @@ public static class ServerBenchmark
         };
         if (database != null) settings["Flinkit:PostgresConnection"] = database.ConnectionString;
         await using var server = await GameServerHost.StartAsync("http://127.0.0.1:0", folder, settings);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = server.Address };
+        using var http = Client(server.Address);
         var plans = new List<(string Path, string Body)[]>();
         for (var i = 0; i < Players; i++)
         {
@@ -59,18 +58,32 @@ public static class ServerBenchmark
             plans.Add([("/users/me", me), (SetPicture, Picture(1)), ("/users/me", me), (SetPicture, Picture(2))]);
         }
         var meSize = Encoding.UTF8.GetByteCount(await PostAsync(http, "/users/me", plans[0][0].Body));
+        await using var bareApp = await StartBareAsync(meSize);
+        using var bareHttp = Client(bareApp.Urls.Select(url => new Uri(url)).First());
 
-        var game = await LoadAsync(http, player => plans[player]);
+        var game = new Load(http, player => plans[player]);
         // The same request bodies, so both sides read as much as they are sent.
-        var bare = await BareAsync(meSize, player => plans[player].Select(step => ("/bare", step.Body)).ToArray());
+        var bare = new Load(bareHttp, player => plans[player].Select(step => ("/bare", step.Body)).ToArray());
+        await game.RunAsync(WarmUp, measured: false);
+        await bare.RunAsync(WarmUp, measured: false);
+        for (var round = 0; round < Rounds; round++)
+        {
+            // Each side goes first in half the rounds.
+            var (first, second) = round % 2 == 0 ? (game, bare) : (bare, game);
+            await first.RunAsync(Duration / Rounds, measured: true);
+            await second.RunAsync(Duration / Rounds, measured: true);
+        }
+        await bareApp.StopAsync();
 
-        Print(database == null ? "game server" : "on PostgreSQL", game);
-        Print("bare endpoint", bare);
-        Console.WriteLine($"throughput ratio game/bare: {game.PerSecond / bare.PerSecond:F2}");
+        Print(database == null ? "game server" : "on PostgreSQL", game.Result());
+        Print("bare endpoint", bare.Result());
+        Console.WriteLine($"throughput ratio game/bare: {game.Result().PerSecond / bare.Result().PerSecond:F2}");
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    static async Task<Result> BareAsync(int size, Func<int, (string Path, string Body)[]> steps)
+    static HttpClient Client(Uri address) => new(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = address };
+
+    static async Task<WebApplication> StartBareAsync(int size)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -85,40 +98,44 @@ public static class ServerBenchmark
             await context.Response.Body.WriteAsync(reply);
         });
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = new Uri(address) };
-        var result = await LoadAsync(http, steps);
-        await app.StopAsync();
-        return result;
+        return app;
     }
 
-    static async Task<Result> LoadAsync(HttpClient http, Func<int, (string Path, string Body)[]> steps)
+    /// <summary>One side's players, and the latencies and time of its measured rounds so far.</summary>
+    sealed class Load(HttpClient http, Func<int, (string Path, string Body)[]> steps)
     {
-        await RunPlayersAsync(http, steps, WarmUp);
-        return await RunPlayersAsync(http, steps, Duration);
-    }
+        readonly List<double> latencies = [];
+        TimeSpan measuredTime;
 
-    static async Task<Result> RunPlayersAsync(HttpClient http, Func<int, (string Path, string Body)[]> steps, TimeSpan duration)
-    {
-        var latencies = new List<double>[Players];
-        var until = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
+        public async Task RunAsync(TimeSpan duration, bool measured)
         {
-            var mine = latencies[player] = new List<double>();
-            var plan = steps(player);
-            var watch = new Stopwatch();
-            while (until.Elapsed < duration)
+            var mine = new List<double>[Players];
+            var until = Stopwatch.StartNew();
+            await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
             {
-                foreach (var (path, body) in plan)
+                var own = mine[player] = new List<double>();
+                var plan = steps(player);
+                var watch = new Stopwatch();
+                while (until.Elapsed < duration)
                 {
-                    watch.Restart();
-                    await PostAsync(http, path, body);
-                    mine.Add(watch.Elapsed.TotalMilliseconds);
+                    foreach (var (path, body) in plan)
+                    {
+                        watch.Restart();
+                        await PostAsync(http, path, body);
+                        own.Add(watch.Elapsed.TotalMilliseconds);
+                    }
                 }
-            }
-        })));
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new Result(all.Length / until.Elapsed.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)]);
+            })));
+            if (!measured) return;
+            measuredTime += until.Elapsed;
+            foreach (var own in mine) latencies.AddRange(own);
+        }
+
+        public Result Result()
+        {
+            var all = latencies.Order().ToArray();
+            return new Result(all.Length / measuredTime.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)]);
+        }
     }
 
     static async Task<string> PostAsync(HttpClient http, string path, string body)

@@ -1,7 +1,9 @@
+using System.Data.Common;
 using Flinkit.Server.Hosting;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
+using Npgsql;
 
 namespace Flinkit.Server.Storage;
 
@@ -15,7 +17,7 @@ public static class Database
     {
         if (settings.PostgresConnection.Length > 0)
         {
-            options.UseNpgsql(settings.PostgresConnection);
+            options.UseNpgsql(PostgresConnectionString(settings.PostgresConnection));
             options.AddInterceptors(new ChangeNotices(stamps, sharedMarks: true));
         }
         else
@@ -49,6 +51,22 @@ public static class Database
         Pooling = true,
         DefaultTimeout = 30,
     }.ToString();
+
+    /// <summary>
+    /// The operator's PostgreSQL connection with the server's defaults for what it leaves unset. Every request runs
+    /// the same few statements, which prepared are not planned again each time. The server leaves no session state
+    /// on a connection (no settings, temporary tables or session locks; an open transaction is rolled back on close
+    /// either way), so the seven statements of a reset sent with the first query after each pooled open are skipped.
+    /// </summary>
+    public static string PostgresConnectionString(string configured)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = configured }.Keys.Cast<string>()
+            .Select(key => key.Replace(" ", "").ToLowerInvariant()).ToHashSet();
+        var builder = new NpgsqlConnectionStringBuilder(configured);
+        if (!given.Contains("maxautoprepare")) builder.MaxAutoPrepare = 64;
+        if (!given.Contains("noresetonclose")) builder.NoResetOnClose = true;
+        return builder.ToString();
+    }
 
     /// <summary>The storage's own upkeep while the server runs.</summary>
     public static void AddUpkeep(IServiceCollection services, ServerSettings settings)

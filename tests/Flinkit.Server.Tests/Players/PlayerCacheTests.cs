@@ -10,21 +10,60 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Flinkit.Server.Tests.Players;
 
-/// <summary>What the server keeps of a player never outlives a change made to the player's rows.</summary>
+/// <summary>
+/// What a server keeps of a player never outlives a change made to the player's rows, by that server or, on
+/// PostgreSQL, by another one sharing the database. Each test first reads the record twice on the server that
+/// reads it: the first request records the client's version, the second finds the player as it then stands, so
+/// the next read is answered from what the server kept.
+/// </summary>
 public class PlayerCacheTests
 {
-    public static TheoryData<string> Changes => new() { "mail", "card", "team", "dev" };
+    const string SameServer = "same server";
+    const string OtherServer = "other server";
+
+    static readonly string[] ChangeKinds = ["mail", "card", "team", "dev", "picture"];
+
+    /// <summary>The change made on the reading server itself on every database, and on PostgreSQL also from a second server.</summary>
+    static IEnumerable<(string Backend, string Writer)> WriterRows()
+    {
+        yield return (Backends.Sqlite, SameServer);
+        if (Backends.PostgresAdminConnection == null) yield break;
+        yield return (Backends.Postgres, SameServer);
+        yield return (Backends.Postgres, OtherServer);
+    }
+
+    public static TheoryData<string, string> Writers
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var (backend, writer) in WriterRows()) data.Add(backend, writer);
+            return data;
+        }
+    }
+
+    public static TheoryData<string, string, string> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string>();
+            foreach (var (backend, writer) in WriterRows())
+                foreach (var change in ChangeKinds) data.Add(backend, writer, change);
+            return data;
+        }
+    }
 
     [Theory, MemberData(nameof(Changes))]
-    public async Task A_change_made_behind_the_players_back_shows_in_their_next_record(string change)
+    public async Task A_change_of_the_players_rows_shows_in_their_next_record(string backend, string writer, string change)
     {
-        await using var server = await TestServer.StartAsync(Backends.Sqlite);
-        var player = await server.NewGuestAsync();
-        // The first request records the client's version; the second finds the player as it then stands.
-        await Records.ReadAsync(server, player);
-        var before = await Records.ReadAsync(server, player);
+        await using var reader = await TestServer.StartAsync(backend);
+        await using var beside = writer == OtherServer ? await reader.StartBesideAsync() : null;
+        var changer = beside ?? reader;
+        var player = await reader.NewGuestAsync();
+        await Records.ReadAsync(reader, player);
+        var before = await Records.ReadAsync(reader, player);
 
-        await using (var scope = server.Scope())
+        await using (var scope = changer.Scope())
         {
             var services = scope.ServiceProvider;
             var db = services.GetRequiredService<GameDb>();
@@ -44,9 +83,12 @@ public class PlayerCacheTests
                 case "dev":
                     await services.GetRequiredService<AdminCommands>().SetDevAsync(player.Id, true);
                     break;
+                case "picture":
+                    await changer.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = 5 });
+                    break;
             }
         }
-        var after = await Records.ReadAsync(server, player);
+        var after = await Records.ReadAsync(reader, player);
 
         switch (change)
         {
@@ -62,28 +104,32 @@ public class PlayerCacheTests
             case "dev":
                 Assert.True((bool)after["user"]!["dev"]!);
                 break;
+            case "picture":
+                Assert.Equal(5, (int)after["user"]!["profileImage"]!);
+                break;
         }
     }
 
-    [Fact]
-    public async Task A_session_used_a_moment_ago_is_refused_once_revoked()
+    [Theory, MemberData(nameof(Writers))]
+    public async Task A_session_used_a_moment_ago_is_refused_once_revoked(string backend, string writer)
     {
-        await using var server = await TestServer.StartAsync(Backends.Sqlite);
-        var player = await server.NewGuestAsync();
-        await Records.ReadAsync(server, player);
-        await Records.ReadAsync(server, player);
+        await using var reader = await TestServer.StartAsync(backend);
+        await using var beside = writer == OtherServer ? await reader.StartBesideAsync() : null;
+        var player = await reader.NewGuestAsync();
+        await Records.ReadAsync(reader, player);
+        await Records.ReadAsync(reader, player);
 
-        await using (var scope = server.Scope())
+        await using (var scope = (beside ?? reader).Scope())
             await scope.ServiceProvider.GetRequiredService<SessionService>().RevokeAllAsync(player.Id);
 
-        var (status, _) = await server.PostAsPlayerAsync("/users/me", player);
+        var (status, _) = await reader.PostAsPlayerAsync("/users/me", player);
         Assert.Equal(403, status);
     }
 
-    [Fact]
-    public async Task The_players_own_picture_change_shows_in_the_next_record_with_the_rest_unchanged()
+    [Theory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_players_own_picture_change_shows_in_the_next_record_with_the_rest_unchanged(string backend)
     {
-        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
         await Records.ReadAsync(server, player);
         var before = await Records.ReadAsync(server, player);
@@ -97,5 +143,24 @@ public class PlayerCacheTests
         after["user"]!["profileImage"] = before["user"]!["profileImage"]!.DeepClone();
         after["server"] = before["server"]!.DeepClone();
         Assert.True(JsonNode.DeepEquals(before, after));
+    }
+
+    [PostgresFact]
+    public async Task Picture_changes_alternating_between_servers_each_show_on_both()
+    {
+        await using var first = await TestServer.StartAsync(Backends.Postgres);
+        await using var second = await first.StartBesideAsync();
+        var player = await first.NewGuestAsync();
+        TestServer[] servers = [first, second];
+
+        for (var image = 1; image <= 6; image++)
+        {
+            var writer = servers[image % 2];
+            var (_, written) = await writer.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = image });
+            Assert.Equal(200, (int)written["statusCode"]!);
+            foreach (var server in servers)
+                Assert.Equal(image, (int)(await Records.ReadAsync(server, player))["user"]!["profileImage"]!);
+        }
+        Assert.Equal(6, await first.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => p.ProfileImage).SingleAsync()));
     }
 }
