@@ -29,7 +29,7 @@ public static class HubBenchmark
     static readonly TimeSpan Measured = TimeSpan.FromSeconds(6);
     static readonly TimeSpan PacedMeasured = TimeSpan.FromSeconds(20);
     static readonly TimeSpan PacedTurn = TimeSpan.FromSeconds(2);
-    /// <summary>More than the clients allocate in one run: relaying back to back takes most of it, a play-paced run a quarter.</summary>
+    /// <summary>What the clients may allocate in one run without collecting: a play-paced run takes an eighth, the fastest back-to-back runs go past it and collect, which the last column shows.</summary>
     const long ClientAllocation = 2L << 30;
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();

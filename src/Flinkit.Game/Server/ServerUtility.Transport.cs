@@ -6,7 +6,8 @@ namespace TolServer;
 /// <summary>Requests to the game server: the base addresses, how a request is made, the time-out test and the reply check.</summary>
 public static partial class ServerUtility
 {
-    public const int RequestTimeoutSeconds = 10;
+    /// <summary>How long a request waits for its answer; the tests of what a time-out does shorten it.</summary>
+    public static int RequestTimeoutSeconds { get; set; } = 10;
 
     /// <summary>Deployment settings; the desktop program points them at the server it hosts or is given.</summary>
     public static string ProductionEndpoint { get; set; } = "http://127.0.0.1:5080";

@@ -271,6 +271,7 @@ public sealed class EventContractTests : IDisposable
     [Fact]
     public void A_timed_out_event_list_still_calls_back_and_a_timed_out_step_does_not()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         harness.StartClient();
         NoInternetPanel.Create(new SceneObject("Canvas"));

@@ -194,6 +194,7 @@ public class MinigamesContractTests : IClassFixture<SharedServer>, IDisposable
     [Fact]
     public void A_start_that_times_out_tells_the_player_and_calls_back_while_the_others_only_send_the_player_back()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         using var menus = new MenuScene();
         using var silent = new RawHttpListener(null);
         ClientHarness.PointClientAt(silent.Endpoint);

@@ -186,10 +186,11 @@ public class ShopReplyTests : IClassFixture<SharedServer>, IDisposable
         Assert.Equal(1, failing.Requests);
     }
 
-    /// <summary>A server that never answers: every shop request gives up after its ten seconds, side by side.</summary>
+    /// <summary>A server that never answers: every shop request gives up once its time is out, side by side.</summary>
     [Fact]
     public void Shop_requests_that_time_out_never_call_back()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         harness.StartClient();
         NoInternetPanel.Create(new SceneObject("Canvas"));
         using var silent = new RawHttpListener(null);

@@ -163,6 +163,7 @@ public class TeamChallengeContractTests
     [Fact]
     public void A_create_reply_without_its_message_reads_id_0_and_a_cancel_that_times_out_still_calls_back()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         using var harness = ClientHarness.Start(ClientBackends.Sqlite);
         harness.StartClient();
         _ = new UIDriver();

@@ -95,10 +95,11 @@ public class TeamReplyShapesTests
         Assert.Equal(((CardIds)30, 3, 2, true), (card.cardId, card.level, card.cardCount, card.tutorialCompleted));
     }
 
-    /// <summary>A server that never answers: only the team report still calls back, after its ten seconds.</summary>
+    /// <summary>A server that never answers: only the team report still calls back, once its time is out.</summary>
     [Fact]
     public void After_a_time_out_a_team_report_calls_back_and_a_message_report_does_not()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         using var silent = new RawHttpListener(null);
         SignedInWithMenus(silent);
         using var log = Log.Capture();

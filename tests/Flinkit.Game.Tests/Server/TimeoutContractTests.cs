@@ -15,12 +15,13 @@ public class TimeoutContractTests : IAsyncLifetime
     public async Task DisposeAsync() => await harness.DisposeAsync();
 
     /// <summary>
-    /// A server that takes the connection and never answers: each request gives up after its ten seconds.
-    /// The three run side by side, as routines do, so the test waits the ten seconds once.
+    /// A server that takes the connection and never answers: each request gives up once its time is out.
+    /// The three run side by side, as routines do, so the test waits that time once.
     /// </summary>
     [Fact]
     public void Feature_requests_that_time_out_show_the_no_connection_panel_and_never_call_back()
     {
+        using var quickTimeouts = new ShortRequestTimeouts();
         harness.StartClient();
         NoInternetPanel.Create(new SceneObject("Canvas"));
         using var silent = new RawHttpListener(null);
