@@ -50,22 +50,9 @@ public sealed partial class MenuDeckSelect
 
     void BuildGrid(SceneObject root)
     {
-        var view = MenuLayout.Box(root, "ScrollView", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Colour(0f, 0f, 0f, 0.15f));
-        var viewRect = view.SceneObject.GetComponent<RectTransform>()!;
-        viewRect.AnchorMin = Vector2.Zero;
-        viewRect.AnchorMax = Vector2.One;
-        viewRect.OffsetMin = new Vector2(0f, 210f);
-        viewRect.OffsetMax = new Vector2(0f, HeaderTop - 140f);
-        scrollViewObject = view.SceneObject;
-        var content = new SceneObject("Content", scrollViewObject);
-        gridContent = content.AddComponent<RectTransform>();
-        gridContent.AnchorMin = new Vector2(0f, 1f);
-        gridContent.AnchorMax = new Vector2(1f, 1f);
-        gridContent.Pivot = new Vector2(0.5f, 1f);
-        var scroll = scrollViewObject.AddComponent<ScrollRect>();
-        scroll.Content = gridContent;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
+        (var scroll, gridContent) = MenuLayout.VerticalList(root, "ScrollView", 210f, 140f - HeaderTop, new Colour(0f, 0f, 0f, 0.15f));
+        scrollViewObject = scroll.SceneObject;
+        var content = gridContent.SceneObject;
 
         collectionCardPrefab = CollectionCardItem.Create(content, "Template", new CardDataData());
         foreach (var card in CardData.Instance.dataList)

@@ -62,7 +62,7 @@ public sealed class MenuBattlePass : MenuBase
         MenuLayout.Label(passActiveTab, "Caption", "PREMIUM ACTIVE", 38f, MenuLayout.Ink);
         ProgressionLayout.Caption(root, "FreeTrack", top, new Vector2(-270f, -650f), new Vector2(480f, 80f), "FREE", 38f, MenuLayout.Paper);
 
-        (scroll, rowsContent) = ProgressionLayout.VerticalList(root, "Scroll", 320f, 700f);
+        (scroll, rowsContent) = MenuLayout.VerticalList(root, "Scroll", 320f, 700f, ProgressionLayout.ListBacking);
         scrollViewport = scroll.Viewport;
 
         var preview = MenuLayout.Box(root, "PremiumPreview", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 130f), MenuLayout.Ink);

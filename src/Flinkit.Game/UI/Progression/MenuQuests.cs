@@ -47,7 +47,7 @@ public sealed class MenuQuests : MenuBase
             dailyGiftItems[d] = DailyGiftPrizeItem.Create(root, "DailyGift" + (d + 1), top, new Vector2((d - (GiftDays - 1) / 2f) * (DailyGiftPrizeItem.Size.X + 10f), -570f));
         claimDailyGiftButton = MenuLayout.Button(root, "ClaimDailyGiftButton", "CLAIM GIFT", top, new Vector2(0f, -720f), new Vector2(400f, 90f), MenuLayout.Go, ClaimDailyGiftOnClick);
 
-        var (_, content) = ProgressionLayout.VerticalList(root, "Scroll", 220f, 790f);
+        var (_, content) = MenuLayout.VerticalList(root, "Scroll", 220f, 790f, ProgressionLayout.ListBacking);
         questsContent = content;
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 12f;

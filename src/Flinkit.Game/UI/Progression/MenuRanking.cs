@@ -36,7 +36,7 @@ public sealed class MenuRanking : MenuBase
         topBarOptions = TopBarOptions.RankingHolder;
         (backButton, _) = ProgressionLayout.Frame(root, "TROPHY ROAD", OnBackButtonPressed);
         scrollHolder = MenuLayout.Group(root, "ScrollHolder");
-        (scroll, roadContent) = ProgressionLayout.VerticalList(scrollHolder, "Scroll", 220f, 320f);
+        (scroll, roadContent) = MenuLayout.VerticalList(scrollHolder, "Scroll", 220f, 320f, ProgressionLayout.ListBacking);
 
         var centre = new Vector2(0.5f, 0.5f);
         levelUpHolder = MenuLayout.FullScreen(root, "LevelUpHolder", ProgressionLayout.Backdrop).SceneObject;

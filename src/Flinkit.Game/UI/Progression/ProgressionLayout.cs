@@ -46,26 +46,8 @@ static class ProgressionLayout
         return box.SceneObject;
     }
 
-    /// <summary>A vertical scroll view between <paramref name="bottom"/> and <paramref name="top"/> from the screen's edges, and its content.</summary>
-    public static (ScrollRect scroll, RectTransform content) VerticalList(SceneObject root, string name, float bottom, float top)
-    {
-        var view = MenuLayout.Box(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Colour(0f, 0f, 0f, 0.2f));
-        var viewRect = view.RectTransform;
-        viewRect.AnchorMin = Vector2.Zero;
-        viewRect.AnchorMax = Vector2.One;
-        viewRect.OffsetMin = new Vector2(0f, bottom);
-        viewRect.OffsetMax = new Vector2(0f, -top);
-        var contentObject = new SceneObject("Content", view.SceneObject);
-        var content = contentObject.AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        return (scroll, content);
-    }
+    /// <summary>Behind the progression screens' scrolling lists.</summary>
+    public static readonly Colour ListBacking = new(0f, 0f, 0f, 0.2f);
 
     /// <summary>A bar the player cannot drag, its value 0 to 1.</summary>
     public static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour fillColour)

@@ -100,20 +100,7 @@ public sealed partial class MenuShop
 
     void BuildScrollView(SceneObject root)
     {
-        var view = MenuLayout.Box(root, "ScrollView", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Colour.Clear);
-        var viewRect = view.SceneObject.GetComponent<RectTransform>()!;
-        viewRect.AnchorMin = Vector2.Zero;
-        viewRect.AnchorMax = Vector2.One;
-        viewRect.OffsetMin = new Vector2(0f, BottomNavigation.Height + 10f);
-        viewRect.OffsetMax = new Vector2(0f, HeaderTop - 130f);
-        content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        scrollView = view.SceneObject.AddComponent<ScrollRect>();
-        scrollView.Content = content;
-        scrollView.Horizontal = false;
-        scrollView.MovementType = MovementType.Clamped;
+        (scrollView, content) = MenuLayout.VerticalList(root, "ScrollView", BottomNavigation.Height + 10f, 130f - HeaderTop, Colour.Clear);
     }
 
     static RectTransform Section(RectTransform parent, string name)

@@ -85,6 +85,29 @@ public static class MenuLayout
         return scroll;
     }
 
+    /// <summary>
+    /// A full-width view that scrolls up and down, its edges <paramref name="bottom"/> and <paramref name="top"/> in
+    /// from its parent's, stopping at the content's ends; the content hangs from its top at full width.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) VerticalList(SceneObject parent, string name, float bottom, float top, Colour backing)
+    {
+        var view = Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, backing);
+        var viewRect = view.RectTransform;
+        viewRect.AnchorMin = Vector2.Zero;
+        viewRect.AnchorMax = Vector2.One;
+        viewRect.OffsetMin = new Vector2(0f, bottom);
+        viewRect.OffsetMax = new Vector2(0f, -top);
+        var content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        return (scroll, content);
+    }
+
     /// <summary>A panel of a colour and size, its centre at <paramref name="position"/> from its anchor.</summary>
     public static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour) =>
         Piece(parent, name, anchor, position, size, colour, Pieces.Panel);
