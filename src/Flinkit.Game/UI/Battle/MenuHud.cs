@@ -190,9 +190,10 @@ public partial class MenuHud : MenuBase
 
         switchHolder.SetActive(true);
         PuckController.Instance?.PlayerSwitched();
+        // Now, not after the banner: online, the other phone's next shot may run in this very frame.
+        Physics2DQuery.SortQueryLists();
         yield return WaitTimers.waitZeroPointTwoFiveSeconds;
 
-        Physics2DQuery.SortQueryLists();
         if (SideToMoveCanMove())
         {
             playerOneFill.FillAmount = 1f;
