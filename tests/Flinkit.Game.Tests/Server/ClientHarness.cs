@@ -126,12 +126,14 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     }
 
     /// <summary>
-    /// Fresh saved values and no account, with the client pointed at the given server; the run starts with
-    /// today's daily game still to come, whatever an earlier test spent.
+    /// Fresh saved values and no account nor its event list, with the client pointed at the given server; the run
+    /// starts with today's daily game still to come, whatever an earlier test spent.
     /// </summary>
     public static void PointClientAt(string endpoint)
     {
         TolSaveUtility.ResetTolSaveClasses();
+        ServerData.CurrentEventInfoArray = null;
+        ServerData.UpcomingEventInfoArray = null;
         TempData.shouldForceDailyGameMenu = true;
         ServerData.UserId = "";
         ServerData.UserToken = "";
