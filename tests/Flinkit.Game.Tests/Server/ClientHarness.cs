@@ -204,6 +204,13 @@ public sealed class RawHttpListener : IDisposable
 
     public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
 
+    /// <summary>A loopback address that was just served and is no longer, so a request to it is refused at once.</summary>
+    public static string ClosedEndpoint()
+    {
+        using var gone = new RawHttpListener(null);
+        return gone.Endpoint;
+    }
+
     /// <summary>Connections taken so far; each request of the client comes on its own.</summary>
     public int Requests => Volatile.Read(ref requests);
 
