@@ -23,15 +23,52 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     /// <summary>The change stamp the authenticated player's copy was read under; null before authentication.</summary>
     public ChangeStamp? PlayerReadAt { get; private set; }
 
-    /// <summary>The live player the token belongs to, or null when the session is refused.</summary>
-    public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform)
+    /// <summary>The player whose session was let in on a kept copy's word alone, not yet checked against the database.</summary>
+    string? presumedId;
+
+    /// <summary>
+    /// The live player the token belongs to, or null when the session is refused. With <paramref name="presume"/>,
+    /// on PostgreSQL a kept copy that knows the session lets it in without reading the marks; the request must then
+    /// check the presumption before it answers, by a write that holds only under it or by <see cref="ConfirmAsync"/>.
+    /// </summary>
+    public async Task<Player?> AuthenticateAsync(string userId, string token, string version, string platform, bool presume = false)
     {
+        if (presumedId is { } earlier) stamps.Forget(earlier);
+        presumedId = null;
+        PlayerReadAt = null;
         if (userId.Length == 0 || token.Length == 0) return null;
+        if (presume && PresumedPlayer(userId, token, version, platform) is { } kept) return kept;
         var stamp = await stamps.ReadAsync(userId);
         var player = KeptPlayer(userId, token, stamp) ?? await StoredPlayerAsync(userId, token, stamp);
         if (player == null) return null;
         PlayerReadAt = stamp;
         await RecordSeenAsync(player, version, platform);
+        return player;
+    }
+
+    /// <summary>Whether the session was let in on a kept copy's word and nothing has checked that copy since.</summary>
+    public bool Presumed => presumedId != null;
+
+    /// <summary>A write that held only under the presumed stamp has landed, which checked it.</summary>
+    public void PresumptionHeld() => presumedId = null;
+
+    /// <summary>Whether the presumed stamp is still the player's in the database; true when nothing was presumed.</summary>
+    public async Task<bool> ConfirmAsync()
+    {
+        if (presumedId is not { } playerId) return true;
+        presumedId = null;
+        stamps.Forget(playerId);
+        return await stamps.ReadAsync(playerId) == PlayerReadAt;
+    }
+
+    /// <summary>Without a write of the last-seen record due, which would be a change made on the copy's word alone.</summary>
+    Player? PresumedPlayer(string userId, string token, string version, string platform)
+    {
+        if (!cache.Shared || cache.Kept(userId) is not { } copy) return null;
+        if (KeptPlayer(userId, token, copy.Stamp) is not { } player || SeenIsDue(player, version, platform)) return null;
+        stamps.Presume(userId, copy.Stamp);
+        presumedId = userId;
+        PlayerReadAt = copy.Stamp;
         return player;
     }
 
@@ -74,8 +111,8 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
     /// </summary>
     async Task RecordSeenAsync(Player player, string version, string platform)
     {
+        if (!SeenIsDue(player, version, platform)) return;
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
-        if (now - player.LastSeenAt < SeenRefreshSeconds && player.ClientVersion == version && player.Platform == platform) return;
         using var writing = await gate.EnterAsync();
         using var confined = ChangeNotices.BulkWritesOf(db, player.Id);
         await db.Players.Where(p => p.Id == player.Id).ExecuteUpdateAsync(s => s
@@ -88,4 +125,7 @@ public sealed class SessionService(GameDb db, WriteGate gate, PlayerCache cache,
         player.Platform = platform;
         player.RowVersion++;
     }
+
+    bool SeenIsDue(Player player, string version, string platform) =>
+        clock.GetUtcNow().ToUnixTimeSeconds() - player.LastSeenAt >= SeenRefreshSeconds || player.ClientVersion != version || player.Platform != platform;
 }

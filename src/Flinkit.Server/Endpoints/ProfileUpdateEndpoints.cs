@@ -14,15 +14,15 @@ public static class ProfileUpdateEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGame("/users/account/setName", request =>
-            request.Service<ProfileUpdates>().SetNameAsync(request.Player, request.Body.RequiredString("name")));
+            request.Service<ProfileUpdates>().SetNameAsync(request.Player, request.Body.RequiredString("name")), ownRowOnly: true);
         routes.MapGame("/users/account/setProfileImage", request =>
-            request.Service<ProfileUpdates>().SetProfileImageAsync(request.Player, request.Body.RequiredInt("image")));
+            request.Service<ProfileUpdates>().SetProfileImageAsync(request.Player, request.Body.RequiredInt("image")), ownRowOnly: true);
         routes.MapGame("/users/setEmojis", request =>
             request.Service<ProfileUpdates>().SetEmojisAsync(request.Player, Numbers(request.Body, "emojis")));
         routes.MapGame("/users/cards/deck/set", request =>
             request.Service<ProfileUpdates>().SetDeckAsync(request.Player, request.Body.RequiredInt("deckPos"), BattleDecks.Read(request.Body)));
         routes.MapGame("/users/cards/deck/setActive", request =>
-            request.Service<ProfileUpdates>().SetActiveDeckAsync(request.Player, request.Body.RequiredInt("deckPos")));
+            request.Service<ProfileUpdates>().SetActiveDeckAsync(request.Player, request.Body.RequiredInt("deckPos")), ownRowOnly: true);
         routes.MapGame("/users/cards/upgrade", request =>
             request.Service<ProfileUpdates>().UpgradeAsync(request.Player, request.Body.RequiredInt("card")));
         routes.MapGame("/users/cards/completeTutorial", request =>

@@ -31,6 +31,9 @@ public sealed class PlayerCache(ChangeStamps stamps, bool shared)
     public PlayerCopy? Find(string playerId, ChangeStamp? stamp) =>
         stamp is { } at && copies.TryGetValue(playerId, out var copy) && copy.Stamp == at && Fresh(copy) ? copy : null;
 
+    /// <summary>The copy of the player still within its lifetime, whatever stamp it was read under, or null.</summary>
+    public PlayerCopy? Kept(string playerId) => copies.TryGetValue(playerId, out var copy) && Fresh(copy) ? copy : null;
+
     /// <summary>Adds rows read under the stamp to the copy of that stamp, or starts a new one.</summary>
     public void Add(string playerId, ChangeStamp? stamp, Func<PlayerCopy, PlayerCopy> rows)
     {

@@ -32,6 +32,12 @@ public sealed class PlayerStamps(GameDb db, ChangeStamps local, PlayerCache cach
         }
     }
 
+    /// <summary>Takes the stamp as this request's view of the player without reading it, until <see cref="Forget"/>.</summary>
+    public void Presume(string playerId, ChangeStamp stamp) => read[playerId] = (local.Read(playerId), stamp);
+
+    /// <summary>The next read of the player's stamp goes to the database again.</summary>
+    public void Forget(string playerId) => read.Remove(playerId);
+
     /// <summary>After this request's own write moved the player's mark to a stamp it knows, or to one it does not.</summary>
     public void Wrote(string playerId, ChangeStamp? next)
     {

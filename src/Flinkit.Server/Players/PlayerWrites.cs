@@ -77,7 +77,8 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
 
     /// <summary>
     /// On PostgreSQL the row's update and the player's mark move together in one round trip; a row moved since it
-    /// was read makes the change run again as a whole write.
+    /// was read makes the change run again as a whole write. A session let in on a kept copy's word is checked by
+    /// the update itself, and when the copy turns out outdated the whole request runs again on a checked session.
     /// </summary>
     async Task<T> RunOnSharedRowAsync<T>(Player known, Action<Player> change, Func<Player, Task<T>> reply)
     {
@@ -91,7 +92,7 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             (bool Updated, ChangeStamp? Next) written;
             try
             {
-                written = await SharedMarks.UpdateRowAsync(db.Database.GetDbConnection(), update, known.Id, sessions.PlayerReadAt);
+                written = await SharedMarks.UpdateRowAsync(db.Database.GetDbConnection(), update, known.Id, sessions.PlayerReadAt, sessions.Presumed);
             }
             finally
             {
@@ -99,12 +100,14 @@ public sealed class PlayerWrites(GameDb db, PlayerLocks locks, WriteGate gate, S
             }
             if (written.Updated)
             {
+                sessions.PresumptionHeld();
                 known.RowVersion++;
                 cache.SharedRowWritten(known, sessions.PlayerReadAt, written.Next);
                 stamps.Wrote(known.Id, written.Next);
                 return await reply(known);
             }
             cache.SharedRowWritten(known, readAt: null, next: null);
+            if (sessions.Presumed) throw new PresumedSessionMoved();
         }
         return await RunAsync(known.Id, player =>
         {

@@ -57,19 +57,32 @@ public static class SharedMarks
         await batch.ExecuteNonQueryAsync();
     }
 
+    // A stamp taken on trust from a kept copy holds only while both marks still stand where the copy was read.
+    static readonly string PresumedSql =
+        $" AND COALESCE((SELECT mark FROM {Table} WHERE player_id = @mark_player_id), 0) = @mark_player AND {EveryoneMark} = @mark_everyone";
+
     /// <summary>
     /// Runs an update of the player's row and moves the player's mark in one transaction. Answers whether the row
     /// still had the version the update expects, and the stamp after the write when nothing but this write has
-    /// moved the player's marks since <paramref name="readAt"/>.
+    /// moved the player's marks since <paramref name="readAt"/>. With <paramref name="presumed"/> the stamp was
+    /// not read from the database, and the row is updated only while the marks still equal it.
     /// </summary>
-    public static async Task<(bool Updated, ChangeStamp? Next)> UpdateRowAsync(DbConnection connection, RowUpdate update, string playerId, ChangeStamp? readAt)
+    public static async Task<(bool Updated, ChangeStamp? Next)> UpdateRowAsync(
+        DbConnection connection, RowUpdate update, string playerId, ChangeStamp? readAt, bool presumed = false)
     {
         bool updated;
         ChangeStamp? next = null;
         await using (var batch = new NpgsqlBatch((NpgsqlConnection)connection))
         {
-            var row = new NpgsqlBatchCommand(update.Sql + " RETURNING 1");
+            var row = new NpgsqlBatchCommand(update.Sql + (presumed ? PresumedSql : "") + " RETURNING 1");
             for (var i = 0; i < update.Values.Count; i++) row.Parameters.Add(new NpgsqlParameter("p" + i, update.Values[i] ?? DBNull.Value));
+            if (presumed)
+            {
+                var at = readAt ?? throw new ArgumentNullException(nameof(readAt));
+                row.Parameters.Add(new NpgsqlParameter("mark_player_id", playerId));
+                row.Parameters.Add(new NpgsqlParameter("mark_player", at.Player));
+                row.Parameters.Add(new NpgsqlParameter("mark_everyone", at.Everyone));
+            }
             var advance = new NpgsqlBatchCommand(AdvanceSql);
             advance.Parameters.Add(new NpgsqlParameter { Value = playerId });
             batch.BatchCommands.Add(row);

@@ -9,7 +9,7 @@ static partial class DesktopProcess
 {
     const int SigTerm = 15;
     const int CrashedOnSignal11 = 139;
-    const int Attempts = 3;
+    const int Attempts = 4;
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
@@ -21,11 +21,16 @@ static partial class DesktopProcess
     /// Raylib then crashes in its window's start-up (its own message is lost with the process's buffers), so a
     /// crash before the program loaded its fonts, its first step once the window is up, is run again. So is a run
     /// whose own check of the display was refused for the same reason; a display that is not there is refused each time.
+    /// A busy Xvfb refuses every connection for a while, so each attempt waits longer than the one before.
     /// </summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var result = RunOnce(environment, args);
-        for (var attempt = 1; attempt < Attempts && WindowSystemRefused(result); attempt++) result = RunOnce(environment, args);
+        for (var attempt = 1; attempt < Attempts && WindowSystemRefused(result); attempt++)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(attempt));
+            result = RunOnce(environment, args);
+        }
         return result;
     }
 

@@ -126,12 +126,14 @@ public sealed class ClientHarness : IAsyncDisposable, IDisposable
     }
 
     /// <summary>
-    /// Fresh saved values and no account, with the client pointed at the given server; the run starts with
-    /// today's daily game still to come, whatever an earlier test spent.
+    /// Fresh saved values and no account nor its event list, with the client pointed at the given server; the run
+    /// starts with today's daily game still to come, whatever an earlier test spent.
     /// </summary>
     public static void PointClientAt(string endpoint)
     {
         TolSaveUtility.ResetTolSaveClasses();
+        ServerData.CurrentEventInfoArray = null;
+        ServerData.UpcomingEventInfoArray = null;
         TempData.shouldForceDailyGameMenu = true;
         ServerData.UserId = "";
         ServerData.UserToken = "";
@@ -201,6 +203,13 @@ public sealed class RawHttpListener : IDisposable
     }
 
     public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+
+    /// <summary>A loopback address that was just served and is no longer, so a request to it is refused at once.</summary>
+    public static string ClosedEndpoint()
+    {
+        using var gone = new RawHttpListener(null);
+        return gone.Endpoint;
+    }
 
     /// <summary>Connections taken so far; each request of the client comes on its own.</summary>
     public int Requests => Volatile.Read(ref requests);

@@ -3,15 +3,16 @@ using Flinkit.Engine.Time;
 namespace Flinkit.Game.Tests.Server;
 
 /// <summary>
-/// The test server's clock: the real time plus every second the headless game has played since, so a battle
-/// played on a manual clock lasts as long for the server as it would on a phone. The game's clock starts again
-/// at 0 with each fresh world; what it played before is kept.
+/// The test server's clock: the real time plus every second the headless game has played since the clock was
+/// made, so a battle played on a manual clock lasts as long for the server as it would on a phone. The game's
+/// clock starts again at 0 with each fresh world; what it played before is kept, and what an earlier test's
+/// world played before this clock was made is not counted.
 /// </summary>
 public sealed class PlayedTimeClock : TimeProvider
 {
     readonly object gate = new();
     double played;
-    double lastSeen;
+    double lastSeen = GameTime.RealtimeSinceStartupAsDouble;
 
     public override DateTimeOffset GetUtcNow()
     {

@@ -145,6 +145,50 @@ public class PlayerCacheTests
         Assert.True(JsonNode.DeepEquals(before, after));
     }
 
+    /// <summary>
+    /// A write of the player's own row lets the session in on the kept copy's word; a revocation on the other server
+    /// must still refuse it, whether the request writes, changes nothing or is refused for its data.
+    /// </summary>
+    [PostgresTheory]
+    [InlineData("/users/account/setProfileImage", "{\"image\": 5}")]
+    [InlineData("/users/account/setProfileImage", "{\"image\": -1}")]
+    [InlineData("/users/account/setName", "{\"name\": \"Renamed\"}")]
+    [InlineData("/users/cards/deck/setActive", "{\"deckPos\": 0}")]
+    public async Task A_write_from_a_kept_copy_is_refused_once_the_session_is_revoked_elsewhere(string path, string entries)
+    {
+        await using var reader = await TestServer.StartAsync(Backends.Postgres);
+        await using var beside = await reader.StartBesideAsync();
+        var player = await reader.NewGuestAsync();
+        await Records.ReadAsync(reader, player);
+        var before = await Records.ReadAsync(reader, player);
+
+        await using (var scope = beside.Scope())
+            await scope.ServiceProvider.GetRequiredService<SessionService>().RevokeAllAsync(player.Id);
+
+        var (status, _) = await reader.PostAsPlayerAsync(path, player, JsonNode.Parse(entries)!.AsObject());
+        Assert.Equal(403, status);
+        var stored = await reader.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => new { p.ProfileImage, p.Name }).SingleAsync());
+        Assert.Equal(((int)before["user"]!["profileImage"]!, (string)before["user"]!["name"]!), (stored.ProfileImage, stored.Name));
+    }
+
+    [PostgresFact]
+    public async Task A_picture_change_from_a_kept_copy_keeps_a_rename_made_on_the_other_server()
+    {
+        await using var reader = await TestServer.StartAsync(Backends.Postgres);
+        await using var beside = await reader.StartBesideAsync();
+        var player = await reader.NewGuestAsync();
+        await Records.ReadAsync(reader, player);
+        await Records.ReadAsync(reader, player);
+
+        var (_, renamed) = await beside.PostAsPlayerAsync("/users/account/setName", player, new JsonObject { ["name"] = "Elsewhere" });
+        Assert.Equal(200, (int)renamed["statusCode"]!);
+        var (_, pictured) = await reader.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = 7 });
+
+        Assert.Equal(("Elsewhere", 7), ((string)pictured["data"]!["user"]!["name"]!, (int)pictured["data"]!["user"]!["profileImage"]!));
+        var stored = await reader.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => new { p.Name, p.ProfileImage }).SingleAsync());
+        Assert.Equal(("Elsewhere", 7), (stored.Name, stored.ProfileImage));
+    }
+
     [PostgresFact]
     public async Task Picture_changes_alternating_between_servers_each_show_on_both()
     {

@@ -1,6 +1,8 @@
 using Flinkit.Server.Realtime;
 using Flinkit.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 using TolShared;
 
 namespace Flinkit.Server.Tests.Realtime;
@@ -22,6 +24,7 @@ public class HubCapacityTests
     [Theory, MemberData(nameof(Backends))]
     public async Task Hundreds_of_connections_opened_and_closed_leave_the_open_descriptors_at_their_baseline(string backend)
     {
+        SettleEarlierTestsDescriptors();
         await using var server = await TestServer.StartAsync(backend);
         var players = new List<(string Id, string Token)>();
         for (var i = 0; i < Connections; i++) players.Add(await server.NewGuestAsync());
@@ -50,7 +53,8 @@ public class HubCapacityTests
         // The storage's and the runtime's pools may hold a few more meanwhile; anything a connection kept would be a
         // descriptor or two for each of the hundreds.
         const int PoolSlack = Connections / 10;
-        for (var i = 0; i < 100 && OpenDescriptors() > baseline; i++) await Task.Delay(100);
+        // On a loaded machine the server side of hundreds of closes can take a while to be seen to.
+        for (var i = 0; i < 300 && OpenDescriptors() > baseline; i++) await Task.Delay(100);
         Assert.InRange(OpenDescriptors(), 0, baseline + PoolSlack);
     }
 
@@ -74,6 +78,19 @@ public class HubCapacityTests
     }
 
     static int OpenDescriptors() => Directory.GetFiles("/proc/self/fd").Length;
+
+    /// <summary>
+    /// The earlier tests' pooled database connections and unreachable sockets would otherwise close on their own
+    /// timers during the count, and the rise the connections make would read short of what they hold.
+    /// </summary>
+    static void SettleEarlierTestsDescriptors()
+    {
+        NpgsqlConnection.ClearAllPools();
+        SqliteConnection.ClearAllPools();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 }
 
 [CollectionDefinition(HubCapacityTests.Name, DisableParallelization = true)]

@@ -11,13 +11,18 @@ namespace Flinkit.Game.Tests.UI.Hub;
 /// <summary>
 /// The main scene's screens with a quiet player state: fresh saved values, a fixed server clock, no season,
 /// events, offers or trackers, and the player refreshed just now, so showing the hub sends no request.
+/// A screen that does send one meets a closed port: a game server left running on this machine, or by an earlier
+/// test, would answer it and snap the fixed clock back to today.
 /// </summary>
 public sealed class HubScene : IDisposable
 {
     public static readonly DateTime Now = new(2027, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
+    readonly string previousEndpoint = ServerUtility.ProductionEndpoint;
+
     public HubScene()
     {
+        ServerUtility.ProductionEndpoint = RawHttpListener.ClosedEndpoint();
         Scene = new MenuScene();
         ResetServerState();
         Clock = Now;
@@ -81,6 +86,7 @@ public sealed class HubScene : IDisposable
     {
         ResetServerState();
         ServerData.LastMainMenuMeRefresh = DateTime.MinValue;
+        ServerUtility.ProductionEndpoint = previousEndpoint;
         Scene.Dispose();
     }
 

@@ -105,11 +105,7 @@ public sealed class LoadingSequenceTests : IAsyncLifetime
         Assert.Equal("Ok", hit?.Name);
     }
 
-    void UseClosedPort()
-    {
-        using var gone = new RawHttpListener(null);
-        ServerUtility.ProductionEndpoint = gone.Endpoint;
-    }
+    static void UseClosedPort() => ServerUtility.ProductionEndpoint = RawHttpListener.ClosedEndpoint();
 
     void AssertPracticeFields(CardIds[] deck)
     {
