@@ -226,7 +226,8 @@ public sealed class SessionRunnerTests : IAsyncLifetime
             link.Pause(TimeSpan.FromMinutes(1));
             var silent = Stopwatch.StartNew();
             ClientHarness.RunFramesUntil(() => wEvents.Events.Contains("left 1"), 20);
-            Assert.InRange(silent.Elapsed.TotalSeconds, 9, 12.5);
+            // The hub counts its 10 s from the last ping it had, which may be up to one 2 s ping interval before the pause.
+            Assert.InRange(silent.Elapsed.TotalSeconds, 7.5, 12.5);
         }
         finally
         {
