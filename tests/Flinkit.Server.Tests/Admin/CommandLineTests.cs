@@ -102,8 +102,8 @@ public class CommandLineTests
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-sigterm-" + Guid.NewGuid().ToString("N"));
         var port = ServerProcess.FreePort();
         using var server = ServerProcess.Start(port, folder);
-        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
-        await ServerProcess.WaitUntilServingAsync(http);
+        // Only the process's own start line says its stop handler is in place; the port may answer for another process.
+        await ServerProcess.WaitUntilStartedAsync(server);
 
         using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString()])) await kill.WaitForExitAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));

@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 
 namespace Flinkit.Server.Tests.Support;
 
 /// <summary>The standalone server as its own process, the way `dotnet run --project src/Flinkit.Server` starts it.</summary>
 public static class ServerProcess
 {
+    static readonly ConditionalWeakTable<Process, TaskCompletionSource> Started = new();
+
     public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -29,12 +32,23 @@ public static class ServerProcess
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(folder);
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Started.Add(process, started);
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data?.Contains("Application started.") == true) started.TrySetResult();
+        };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }
+
+    /// <summary>Waits for this process's own word that it is up, which a port answered by another process cannot give.</summary>
+    public static Task WaitUntilStartedAsync(Process server) =>
+        Started.TryGetValue(server, out var started)
+            ? started.Task.WaitAsync(TimeSpan.FromSeconds(30))
+            : throw new ArgumentException("not a server this helper started", nameof(server));
 
     public static async Task WaitUntilServingAsync(HttpClient http)
     {
