@@ -102,8 +102,7 @@ public class CommandLineTests
         var folder = Path.Combine(Path.GetTempPath(), "flinkit-sigterm-" + Guid.NewGuid().ToString("N"));
         var port = ServerProcess.FreePort();
         using var server = ServerProcess.Start(port, folder);
-        // Only the process's own start line says its stop handler is in place; the port may answer for another process.
-        await ServerProcess.WaitUntilStartedAsync(server);
+        await ServerProcess.WaitUntilServingAsync(server);
 
         using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString()])) await kill.WaitForExitAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));

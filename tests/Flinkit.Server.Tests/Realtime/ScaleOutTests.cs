@@ -139,7 +139,7 @@ public class ScaleOutTests
         try
         {
             var doomedAddress = new Uri($"http://127.0.0.1:{port}");
-            using (var http = new HttpClient { BaseAddress = doomedAddress }) await ServerProcess.WaitUntilServingAsync(http);
+            await ServerProcess.WaitUntilServingAsync(doomed);
             var (waitingServer, lockerServer) = ownerDies ? (doomedAddress, survivor.Host.Address) : (survivor.Host.Address, doomedAddress);
             var waiting = await HubPeer.ConnectAsync(waitingServer, await survivor.NewGuestAsync());
             await using var locker = await HubPeer.ConnectAsync(lockerServer, await survivor.NewGuestAsync());

@@ -17,7 +17,7 @@ public class CrashRecoveryTests
         var port = ServerProcess.FreePort();
         using var server = ServerProcess.Start(port, folder);
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(20) };
-        await ServerProcess.WaitUntilServingAsync(http);
+        await ServerProcess.WaitUntilServingAsync(server);
 
         var answered = new List<string>();
         var killed = new TaskCompletionSource();

@@ -44,27 +44,12 @@ public static class ServerProcess
         return process;
     }
 
-    /// <summary>Waits for this process's own word that it is up, which a port answered by another process cannot give.</summary>
-    public static Task WaitUntilStartedAsync(Process server) =>
+    /// <summary>
+    /// Waits for the process's own start line, printed once it listens and its stop handler is in place; a port that
+    /// answers may be another process's that took the free port first.
+    /// </summary>
+    public static Task WaitUntilServingAsync(Process server) =>
         Started.TryGetValue(server, out var started)
             ? started.Task.WaitAsync(TimeSpan.FromSeconds(30))
             : throw new ArgumentException("not a server this helper started", nameof(server));
-
-    public static async Task WaitUntilServingAsync(HttpClient http)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            try
-            {
-                using var response = await http.PostAsync("/data", new StringContent("{}"));
-                if (response.IsSuccessStatusCode) return;
-            }
-            catch (HttpRequestException) when (DateTime.UtcNow < until)
-            {
-            }
-            if (DateTime.UtcNow > until) throw new TimeoutException("the server process did not start serving");
-            await Task.Delay(100);
-        }
-    }
 }
