@@ -1,5 +1,4 @@
 using Flinkit.Game.Data;
-using TolPhysics;
 
 namespace Flinkit.Game.Battle;
 
@@ -18,7 +17,6 @@ public static class BoardTurnSwitch
         TempData.switchTimerState = SwitchTimerState.Switching;
         TempData.matchTurns++;
         controller.PlayerSwitched();
-        Physics2DQuery.SortQueryLists();
 
         // A side whose every live piece is frozen, asleep or in a nightmare passes; when neither side can move the clock passes turns.
         if (!CanMove(controller, TempData.currentPlayerIndex) && CanMove(controller, 1 - TempData.currentPlayerIndex))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flinkit.Game.Data;
 using Flinkit.Game.Modes;
+using TolPhysics;
 using TolServer;
 
 namespace Flinkit.Game.Battle;
@@ -73,12 +74,16 @@ public sealed partial class PuckController
         return false;
     }
 
-    /// <summary>Called by the HUD's switch once the side has changed: the new turn's refresh of every piece.</summary>
+    /// <summary>
+    /// Called by every turn switch once the side has changed: the new turn's refresh of every piece, and the
+    /// colliders put back in their one order at once, since online the other phone's next shot may run this frame.
+    /// </summary>
     public void PlayerSwitched()
     {
         canSetMagnetism = true;
         RefreshTurn(playerOnePucks, andRefreshPucks: true, active: true);
         RefreshTurn(playerTwoPucks, andRefreshPucks: true, active: true);
+        Physics2DQuery.SortQueryLists();
     }
 
     public void SetTurnOrderIndicatorsActive(bool _activate)

@@ -8,7 +8,6 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Shell;
 using Flinkit.Game.UI.Core.Components;
 using Flinkit.Game.UI.Core.Menus;
-using TolPhysics;
 using TolServer;
 
 namespace Flinkit.Game.UI.Battle;
@@ -190,8 +189,6 @@ public partial class MenuHud : MenuBase
 
         switchHolder.SetActive(true);
         PuckController.Instance?.PlayerSwitched();
-        // Now, not after the banner: online, the other phone's next shot may run in this very frame.
-        Physics2DQuery.SortQueryLists();
         yield return WaitTimers.waitZeroPointTwoFiveSeconds;
 
         if (SideToMoveCanMove())
