@@ -12,11 +12,12 @@ namespace Flinkit.Bench;
 /// shows the longest pause it still took in any run), so that a load generator's pauses are not counted as relay time. (a) Stress:
 /// 100, 500 and 1,000 matches each relay the turn (shot taken, shot, switch) back to back, every side answering
 /// the other's switch at once; messages/s, p50 and p99 relay time, the server process's processor time per message
-/// and the ratios to the bare hub, each hub's best of three runs taken in turns. The match hub keeps its phase and
+/// and the ratios to the bare hub, each figure the median of each hub's three runs taken in turns, which one lucky or
+/// unlucky run on a shared machine does not move. The match hub keeps its phase and
 /// side checks and counts every message against its allowance, raised here above what back-to-back relaying
 /// sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side taking its
-/// turn every 2 s in alternation, the match hub and the bare hub twice each in turns: connections served, matches
-/// with every message relayed, and p99 relay time. `-- hub stress [SIZES]` or `-- hub paced` runs one of them.
+/// turn every 2 s in alternation, the match hub and the bare hub twice each in turns: connections served and matches
+/// with every message relayed in every run, and the median p99 relay time. `-- hub stress [SIZES]` or `-- hub paced` runs one of them.
 /// (c) `-- hub spread --postgres CONNECTION --redis CONNECTION [SIZE]`: the stress run's matches on one server
 /// process, then spread over two on that PostgreSQL and Redis, each match's sides on different processes, and the
 /// ratio of two processes to one.
@@ -52,7 +53,7 @@ public static class HubBenchmark
     static string Option(string[] args, string name) =>
         Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : throw new ArgumentException($"-- hub spread needs {name} CONNECTION");
 
-    /// <summary>One process's best of two runs, then two processes' best of two, the matches' sides on different processes.</summary>
+    /// <summary>One process's median of two runs, then two processes' median of two, the matches' sides on different processes.</summary>
     static async Task SpreadAsync(string postgres, string redis, int size)
     {
         await using var database = await BenchDatabase.CreateAsync(postgres);
@@ -65,7 +66,7 @@ public static class HubBenchmark
             var round = 0;
             Task<Result> Run() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [alone],
                 (run, i) => HubMatch(run, [alone.Game, alone.Game], players, i), $"one{round++}-");
-            one = Best([await Run(), await Run()]);
+            one = Median([await Run(), await Run()]);
         }
         var shared = new Dictionary<string, string>(settings) { ["Flinkit:Redis"] = redis, ["Flinkit:Realtime:RedisPrefix"] = $"flinkit-bench-{Guid.NewGuid():N}:" };
         await using var first = await HubServerProcess.StartAsync(allowance: 1_000_000, shared);
@@ -74,7 +75,7 @@ public static class HubBenchmark
         var spreadRound = 0;
         Task<Result> Spread() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [first, second],
             (run, i) => HubMatch(run, [first.Game, second.Game], spreadPlayers, i), $"spread{spreadRound++}-");
-        var two = Best([await Spread(), await Spread()]);
+        var two = Median([await Spread(), await Spread()]);
         Print($"{size,5} matches  1 process", one);
         Print($"{size,5} matches  2 processes", two);
         Console.WriteLine($"{size,5} matches  ratio two/one: throughput {two.PerSecond / one.PerSecond:F3}, p50 {two.P50 / one.P50:F2}x, p99 {two.P99 / one.P99:F2}x, server time per message {two.ServerMicroseconds / one.ServerMicroseconds:F2}x");
@@ -82,7 +83,7 @@ public static class HubBenchmark
 
     /// <summary>
     /// Each size three times on each hub, alternating bare, match, match, bare, bare, match, so that the load of
-    /// a shared machine falls on both alike; each hub's best figures count.
+    /// a shared machine falls on both alike; each hub's median figures count.
     /// </summary>
     static async Task StressAsync(int[] sizes)
     {
@@ -101,16 +102,16 @@ public static class HubBenchmark
             bare.Add(await Bare());
             bare.Add(await Bare());
             hub.Add(await Hub());
-            var (bareBest, hubBest) = (Best(bare), Best(hub));
-            Print($"{size,5} matches  bare hub", bareBest);
-            Print($"{size,5} matches  match hub", hubBest);
+            var (bareMedian, hubMedian) = (Median(bare), Median(hub));
+            Print($"{size,5} matches  bare hub", bareMedian);
+            Print($"{size,5} matches  match hub", hubMedian);
             PrintRuns($"{size,5} matches  bare hub", bare);
             PrintRuns($"{size,5} matches  match hub", hub);
-            Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubBest.PerSecond / bareBest.PerSecond:F3}, p50 {hubBest.P50 / bareBest.P50:F2}x, p99 {hubBest.P99 / bareBest.P99:F2}x, server time per message {hubBest.ServerMicroseconds / bareBest.ServerMicroseconds:F2}x");
+            Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubMedian.PerSecond / bareMedian.PerSecond:F3}, p50 {hubMedian.P50 / bareMedian.P50:F2}x, p99 {hubMedian.P99 / bareMedian.P99:F2}x, server time per message {hubMedian.ServerMicroseconds / bareMedian.ServerMicroseconds:F2}x");
         }
     }
 
-    /// <summary>Each hub twice, alternating match, bare, bare, match; each hub's best figures count.</summary>
+    /// <summary>Each hub twice, alternating match, bare, bare, match; each hub's median figures count.</summary>
     static async Task PacedAsync()
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: null);
@@ -123,7 +124,7 @@ public static class HubBenchmark
         var hubRuns = new List<Result> { await Hub() };
         var bareRuns = new List<Result> { await Bare(), await Bare() };
         hubRuns.Add(await Hub());
-        var (paced, bare) = (Best(hubRuns), Best(bareRuns));
+        var (paced, bare) = (Median(hubRuns), Median(bareRuns));
         Console.WriteLine($"(b) play-paced, the match hub on its default allowance: {hubRuns.Min(r => r.Connected)} of {PacedMatches * 2} connections served, {hubRuns.Min(r => r.Complete)} of {PacedMatches} matches had every message relayed");
         Console.WriteLine("                                          msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         Print($"{PacedMatches} matches  match hub", paced);
@@ -132,8 +133,16 @@ public static class HubBenchmark
         PrintRuns($"{PacedMatches} matches  bare hub", bareRuns);
     }
 
-    static Result Best(List<Result> runs) => new(runs.Max(r => r.Connected), runs.Max(r => r.Complete), runs.Max(r => r.PerSecond),
-        runs.Min(r => r.P50), runs.Min(r => r.P99), runs.Min(r => r.ServerMicroseconds), runs.Max(r => r.ClientPauseMilliseconds));
+    /// <summary>Each figure's median over the runs; connections and matches served are what every run managed.</summary>
+    static Result Median(List<Result> runs) => new(runs.Min(r => r.Connected), runs.Min(r => r.Complete), Median(runs, r => r.PerSecond),
+        Median(runs, r => r.P50), Median(runs, r => r.P99), Median(runs, r => r.ServerMicroseconds), runs.Max(r => r.ClientPauseMilliseconds));
+
+    static double Median(List<Result> runs, Func<Result, double> figure)
+    {
+        var sorted = runs.Select(figure).Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
 
     static async Task<(string Id, string Token)[]> GuestsAsync(Uri server, int count)
     {
@@ -243,7 +252,7 @@ public static class HubBenchmark
         }
     }
 
-    /// <summary>Each run's throughput and p99, in the order they ran, so a busy machine's spread shows beside the best.</summary>
+    /// <summary>Each run's throughput and p99, in the order they ran, so a busy machine's spread shows beside the median.</summary>
     static void PrintRuns(string name, List<Result> runs) =>
         Console.WriteLine($"{name,-30} each run: {string.Join(", ", runs.Select(r => $"{r.PerSecond:F0} msg/s p99 {r.P99:F2} ms"))}");
 

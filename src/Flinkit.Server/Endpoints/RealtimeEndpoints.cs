@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Flinkit.Server.Realtime;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Connections;
@@ -14,10 +13,12 @@ public static class RealtimeEndpoints
         app.UseWhen(context => context.Request.Path.StartsWithSegments(MatchHub.Path),
             branch => branch.Use(async (context, next) =>
             {
-                // A hub connection's request lasts the whole match; its trace would ride along into every hub
-                // call, and the hub sets it aside and back around each one, a cost on every relayed message.
-                Activity.Current = null;
-                await capacity.AdmitAsync(context, () => next(context));
+                // A hub connection's request lasts the whole match. What the request holds in its execution
+                // context (its trace, its log scopes) would ride along into every relayed message and be put in
+                // place and taken out again around each step of it; the connection's work runs without it.
+                Task admitted;
+                using (ExecutionContext.SuppressFlow()) admitted = capacity.AdmitAsync(context, () => next(context));
+                await admitted;
             }));
         // The game talks over WebSockets alone, and each one is held against the capacity; a connection is let in
         // only with a session.

@@ -1,5 +1,6 @@
 using StackExchange.Redis;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.SignalR;
 
 namespace Flinkit.Server.Realtime;
 
@@ -25,6 +26,7 @@ public static class RealtimeServices
         }
         services.AddSingleton<HubConnections>();
         services.AddSingleton<HubCapacity>();
+        services.AddSingleton<IHubActivator<MatchHub>, MatchHubActivator>();
         // The hub names its scheme; made the default, it would run on every game request too.
         AppContext.SetSwitch("Microsoft.AspNetCore.Authentication.SuppressAutoDefaultScheme", true);
         services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
