@@ -252,9 +252,9 @@ public static class HubBenchmark
         }
     }
 
-    /// <summary>Each run's throughput and p99, in the order they ran, so a busy machine's spread shows beside the median.</summary>
+    /// <summary>Each run's throughput, p99 and server time, in the order they ran, so a busy machine's spread shows beside the median.</summary>
     static void PrintRuns(string name, List<Result> runs) =>
-        Console.WriteLine($"{name,-30} each run: {string.Join(", ", runs.Select(r => $"{r.PerSecond:F0} msg/s p99 {r.P99:F2} ms"))}");
+        Console.WriteLine($"{name,-30} each run: {string.Join(", ", runs.Select(r => $"{r.PerSecond:F0} msg/s p99 {r.P99:F2} ms {r.ServerMicroseconds:F1} µs"))}");
 
     static void Print(string name, Result result) =>
         Console.WriteLine($"{name,-30} {result.PerSecond,9:F0}   {result.P50,7:F2}  {result.P99,7:F2}   {result.ServerMicroseconds,7:F1}     {result.ClientPauseMilliseconds,7:F0}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Text;
 using System.Text.Json.Nodes;
 using Flinkit.Server;
@@ -12,10 +13,12 @@ namespace Flinkit.Bench;
 /// <summary>
 /// 64 simulated players on loopback against the game server (each loop: "/users/me", then a profile update that
 /// changes the player's picture, back and forth), and the same requests from the same client against a bare
-/// endpoint answering a fixed reply of the full record's size. After an unmeasured warm-up of both, 20 s of each
+/// endpoint answering a fixed reply of the full record's size. Both sides share this process, its garbage
+/// collector and its thread pool. After an unmeasured warm-up of each until the JIT has settled, 20 s of each
 /// are measured in alternating rounds, so a machine whose load changes meanwhile weighs on both alike. Prints
-/// requests/s, p50 and p99 of both and the throughput ratio. The server runs on SQLite, or on PostgreSQL with
-/// `--postgres CONNECTION` (a database of its own is made there and dropped afterwards).
+/// how long each side warmed up, requests/s, p50, p99 and processor time per request of both and the throughput
+/// ratio. The server runs on SQLite, or on PostgreSQL with `--postgres CONNECTION` (a database of its own is made
+/// there and dropped afterwards).
 /// </summary>
 public static class ServerBenchmark
 {
@@ -23,8 +26,14 @@ public static class ServerBenchmark
     const int Rounds = 4;
     const string SetPicture = "/users/account/setProfileImage";
     static readonly TimeSpan Duration = TimeSpan.FromSeconds(20);
-    /// <summary>Unmeasured load first, so both sides are measured jitted, pooled and connected.</summary>
-    static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// Unmeasured load first, so both sides are measured jitted, pooled and connected. Tiered compilation goes on
+    /// recompiling hot code for a while, under load for tens of seconds on the game server's thousands of methods
+    /// against the bare endpoint's few: a side is warm once two steps in a row have compiled next to nothing.
+    /// </summary>
+    static readonly TimeSpan WarmUpStep = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(90);
+    const int SettledCompilations = 25;
 
     public static void Run() => RunAsync(PostgresOption()).GetAwaiter().GetResult();
 
@@ -64,8 +73,8 @@ public static class ServerBenchmark
         var game = new Load(http, player => plans[player]);
         // The same request bodies, so both sides read as much as they are sent.
         var bare = new Load(bareHttp, player => plans[player].Select(step => ("/bare", step.Body)).ToArray());
-        await game.RunAsync(WarmUp, measured: false);
-        await bare.RunAsync(WarmUp, measured: false);
+        var gameWarmUp = await WarmUpAsync(game);
+        var bareWarmUp = await WarmUpAsync(bare);
         for (var round = 0; round < Rounds; round++)
         {
             // Each side goes first in half the rounds.
@@ -75,10 +84,24 @@ public static class ServerBenchmark
         }
         await bareApp.StopAsync();
 
+        Console.WriteLine($"warm-up        game {gameWarmUp.TotalSeconds:F0} s, bare {bareWarmUp.TotalSeconds:F0} s");
         Print(database == null ? "game server" : "on PostgreSQL", game.Result());
         Print("bare endpoint", bare.Result());
         Console.WriteLine($"throughput ratio game/bare: {game.Result().PerSecond / bare.Result().PerSecond:F2}");
         try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    static async Task<TimeSpan> WarmUpAsync(Load load)
+    {
+        var watch = Stopwatch.StartNew();
+        var settledSteps = 0;
+        while (settledSteps < 2 && watch.Elapsed < MaxWarmUp)
+        {
+            var compiled = JitInfo.GetCompiledMethodCount();
+            await load.RunAsync(WarmUpStep, measured: false);
+            settledSteps = JitInfo.GetCompiledMethodCount() - compiled <= SettledCompilations ? settledSteps + 1 : 0;
+        }
+        return watch.Elapsed;
     }
 
     static HttpClient Client(Uri address) => new(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = address };
@@ -105,11 +128,12 @@ public static class ServerBenchmark
     sealed class Load(HttpClient http, Func<int, (string Path, string Body)[]> steps)
     {
         readonly List<double> latencies = [];
-        TimeSpan measuredTime;
+        TimeSpan measuredTime, measuredCpu;
 
         public async Task RunAsync(TimeSpan duration, bool measured)
         {
             var mine = new List<double>[Players];
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var until = Stopwatch.StartNew();
             await Task.WhenAll(Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
             {
@@ -128,13 +152,14 @@ public static class ServerBenchmark
             })));
             if (!measured) return;
             measuredTime += until.Elapsed;
+            measuredCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
             foreach (var own in mine) latencies.AddRange(own);
         }
 
         public Result Result()
         {
             var all = latencies.Order().ToArray();
-            return new Result(all.Length / measuredTime.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)]);
+            return new Result(all.Length / measuredTime.TotalSeconds, all[all.Length / 2], all[(int)(all.Length * 0.99)], measuredCpu.TotalMicroseconds / all.Length);
         }
     }
 
@@ -147,7 +172,8 @@ public static class ServerBenchmark
     }
 
     static void Print(string name, Result result) =>
-        Console.WriteLine($"{name,-14} {result.PerSecond,9:F0} req/s   p50 {result.P50,6:F2} ms   p99 {result.P99,6:F2} ms");
+        Console.WriteLine($"{name,-14} {result.PerSecond,9:F0} req/s   p50 {result.P50,6:F2} ms   p99 {result.P99,6:F2} ms   cpu {result.CpuPerRequest,4:F0} µs/req");
 
-    readonly record struct Result(double PerSecond, double P50, double P99);
+    /// <param name="CpuPerRequest">This process's processor time per request, clients included; a database server's own is not.</param>
+    readonly record struct Result(double PerSecond, double P50, double P99, double CpuPerRequest);
 }
