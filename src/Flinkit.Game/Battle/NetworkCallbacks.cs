@@ -9,7 +9,7 @@ namespace Flinkit.Game.Battle;
 
 /// <summary>
 /// The game's receiver of the runner's room and connection events. An opponent who leaves hands their side
-/// to the computer; a shutdown the game did not ask for, or a lost connection, abandons the match.
+/// to the computer once what they sent has played out; a shutdown the game did not ask for, or a lost connection, abandons the match.
 /// </summary>
 public sealed class NetworkCallbacks : ISessionRunnerCallbacks
 {
@@ -22,9 +22,10 @@ public sealed class NetworkCallbacks : ISessionRunnerCallbacks
         if (_runner.PlayerCount > 2 || TempData.currentGameType != GameType.Networked || StillWaiting) return;
         // Before play begins, or before the other side's pieces ever reached this phone, there is no match for
         // the computer to take over: back to the hub, as after a server refusal.
-        if (NetworkController.Instance is { } network && (network.CurrentLobbyState is NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession || !OpponentHasPieces()))
+        if (NetworkController.Instance is not { } network) return;
+        if (network.CurrentLobbyState is NetworkController.LobbyState.CreatingSession or NetworkController.LobbyState.PreparingSession || !OpponentHasPieces())
             network.Rpc_ServerErrorShutdownGame();
-        else TempData.currentGameType = GameType.NetworkedFallbackBots;
+        else network.OpponentLeft();
     }
 
     static bool StillWaiting => NetworkController.Instance?.CurrentLobbyState is null or NetworkController.LobbyState.Searching or NetworkController.LobbyState.WaitingInLobby;

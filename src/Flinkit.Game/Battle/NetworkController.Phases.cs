@@ -23,6 +23,7 @@ public sealed partial class NetworkController
         pendingSwitch = null;
         heldCalls.Clear();
         playBegun = false;
+        opponentLeftAt = null;
     }
 
     /// <summary>

@@ -155,7 +155,7 @@ public sealed partial class NetworkController
         var now = NtpTime.UtcNow;
         // The frame the clock crosses 0 starts the wait, whatever turn an earlier wait belonged to.
         if (silentSince is not { } since || TempData.playerSwitchTimer + TempData.deltaTime > 0) silentSince = since = now;
-        if (Instance is { } controller && (controller.pendingSwitch is not null || controller.heldCalls.Count > 0) || now - since < TurnGrace) return;
+        if (Instance is { OpponentsCallsWaiting: true } || now - since < TurnGrace) return;
         Log.Warning("NetworkController:: The opponent let their turn run out without a word; the computer takes their side");
         TempData.currentGameType = GameType.NetworkedFallbackBots;
         ShutdownGame(ShutdownReason.Ok);

@@ -37,7 +37,7 @@ public sealed record LinkProfile
 /// <summary>
 /// A loopback TCP relay in front of the game server that shapes the match service's connections as a real
 /// network would: delay and jitter, bursts, and pauses that hold every byte without closing anything. Plain
-/// requests pass untouched. <see cref="Pause"/> holds the link on demand; <see cref="FreezeRealtime"/>
+/// requests pass untouched. <see cref="Pause"/> holds the link on demand and <see cref="Resume"/> lets it go; <see cref="FreezeRealtime"/>
 /// swallows everything from then on, as a link that died without a word.
 /// </summary>
 public sealed class LinkShaper : IDisposable
@@ -75,6 +75,12 @@ public sealed class LinkShaper : IDisposable
             var until = clock.Elapsed + length;
             if (until > heldUntil) heldUntil = until;
         }
+    }
+
+    /// <summary>Ends any hold now: what it kept arrives at once.</summary>
+    public void Resume()
+    {
+        lock (gate) heldUntil = clock.Elapsed;
     }
 
     async Task HoldNowAndThenAsync(TimeSpan every, TimeSpan longest)
@@ -159,6 +165,8 @@ public sealed class LinkShaper : IDisposable
         await writing;
     }
 
+    static readonly TimeSpan HoldCheck = TimeSpan.FromMilliseconds(50);
+
     async Task WriteWhenDueAsync(ChannelReader<(TimeSpan Due, byte[] Bytes)> queue, NetworkStream to)
     {
         await foreach (var (due, bytes) in queue.ReadAllAsync(stop.Token))
@@ -168,7 +176,8 @@ public sealed class LinkShaper : IDisposable
                 TimeSpan wait;
                 lock (gate) wait = (due > heldUntil ? due : heldUntil) - clock.Elapsed;
                 if (wait <= TimeSpan.Zero) break;
-                await Task.Delay(wait, stop.Token);
+                // In short steps, so a hold ended early lets go at once.
+                await Task.Delay(wait < HoldCheck ? wait : HoldCheck, stop.Token);
             }
             // A frozen link swallows what comes and never answers, until the test ends.
             if (frozen) continue;

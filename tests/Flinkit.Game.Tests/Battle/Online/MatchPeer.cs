@@ -27,9 +27,11 @@ namespace Flinkit.Game.Tests.Battle.Online;
 /// behind once the sides are agreed, so the other phone plays first before this one's countdown ends), "last-moment" (lets its first turn's clock run down
 /// to its last 50 ms before shooting), "hostile" (on the opponent's first turn sends every match call out of
 /// its phase, as a modified client would, then plays on), "friend-alone" (opens a friend lobby, waits alone
-/// and asks the test to kill its link).
+/// and asks the test to kill its link), "last-shot" (both phones leave one piece a side as play begins, facing
+/// each other, the one of side 1 at 1 health, and side 0 asks the test to stall the other phone's link just before its shot).
 /// The report is one "key=value" per line; "keys" counts the board keys this player was given,
-/// "opponentPiecesAtStart" the other side's pieces as play began, "turns" holds the board at the start of every turn.
+/// "opponentPiecesAtStart" the other side's pieces as play began, "opponentGoneAtEnd" whether this phone had heard
+/// the other player leave as its play ended, "turns" holds the board at the start of every turn.
 /// </summary>
 public static class MatchPeer
 {
@@ -78,6 +80,7 @@ public static class MatchPeer
         bool hostileSent = false;
         bool stallSent = false;
         bool clockSetBack = false;
+        bool lastPiecesLeft = false;
         while (true)
         {
             if (watch.Elapsed > Longest) throw new TimeoutException("the match never ended: " + string.Join(";", report));
@@ -105,6 +108,7 @@ public static class MatchPeer
             {
                 report["board"] = Board();
                 report["gameType"] = TempData.currentGameType.ToString();
+                report["opponentGoneAtEnd"] = client.Logged.Any(l => l.Contains("OnPlayerLeft", StringComparison.Ordinal)).ToString();
             }
 
             if (menus.battleSummaryMenu.IsMenuShowing())
@@ -137,6 +141,11 @@ public static class MatchPeer
                 hostileSent = true;
                 SendEveryCallOutOfPhase();
             }
+            if (script == "last-shot" && !lastPiecesLeft && TempData.currentGameState == GameState.Playing)
+            {
+                lastPiecesLeft = true;
+                LeaveOnePieceEach();
+            }
             if (!PeerClient.MayFlick(menus)) continue;
             if (script == "last-moment" && myTurns == 0 && TempData.playerSwitchTimer > 0.05f) continue;
             myTurns++;
@@ -152,7 +161,7 @@ public static class MatchPeer
                 report["left"] = "True";
                 return;
             }
-            if (script == "stall" && myTurns == 1) signal("stall");
+            if (script is "stall" or "last-shot" && myTurns == 1) signal("stall");
             if (script == "emoji-surrender" && myTurns == 1)
             {
                 menus.hudMenu.SelectEmojiOnClick(0);
@@ -162,6 +171,19 @@ public static class MatchPeer
             }
             FlickAtNearestEnemy(client);
         }
+    }
+
+    /// <summary>
+    /// The same on both phones before the first shot: one piece a side, the pair that faces each other straight
+    /// across the board, so the flick aims true; the one of side 1 at 1 health, so side 0's first hit ends the match.
+    /// </summary>
+    static void LeaveOnePieceEach()
+    {
+        var pucks = PuckController.Instance!;
+        var (shooter, target) = pucks.playerOnePucks.SelectMany(a => pucks.playerTwoPucks.Select(b => (a, b)))
+            .MinBy(pair => Math.Abs(pair.a.rBody.Position.x - pair.b.rBody.Position.x));
+        foreach (var puck in pucks.playerOnePucks.Concat(pucks.playerTwoPucks).Where(p => p != shooter && p != target)) puck.KillPrematurelyAndWithPrejudice();
+        target.currentHealth = 1f;
     }
 
     /// <summary>The player on side 0 goes once the countdown to play has begun, so the one who stays is side 1.</summary>

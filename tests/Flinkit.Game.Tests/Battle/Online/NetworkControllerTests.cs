@@ -353,6 +353,90 @@ public class NetworkControllerTests
         Assert.True(phantom.circleCollider.enabled);
     }
 
+    /// <summary>Side 0's last piece, at 1 health, stands in the lane of side 1's shot; side 1 may have a piece still sliding far off it.</summary>
+    static void LastPieceInTheLane(BattleScene _scene, bool _boardStillMoving)
+    {
+        _scene.SpreadPieces();
+        BattleScene.Place(_scene.SideZero[0], 0f, -4f);
+        BattleScene.Place(_scene.SideOne[0], 0f, 4f);
+        for (int i = 1; i < 5; i++) _scene.SideZero[i].KillPrematurelyAndWithPrejudice();
+        _scene.SideZero[0].currentHealth = 1f;
+        if (_boardStillMoving) _scene.SideOne[4].rBody.ConvertedVelocity = new Vector2Long(0, -150000);
+        _scene.Frame();
+    }
+
+    public static TheoryData<string> WhatTheOpponentSentBeforeLeaving => new() { "nothing", "shot", "held shot", "shot and switch" };
+
+    [Theory]
+    [MemberData(nameof(WhatTheOpponentSentBeforeLeaving))]
+    public void An_opponent_who_leaves_hands_their_side_to_the_computer_only_once_what_they_sent_has_played_out_here(string sent)
+    {
+        using var scene = OnlineBoard(sideToMove: 1);
+        if (sent == "held shot") SlidingIntoTheLane(scene);
+        else
+        {
+            scene.SpreadPieces();
+            BattleScene.Place(scene.SideZero[0], 0f, -4f);
+            BattleScene.Place(scene.SideOne[0], 0f, 4f);
+            scene.Frames(5);
+        }
+        float healthBefore = scene.SideZero[0].currentHealth;
+        if (sent != "nothing")
+        {
+            Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 0), PuckCall.SendShot, DownTheLane);
+            Network.OnMatchCall(Peer, MatchCall.ShotTaken, MatchMessages.Empty);
+        }
+        if (sent == "shot and switch")
+            Network.OnMatchCall(Peer, MatchCall.SwitchPlayers, MatchMessages.Encode(new SwitchPlayersMessage(NtpTime.UtcNow.AddSeconds(-2).Ticks, Corner(scene.SideZero), Corner(scene.SideOne))));
+
+        Network.OpponentLeft();
+        int frames = 0;
+        for (; frames < 1500 && TempData.currentGameType == GameType.Networked; frames++) scene.Frame();
+
+        Assert.Equal(GameType.NetworkedFallbackBots, TempData.currentGameType);
+        if (sent == "nothing")
+        {
+            Assert.Equal(0, frames);
+            return;
+        }
+        Assert.InRange(frames, 2, 1499);
+        Assert.True(scene.SideOne[0].hasBeenUsed);
+        Assert.True(scene.SideZero[0].currentHealth < healthBefore);
+        Assert.True(scene.Pucks.BoardAtRest);
+        // The switch they sent is made before the computer is given their side; without one, the turn passes here.
+        if (sent == "shot and switch") Assert.Equal(0, TempData.currentPlayerIndex);
+        else
+        {
+            scene.Frames(10);
+            Assert.Equal(0, TempData.currentPlayerIndex);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_opponents_winning_shot_that_comes_with_their_leave_ends_the_match_online_as_this_phones_loss(bool boardStillMoving)
+    {
+        using var scene = OnlineBoard(sideToMove: 1);
+        LastPieceInTheLane(scene, boardStillMoving);
+        Assert.Equal(!boardStillMoving, scene.Pucks.BoardAtRest);
+
+        Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 0), PuckCall.SendShot, DownTheLane);
+        Network.OnMatchCall(Peer, MatchCall.ShotTaken, MatchMessages.Empty);
+        Network.OpponentLeft();
+        for (int frame = 0; frame < 1500 && TempData.currentGameState == GameState.Playing; frame++)
+        {
+            Assert.Equal(GameType.Networked, TempData.currentGameType);
+            scene.Frame();
+        }
+
+        Assert.Equal(GameState.Menus, TempData.currentGameState);
+        Assert.True(scene.SideZero[0].isDead);
+        Assert.Equal(1, scene.Pucks.GetWinner());
+        scene.WaitSeconds(1f);
+        Assert.Equal(GameType.Networked, TempData.currentGameType);
+    }
+
     [Fact]
     public void A_peer_silent_for_ten_seconds_after_its_clock_ran_out_is_given_up_on_and_the_computer_takes_its_side()
     {

@@ -29,11 +29,19 @@ public abstract class OnlineMatchRun : IAsyncLifetime
         string? endpointA = null, double serverTimeoutSeconds = 10, Action<string>? signalA = null, string? endpointB = null,
         [CallerMemberName] string test = "")
     {
-        var ready = new Barrier(2);
-        var a = IsolatedPeer.Start(PeerName("A", test), endpointA ?? harness.Endpoint, scriptA, serverTimeoutSeconds, ready, signalA ?? (_ => { }));
-        var b = IsolatedPeer.Start(PeerName("B", test), endpointB ?? harness.Endpoint, scriptB, serverTimeoutSeconds, ready, _ => { });
+        var (a, b) = StartPeers(scriptA, scriptB, endpointA, serverTimeoutSeconds, signalA, endpointB, test: test);
         var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(8));
         return (Parse(both[0]), Parse(both[1]));
+    }
+
+    /// <summary>Starts both peers' scripts; each task holds its peer's report once that peer's match is over.</summary>
+    protected (Task<string> A, Task<string> B) StartPeers(string scriptA, string scriptB, string? endpointA = null, double serverTimeoutSeconds = 10,
+        Action<string>? signalA = null, string? endpointB = null, Action<string>? signalB = null, [CallerMemberName] string test = "")
+    {
+        var ready = new Barrier(2);
+        var a = IsolatedPeer.Start(PeerName("A", test), endpointA ?? harness.Endpoint, scriptA, serverTimeoutSeconds, ready, signalA ?? (_ => { }));
+        var b = IsolatedPeer.Start(PeerName("B", test), endpointB ?? harness.Endpoint, scriptB, serverTimeoutSeconds, ready, signalB ?? (_ => { }));
+        return (a, b);
     }
 
     protected static string PeerName(string peer, [CallerMemberName] string test = "") => $"{test}-peer{peer}";

@@ -26,4 +26,28 @@ public sealed class OnlineOpponentTests : OnlineMatchRun
         Assert.True(stayed.ContainsKey("victory"));
         Assert.DoesNotContain("MATCH ABORTED", stayed.GetValueOrDefault("boxes", ""));
     }
+
+    [Fact]
+    public async Task The_winners_last_shot_that_reaches_the_loser_with_the_winners_leave_is_played_out_and_ends_the_match_online_as_the_losers_loss()
+    {
+        // Long enough that a link held until the winner has gone is not taken for dead.
+        await RestartServerAsync(new Dictionary<string, string?> { ["Flinkit:Realtime:ClientTimeoutSeconds"] = "30" });
+        using var shaperA = new LinkShaper(harness.Endpoint);
+        using var shaperB = new LinkShaper(harness.Endpoint);
+        // The winner's shot waits on the loser's link until the winner has ended the match and gone.
+        var held = TimeSpan.FromSeconds(20);
+        var (a, b) = StartPeers("last-shot", "last-shot", shaperA.Endpoint, 30, _ => shaperB.Pause(held), shaperB.Endpoint, _ => shaperA.Pause(held));
+
+        var first = await Task.WhenAny(a, b).WaitAsync(TimeSpan.FromMinutes(4));
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        (first == a ? shaperB : shaperA).Resume();
+        var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromMinutes(4));
+
+        var (winner, loser) = first == a ? (Parse(both[0]), Parse(both[1])) : (Parse(both[1]), Parse(both[0]));
+        Assert.Equal(("0", "1"), (winner["side"], loser["side"]));
+        Assert.Equal(("True", "False"), (winner["victory"], loser["victory"]));
+        Assert.Equal("True", loser["opponentGoneAtEnd"]);
+        Assert.Equal(("Networked", "Networked"), (winner["gameType"], loser["gameType"]));
+        Assert.Equal(winner["board"], loser["board"]);
+    }
 }
