@@ -38,6 +38,9 @@ public partial class PhysicsController
         public readonly bool HasCollider(Collider2d collider) => collider == colliderA || collider == colliderB;
     }
 
+    /// <summary>Whether a solid contact is still remembered, so the same two bodies touching again would raise nothing.</summary>
+    public static bool AnyRecentContact => instance is { } physics && physics.activeCollisions.Count > 0;
+
     /// <summary>True when a solid pair holds both; otherwise makes one and answers false.</summary>
     public static bool DoesCollisionPairExist(Collider2d? a, Collider2d? b)
     {

@@ -54,7 +54,7 @@ public sealed partial class NetworkController
                 Rpc_BroadcastDisplayDeckPreview(_senderId);
                 break;
             case MatchCall.ShotTaken:
-                Rpc_ShotTaken();
+                RunInTurnOrder(Rpc_ShotTaken, _needsRest: false);
                 break;
             case MatchCall.SwitchPlayers when decoded = MatchMessages.TryDecode(_payload, out SwitchPlayersMessage switching):
                 Rpc_SwitchPlayers(switching.SwitchSyncTime, switching.PlayerOneEndPos, switching.PlayerTwoEndPos);
@@ -155,7 +155,7 @@ public sealed partial class NetworkController
                 puck.Rpc_DisableAimAngle();
                 break;
             case PuckCall.SendShot when MatchMessages.TryDecode(_payload, out ShotMessage shot):
-                puck.Rpc_SendShot(shot.ShotVelocityX, shot.ShotVelocityY, shot.NewRngSeed);
+                RunInTurnOrder(() => FireOthersShot(puck, shot), _needsRest: true);
                 break;
             default:
                 Log.Warning($"NetworkController:: Dropped a {_call} call of object {_objectId}");

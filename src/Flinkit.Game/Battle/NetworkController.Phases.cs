@@ -21,6 +21,7 @@ public sealed partial class NetworkController
         deckPreviewShown = false;
         SidesAgreedOnline = false;
         pendingSwitch = null;
+        heldCalls.Clear();
         playBegun = false;
     }
 
@@ -39,7 +40,8 @@ public sealed partial class NetworkController
         MatchCall.LobbyFilledStartGame => CurrentLobbyState == LobbyState.CreatingSession && !lockedByThisPhone,
         MatchCall.BroadcastDisplayDeckPreview => CurrentLobbyState is LobbyState.PreparingSession or LobbyState.GameReady
             && TempData.currentGameState != GameState.Playing && !deckPreviewShown,
-        MatchCall.ShotTaken => InPlay && PeerToMove && TurnOpen,
+        // The shot's own call may have begun the watch already.
+        MatchCall.ShotTaken => InPlay && PeerToMove && (TurnOpen || TempData.switchTimerState == SwitchTimerState.ShotTaken),
         MatchCall.SwitchPlayers => InPlay && PeerToMove && pendingSwitch is null
             // Switching: this phone may still be showing the pass of a side that could not move.
             && TempData.switchTimerState is SwitchTimerState.Running or SwitchTimerState.ShotTaken or SwitchTimerState.Switching,

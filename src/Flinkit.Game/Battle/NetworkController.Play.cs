@@ -23,6 +23,51 @@ public sealed partial class NetworkController
         HudController.StopCountdownFlash();
     }
 
+    /// <summary>
+    /// The other phone's shot is its turn's shot taken: the watch of the shot starts with it, at the same step
+    /// of the shot on both phones, whenever the separate shot-taken call comes in.
+    /// </summary>
+    void FireOthersShot(Puck _puck, ShotMessage _shot)
+    {
+        _puck.Rpc_SendShot(_shot.ShotVelocityX, _shot.ShotVelocityY, _shot.NewRngSeed);
+        Rpc_ShotTaken();
+    }
+
+    // The other phone's calls of its turn that wait here, in the order they came.
+    readonly Queue<(Action Call, bool NeedsRest)> heldCalls = new();
+
+    /// <summary>
+    /// The shooter fired from a board at rest, and this board may still move when its shot comes in (a blast at
+    /// the switch, a switch made late): the shot waits until this board is at rest too, and what comes behind
+    /// it waits with it.
+    /// </summary>
+    void RunInTurnOrder(Action _call, bool _needsRest)
+    {
+        if (heldCalls.Count == 0 && !(_needsRest && PuckController.Instance is { BoardAtRest: false }))
+        {
+            _call();
+            return;
+        }
+        heldCalls.Enqueue((_call, _needsRest));
+    }
+
+    /// <summary>Called every frame: the held calls run once the board is at rest; a match no longer in play drops them.</summary>
+    void RunHeldCalls()
+    {
+        while (heldCalls.Count > 0)
+        {
+            if (!InPlay)
+            {
+                heldCalls.Clear();
+                return;
+            }
+            var (call, needsRest) = heldCalls.Peek();
+            if (needsRest && PuckController.Instance is { BoardAtRest: false }) return;
+            heldCalls.Dequeue();
+            call();
+        }
+    }
+
     /// <summary>The shooting phone's end-of-turn positions and the moment both phones switch.</summary>
     public static void SwitchPlayers(long _switchSyncTime)
     {
@@ -67,15 +112,17 @@ public sealed partial class NetworkController
     {
         pendingSwitch = null;
         if (!LocalShotSettled) Log.Warning("NetworkController:: The shot never settled here; snapping to the shooter's board");
+        // A shot still held past the cap belongs to the turn that ends here.
+        heldCalls.Clear();
         SnapTo(_switch.PlayerOneEndPos, _switch.PlayerTwoEndPos);
         if (TempData.currentGameState == GameState.Menus) return;
         TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
         HudController.SwitchPlayer();
     }
 
-    /// <summary>Nothing of a shot is still in motion here: there was none, or this phone's own run of it has come to rest.</summary>
-    static bool LocalShotSettled =>
-        TempData.switchTimerState != SwitchTimerState.ShotTaken || PuckController.Instance is not { } pucks || pucks.ShotSettled;
+    /// <summary>Nothing of a shot is held or still in motion here: there was none, or this phone's own run of it has come to rest.</summary>
+    bool LocalShotSettled => heldCalls.Count == 0
+        && (TempData.switchTimerState != SwitchTimerState.ShotTaken || PuckController.Instance is not { } pucks || pucks.ShotSettled);
 
     static void SnapTo((int x, int y)[] _playerOneEndPos, (int x, int y)[] _playerTwoEndPos)
     {
@@ -108,7 +155,7 @@ public sealed partial class NetworkController
         var now = NtpTime.UtcNow;
         // The frame the clock crosses 0 starts the wait, whatever turn an earlier wait belonged to.
         if (silentSince is not { } since || TempData.playerSwitchTimer + TempData.deltaTime > 0) silentSince = since = now;
-        if (Instance?.pendingSwitch is not null || now - since < TurnGrace) return;
+        if (Instance is { } controller && (controller.pendingSwitch is not null || controller.heldCalls.Count > 0) || now - since < TurnGrace) return;
         Log.Warning("NetworkController:: The opponent let their turn run out without a word; the computer takes their side");
         TempData.currentGameType = GameType.NetworkedFallbackBots;
         ShutdownGame(ShutdownReason.Ok);

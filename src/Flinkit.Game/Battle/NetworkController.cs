@@ -242,9 +242,10 @@ public sealed partial class NetworkController : Component
         _then();
     }
 
-    /// <summary>The start moment: at the base moment each phone spawns its own pieces, and play begins 4 s later.</summary>
+    /// <summary>The other phone's held calls; and at the base moment each phone spawns its own pieces, and play begins 4 s later.</summary>
     protected override void Update()
     {
+        RunHeldCalls();
         if (TempData.currentGameType != GameType.Networked || CurrentLobbyState != LobbyState.PreparingSession) return;
         if (NtpTime.UtcNow < baseSyncTime) return;
         CurrentLobbyState = LobbyState.GameReady;

@@ -39,7 +39,7 @@ public sealed partial class Puck
         if (networkedPuck) remoteCalls?.DisableAimAngle(this);
     }
 
-    /// <summary>The release: the gesture becomes a fixed-point velocity, the shot is fired and the generator moves on.</summary>
+    /// <summary>The release: the gesture becomes a fixed-point velocity, the generator moves on and the shot is fired.</summary>
     public void EndControl(Vector2 _mousePosition)
     {
         mouseCurrentPosition = ToScreenTenths(_mousePosition);
@@ -55,11 +55,11 @@ public sealed partial class Puck
         RefreshMaxPower();
 
         var velocity = ConversionUtility.ConvertToVector2Long(direction);
-        DispatchShot(velocity);
-        hasBeenUsed = true;
-
+        // Reseeded before firing, as the other phone does: a bullet's hits draw from the generator at once.
         int newSeed = GameRandom.Shared.Range(-100000, 100000);
         BattleRandom.Reseed(newSeed);
+        DispatchShot(velocity);
+        hasBeenUsed = true;
         if (networkedPuck) remoteCalls?.SendShot(this, velocity.x, velocity.y, newSeed);
     }
 

@@ -30,6 +30,9 @@ public sealed partial class Puck
     public const int TempDragModifierSteps = 50;
     int tempDragStepsLeft;
 
+    /// <summary>A friction trap's drag still holds the piece and runs down step by step.</summary>
+    public bool DragModifierRuns => tempDragStepsLeft > 0;
+
     /// <summary>
     /// The sniper shot along the shot velocity: pieces of either side on the line are hit nearest first up to the
     /// card's limit, and a solid trap stops the bullet.

@@ -13,9 +13,17 @@ public sealed partial class PuckController
     /// <summary>How far from a piece, in world units, a press still picks it up.</summary>
     public const float SelectionRadius = 0.85f;
 
+    // An online release made while the board still moved: the shot leaves from there once the board is at rest.
+    Vector2? heldRelease;
+
     void UpdateInput()
     {
         if (HudController.IsFlingTutorialShowing()) return;
+        if (heldRelease is { } held)
+        {
+            if (BoardAtRest) Release(held);
+            return;
+        }
         var pointer = PointerWithYUp();
 
         if (GameInput.PointerWentDown)
@@ -37,24 +45,32 @@ public sealed partial class PuckController
         }
         else if (GameInput.PointerWentUp && controllingPuck)
         {
-            var puck = currentlyControlledPuck!;
-            if (DragShare(pointer) < GestureThreshold)
-            {
-                puck.CancelControl();
-                SetTurnOrderIndicatorsActive(true);
-            }
-            else
-            {
-                if (puck.GetCurrentStatusEffect == StatusEffect.PhantomState) puck.abilities.ExitPhantomState();
-                puck.EndControl(pointer);
-                TempData.switchTimerState = SwitchTimerState.ShotTaken;
-                HudController.StopCountdownFlash();
-                if (TempData.currentGameType == GameType.Networked) NetworkController.ShotTaken();
-                if (TempData.isInOnboardingScene && SaveData.OnboardingGamesCompleted == 0) OnboardingEventLogger.TryLogEvent(OnboardingStep.FirstShotTaken);
-            }
-            currentlyControlledPuck = null;
-            controllingPuck = false;
+            // The other phone fires this shot from its own board, which it holds until at rest: this one must match it.
+            if (TempData.currentGameType == GameType.Networked && DragShare(pointer) >= GestureThreshold && !BoardAtRest) heldRelease = pointer;
+            else Release(pointer);
         }
+    }
+
+    void Release(Vector2 _pointer)
+    {
+        heldRelease = null;
+        var puck = currentlyControlledPuck!;
+        if (DragShare(_pointer) < GestureThreshold)
+        {
+            puck.CancelControl();
+            SetTurnOrderIndicatorsActive(true);
+        }
+        else
+        {
+            if (puck.GetCurrentStatusEffect == StatusEffect.PhantomState) puck.abilities.ExitPhantomState();
+            puck.EndControl(_pointer);
+            TempData.switchTimerState = SwitchTimerState.ShotTaken;
+            HudController.StopCountdownFlash();
+            if (TempData.currentGameType == GameType.Networked) NetworkController.ShotTaken();
+            if (TempData.isInOnboardingScene && SaveData.OnboardingGamesCompleted == 0) OnboardingEventLogger.TryLogEvent(OnboardingStep.FirstShotTaken);
+        }
+        currentlyControlledPuck = null;
+        controllingPuck = false;
     }
 
     /// <summary>The engine counts pixels down from the top; the gesture rules count them up from the bottom.</summary>
@@ -104,6 +120,7 @@ public sealed partial class PuckController
     /// <summary>Ends the local aiming gesture when the turn runs out.</summary>
     public void CancelControl()
     {
+        heldRelease = null;
         currentlyControlledPuck?.CancelControl();
         currentlyControlledPuck = null;
         controllingPuck = false;

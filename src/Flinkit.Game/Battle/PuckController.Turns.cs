@@ -14,12 +14,12 @@ public sealed partial class PuckController
         if (AnyPuckMoving() || TrapController.AnyNeutralPuckMoving())
         {
             ShotSettled = false;
-            noneMovingCooler = MovementSettleTime;
+            noneMovingCooler = MovementSettleSteps;
             return;
         }
         if (noneMovingCooler > 0)
         {
-            noneMovingCooler -= TempData.deltaTime;
+            noneMovingCooler--;
             return;
         }
 
@@ -29,7 +29,7 @@ public sealed partial class PuckController
             foreach (var puck in playerOnePucks) puck.EngageMagneticEffect();
             foreach (var puck in playerTwoPucks) puck.EngageMagneticEffect();
             canSetMagnetism = false;
-            noneMovingCooler = MovementSettleTime;
+            noneMovingCooler = MovementSettleSteps;
             return;
         }
 
@@ -55,11 +55,14 @@ public sealed partial class PuckController
             TempData.currentPlayerIndex = 1 - TempData.currentPlayerIndex;
             HudController.SwitchPlayer();
         }
-        noneMovingCooler = MovementSettleTime;
+        noneMovingCooler = MovementSettleSteps;
     }
 
     /// <summary>This phone's run of the other phone's shot has come to rest, magnets included; its switch may now be made.</summary>
     public bool ShotSettled { get; private set; }
+
+    // A fainted piece's countdown stops with it and no longer matters.
+    static bool DragModifierRuns(Puck _puck) => !_puck.isDead && _puck.DragModifierRuns;
 
     bool AnyPuckMoving()
     {
@@ -75,12 +78,25 @@ public sealed partial class PuckController
     }
 
     /// <summary>
+    /// Nothing on the board changes from one fixed step to the next: no piece or neutral puck moves, no dropped
+    /// trap is still to land, no drag modifier runs down and the physics remembers no recent contact. A shot
+    /// fired on such a board plays out the same whichever step it is fired at, so online both phones fire it
+    /// only on one: the board a turn begins with may still move (a blast at the switch), and the other phone
+    /// reaches that shot later than the shooter did.
+    /// </summary>
+    public bool BoardAtRest =>
+        !AnyPuckMoving() && !TrapController.AnyNeutralPuckMoving() && !TrapController.AnyTrapToLand()
+        && !playerOnePucks.Exists(DragModifierRuns) && !playerTwoPucks.Exists(DragModifierRuns)
+        && !PhysicsController.AnyRecentContact;
+
+    /// <summary>
     /// Called by every turn switch once the side has changed: the new turn's refresh of every piece, and the
     /// colliders put back in their one order at once, since online the other phone's next shot may run this frame.
     /// </summary>
     public void PlayerSwitched()
     {
         canSetMagnetism = true;
+        ShotSettled = false;
         RefreshTurn(playerOnePucks, andRefreshPucks: true, active: true);
         RefreshTurn(playerTwoPucks, andRefreshPucks: true, active: true);
         Physics2DQuery.SortQueryLists();

@@ -26,10 +26,12 @@ public sealed partial class PuckController : Component
     public Vector2 startMousePosition;
     public bool controllingPuck;
     public bool canSetMagnetism;
-    public float noneMovingCooler;
+    /// <summary>Fixed steps the board must stay still before the shot counts as settled.</summary>
+    public int noneMovingCooler;
 
-    const float ReleaseSettleTime = 2f;
-    const float MovementSettleTime = 0.1f;
+    // 2 s after a release while nothing moves, 0.1 s after the last movement, at 50 fixed steps a second.
+    const int ReleaseSettleSteps = 100;
+    const int MovementSettleSteps = 5;
 
     protected override void Awake() => Instance = this;
 
@@ -45,16 +47,21 @@ public sealed partial class PuckController : Component
         if (TempData.switchTimerState == SwitchTimerState.Running)
         {
             if (TempData.currentPlayerIndex == TempData.networkPlayerIndex || TempData.currentGameType == GameType.LocalPlay) UpdateInput();
-            noneMovingCooler = ReleaseSettleTime;
+            noneMovingCooler = ReleaseSettleSteps;
             ShotSettled = false;
-        }
-        else if (TempData.switchTimerState == SwitchTimerState.ShotTaken)
-        {
-            CheckShotFinished();
         }
 
         TickPucks(playerOnePucks);
         TickPucks(playerTwoPucks);
+    }
+
+    /// <summary>
+    /// The shot is watched in fixed steps, as the physics runs: phones whose frames fall differently on the steps
+    /// engage the magnets and settle at the same step of the shot.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (TempData.currentGameState == GameState.Playing && TempData.switchTimerState == SwitchTimerState.ShotTaken) CheckShotFinished();
     }
 
     static void TickPucks(List<Puck> _pucks)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Flinkit.Engine.Randomness;
 using Flinkit.Game.Battle;
 using Flinkit.Game.Data;
+using Flinkit.Game.Tests.Battle.Online;
 using Flinkit.Game.Tests.Data;
 using TolPhysics;
 
@@ -58,6 +59,48 @@ public class PuckRemoteCallTests
         Assert.Equal(shooterNext, GameRandom.Shared.NextUInt());
         Assert.True(copy.hasBeenUsed);
         Assert.False(copy.aimArrow.ActiveSelf);
+    }
+
+    /// <summary>A sniper on side 0 aimed straight at a bomb of side 1 one hit from fainting, two sniper-side pieces in its blast.</summary>
+    static Puck SniperFacingABomb(BattleScene _scene)
+    {
+        _scene.StartPlainBattle();
+        _scene.SpreadPieces();
+        var sniper = _scene.SideZero[0];
+        BattleScene.Place(sniper, 0f, -3f);
+        var bomb = _scene.SideOne[0];
+        bomb.abilities.abilityCardId = CardIds.Bomb;
+        bomb.currentHealth = 1f;
+        BattleScene.Place(bomb, 0f, 0f);
+        BattleScene.Place(_scene.SideZero[1], -1.2f, 0.8f);
+        BattleScene.Place(_scene.SideZero[2], 1.2f, 0.8f);
+        Physics2DQuery.SortQueryLists();
+        return sniper;
+    }
+
+    [Fact]
+    public void ABulletThatSetsOffABombDrawsTheSameChancesOnBothPhones()
+    {
+        var calls = new RecordedCalls();
+        string shooterBoard;
+        CardIds[] snipers = [CardIds.Sniper, CardIds.Medium, CardIds.Large, CardIds.Boulder, CardIds.Speed];
+        using (var shooter = new BattleScene(seed: 10, playerDeck: snipers))
+        {
+            var sniper = SniperFacingABomb(shooter);
+            sniper.networkedPuck = true;
+            sniper.AssociatedPlayerIndexNetworked = 0;
+            sniper.remoteCalls = calls;
+            var press = new Vector2(270f, 480f);
+            sniper.BeginControl(press);
+            sniper.EndControl(press + new Vector2(0f, -80f));
+            Assert.True(shooter.SideOne[0].isDead);
+            shooterBoard = TurnRecorder.Board(shooter.Pucks);
+        }
+
+        using var receiver = new BattleScene(seed: 999, playerDeck: snipers);
+        SniperFacingABomb(receiver).Rpc_SendShot(calls.Shot.x, calls.Shot.y, calls.Shot.seed);
+
+        Assert.Equal(shooterBoard, TurnRecorder.Board(receiver.Pucks));
     }
 
     [Fact]

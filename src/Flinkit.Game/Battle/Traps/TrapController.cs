@@ -83,6 +83,9 @@ public sealed partial class TrapController : Component
         return false;
     }
 
+    /// <summary>Whether a dropped trap of the battle scene's traps is still to land.</summary>
+    public static bool AnyTrapToLand() => instance is { } controller && IsAlive(controller) && controller.delayedTraps.Count > 0;
+
     public void AddTrapToActivePool(TrapBase _trap) => activeTrapsNotPartOfLayout.Add(_trap);
 
     sealed class DelayedTrap(Action _add)

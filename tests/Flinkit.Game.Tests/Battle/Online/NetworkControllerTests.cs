@@ -4,6 +4,7 @@ using Flinkit.Game.Data;
 using Flinkit.Game.Tests.Data;
 using Flinkit.Game.Network;
 using TolServer;
+using TolPhysics;
 using TolShared;
 
 namespace Flinkit.Game.Tests.Battle.Online;
@@ -222,6 +223,81 @@ public class NetworkControllerTests
         Assert.True(scene.SideZero[0].currentHealth < healthBefore);
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("Snapping will occur", StringComparison.Ordinal));
         Assert.Equal(shooterBoard.Split(':', 2)[1], TurnRecorder.Board(scene.Pucks).Split(':', 2)[1]);
+    }
+
+    /// <summary>Side 1's piece faces side 0's across the board while a piece of side 0 still slides into the lane, as a blast at the switch sends it.</summary>
+    static void SlidingIntoTheLane(BattleScene _scene)
+    {
+        _scene.SpreadPieces();
+        BattleScene.Place(_scene.SideZero[0], 0f, -4f);
+        BattleScene.Place(_scene.SideOne[0], 0f, 4f);
+        BattleScene.Place(_scene.SideZero[1], -4f, 0f);
+        _scene.SideZero[1].rBody.ConvertedVelocity = new Vector2Long(400000, 0);
+        _scene.Frame();
+    }
+
+    static readonly byte[] DownTheLane = MatchMessages.Encode(new ShotMessage(0, -9_000_000, 5));
+
+    [Fact]
+    public void The_other_phones_shot_waits_here_until_the_board_rests_as_it_did_there_and_plays_out_the_same()
+    {
+        // The shooter fired once its board was at rest.
+        string shooterBoard;
+        using (var shooter = OnlineBoard(sideToMove: 1))
+        {
+            SlidingIntoTheLane(shooter);
+            while (!shooter.Pucks.BoardAtRest) shooter.Frame();
+            shooter.SideOne[0].Rpc_SendShot(0, -9_000_000, 5);
+            TempData.switchTimerState = SwitchTimerState.ShotTaken;
+            while (!shooter.Pucks.ShotSettled) shooter.Frame();
+            shooterBoard = TurnRecorder.Board(shooter.Pucks);
+        }
+
+        using var scene = OnlineBoard(sideToMove: 1);
+        SlidingIntoTheLane(scene);
+        Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 0), PuckCall.SendShot, DownTheLane);
+        Network.OnMatchCall(Peer, MatchCall.ShotTaken, MatchMessages.Empty);
+        scene.Frames(3);
+        Assert.False(scene.SideOne[0].hasBeenUsed);
+        Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+
+        for (int frame = 0; frame < 1000 && !scene.Pucks.ShotSettled; frame++) scene.Frame();
+        Assert.True(scene.SideOne[0].hasBeenUsed);
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+        Assert.Equal(shooterBoard, TurnRecorder.Board(scene.Pucks));
+    }
+
+    [Fact]
+    public void A_switch_that_comes_with_a_held_shot_waits_for_that_shot_to_be_played_out_here()
+    {
+        using var scene = OnlineBoard(sideToMove: 1);
+        SlidingIntoTheLane(scene);
+        Network.OnObjectCall(Peer, NetworkController.ObjectIdOf(1, 0), PuckCall.SendShot, DownTheLane);
+        Network.OnMatchCall(Peer, MatchCall.ShotTaken, MatchMessages.Empty);
+        Network.OnMatchCall(Peer, MatchCall.SwitchPlayers, MatchMessages.Encode(new SwitchPlayersMessage(NtpTime.UtcNow.AddSeconds(-2).Ticks, Corner(scene.SideZero), Corner(scene.SideOne))));
+        scene.Frames(3);
+
+        Assert.Equal(1, TempData.currentPlayerIndex);
+        for (int frame = 0; frame < 1000 && TempData.currentPlayerIndex == 1; frame++) scene.Frame();
+        Assert.True(scene.SideOne[0].hasBeenUsed);
+        Assert.Equal(0, TempData.currentPlayerIndex);
+    }
+
+    [Fact]
+    public void The_players_flick_while_the_board_still_moves_leaves_once_the_board_rests()
+    {
+        using var scene = OnlineBoard(sideToMove: 0);
+        SlidingIntoTheLane(scene);
+        var shooter = scene.SideZero[0];
+
+        scene.Flick(shooter, new System.Numerics.Vector2(0f, 80f));
+        Assert.Equal(SwitchTimerState.Running, TempData.switchTimerState);
+        Assert.False(shooter.hasBeenUsed);
+
+        for (int frame = 0; frame < 1000 && !shooter.hasBeenUsed; frame++) scene.Frame();
+        Assert.False(scene.SideZero[1].IsSliding);
+        Assert.Equal(SwitchTimerState.ShotTaken, TempData.switchTimerState);
+        Assert.True(shooter.GetIsMoving());
     }
 
     [Fact]
