@@ -13,7 +13,8 @@ namespace Flinkit.Bench;
 /// 100, 500 and 1,000 matches each relay the turn (shot taken, shot, switch) back to back, every side answering
 /// the other's switch at once; messages/s, p50 and p99 relay time, the server process's processor time per message
 /// and the ratios to the bare hub, each figure the median of each hub's three runs taken in turns, which one lucky or
-/// unlucky run on a shared machine does not move. The match hub keeps its phase and
+/// unlucky run on a shared machine does not move, and the ratios once more as the median over runs that ran next to
+/// each other. The match hub keeps its phase and
 /// side checks and counts every message against its allowance, raised here above what back-to-back relaying
 /// sends. (b) Play-paced: 5,000 matches (10,000 connections) on the hub's default settings, each side taking its
 /// turn every 2 s in alternation, the match hub and the bare hub twice each in turns: connections served and matches
@@ -82,34 +83,47 @@ public static class HubBenchmark
     }
 
     /// <summary>
-    /// Each size three times on each hub, alternating bare, match, match, bare, bare, match, so that the load of
-    /// a shared machine falls on both alike; each hub's median figures count.
+    /// After a run of each hub that counts for nothing, each size three times on each hub, alternating bare, match,
+    /// match, bare, bare, match, so that the load of a shared machine falls on both alike; each hub's median figures count.
     /// </summary>
     static async Task StressAsync(int[] sizes)
     {
         await using var servers = await HubServerProcess.StartAsync(allowance: 1_000_000);
         var players = await GuestsAsync(servers.Game, sizes.Max() * 2);
+        var round = 0;
+        Task<Result> Bare(int size) => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
+            (run, i) => BareMatch(run, servers.Bare, players, i), null);
+        Task<Result> Hub(int size) => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
+            (run, i) => HubMatch(run, servers.Game, players, i), $"stress{size}-{round++}-");
+        // The first runs of a process pay for compiling the relay's code the hubs share, which would fall on the
+        // hub that happened to run first.
+        await Bare(sizes[0]);
+        await Hub(sizes[0]);
         Console.WriteLine("(a) stress, back to back                  msg/s     p50 ms   p99 ms   server µs/msg   client GC ms");
         foreach (var size in sizes)
         {
-            var round = 0;
-            Task<Result> Bare() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
-                (run, i) => BareMatch(run, servers.Bare, players, i), null);
-            Task<Result> Hub() => RelayAsync(size, new RelayRun(backToBack: true), WarmUp, Measured, [servers],
-                (run, i) => HubMatch(run, servers.Game, players, i), $"stress{size}-{round++}-");
-            var bare = new List<Result> { await Bare() };
-            var hub = new List<Result> { await Hub(), await Hub() };
-            bare.Add(await Bare());
-            bare.Add(await Bare());
-            hub.Add(await Hub());
+            var bare = new List<Result> { await Bare(size) };
+            var hub = new List<Result> { await Hub(size), await Hub(size) };
+            bare.Add(await Bare(size));
+            bare.Add(await Bare(size));
+            hub.Add(await Hub(size));
             var (bareMedian, hubMedian) = (Median(bare), Median(hub));
             Print($"{size,5} matches  bare hub", bareMedian);
             Print($"{size,5} matches  match hub", hubMedian);
             PrintRuns($"{size,5} matches  bare hub", bare);
             PrintRuns($"{size,5} matches  match hub", hub);
             Console.WriteLine($"{size,5} matches  ratio match/bare: throughput {hubMedian.PerSecond / bareMedian.PerSecond:F3}, p50 {hubMedian.P50 / bareMedian.P50:F2}x, p99 {hubMedian.P99 / bareMedian.P99:F2}x, server time per message {hubMedian.ServerMicroseconds / bareMedian.ServerMicroseconds:F2}x");
+            Console.WriteLine($"{size,5} matches  ratio of runs side by side: throughput {PairedRatio(hub, bare, r => r.PerSecond):F3}, p50 {PairedRatio(hub, bare, r => r.P50):F2}x, p99 {PairedRatio(hub, bare, r => r.P99):F2}x, server time per message {PairedRatio(hub, bare, r => r.ServerMicroseconds):F2}x");
         }
     }
+
+    /// <summary>
+    /// The median over the runs that ran next to each other (the first of each hub, the second, the third) of the
+    /// match hub's figure over the bare hub's: a pair shares the machine's load of its moment, which a busy machine
+    /// changes from one minute to the next.
+    /// </summary>
+    static double PairedRatio(List<Result> hub, List<Result> bare, Func<Result, double> figure) =>
+        MedianOf(hub.Zip(bare, (match, plain) => figure(match) / figure(plain)));
 
     /// <summary>Each hub twice, alternating match, bare, bare, match; each hub's median figures count.</summary>
     static async Task PacedAsync()
@@ -137,9 +151,11 @@ public static class HubBenchmark
     static Result Median(List<Result> runs) => new(runs.Min(r => r.Connected), runs.Min(r => r.Complete), Median(runs, r => r.PerSecond),
         Median(runs, r => r.P50), Median(runs, r => r.P99), Median(runs, r => r.ServerMicroseconds), runs.Max(r => r.ClientPauseMilliseconds));
 
-    static double Median(List<Result> runs, Func<Result, double> figure)
+    static double Median(List<Result> runs, Func<Result, double> figure) => MedianOf(runs.Select(figure));
+
+    static double MedianOf(IEnumerable<double> values)
     {
-        var sorted = runs.Select(figure).Order().ToArray();
+        var sorted = values.Order().ToArray();
         var middle = sorted.Length / 2;
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
