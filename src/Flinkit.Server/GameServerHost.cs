@@ -159,6 +159,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         services.AddDbContextPool<GameDb>((sp, options) => Database.Configure(options, settings, sp.GetRequiredService<ChangeStamps>()));
         Database.AddUpkeep(services, settings);
         services.AddSingleton<PlayerLocks>();
+        services.AddSingleton(_ => new SharedMarkReads(settings.PostgresConnection));
         services.AddSingleton(sp => new PlayerCache(sp.GetRequiredService<ChangeStamps>(), shared: settings.PostgresConnection.Length > 0));
         services.AddSingleton(_ => settings.PostgresConnection.Length == 0 ? new WriteGate(Database.SqliteConnectionString(settings.DataFolder)) : WriteGate.PassThrough());
         services.AddSingleton<RecoveryAttemptLimiter>();

@@ -1,6 +1,5 @@
 using Flinkit.Server.Storage;
 using Microsoft.EntityFrameworkCore;
-using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Flinkit.Server.Players;
 
@@ -9,7 +8,7 @@ namespace Flinkit.Server.Players;
 /// the database's marks, once per request while this server has not itself changed the player since; inside a
 /// transaction there is none, since rows read there may yet be undone.
 /// </summary>
-public sealed class PlayerStamps(GameDb db, ChangeStamps local, PlayerCache cache)
+public sealed class PlayerStamps(GameDb db, ChangeStamps local, PlayerCache cache, SharedMarkReads marks)
 {
     readonly Dictionary<string, (ChangeStamp Local, ChangeStamp Shared)> read = new(StringComparer.Ordinal);
 
@@ -19,17 +18,9 @@ public sealed class PlayerStamps(GameDb db, ChangeStamps local, PlayerCache cach
         if (!cache.Shared) return own;
         if (db.Database.CurrentTransaction != null) return null;
         if (read.TryGetValue(playerId, out var seen) && seen.Local == own) return seen.Shared;
-        await db.Database.OpenConnectionAsync();
-        try
-        {
-            var shared = await SharedMarks.ReadAsync(db.Database.GetDbConnection(), null, playerId);
-            read[playerId] = (own, shared);
-            return shared;
-        }
-        finally
-        {
-            await db.Database.CloseConnectionAsync();
-        }
+        var shared = await marks.ReadAsync(playerId);
+        read[playerId] = (own, shared);
+        return shared;
     }
 
     /// <summary>Takes the stamp as this request's view of the player without reading it, until <see cref="Forget"/>.</summary>

@@ -18,7 +18,9 @@ public static class SharedMarks
 
     static readonly string EveryoneMark = $"(SELECT mark FROM change_marks WHERE id = {ExternalChanges.MarkRow})";
 
-    static readonly string ReadSql = $"SELECT {EveryoneMark}, COALESCE((SELECT mark FROM {Table} WHERE player_id = $1), 0)";
+    // One statement for any number of players, so the everyone mark and theirs come from one snapshot.
+    static readonly string ReadSql =
+        $"SELECT {EveryoneMark}, id, COALESCE((SELECT mark FROM {Table} WHERE player_id = id), 0) FROM unnest($1::text[]) AS id";
 
     // In the order of their ids, so two writes marking the same players never wait on each other crosswise.
     const string MarkPlayersSql =
@@ -33,13 +35,15 @@ public static class SharedMarks
         $"FROM (SELECT player_id, mark FROM {Table} WHERE player_id = $1 FOR UPDATE) before " +
         $"WHERE m.player_id = before.player_id RETURNING before.mark, m.mark, {EveryoneMark}";
 
-    public static async Task<ChangeStamp> ReadAsync(DbConnection connection, DbTransaction? transaction, string playerId)
+    /// <summary>The stamps of the players, each as the database held it when the statement began.</summary>
+    public static async Task<Dictionary<string, ChangeStamp>> ReadAsync(DbConnection connection, IReadOnlyCollection<string> playerIds)
     {
-        await using var command = new NpgsqlCommand(ReadSql, (NpgsqlConnection)connection, (NpgsqlTransaction?)transaction);
-        command.Parameters.Add(new NpgsqlParameter { Value = playerId });
+        await using var command = new NpgsqlCommand(ReadSql, (NpgsqlConnection)connection);
+        command.Parameters.Add(new NpgsqlParameter { Value = playerIds.ToArray() });
         await using var reader = await command.ExecuteReaderAsync();
-        await reader.ReadAsync();
-        return new ChangeStamp(reader.GetInt64(0), reader.GetInt64(1));
+        var stamps = new Dictionary<string, ChangeStamp>(playerIds.Count, StringComparer.Ordinal);
+        while (await reader.ReadAsync()) stamps[reader.GetString(1)] = new ChangeStamp(reader.GetInt64(0), reader.GetInt64(2));
+        return stamps;
     }
 
     /// <summary>Moves the marks of the players a write changed, and everyone's when it changed rows of unknown players.</summary>

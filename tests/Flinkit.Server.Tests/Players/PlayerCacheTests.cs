@@ -207,4 +207,43 @@ public class PlayerCacheTests
         }
         Assert.Equal(6, await first.WithDbAsync(db => db.Players.Where(p => p.Id == player.Id).Select(p => p.ProfileImage).SingleAsync()));
     }
+
+    /// <summary>
+    /// Each server checks its kept copies against marks read for many requests at once. While other players' reads
+    /// keep such a read in flight on both servers, a read asked for just after the other server's write must still
+    /// see that write, never the copy kept from before it.
+    /// </summary>
+    [PostgresFact]
+    public async Task Concurrent_players_each_see_their_change_from_the_other_server_at_once()
+    {
+        await using var first = await TestServer.StartAsync(Backends.Postgres);
+        await using var second = await first.StartBesideAsync();
+        TestServer[] servers = [first, second];
+        var players = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => first.NewGuestAsync()));
+        var (changers, bystanders) = (players[..16], players[16..]);
+        await Task.WhenAll(players.SelectMany(player => servers.Select(async server =>
+        {
+            await Records.ReadAsync(server, player);
+            await Records.ReadAsync(server, player);
+        })));
+
+        using var stop = new CancellationTokenSource();
+        var reading = Task.WhenAll(bystanders.SelectMany(player => servers.Select(server => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested) await Records.ReadAsync(server, player);
+        }))));
+        await Task.WhenAll(changers.Select((player, index) => Task.Run(async () =>
+        {
+            for (var image = 1; image <= 6; image++)
+            {
+                var writer = servers[(index + image) % 2];
+                var reader = servers[(index + image + 1) % 2];
+                var (_, written) = await writer.PostAsPlayerAsync("/users/account/setProfileImage", player, new JsonObject { ["image"] = image });
+                Assert.Equal(200, (int)written["statusCode"]!);
+                Assert.Equal(image, (int)(await Records.ReadAsync(reader, player))["user"]!["profileImage"]!);
+            }
+        })));
+        await stop.CancelAsync();
+        await reading;
+    }
 }
