@@ -30,8 +30,8 @@ public sealed partial class Puck
     public const int TempDragModifierSteps = 50;
     int tempDragStepsLeft;
 
-    /// <summary>A friction trap's drag still holds the piece and runs down step by step.</summary>
-    public bool DragModifierRuns => tempDragStepsLeft > 0;
+    /// <summary>A friction trap's drag still holds the piece and runs down step by step; a fainted piece's stops with it.</summary>
+    public bool DragModifierRuns => !isDead && tempDragStepsLeft > 0;
 
     /// <summary>
     /// The sniper shot along the shot velocity: pieces of either side on the line are hit nearest first up to the

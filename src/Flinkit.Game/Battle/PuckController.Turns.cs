@@ -11,7 +11,7 @@ public sealed partial class PuckController
     void CheckShotFinished()
     {
         // The neutral pucks of the traps count too: a turn must not pass while one still slides into a piece.
-        if (AnyPuckMoving() || TrapController.AnyNeutralPuckMoving())
+        if (AnythingMoving)
         {
             ShotSettled = false;
             noneMovingCooler = MovementSettleSteps;
@@ -61,8 +61,7 @@ public sealed partial class PuckController
     /// <summary>This phone's run of the other phone's shot has come to rest, magnets included; its switch may now be made.</summary>
     public bool ShotSettled { get; private set; }
 
-    // A fainted piece's countdown stops with it and no longer matters.
-    static bool DragModifierRuns(Puck _puck) => !_puck.isDead && _puck.DragModifierRuns;
+    bool AnythingMoving => AnyPuckMoving() || TrapController.AnyNeutralPuckMoving();
 
     bool AnyPuckMoving()
     {
@@ -85,8 +84,8 @@ public sealed partial class PuckController
     /// reaches that shot later than the shooter did.
     /// </summary>
     public bool BoardAtRest =>
-        !AnyPuckMoving() && !TrapController.AnyNeutralPuckMoving() && !TrapController.AnyTrapToLand()
-        && !playerOnePucks.Exists(DragModifierRuns) && !playerTwoPucks.Exists(DragModifierRuns)
+        !AnythingMoving && !TrapController.AnyTrapToLand()
+        && !playerOnePucks.Exists(p => p.DragModifierRuns) && !playerTwoPucks.Exists(p => p.DragModifierRuns)
         && !PhysicsController.AnyRecentContact;
 
     /// <summary>
